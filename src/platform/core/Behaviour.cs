@@ -1,0 +1,88 @@
+namespace Numbounce.Platform;
+
+/// <summary>
+/// Game logic attached to a scene object.
+///
+/// Lifecycle, per behaviour:
+///   OnCreate     once, the first time its object is active in the hierarchy. Objects built by a
+///                scene builder or a template recipe are created together when the build ends, so
+///                every field set by the builder is in place (an active template copy runs
+///                OnCreate and OnSwitchOn at once, before a pool can switch it off).
+///   OnSwitchOn   each time it becomes active and enabled.
+///   OnStart      once, at the start of the update phase of the first frame in which it is on.
+///   OnUpdate     every frame while on; OnFixedUpdate every fixed step while on (after OnStart).
+///   OnSwitchOff  each time it stops being on. Switching its object off also ends every routine
+///                the behaviour hosts; merely disabling the behaviour does not.
+///   OnDestroyed  at the end of the frame in which its object was destroyed.
+///   OnQuit, OnPause(bool), OnFocus(bool): application notifications, to behaviours that are on.
+///   OnCollisionBegin, OnTriggerEnter: physics callbacks, inside the fixed step.
+///
+/// Order within one frame (<see cref="Engine.RunFrame"/>):
+///   1. fixed steps (0 or more): OnFixedUpdate of every behaviour, the physics step and its
+///      callbacks, then routines waiting for a fixed step;
+///   2. input routing (pointer events of the UI);
+///   3. OnStart of behaviours switched on since the last frame;
+///   4. OnUpdate of every behaviour;
+///   5. resumption of routines waiting for a frame, for seconds or for a condition;
+///   6. late systems (animation);
+///   7. deferred destruction, then a requested scene load;
+///   8. end of frame (the preferences are written if they changed);
+///   9. drawing, by the host.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal bool Started { get; set; }
+
+    internal bool PendingStart { get; set; }
+
+    internal int LiveIndex { get; set; } = -1;
+
+    internal int RoutineCount { get; set; }
+
+    protected internal virtual void OnStart()
+    {
+    }
+
+    protected internal virtual void OnUpdate()
+    {
+    }
+
+    protected internal virtual void OnFixedUpdate()
+    {
+    }
+
+    protected internal virtual void OnQuit()
+    {
+    }
+
+    protected internal virtual void OnPause(bool paused)
+    {
+    }
+
+    protected internal virtual void OnFocus(bool focused)
+    {
+    }
+
+    /// <summary>A solid contact began between a collider of this object and <paramref name="collision"/>'s collider.</summary>
+    protected internal virtual void OnCollisionBegin(Collision collision)
+    {
+    }
+
+    /// <summary>A trigger overlap began between a collider of this object and <paramref name="other"/>.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>
+    /// Starts a timed routine hosted by this behaviour: it runs at once up to its first wait.
+    /// It ends when it finishes, when stopped, or when this behaviour's object is switched off.
+    /// Starting one on a behaviour whose object is not active does nothing (a warning is logged)
+    /// and returns a routine that is already done.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator<object?> body) => Engine.Current.Routines.Start(this, body);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    /// <summary>Stops every routine this behaviour hosts.</summary>
+    public void StopAllRoutines() => Engine.Current.Routines.StopAll(this);
+}

@@ -1,0 +1,467 @@
+namespace Numbounce.Platform;
+
+/// <summary>
+/// A system of the engine that is not a component: physics, UI input routing, animation,
+/// the preferences store. The engine calls these hooks at fixed points of the frame
+/// (see <see cref="Behaviour"/> for the whole order).
+/// </summary>
+public interface IEngineSystem
+{
+    /// <summary>After the behaviours' fixed updates of one fixed step.</summary>
+    void FixedStep(float dt)
+    {
+    }
+
+    /// <summary>Before the start steps and frame updates: input routing.</summary>
+    void BeforeUpdate()
+    {
+    }
+
+    /// <summary>After the routines of the frame: animation, layout.</summary>
+    void LateUpdate()
+    {
+    }
+
+    /// <summary>After destruction and scene loads: the preferences are written here.</summary>
+    void EndOfFrame()
+    {
+    }
+
+    /// <summary>When the application quits, after the behaviours' quit notifications.</summary>
+    void Quit()
+    {
+    }
+}
+
+/// <summary>
+/// The engine: objects, behaviours, routines, the clock, scenes and systems. One engine is
+/// current at a time (<see cref="Current"/>); the hosts make one per run and tests one per case.
+/// </summary>
+public sealed class Engine
+{
+    /// <summary>A frame never advances the clock by more than this, so a stall cannot run away.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    private static Engine? _current;
+    private readonly List<Behaviour?> _live = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<SceneObject> _built = new();
+    private readonly List<IEngineSystem> _systems = new();
+    private readonly Dictionary<Type, IEngineSystem> _systemsByType = new();
+    private double _fixedAccumulator;
+    private int _buildDepth;
+    private bool _liveHoles;
+
+    public Engine()
+    {
+        Time = new TimeState();
+        Routines = new RoutineRunner(this);
+        Scenes = new SceneManager(this);
+        Input = new InputState();
+        _current = this;
+    }
+
+    /// <summary>The engine of the running host or test.</summary>
+    public static Engine Current => _current ?? throw new InvalidOperationException("no engine is running: create an Engine (or a host) first");
+
+    public static bool HasCurrent => _current is not null;
+
+    public TimeState Time { get; }
+
+    public SceneManager Scenes { get; }
+
+    public InputState Input { get; }
+
+    /// <summary>The virtual screen, in pixels (the window host letterboxes it).</summary>
+    public int ScreenWidth { get; set; } = 1080;
+
+    public int ScreenHeight { get; set; } = 1920;
+
+    /// <summary>Set by <see cref="Application.Quit"/>; the host ends the run after the frame.</summary>
+    public bool QuitRequested { get; internal set; }
+
+    public bool HasQuit { get; private set; }
+
+    public long FixedStepCount { get; private set; }
+
+    /// <summary>Behaviours currently switched on.</summary>
+    public int LiveBehaviourCount { get; private set; }
+
+    internal RoutineRunner Routines { get; }
+
+    public int RoutineCount => Routines.Count;
+
+    public T GetSystem<T>()
+        where T : class, IEngineSystem =>
+        _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : throw new InvalidOperationException($"the engine has no {typeof(T).Name}");
+
+    public T? FindSystem<T>()
+        where T : class, IEngineSystem =>
+        _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Gets a system, making it on first use.</summary>
+    public T GetOrAddSystem<T>(Func<T> make)
+        where T : class, IEngineSystem
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out var s))
+        {
+            return (T)s;
+        }
+
+        var system = make();
+        AddSystem(system);
+        return system;
+    }
+
+    public void AddSystem<T>(T system)
+        where T : class, IEngineSystem
+    {
+        _systemsByType[typeof(T)] = system;
+        _systems.Add(system);
+    }
+
+    /// <summary>Runs one frame of <paramref name="frameSeconds"/> real seconds. The host draws afterwards.</summary>
+    public void RunFrame(float frameSeconds)
+    {
+        if (!float.IsFinite(frameSeconds) || frameSeconds < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(frameSeconds), frameSeconds, "a frame lasts a finite, non-negative time");
+        }
+
+        var real = Math.Min(frameSeconds, MaxFrameSeconds);
+        var t = Time;
+        t.FrameCount++;
+        t.UnscaledDeltaTime = real;
+        t.UnscaledTime += real;
+        var scaled = real * t.TimeScale;
+
+        // 1. Fixed steps.
+        _fixedAccumulator += scaled;
+        var step = t.FixedDeltaTime;
+        t.InFixedStep = true;
+        t.DeltaTime = step;
+        while (_fixedAccumulator >= step - 1e-7)
+        {
+            _fixedAccumulator -= step;
+            FixedStepCount++;
+            t.FixedTime += step;
+            var count = _live.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var b = _live[i];
+                if (b is not null && b.Started && b.SwitchedOn)
+                {
+                    Guard(b, static x => x.OnFixedUpdate());
+                }
+            }
+
+            foreach (var s in _systems)
+            {
+                s.FixedStep(step);
+            }
+
+            Routines.ResumeFixed();
+        }
+
+        t.InFixedStep = false;
+        t.DeltaTime = scaled;
+        t.Time += scaled;
+
+        // 2. Input routing.
+        foreach (var s in _systems)
+        {
+            s.BeforeUpdate();
+        }
+
+        // 3. Start steps (a behaviour switched on by another's start step starts too).
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var b = _pendingStart[i];
+            if (b.SwitchedOn && !b.Started)
+            {
+                b.Started = true;
+                b.PendingStart = false;
+                Guard(b, static x => x.OnStart());
+            }
+            else if (b.Started || b.Owner.IsDestroyed)
+            {
+                b.PendingStart = false;
+            }
+        }
+
+        _pendingStart.RemoveAll(static b => !b.PendingStart);
+
+        // 4. Frame updates.
+        var liveCount = _live.Count;
+        for (var i = 0; i < liveCount; i++)
+        {
+            var b = _live[i];
+            if (b is not null && b.Started && b.SwitchedOn)
+            {
+                Guard(b, static x => x.OnUpdate());
+            }
+        }
+
+        // 5. Routines.
+        Routines.ResumeFrame();
+
+        // 6. Late systems.
+        foreach (var s in _systems)
+        {
+            s.LateUpdate();
+        }
+
+        // 7. Destruction, then a scene load.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            _destroyQueue[i].DestroyNow();
+        }
+
+        _destroyQueue.Clear();
+        Scenes.EndOfFrame();
+        Routines.Compact();
+        if (_liveHoles)
+        {
+            CompactLive();
+        }
+
+        // 8. End of frame.
+        foreach (var s in _systems)
+        {
+            s.EndOfFrame();
+        }
+
+        Input.EndFrame();
+    }
+
+    /// <summary>Delivers the quit notifications and lets the systems finish (the preferences are written).</summary>
+    public void Shutdown()
+    {
+        if (HasQuit)
+        {
+            return;
+        }
+
+        HasQuit = true;
+        ForEachLive(static b => b.OnQuit());
+        foreach (var s in _systems)
+        {
+            s.Quit();
+        }
+    }
+
+    public void NotifyPause(bool paused) => ForEachLive(b => b.OnPause(paused));
+
+    public void NotifyFocus(bool focused) => ForEachLive(b => b.OnFocus(focused));
+
+    internal void RequestQuit() => QuitRequested = true;
+
+    internal void Register(SceneObject obj)
+    {
+        if (_buildDepth > 0)
+        {
+            obj.Building = true;
+            _built.Add(obj);
+        }
+
+        AddRoot(obj);
+    }
+
+    internal void AddRoot(SceneObject obj)
+    {
+        obj.RootIndex = 1;
+        obj.Scene.Roots.Add(obj);
+    }
+
+    internal void RemoveRoot(SceneObject obj)
+    {
+        obj.RootIndex = -1;
+        obj.Scene.Roots.Remove(obj);
+    }
+
+    internal void MoveToKeptScene(SceneObject root)
+    {
+        if (root.Scene == Scenes.Kept)
+        {
+            return;
+        }
+
+        RemoveRoot(root);
+        SetScene(root, Scenes.Kept);
+        AddRoot(root);
+    }
+
+    internal void BeginBuild() => _buildDepth++;
+
+    internal void EndBuild()
+    {
+        if (--_buildDepth > 0)
+        {
+            return;
+        }
+
+        // Everything built is in place: create and switch on, in creation order.
+        var built = _built.ToArray();
+        _built.Clear();
+        foreach (var o in built)
+        {
+            o.Building = false;
+        }
+
+        foreach (var o in built)
+        {
+            if (o.ActiveInHierarchy && !o.IsDestroyed)
+            {
+                o.SyncAll();
+            }
+        }
+    }
+
+    internal void QueueDestroy(SceneObject obj) => _destroyQueue.Add(obj);
+
+    internal void SwitchedOn(Behaviour b)
+    {
+        if (b.LiveIndex < 0)
+        {
+            b.LiveIndex = _live.Count;
+            _live.Add(b);
+            LiveBehaviourCount++;
+        }
+
+        if (!b.Started && !b.PendingStart)
+        {
+            b.PendingStart = true;
+            _pendingStart.Add(b);
+        }
+    }
+
+    internal void SwitchedOff(Behaviour b, bool objectOff)
+    {
+        if (b.LiveIndex >= 0)
+        {
+            _live[b.LiveIndex] = null;
+            b.LiveIndex = -1;
+            _liveHoles = true;
+            LiveBehaviourCount--;
+        }
+
+        if (objectOff)
+        {
+            Routines.StopAll(b);
+        }
+    }
+
+    internal void OnSceneUnloaded()
+    {
+        foreach (var s in _systems)
+        {
+            if (s is ISceneAware aware)
+            {
+                aware.SceneUnloaded();
+            }
+        }
+    }
+
+    internal SceneObject? Find(string name, bool includeInactive)
+    {
+        return Search(Scenes.Kept.Roots) ?? Search(Scenes.Active.Roots);
+
+        SceneObject? Search(List<SceneObject> roots)
+        {
+            foreach (var root in roots)
+            {
+                var found = Walk(root);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+
+            return null;
+        }
+
+        SceneObject? Walk(SceneObject o)
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
+            {
+                return null;
+            }
+
+            if (o.Name == name)
+            {
+                return o;
+            }
+
+            for (var i = 0; i < o.Transform.ChildCount; i++)
+            {
+                var found = Walk(o.Transform.GetChild(i).Owner);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    private static void SetScene(SceneObject o, Scene scene)
+    {
+        o.Scene = scene;
+        for (var i = 0; i < o.Transform.ChildCount; i++)
+        {
+            SetScene(o.Transform.GetChild(i).Owner, scene);
+        }
+    }
+
+    private static void Guard(Behaviour b, Action<Behaviour> call)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{b.GetType().Name} on '{b.Owner.Name}' failed: {e}");
+        }
+    }
+
+    private void ForEachLive(Action<Behaviour> call)
+    {
+        var count = _live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _live[i];
+            if (b is not null && b.SwitchedOn)
+            {
+                Guard(b, call);
+            }
+        }
+    }
+
+    private void CompactLive()
+    {
+        var j = 0;
+        for (var i = 0; i < _live.Count; i++)
+        {
+            var b = _live[i];
+            if (b is null)
+            {
+                continue;
+            }
+
+            b.LiveIndex = j;
+            _live[j++] = b;
+        }
+
+        _live.RemoveRange(j, _live.Count - j);
+        _liveHoles = false;
+    }
+}
+
+/// <summary>A system that wants to hear when the active scene is unloaded.</summary>
+public interface ISceneAware
+{
+    void SceneUnloaded();
+}

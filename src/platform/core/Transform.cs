@@ -1,0 +1,322 @@
+using System.Numerics;
+
+namespace Numbounce.Platform;
+
+/// <summary>
+/// Position, rotation about z and scale of a scene object, relative to its parent.
+/// World values are derived from the parent chain and cached; changing a transform
+/// marks it and every descendant dirty, and bumps <see cref="Version"/> so that
+/// systems holding world-space copies (colliders, for one) know to refresh them.
+/// Units are world units; rotations are degrees, counter-clockwise.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix3x2 _world = Matrix3x2.Identity;
+    private float _worldZ;
+    private float _worldRotation;
+    private bool _dirty = true;
+
+    internal Transform(SceneObject owner) => Owner = owner;
+
+    /// <summary>The object this transform belongs to.</summary>
+    public SceneObject Owner { get; }
+
+    /// <summary>The parent transform, or null for a root.</summary>
+    public Transform? Parent { get; private set; }
+
+    /// <summary>Bumped whenever the world pose of this transform may have changed.</summary>
+    public int Version { get; private set; }
+
+    public int ChildCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            Check(value, nameof(LocalPosition));
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Rotation about z relative to the parent, in degrees.</summary>
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            Check(value, nameof(LocalRotation));
+            _localRotation = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            Check(value, nameof(LocalScale));
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>World position; z is the sum of the local z values along the chain.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            Refresh();
+            return new Vector3(_world.M31, _world.M32, _worldZ);
+        }
+        set
+        {
+            Check(value, nameof(Position));
+            if (Parent is null)
+            {
+                LocalPosition = value;
+                return;
+            }
+
+            Parent.Refresh();
+            Matrix3x2.Invert(Parent._world, out var inverse);
+            var local = Vector2.Transform(new Vector2(value.X, value.Y), inverse);
+            LocalPosition = new Vector3(local, value.Z - Parent._worldZ);
+        }
+    }
+
+    /// <summary>World position in the plane.</summary>
+    public Vector2 Position2
+    {
+        get
+        {
+            Refresh();
+            return new Vector2(_world.M31, _world.M32);
+        }
+        set => Position = new Vector3(value, Position.Z);
+    }
+
+    /// <summary>World rotation about z in degrees (the sum along the chain).</summary>
+    public float Rotation
+    {
+        get
+        {
+            Refresh();
+            return _worldRotation;
+        }
+        set => LocalRotation = Parent is null ? value : value - Parent.Rotation;
+    }
+
+    /// <summary>The world scale, assuming no skew (uniform scales along the chain).</summary>
+    public Vector2 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return new Vector2(
+                MathF.Sqrt((_world.M11 * _world.M11) + (_world.M12 * _world.M12)),
+                MathF.Sqrt((_world.M21 * _world.M21) + (_world.M22 * _world.M22)));
+        }
+    }
+
+    /// <summary>The local-to-world matrix (row vectors: world = local * matrix).</summary>
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return _world;
+        }
+    }
+
+    public Vector2 Right
+    {
+        get
+        {
+            var r = Rotation * MathF.PI / 180f;
+            return new Vector2(MathF.Cos(r), MathF.Sin(r));
+        }
+    }
+
+    public Vector2 Up
+    {
+        get
+        {
+            var r = Rotation * MathF.PI / 180f;
+            return new Vector2(-MathF.Sin(r), MathF.Cos(r));
+        }
+    }
+
+    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, WorldMatrix);
+
+    public Vector2 InverseTransformPoint(Vector2 world)
+    {
+        Matrix3x2.Invert(WorldMatrix, out var inverse);
+        return Vector2.Transform(world, inverse);
+    }
+
+    public void Translate(Vector3 delta) => Position += delta;
+
+    /// <summary>
+    /// Moves this transform under <paramref name="parent"/> (null: a root), as the last child.
+    /// With <paramref name="keepWorld"/> the world pose is kept, otherwise the local one.
+    /// </summary>
+    public void SetParent(Transform? parent, bool keepWorld = true)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+
+        for (var p = parent; p is not null; p = p.Parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"'{Owner.Name}' cannot become a child of its own descendant '{parent!.Owner.Name}'.");
+            }
+        }
+
+        var worldPosition = Position;
+        var worldRotation = Rotation;
+        var wasActive = Owner.ActiveInHierarchy;
+        Parent?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
+        Owner.OnParentChanged(wasActive);
+        MarkDirty();
+        if (keepWorld)
+        {
+            Position = worldPosition;
+            Rotation = worldRotation;
+        }
+    }
+
+    public int GetSiblingIndex() => Parent is null ? Owner.RootIndex : Parent._children.IndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null)
+        {
+            return;
+        }
+
+        Parent._children.Remove(this);
+        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Finds a direct child by name, or a path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var child in current._children)
+            {
+                if (child.Owner.Name == part)
+                {
+                    next = child;
+                    break;
+                }
+            }
+
+            if (next is null)
+            {
+                return null;
+            }
+
+            current = next;
+        }
+
+        return current;
+    }
+
+    internal void DetachFromParentForDestroy()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    private void MarkDirty()
+    {
+        Version++;
+        if (_dirty)
+        {
+            // A dirty transform's descendants are dirty already; they still need a new version.
+            BumpDescendants();
+            return;
+        }
+
+        _dirty = true;
+        foreach (var child in _children)
+        {
+            child.MarkDirty();
+        }
+    }
+
+    private void BumpDescendants()
+    {
+        foreach (var child in _children)
+        {
+            child.Version++;
+            child._dirty = true;
+            child.BumpDescendants();
+        }
+    }
+
+    private void Refresh()
+    {
+        if (!_dirty)
+        {
+            return;
+        }
+
+        var radians = _localRotation * MathF.PI / 180f;
+        var local = Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
+            * Matrix3x2.CreateRotation(radians)
+            * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+        if (Parent is null)
+        {
+            _world = local;
+            _worldZ = _localPosition.Z;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            Parent.Refresh();
+            _world = local * Parent._world;
+            _worldZ = _localPosition.Z + Parent._worldZ;
+            _worldRotation = _localRotation + Parent._worldRotation;
+        }
+
+        _dirty = false;
+    }
+
+    private void Check(Vector3 v, string what)
+    {
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
+        {
+            throw new ArgumentException($"{what} of '{Owner.Name}' must be finite, got {v}.", what);
+        }
+    }
+
+    private void Check(float v, string what)
+    {
+        if (!float.IsFinite(v))
+        {
+            throw new ArgumentException($"{what} of '{Owner.Name}' must be finite, got {v}.", what);
+        }
+    }
+}

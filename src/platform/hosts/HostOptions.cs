@@ -1,0 +1,31 @@
+namespace Numbounce.Platform;
+
+/// <summary>What a run was asked to do, from the command line or from a test.</summary>
+public sealed record HostOptions
+{
+    public bool Headless { get; init; }
+
+    /// <summary>Quit after this many frames (through the normal quit path); null runs until closed.</summary>
+    public int? Frames { get; init; }
+
+    public int WindowWidth { get; init; } = 540;
+
+    public int WindowHeight { get; init; } = 960;
+
+    /// <summary>A PNG of the final frame, at the window's size.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Where the preferences and other user data live.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Text resources are looked up here first, then among the shipped ones.</summary>
+    public string? ResourcesDir { get; init; }
+
+    public int Seed { get; init; } = 12345;
+
+    /// <summary>Seconds per frame in the headless host.</summary>
+    public float FrameSeconds { get; init; } = 1f / 60f;
+
+    /// <summary>The fixed physics step, seconds.</summary>
+    public float FixedStep { get; init; } = 1f / 60f;
+}
