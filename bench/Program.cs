@@ -1,9 +1,30 @@
 namespace Numbounce.Bench;
 
+/// <summary>Benchmarks, one subcommand each: core, physics, frame, volley.</summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        return 0;
+        if (args.Length == 0)
+        {
+            Console.Error.WriteLine("usage: bench <core|physics|frame|volley> [options]");
+            return 2;
+        }
+
+        var rest = args[1..];
+        return args[0] switch
+        {
+            "core" => CoreBench.Run(rest),
+            "physics" => PhysicsBench.Run(rest),
+            "frame" => FrameBench.Run(rest),
+            "volley" => VolleyBench.Run(rest),
+            _ => Usage(args[0]),
+        };
+    }
+
+    private static int Usage(string what)
+    {
+        Console.Error.WriteLine($"bench: unknown benchmark '{what}'; choose core, physics, frame or volley");
+        return 2;
     }
 }
