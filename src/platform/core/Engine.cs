@@ -414,7 +414,7 @@ public sealed class Engine
         }
     }
 
-    private static void SetScene(SceneObject o, Scene scene)
+    internal static void SetScene(SceneObject o, Scene scene)
     {
         o.Scene = scene;
         for (var i = 0; i < o.Transform.ChildCount; i++)
