@@ -1,9 +1,8 @@
+using Numbounce.Platform;
+
 namespace Numbounce.Game;
 
 internal static class Program
 {
-    private static int Main(string[] args)
-    {
-        return 0;
-    }
+    private static int Main(string[] args) => GameHost.Run(args, GameSetup.Register);
 }

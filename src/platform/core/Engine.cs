@@ -117,6 +117,14 @@ public sealed class Engine
     public void AddSystem<T>(T system)
         where T : class, IEngineSystem
     {
+        ArgumentNullException.ThrowIfNull(system);
+
+        // A second system of the same type replaces the first (it must not run twice).
+        if (_systemsByType.TryGetValue(typeof(T), out var old))
+        {
+            _systems.Remove(old);
+        }
+
         _systemsByType[typeof(T)] = system;
         _systems.Add(system);
     }
@@ -406,7 +414,7 @@ public sealed class Engine
         }
     }
 
-    private static void SetScene(SceneObject o, Scene scene)
+    internal static void SetScene(SceneObject o, Scene scene)
     {
         o.Scene = scene;
         for (var i = 0; i < o.Transform.ChildCount; i++)

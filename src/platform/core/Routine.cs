@@ -100,7 +100,6 @@ internal sealed class RoutineRunner
 {
     private readonly Engine _engine;
     private readonly List<Routine> _routines = new();
-    private bool _hasDone;
 
     public RoutineRunner(Engine engine) => _engine = engine;
 
@@ -134,7 +133,6 @@ internal sealed class RoutineRunner
             if (routine.Host == host)
             {
                 routine.Stop();
-                _hasDone = true;
             }
         }
     }
@@ -185,13 +183,8 @@ internal sealed class RoutineRunner
     /// <summary>Drops finished routines; called once per frame.</summary>
     public void Compact()
     {
-        if (!_hasDone)
-        {
-            return;
-        }
-
+        // Routines stopped from outside (StopRoutine) are dropped here too.
         _routines.RemoveAll(static r => r.IsDone);
-        _hasDone = false;
     }
 
     private void Advance(Routine r)
@@ -210,14 +203,12 @@ internal sealed class RoutineRunner
         if (r.IsDone)
         {
             // Stopped from inside its own step.
-            _hasDone = true;
             return;
         }
 
         if (!more)
         {
             r.Stop();
-            _hasDone = true;
             return;
         }
 

@@ -249,7 +249,11 @@ public sealed class SceneObject
         else if (Parent is not null && RootIndex >= 0)
         {
             Engine.RemoveRoot(this);
-            Scene = Parent.Scene;
+        }
+
+        if (Parent is not null && Scene != Parent.Scene)
+        {
+            Engine.SetScene(this, Parent.Scene);
         }
 
         var parentActive = Parent is null || Parent.ActiveInHierarchy;

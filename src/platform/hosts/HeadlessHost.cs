@@ -6,15 +6,35 @@ namespace Numbounce.Platform;
 /// Runs the engine without a window: every frame lasts exactly <see cref="HostOptions.FrameSeconds"/>,
 /// physics steps are fixed, random numbers come from the seed, and input comes from the caller.
 /// The same seed and the same input give the same run. Tests drive it step by step.
+/// With <see cref="HostOptions.DataDir"/> set, the preferences live in prefs.json there
+/// (otherwise in memory); with <see cref="HostOptions.ResourcesDir"/> set, text resources are
+/// looked up there first.
 /// </summary>
 public sealed class HeadlessHost
 {
+    /// <exception cref="DataDirectoryException">The data directory cannot be created or written.</exception>
     public HeadlessHost(HostOptions? options = null, Action<Engine>? setup = null)
+        : this(options, setup, null)
+    {
+    }
+
+    internal HeadlessHost(HostOptions? options, Action<Engine>? setup, PreferencesStore? prefs)
     {
         Options = options ?? new HostOptions { Headless = true };
+        if (Options.ResourcesDir is not null)
+        {
+            TextResources.OverrideDirectory = Path.GetFullPath(Options.ResourcesDir);
+        }
+
+        prefs ??= Options.DataDir is null ? null : PreferencesStore.Open(Options.DataDir);
         Rand.Seed(Options.Seed);
         Engine = new Engine();
         Engine.Time.FixedDeltaTime = Options.FixedStep;
+        if (prefs is not null)
+        {
+            Engine.AddSystem(prefs);
+        }
+
         setup?.Invoke(Engine);
     }
 

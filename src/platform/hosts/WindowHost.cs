@@ -1,0 +1,236 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Numbounce.Platform;
+
+/// <summary>The window cannot be opened (no display, no native library).</summary>
+public sealed class WindowUnavailableException(string message, Exception? inner = null) : Exception(message, inner);
+
+/// <summary>
+/// Runs the engine in a resizable portrait window titled "Numbounce". The presenter draws the
+/// fixed 1080 × 1920 virtual screen into a render texture, which is letterboxed into the window
+/// at any size. F11 toggles full screen; Escape arrives as <see cref="Key.Back"/> and never closes
+/// the window; the mouse is the pointer (in virtual pixels) and its wheel scrolls. Closing the
+/// window, <see cref="Application.Quit"/> or the end of --frames all take the normal quit path.
+/// Minimising and losing focus send the pause and focus notifications when they change.
+/// </summary>
+public sealed class WindowHost
+{
+    public const string Title = "Numbounce";
+
+    private readonly IWindowPresenter _presenter;
+    private bool _paused;
+    private bool _focused = true;
+
+    public WindowHost(HostOptions options, Engine engine, IWindowPresenter presenter)
+    {
+        Options = options ?? throw new ArgumentNullException(nameof(options));
+        Engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        _presenter = presenter ?? throw new ArgumentNullException(nameof(presenter));
+    }
+
+    public HostOptions Options { get; }
+
+    public Engine Engine { get; }
+
+    /// <summary>Opens the window, boots <paramref name="firstScene"/> and runs until quit. Returns the exit code.</summary>
+    /// <exception cref="WindowUnavailableException">No window can be opened here.</exception>
+    public int Run(int firstScene)
+    {
+        OpenWindow();
+        RenderTexture2D target = default;
+        try
+        {
+            target = Raylib.LoadRenderTexture(Engine.ScreenWidth, Engine.ScreenHeight);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            _presenter.Load();
+            Engine.Scenes.LoadNow(firstScene);
+            Loop(target);
+            return 0;
+        }
+        finally
+        {
+            // The quit path runs even when a frame threw: notifications, then the preferences.
+            Engine.Shutdown();
+            _presenter.Unload();
+            if (target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(target);
+            }
+
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void OpenWindow()
+    {
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Title);
+        }
+        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
+        {
+            throw new WindowUnavailableException($"the window library cannot be loaded on this machine ({e.Message})", e);
+        }
+
+        if (!Raylib.IsWindowReady())
+        {
+            throw new WindowUnavailableException("no window could be opened (is there a display? DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + ")");
+        }
+
+        Raylib.SetWindowMinSize(90, 160);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+    }
+
+    private void Loop(RenderTexture2D target)
+    {
+        long frames = 0;
+        var limit = Options.Frames;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                break;
+            }
+
+            var fit = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Engine.ScreenWidth, Engine.ScreenHeight);
+            ReadInput(fit);
+            NotifyWindowState();
+            Engine.RunFrame(Raylib.GetFrameTime());
+            frames++;
+            var last = Engine.QuitRequested || (limit is not null && frames >= limit.Value);
+            Present(target, fit);
+            _presenter.UpdateAudio(Engine);
+            if (last)
+            {
+                if (Options.Screenshot is not null)
+                {
+                    WriteScreenshot(target, Options.Screenshot);
+                }
+
+                break;
+            }
+        }
+    }
+
+    private void ReadInput(Letterbox fit)
+    {
+        var input = Engine.Input;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        MapKey(input, KeyboardKey.Escape, Key.Back);
+        MapKey(input, KeyboardKey.Space, Key.Space);
+        MapKey(input, KeyboardKey.Enter, Key.Enter);
+
+        var pointer = fit.ScreenToVirtual(Raylib.GetMousePosition());
+        if (pointer != input.PointerPosition)
+        {
+            input.MovePointer(pointer);
+        }
+
+        // A quick click may press and release within one frame: both arrive.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            input.PressPointer(pointer);
+        }
+
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            input.ReleasePointer(pointer);
+        }
+
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            input.Scroll(wheel);
+        }
+    }
+
+    private static void MapKey(InputState input, KeyboardKey from, Key to)
+    {
+        if (Raylib.IsKeyPressed(from))
+        {
+            input.PressKey(to);
+        }
+
+        if (Raylib.IsKeyReleased(from))
+        {
+            input.ReleaseKey(to);
+        }
+    }
+
+    private void NotifyWindowState()
+    {
+        var paused = Raylib.IsWindowMinimized();
+        if (paused != _paused)
+        {
+            _paused = paused;
+            Engine.NotifyPause(paused);
+        }
+
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            Engine.NotifyFocus(focused);
+        }
+    }
+
+    private void Present(RenderTexture2D target, Letterbox fit)
+    {
+        Raylib.BeginTextureMode(target);
+        _presenter.Draw(Engine);
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RlColor.Black);
+        // Render textures are stored bottom-up: the source height is negative to flip it.
+        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+        var dest = new Rectangle(fit.OffsetX, fit.OffsetY, fit.Width, fit.Height);
+        Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The final frame as the window shows it: the letterboxed virtual screen at the window's size.</summary>
+    private static void WriteScreenshot(RenderTexture2D target, string path)
+    {
+        var width = Math.Max(1, Raylib.GetScreenWidth());
+        var height = Math.Max(1, Raylib.GetScreenHeight());
+        var fit = Letterbox.Fit(width, height, target.Texture.Width, target.Texture.Height);
+        var frame = Raylib.LoadImageFromTexture(target.Texture);
+        var shot = Raylib.GenImageColor(width, height, RlColor.Black);
+        try
+        {
+            Raylib.ImageFlipVertical(ref frame);
+            Raylib.ImageDraw(
+                ref shot,
+                frame,
+                new Rectangle(0, 0, frame.Width, frame.Height),
+                new Rectangle(fit.OffsetX, fit.OffsetY, fit.Width, fit.Height),
+                RlColor.White);
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            if (!Raylib.ExportImage(shot, full))
+            {
+                throw new IOException($"the screenshot could not be written to {full}");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(frame);
+            Raylib.UnloadImage(shot);
+        }
+    }
+}
