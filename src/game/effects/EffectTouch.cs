@@ -68,7 +68,14 @@ public class EffectTouch : Behaviour
             return;
         }
 
-        time += Time.DeltaTime;
+        // A paused frame changes nothing: the flash stands still with the game clock.
+        var dt = Time.DeltaTime;
+        if (dt <= 0)
+        {
+            return;
+        }
+
+        time += dt;
         var fraction = timeDuration > 0 ? Math.Clamp(time / timeDuration, 0f, 1f) : 1f;
         scale += (EndScale - scale) * fraction;
         colora += (0f - colora) * fraction;
