@@ -1,0 +1,261 @@
+using System.Numerics;
+using Numbounce.Platform;
+
+namespace Numbounce.Game;
+
+/// <summary>
+/// The templates of the short effects: the five hit flashes, the level-start banner, the plus-ball
+/// pick-up, the broken-block pieces, the two laser beams and the three bomb blasts.
+/// Every template is stored switched off, so copying it into a pool runs none of its start-up (no laser
+/// sound at load); each copy is switched on by its user and switches itself off again.
+/// </summary>
+public static class EffectTemplates
+{
+    /// <summary>Physics layer of the bomb blasts.</summary>
+    public const int BlastLayer = 13;
+
+    /// <summary>Physics layer of the laser beams.</summary>
+    public const int BeamLayer = 18;
+
+    /// <summary>Sorting order of the effects: above the blocks and their numbers.</summary>
+    public const int EffectOrder = 40;
+
+    /// <summary>The hit flash fades for this long after its 0.1 s hold.</summary>
+    public const float TouchFade = 0.35f;
+
+    /// <summary>How long a laser beam stays on, seconds.</summary>
+    public const float BeamSeconds = 0.25f;
+
+    /// <summary>How long a bomb blast stays on, seconds.</summary>
+    public const float BlastSeconds = 0.3f;
+
+    /// <summary>How long the broken-block pieces fly, seconds.</summary>
+    public const float BrokenSeconds = 1f;
+
+    /// <summary>Reach of the row blast and the row beam: the whole width between the walls.</summary>
+    public static readonly Vector2 RowReach = new(10f, 0.4f);
+
+    /// <summary>Reach of the column blast and the column beam, centred at the height 0.59: every row in view and one below.</summary>
+    public static readonly Vector2 ColumnReach = new(0.4f, 10.2f);
+
+    /// <summary>Reach of the square blast: the bomb's cell and its eight neighbours.</summary>
+    public static readonly Vector2 SquareReach = new(2.6f, 2.6f);
+
+    private static readonly Color FlashTint = new(1f, 1f, 1f, 0.55f);
+    private static readonly Color BeamColor = Color.FromHex("#7CF4FF");
+    private static readonly Color BeamCore = Color.FromHex("#FFFFFF");
+    private static readonly Color BlastColor = Color.FromHex("#FFB347");
+    private static readonly Color BlastCore = Color.FromHex("#FFF2C2");
+
+    private static AudioClip? _laserClip;
+
+    public static void Assign(ObjectPoolerManager m)
+    {
+        ArgumentNullException.ThrowIfNull(m);
+        m.effectTouchSquareTemplate = Flash("effectTouchSquare", SpriteShape.RoundedSquare);
+        m.effectTouchTgblTemplate = Flash("effectTouchTgbl", SpriteShape.TriangleBottomLeft);
+        m.effectTouchTgbtTemplate = Flash("effectTouchTgbr", SpriteShape.TriangleBottomRight);
+        m.effectTouchTgtlTemplate = Flash("effectTouchTgtl", SpriteShape.TriangleTopLeft);
+        m.effectTouchTgtrTemplate = Flash("effectTouchTgtr", SpriteShape.TriangleTopRight);
+        m.effectStartTemplate = StartBanner();
+        m.effectPlusBallTemplate = PlusBall();
+        m.brokenTemplate = Broken();
+        m.effectLazerHorizontalTemplate = Beam("effectLazerHorizontal", RowReach);
+        m.effectLazerVerticalTemplate = Beam("effectLazerVertical", ColumnReach);
+        m.effectBoomHorizontalTemplate = Blast("effectBoomHorizontal", RowReach, SpriteShape.Square);
+        m.effectBoomVerticalTemplate = Blast("effectBoomVertical", ColumnReach, SpriteShape.Square);
+        m.effectBoomSquareTemplate = Blast("effectBoomSquare", SquareReach, SpriteShape.RoundedSquare);
+    }
+
+    /// <summary>A white, see-through copy of a block's outline that grows and fades.</summary>
+    private static Prefab Flash(string name, SpriteShape shape) => new(name, () =>
+    {
+        var o = new SceneObject(name);
+        var sprite = o.AddComponent<SpriteRenderer>();
+        sprite.Sprite = new Sprite(name, shape, FlashTint);
+        sprite.Size = Vector2.One;
+        sprite.SortingOrder = EffectOrder;
+        var touch = o.AddComponent<EffectTouch>();
+        touch.spriteRenderer = sprite;
+        touch.timeDuration = TouchFade;
+        o.SetActive(false);
+        return o;
+    });
+
+    /// <summary>A banner that pops in across the board with "GO!", then fades; off after 2 s.</summary>
+    private static Prefab StartBanner() => new("effectStart", () =>
+    {
+        var o = new SceneObject("effectStart");
+        var skeleton = o.AddComponent<SkeletonAnimation>();
+        var start = o.AddComponent<EffectStart>();
+        start.skeletonAnimation = skeleton;
+        start.anim = "start";
+
+        var band = new SceneObject("band", o.Transform);
+        var bandSprite = band.AddComponent<SpriteRenderer>();
+        bandSprite.Sprite = new Sprite("startBand", SpriteShape.RoundedSquare, new Color(0.08f, 0.1f, 0.22f, 0.85f));
+        bandSprite.Size = new Vector2(9.4f, 2f);
+        bandSprite.SortingOrder = EffectOrder + 10;
+
+        var glow = new SceneObject("glow", o.Transform);
+        var glowSprite = glow.AddComponent<SpriteRenderer>();
+        glowSprite.Sprite = new Sprite("startGlow", SpriteShape.Circle, new Color(1f, 0.85f, 0.3f, 0.35f));
+        glowSprite.Size = new Vector2(4.5f, 4.5f);
+        glowSprite.SortingOrder = EffectOrder + 9;
+
+        var text = new SceneObject("text", o.Transform);
+        var label = text.AddComponent<TextLabel>();
+        label.Text = "GO!";
+        label.Size = 1.2f;
+        label.Color = Color.FromHex("#FFE066");
+        label.SortingOrder = EffectOrder + 11;
+
+        var fade = o.AddComponent<EffectFade>();
+        fade.renderers = [bandSprite, glowSprite];
+        fade.labels = [label];
+        fade.hold = 1.2f;
+        fade.duration = 0.6f;
+        fade.startScale = new Vector3(0.2f, 0.2f, 1f);
+        fade.endScale = Vector3.One;
+        fade.scaleTime = 0.35f;
+        o.SetActive(false);
+        return o;
+    });
+
+    /// <summary>A green ring that grows and fades where a plus-ball was taken.</summary>
+    private static Prefab PlusBall() => new("effectPlusBall", () =>
+    {
+        var o = new SceneObject("effectPlusBall");
+        var sprite = o.AddComponent<SpriteRenderer>();
+        sprite.Sprite = new Sprite("plusBallRing", SpriteShape.Ring, Color.FromHex("#5CFF8A"));
+        sprite.Size = new Vector2(0.9f, 0.9f);
+        sprite.SortingOrder = EffectOrder;
+        var touch = o.AddComponent<EffectTouch>();
+        touch.spriteRenderer = sprite;
+        touch.timeDuration = 0.5f;
+        o.SetActive(false);
+        return o;
+    });
+
+    /// <summary>Six small pieces that fly out of a broken block; off after 1 s.</summary>
+    private static Prefab Broken() => new("broken", () =>
+    {
+        var o = new SceneObject("broken");
+        var velocities = new Vector2[6];
+        for (var i = 0; i < velocities.Length; i++)
+        {
+            var angle = (MathF.PI / 6f) + (i * MathF.Tau / velocities.Length);
+            var speed = i % 2 == 0 ? 2.4f : 1.8f;
+            velocities[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed;
+            var piece = new SceneObject("piece", o.Transform);
+            var sprite = piece.AddComponent<SpriteRenderer>();
+            sprite.Sprite = new Sprite("brokenPiece", i % 3 == 0 ? SpriteShape.TriangleBottomLeft : SpriteShape.Square, new Color(1f, 1f, 1f, 0.9f));
+            sprite.Size = new Vector2(0.2f, 0.2f);
+            sprite.SortingOrder = EffectOrder;
+        }
+
+        var pieces = o.AddComponent<BrokenPieces>();
+        pieces.velocities = velocities;
+        pieces.lifetime = BrokenSeconds;
+        var off = o.AddComponent<OffGameObject>();
+        off.offTime = true;
+        off.timeOff = BrokenSeconds;
+        o.SetActive(false);
+        return o;
+    });
+
+    /// <summary>A laser beam: a trigger on the beam layer that hits every block it enters, with its sound.</summary>
+    private static Prefab Beam(string name, Vector2 reach) => new(name, () =>
+    {
+        var o = new SceneObject(name) { Layer = BeamLayer };
+        Trigger(o, reach);
+        var glow = o.AddComponent<SpriteRenderer>();
+        glow.Sprite = new Sprite(name, SpriteShape.Square, BeamColor.WithAlpha(0.6f));
+        glow.Size = reach;
+        glow.SortingOrder = EffectOrder;
+
+        var core = new SceneObject("core", o.Transform);
+        var coreSprite = core.AddComponent<SpriteRenderer>();
+        coreSprite.Sprite = new Sprite(name + "Core", SpriteShape.Square, BeamCore);
+        coreSprite.Size = reach.X > reach.Y ? new Vector2(reach.X, 0.12f) : new Vector2(0.12f, reach.Y);
+        coreSprite.SortingOrder = EffectOrder + 1;
+
+        var fade = o.AddComponent<EffectFade>();
+        fade.renderers = [glow, coreSprite];
+        fade.hold = 0.1f;
+        fade.duration = BeamSeconds - 0.1f;
+
+        var sound = o.AddComponent<AudioSource>();
+        sound.Clip = LaserClip();
+        var off = o.AddComponent<OffGameObject>();
+        off.lazer = true;
+        off.audioLazer = sound;
+        off.offTime = true;
+        off.timeOff = BeamSeconds;
+        o.SetActive(false);
+        return o;
+    });
+
+    /// <summary>A bomb blast: a trigger on the blast layer that removes every block it enters.</summary>
+    private static Prefab Blast(string name, Vector2 reach, SpriteShape shape) => new(name, () =>
+    {
+        var o = new SceneObject(name) { Layer = BlastLayer };
+        Trigger(o, reach);
+        var flame = o.AddComponent<SpriteRenderer>();
+        flame.Sprite = new Sprite(name, shape, BlastColor.WithAlpha(0.75f));
+        flame.Size = reach;
+        flame.SortingOrder = EffectOrder;
+
+        var core = new SceneObject("core", o.Transform);
+        var coreSprite = core.AddComponent<SpriteRenderer>();
+        coreSprite.Sprite = new Sprite(name + "Core", shape, BlastCore.WithAlpha(0.9f));
+        coreSprite.Size = reach * 0.5f;
+        coreSprite.SortingOrder = EffectOrder + 1;
+
+        var fade = o.AddComponent<EffectFade>();
+        fade.renderers = [flame, coreSprite];
+        fade.duration = BlastSeconds;
+        fade.startScale = new Vector3(0.85f, 0.85f, 1f);
+        fade.endScale = new Vector3(1.05f, 1.05f, 1f);
+
+        var off = o.AddComponent<OffGameObject>();
+        off.offTime = true;
+        off.timeOff = BlastSeconds;
+        o.SetActive(false);
+        return o;
+    });
+
+    private static void Trigger(SceneObject o, Vector2 reach)
+    {
+        var body = o.AddComponent<Body>();
+        body.Type = BodyType.Kinematic;
+        var box = o.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = reach;
+    }
+
+    /// <summary>A short falling zap, made once and shared by every beam.</summary>
+    private static AudioClip LaserClip()
+    {
+        if (_laserClip is not null)
+        {
+            return _laserClip;
+        }
+
+        const int rate = 22050;
+        var samples = new short[rate * 18 / 100];
+        var phase = 0.0;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = (double)i / samples.Length;
+            var frequency = 1600.0 - (1200.0 * t);
+            phase += 2 * Math.PI * frequency / rate;
+            var square = Math.Sin(phase) >= 0 ? 1.0 : -1.0;
+            var envelope = (1.0 - t) * (1.0 - t);
+            samples[i] = (short)(square * envelope * 0.25 * short.MaxValue);
+        }
+
+        _laserClip = new AudioClip("lazer", samples, rate);
+        return _laserClip;
+    }
+}
