@@ -1,0 +1,311 @@
+using System.Numerics;
+using Numbounce.Platform;
+
+namespace Numbounce.Game;
+
+/// <summary>
+/// One ball of a volley: it leaves the launch point when switched on, bounces under physics,
+/// gets a nudge when it runs almost parallel to an axis, and goes home when it touches the
+/// bottom. The first ball home fixes the gathering point (the next launch point); every later
+/// ball glides there. The ball that completes the count ends the volley.
+///
+/// A ball is in play from its switch-on until it is switched off; only then does it listen to
+/// the speed-up and the recall, and it listens at most once.
+/// </summary>
+public class BallControll : Behaviour
+{
+    /// <summary>Height of the launch line, where balls gather.</summary>
+    public const float launchHeight = -5.445f;
+
+    /// <summary>Glide speed home, units per second.</summary>
+    private const float glideSpeed = 20f;
+
+    private const int rotatorLayer = 19;
+
+    public Body rgb = null!;
+
+    /// <summary>Launch speed factor: a ball leaves at direction × force × duplicate.</summary>
+    public float force;
+
+    public CircleCollider circleBox = null!;
+
+    private bool end;
+
+    private int touch;
+
+    private bool listening;
+
+    private Action? onX2;
+
+    private Action? onComeBack;
+
+    private static readonly StaticEvent endTurnListeners = new();
+
+    /// <summary>Raised at the end of a volley, right after the board controller's EndTurn.</summary>
+    public static event Action eventEndTurn
+    {
+        add => endTurnListeners.Add(value);
+        remove => endTurnListeners.Remove(value);
+    }
+
+    /// <summary>Launch direction of the next ball switched on.</summary>
+    public static Vector2 direction;
+
+    /// <summary>Balls counted home in this volley.</summary>
+    public static int ballEnd;
+
+    /// <summary>The count shown at the gathering point.</summary>
+    public static int ballEndShow;
+
+    /// <summary>The gathering point, the launch point of the next turn.</summary>
+    public static Vector2 posEnd = new(0f, launchHeight);
+
+    /// <summary>Speed multiplier of new launches: 1, 2 or 4.</summary>
+    public static int duplicate = 1;
+
+    /// <summary>Whether the ball is gliding home.</summary>
+    public bool IsGoingHome => end;
+
+    /// <summary>Collisions since the ball was switched on.</summary>
+    public int Touches => touch;
+
+    /// <summary>Puts the statics back as a new process has them.</summary>
+    internal static void ResetStatics()
+    {
+        endTurnListeners.Clear();
+        direction = Vector2.Zero;
+        ballEnd = 0;
+        ballEndShow = 0;
+        posEnd = new Vector2(0f, launchHeight);
+        duplicate = 1;
+    }
+
+    /// <summary>Doubles the ball's current velocity.</summary>
+    public void IncreaVelocity() => rgb.Velocity *= 2f;
+
+    protected override void OnCreate()
+    {
+        onX2 = IncreaVelocity;
+        onComeBack = BallComeBack;
+    }
+
+    protected override void OnSwitchOn()
+    {
+        end = false;
+        circleBox.Enabled = true;
+        touch = 0;
+        rgb.WakeUp();
+        rgb.Velocity = direction * force * duplicate;
+        Listen();
+    }
+
+    protected override void OnSwitchOff()
+    {
+        // However the ball is switched off (home, or in bulk when a level is left), it stops
+        // listening, so a pooled ball never hears a volley it is not part of.
+        StopListening();
+        end = false;
+    }
+
+    protected override void OnCollisionBegin(Collision collision) => Collide(collision.Collider);
+
+    /// <summary>A solid contact began with <paramref name="other"/>: the nudge, then the bottom.</summary>
+    internal void Collide(Collider other)
+    {
+        Nudge();
+        if (other.Tag == "bottom")
+        {
+            ReachBottom();
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Layer != rotatorLayer)
+        {
+            return;
+        }
+
+        // The rotator throws the ball upwards, more often to the left, whatever its speed.
+        rgb.Velocity = Vector2.Zero;
+        var r = Rand.Range(0, 5);
+        var x = r > 2 ? Rand.Range(25f, 35f) : Rand.Range(-35f, -25f);
+        var y = Rand.Range(25f, 35f);
+        rgb.Velocity = new Vector2(x, y);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (end)
+        {
+            MoveEnd();
+        }
+    }
+
+    /// <summary>Waits for the end of a recalled volley; runs on the board controller.</summary>
+    public static IEnumerator<object?> CheckEndTurn()
+    {
+        var gc = GameControll.instane;
+        while (ballEnd != gc.ballShooted)
+        {
+            yield return null;
+        }
+
+        yield return null;
+        if (!gc.ballEnd)
+        {
+            // Volleys recalled once all launched balls were home end here; the next volley
+            // starts at normal speed like every other.
+            duplicate = 1;
+            gc.EndTurn();
+            endTurnListeners.Raise();
+        }
+    }
+
+    /// <summary>Every fifth collision, a ball running almost parallel to an axis gets a small push off it.</summary>
+    private void Nudge()
+    {
+        touch++;
+        if (touch % 5 != 0)
+        {
+            return;
+        }
+
+        rgb.Velocity = NudgeVelocity(rgb.Velocity);
+    }
+
+    /// <summary>
+    /// The nudged velocity: a component under 0.5 in size becomes ±1 with its sign (an exact 0
+    /// goes negative). The four tests each start from the velocity as read, so when both
+    /// components are small the last test that holds wins.
+    /// </summary>
+    internal static Vector2 NudgeVelocity(Vector2 v)
+    {
+        var x = v.X;
+        var y = v.Y;
+        var result = v;
+        if (x >= 0f && x < 0.5f)
+        {
+            result = new Vector2(1f, y);
+        }
+
+        if (x > -0.5f && x <= 0f)
+        {
+            result = new Vector2(-1f, y);
+        }
+
+        if (y >= 0f && y < 0.5f)
+        {
+            result = new Vector2(x, 1f);
+        }
+
+        if (y > -0.5f && y <= 0f)
+        {
+            result = new Vector2(x, -1f);
+        }
+
+        return result;
+    }
+
+    private void ReachBottom()
+    {
+        if (end)
+        {
+            // Already on its way home: a second touch of the bottom starts no second glide.
+            return;
+        }
+
+        rgb.Sleep();
+        if (ballEnd != 0)
+        {
+            end = true;
+            return;
+        }
+
+        var gc = GameControll.instane;
+        ballEnd = 1;
+        ballEndShow++;
+        gc.SetTextBall();
+        posEnd = new Vector2(Transform.Position2.X, launchHeight);
+        gc.SetPosBallFirst(posEnd);
+        if (ballEnd == gc.ballShooted && !gc.shotBall)
+        {
+            EndVolley(gc);
+        }
+
+        StopListening();
+        Owner.SetActive(false);
+    }
+
+    /// <summary>One frame of the glide home; on arrival the ball is counted and switched off.</summary>
+    private void MoveEnd()
+    {
+        var pos = Transform.Position2;
+        var to = posEnd - pos;
+        var step = glideSpeed * Time.DeltaTime;
+        var dist = to.Length();
+        pos = dist <= step ? posEnd : pos + (to / dist * step);
+        Transform.Position = new Vector3(pos, 0f);
+        if (pos != posEnd)
+        {
+            return;
+        }
+
+        var gc = GameControll.instane;
+        ballEndShow++;
+        ballEnd++;
+        gc.SetTextBall();
+        if (ballEnd == gc.ballShooted && !gc.shotBall)
+        {
+            EndVolley(gc);
+        }
+
+        StopListening();
+        Owner.SetActive(false);
+    }
+
+    private static void EndVolley(GameControll gc)
+    {
+        duplicate = 1;
+        gc.EndTurn();
+        endTurnListeners.Raise();
+    }
+
+    /// <summary>The recall: the ball drops its collider and glides home through everything.</summary>
+    private void BallComeBack()
+    {
+        circleBox.Enabled = false;
+        rgb.Sleep();
+        end = true;
+        var gc = GameControll.instane;
+        ballEndShow = GameControll.totalBall + ballEnd - gc.ballShooted;
+        if (ballEnd == 0)
+        {
+            gc.SetPosBallFirst(posEnd);
+        }
+    }
+
+    private void Listen()
+    {
+        if (listening || onX2 is null || onComeBack is null)
+        {
+            return;
+        }
+
+        GameControll.eventX2.Add(onX2);
+        GameControll.eventBallComeBack.Add(onComeBack);
+        listening = true;
+    }
+
+    private void StopListening()
+    {
+        if (!listening || onX2 is null || onComeBack is null)
+        {
+            return;
+        }
+
+        GameControll.eventBallComeBack.Remove(onComeBack);
+        GameControll.eventX2.Remove(onX2);
+        listening = false;
+    }
+}

@@ -1,0 +1,312 @@
+using System.Numerics;
+using Numbounce.Platform;
+
+namespace Numbounce.Game;
+
+// Aiming, the launch of a volley, the speed-up timers and the recall.
+public partial class GameControll
+{
+    /// <summary>Presses at or below this height start no aim (the launch line is at -5.445).</summary>
+    private const float aimThreshold = -4.8f;
+
+    /// <summary>The aim ray meets only the surfaces on layer 16.</summary>
+    private const int aimRayMask = 1 << 16;
+
+    private const float aimRayLength = 50f;
+
+    private const float dragReflectLength = 2f;
+
+    private const float sliderReflectLength = 1f;
+
+    /// <summary>Balls of a volley leave at least this far apart, in seconds.</summary>
+    private const float launchSpacing = 0.08f;
+
+    /// <summary>The last aim or probe hit.</summary>
+    private RaycastHit pointDim;
+
+    private readonly WaitSeconds waitFirstSpeedUp = new(5f);
+
+    private readonly WaitSeconds waitSecondSpeedUp = new(7f);
+
+    /// <summary>The slider's aim: straight up at 0.5, about 5.7° above the horizontal at either end.</summary>
+    public static Vector2 SliderDirection(float s) => new(2f * s - 1f, (36f * s - 36f * s * s + 1f) / 10f);
+
+    /// <summary>Pointer pressed on the board.</summary>
+    public void PointerDown()
+    {
+        if (!endTurn)
+        {
+            return;
+        }
+
+        tutorial.SetActive(false);
+        var t = PointerWorld();
+        if (t.Y > aimThreshold)
+        {
+            posHand = t;
+            var d = Vector2.Normalize(t - posBallFirst);
+            direction = d;
+            lineRenderer1.Enabled = true;
+            lineRenderer2.Enabled = true;
+            SetLinePoint(lineRenderer1, 0, posBallFirst);
+            DrawPath(d, dragReflectLength, showGhost: true);
+            down = true;
+        }
+
+        ShowLaunchMarker();
+    }
+
+    /// <summary>Pointer dragged on the board.</summary>
+    public void PointerDrag()
+    {
+        if (!down)
+        {
+            return;
+        }
+
+        var t = PointerWorld();
+        var toTouch = t - posBallFirst;
+        if (toTouch.LengthSquared() < 1e-10f)
+        {
+            // On the launch point itself there is no direction to take.
+            return;
+        }
+
+        posHand = t;
+        if (pointDim.Point.Y > aimThreshold)
+        {
+            var d = Vector2.Normalize(toTouch);
+            direction = d;
+            DrawPath(d, dragReflectLength, showGhost: true);
+        }
+        else
+        {
+            // Too flat: the aim stays frozen; a probe ray tells when the finger is high enough again.
+            directionOut = Vector2.Normalize(toTouch);
+            pointDim = Physics.Raycast(posBallFirst, directionOut, aimRayLength, layerWall, out var hit) ? hit : default;
+        }
+    }
+
+    /// <summary>Pointer released on the board: the volley starts.</summary>
+    public void PointerUp()
+    {
+        if (!down)
+        {
+            return;
+        }
+
+        StartVolley();
+    }
+
+    /// <summary>Pointer left the board: the drag aim is cancelled.</summary>
+    public void PointerExit()
+    {
+        down = false;
+        ballDim.SetActive(false);
+        lineRenderer1.Enabled = false;
+        lineRenderer2.Enabled = false;
+    }
+
+    /// <summary>Pointer pressed on the slider.</summary>
+    public void OnPointerDown()
+    {
+        if (!endTurn)
+        {
+            return;
+        }
+
+        tutorial.SetActive(false);
+        lineRenderer1.Enabled = true;
+        lineRenderer2.Enabled = true;
+        direction = SliderDirection(slider.Value);
+        SetLinePoint(lineRenderer1, 0, posBallFirst);
+        DrawPath(direction, sliderReflectLength, showGhost: true);
+        shootBySlider = true;
+        ShowLaunchMarker();
+        phyMaterial.Bounciness = 1f;
+    }
+
+    /// <summary>The slider's value changed.</summary>
+    public void ShootBallBySlider()
+    {
+        if (!shootBySlider)
+        {
+            return;
+        }
+
+        lineRenderer1.Enabled = true;
+        direction = SliderDirection(slider.Value);
+        DrawPath(direction, sliderReflectLength, showGhost: false);
+    }
+
+    /// <summary>Pointer released on the slider: the volley starts.</summary>
+    public void OnPointerUp()
+    {
+        if (!shootBySlider)
+        {
+            return;
+        }
+
+        shootBySlider = false;
+        StartVolley();
+    }
+
+    /// <summary>The recall button: every ball in play comes straight home.</summary>
+    public void ButtonBallComeBack()
+    {
+        ControlSound.instance?.PlaySoundButton();
+        shotBall = false;
+        ballImageEnd.Transform.Position = new Vector3(BallControll.posEnd, 0f);
+        ballImageEnd.SetActive(true);
+        txtSllBallEnd.Owner.SetActive(true);
+        ballImageStart.SetActive(false);
+        StopAllRoutines();
+        eventBallComeBack.Raise();
+        StartRoutine(BallControll.CheckEndTurn());
+    }
+
+    /// <summary>Moves the next launch point and the gathering marker to <paramref name="pos"/>.</summary>
+    public void SetPosBallFirst(Vector2 pos)
+    {
+        posBallFirst = pos;
+        ballImageEnd.Transform.Position = new Vector3(pos, 0f);
+        ballImageEnd.SetActive(true);
+    }
+
+    /// <summary>Writes the count at the gathering point.</summary>
+    public void SetTextBall() => txtSllBallEnd.Text = CountText.Times(BallControll.ballEndShow);
+
+    private void ShowLaunchMarker()
+    {
+        ballImageStart.Transform.Position = new Vector3(BallControll.posEnd, 0f);
+        txtSllBallStart.Text = CountText.Times(totalBall);
+        ballImageStart.SetActive(true);
+        txtSllBallStart.Owner.SetActive(true);
+        ballImageEnd.SetActive(false);
+        baseScore = 10;
+    }
+
+    private void StartVolley()
+    {
+        lineRenderer1.Enabled = false;
+        lineRenderer2.Enabled = false;
+        down = false;
+        endTurn = false;
+        groupBallComeBack.SetActive(true);
+        groupShootBall.SetActive(false);
+        txtSllBallStart.Owner.SetActive(false);
+        dangreous.SetActive(false);
+        StartRoutine(Duplicated());
+        totalBallNow = totalBall;
+        posSpawnBall = posBallFirst;
+        previousTime = Time.GameTime;
+        ballDim.SetActive(false);
+        ballShooted = 0;
+        ballEnd = false;
+        BallControll.ballEnd = 0;
+        BallControll.ballEndShow = 0;
+        shotBall = true;
+        StartRoutine(ShootBall());
+    }
+
+    /// <summary>The predicted path: aim line to the first surface, the reflection from there, the ghost ball.</summary>
+    private void DrawPath(Vector2 d, float reflectLength, bool showGhost)
+    {
+        var p = posBallFirst;
+        var ray = Vector2.Normalize(d);
+        if (Physics.Raycast(p, ray, aimRayLength, aimRayMask, out var hit))
+        {
+            pointDim = hit;
+            var h = hit.Point;
+            ballDim.Transform.Position = new Vector3(h, 0f);
+            if (showGhost)
+            {
+                ballDim.SetActive(true);
+            }
+
+            SetLinePoint(lineRenderer1, 1, h);
+            var incoming = h - p;
+            var r = incoming.LengthSquared() > 0f ? Vector2.Normalize(Vector2.Reflect(incoming, hit.Normal)) : hit.Normal;
+            SetLinePoint(lineRenderer2, 0, h);
+            SetLinePoint(lineRenderer2, 1, h + (r * reflectLength));
+        }
+        else
+        {
+            pointDim = default;
+            endLine = p + (d * aimRayLength);
+            SetLinePoint(lineRenderer1, 1, endLine);
+        }
+    }
+
+    private static void SetLinePoint(LineRenderer line, int index, Vector2 point)
+    {
+        if (line.PositionCount < 2)
+        {
+            line.PositionCount = 2;
+        }
+
+        line.SetPosition(index, new Vector3(point, 0f));
+    }
+
+    private static Vector2 PointerWorld()
+    {
+        var cam = Camera.Main;
+        return cam is null ? Vector2.Zero : cam.ScreenToWorld(Input.PointerPosition);
+    }
+
+    /// <summary>Sends the volley's balls one per physics step, at least <see cref="launchSpacing"/> apart.</summary>
+    private IEnumerator<object?> ShootBall()
+    {
+        while (shotBall)
+        {
+            if (ballShooted < totalBallNow)
+            {
+                var now = Time.GameTime;
+                if (now - previousTime > launchSpacing)
+                {
+                    var ball = ObjectPoolerManager.Instance.ballPooler.GetPooledObject();
+                    ball.Transform.Position = new Vector3(posSpawnBall, 0f);
+                    BallControll.direction = direction;
+                    ball.SetActive(true);
+                    ballShooted++;
+                    previousTime = now;
+                }
+
+                if (ballShooted == totalBallNow)
+                {
+                    shotBall = false;
+                    ballImageStart.SetActive(false);
+                }
+            }
+
+            yield return WaitFixedStep.Instance;
+        }
+    }
+
+    /// <summary>5 seconds after the release, every ball in play doubles its speed.</summary>
+    private IEnumerator<object?> Duplicated()
+    {
+        yield return waitFirstSpeedUp;
+        if (!ballEnd)
+        {
+            eventX2.Raise();
+            x2.SetActive(true);
+        }
+
+        BallControll.duplicate = 2;
+        StartRoutine(Duplicated2());
+    }
+
+    /// <summary>7 seconds later, again.</summary>
+    private IEnumerator<object?> Duplicated2()
+    {
+        yield return waitSecondSpeedUp;
+        if (!ballEnd)
+        {
+            eventX2.Raise();
+            x2.SetActive(true);
+        }
+
+        BallControll.duplicate = 4;
+    }
+}

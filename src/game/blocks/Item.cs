@@ -1,0 +1,259 @@
+using System.Numerics;
+using Numbounce.Platform;
+
+namespace Numbounce.Game;
+
+/// <summary>
+/// A numbered block: a plain square, a triangle, or one of the four bomb blocks. Every hit
+/// takes one point off; at zero it breaks, scores, and a bomb sets off its blasts. A block
+/// caught by a blast is removed whatever its number and sets off its own blasts in turn.
+/// The block keeps its own entry of the board record (index <see cref="stt"/>) up to date.
+/// </summary>
+public class Item : Behaviour
+{
+    private const int blastLayer = 13;
+    private const int sweeperLayer = 17;
+    private const int beamLayer = 18;
+
+    /// <summary>Height at which column blasts stand, the middle of the board.</summary>
+    private const float columnBlastHeight = 0.59f;
+
+    public int value;
+
+    public Sprite? blue;
+    public Sprite? green;
+    public Sprite? lightYellow;
+    public Sprite? purple;
+    public Sprite? red;
+    public Sprite? yellow;
+    public Sprite? orange;
+    public Sprite? pink;
+
+    /// <summary>Index of this block's cell in the board record.</summary>
+    public int stt;
+
+    public SpriteRenderer sprite = null!;
+
+    public TextLabel text = null!;
+
+    /// <summary>A plain block: its colour follows its number.</summary>
+    public bool none;
+
+    public bool horizontal;
+    public bool vertical;
+    public bool cross;
+    public bool square;
+
+    public bool effectSquare;
+    public bool effectTgtl;
+    public bool effectTgtr;
+    public bool effectTgbl;
+    public bool effectTgbr;
+
+    private int colorValue;
+
+    /// <summary>The colour index last chosen (the number modulo 8).</summary>
+    public int ColorValue => colorValue;
+
+    protected override void OnSwitchOn()
+    {
+        if (none)
+        {
+            SetColor();
+        }
+
+        ShowValue();
+    }
+
+    protected override void OnCollisionBegin(Collision collision) => TakeDamage();
+
+    /// <summary>A hit, as a ball gives it.</summary>
+    internal void Hit() => TakeDamage();
+
+    protected override void OnTriggerEnter(Collider other) => Enter(other);
+
+    /// <summary>A trigger entered the block; its layer decides what happens.</summary>
+    internal void Enter(Collider other)
+    {
+        switch (other.Layer)
+        {
+            case blastLayer:
+                Bom();
+                break;
+            case sweeperLayer:
+                // Pushed off the board: no score, no effect, the record stays as it is.
+                Owner.SetActive(false);
+                break;
+            case beamLayer:
+                TakeDamage();
+                break;
+        }
+    }
+
+    private void SetColor()
+    {
+        colorValue = value % 8;
+        var s = colorValue switch
+        {
+            0 => red,
+            1 => blue,
+            2 => green,
+            3 => purple,
+            4 => orange,
+            5 => pink,
+            6 => lightYellow,
+            7 => yellow,
+            _ => null,
+        };
+        if (colorValue >= 0)
+        {
+            sprite.Sprite = s;
+        }
+    }
+
+    private void ShowValue() => text.Text = CountText.Number(value);
+
+    private void TakeDamage()
+    {
+        if (!Owner.ActiveInHierarchy)
+        {
+            // Already broken or removed in this physics step: later contacts of the same step
+            // must not score it again.
+            return;
+        }
+
+        value--;
+        GetEffect();
+        var keys = GameControll.keysDim;
+        if (keys[stt] == 2)
+        {
+            keys[stt] = 1;
+        }
+
+        GameControll.valuesDim[stt] = value;
+        ControlSound.instance?.PlaySoundTouchItem();
+        if (value <= 0)
+        {
+            keys[stt] = 0;
+            if (horizontal)
+            {
+                ControlSound.instance?.PlaySoundBoom();
+                HorizontalBom();
+            }
+
+            if (vertical)
+            {
+                ControlSound.instance?.PlaySoundBoom();
+                VerticalBom();
+            }
+
+            if (cross)
+            {
+                ControlSound.instance?.PlaySoundBoom();
+                HorizontalBom();
+                VerticalBom();
+            }
+
+            if (square)
+            {
+                ControlSound.instance?.PlaySoundBoom();
+                SquareBom();
+            }
+
+            GameControll.instane.CalculateScore();
+            ShowBroken();
+            Owner.SetActive(false);
+        }
+
+        if (none)
+        {
+            SetColor();
+        }
+
+        ShowValue();
+    }
+
+    private void GetEffect()
+    {
+        var pools = ObjectPoolerManager.Instance;
+        if (effectSquare)
+        {
+            Spawn(pools.effectTouchSquarePooler, Transform.Position);
+        }
+
+        if (effectTgbl)
+        {
+            Spawn(pools.effectTouchTgblPlooer, Transform.Position);
+        }
+
+        if (effectTgbr)
+        {
+            Spawn(pools.effectTouchTgbrPooler, Transform.Position);
+        }
+
+        if (effectTgtl)
+        {
+            Spawn(pools.effectTouchTgtlPlooer, Transform.Position);
+        }
+
+        if (effectTgtr)
+        {
+            Spawn(pools.effectTouchTgtrPooler, Transform.Position);
+        }
+    }
+
+    /// <summary>The row blast, centred on x = 0 on this block's row.</summary>
+    private void HorizontalBom() =>
+        Spawn(ObjectPoolerManager.Instance.effectBoomHorizontalPooler, new Vector3(0f, Transform.Position.Y, 0f));
+
+    /// <summary>The column blast, centred at the middle height of the board on this block's column.</summary>
+    private void VerticalBom() =>
+        Spawn(ObjectPoolerManager.Instance.effectBoomVerticalPooler, new Vector3(Transform.Position.X, columnBlastHeight, 0f));
+
+    private void SquareBom() => Spawn(ObjectPoolerManager.Instance.effectBoomSquarePooler, Transform.Position);
+
+    /// <summary>Removal by a blast, whatever the number; a bomb sets off its own blasts.</summary>
+    private void Bom()
+    {
+        if (!Owner.ActiveInHierarchy)
+        {
+            // Two blasts reaching the block in the same step remove it once.
+            return;
+        }
+
+        if (horizontal)
+        {
+            HorizontalBom();
+        }
+
+        if (vertical)
+        {
+            VerticalBom();
+        }
+
+        if (cross)
+        {
+            HorizontalBom();
+            VerticalBom();
+        }
+
+        if (square)
+        {
+            SquareBom();
+        }
+
+        GameControll.keysDim[stt] = 0;
+        GameControll.instane.CalculateScore();
+        ShowBroken();
+        Owner.SetActive(false);
+    }
+
+    private void ShowBroken() => Spawn(ObjectPoolerManager.Instance.brokenPooler, Transform.Position);
+
+    private static void Spawn(ObjectPooler pool, Vector3 position)
+    {
+        var o = pool.GetPooledObject();
+        o.Transform.Position = position;
+        o.SetActive(true);
+    }
+}

@@ -1,0 +1,245 @@
+using System.Numerics;
+using Numbounce.Platform;
+
+namespace Numbounce.Game;
+
+/// <summary>
+/// The templates of the ball, the blocks, the bomb blocks and the power-ups, with their looks,
+/// colliders, layers and flags. Blocks are 1 × 1 cells (the grid pitch is 1.1); the ball is a
+/// circle of radius 0.15 that keeps its speed on every bounce.
+/// </summary>
+public static class BlockTemplates
+{
+    public const int ballLayer = 9;
+    public const int blockLayer = 10;
+
+    /// <summary>Launch speed of a ball, units per second at a unit direction.</summary>
+    public const float ballForce = 18f;
+
+    public const float ballRadius = 0.15f;
+
+    /// <summary>The balls' material: perfectly bouncy, no friction. Aiming with the slider sets its bounciness to 1.</summary>
+    public static readonly PhysicsMaterial BallMaterial = new("ball", bounciness: 1f, friction: 0f);
+
+    // The eight block colours, by the name the blocks use for them.
+    public static readonly Color Blue = Color.FromHex("#4fa3f7");
+    public static readonly Color Green = Color.FromHex("#4cd37a");
+    public static readonly Color LightYellow = Color.FromHex("#fff08a");
+    public static readonly Color Purple = Color.FromHex("#b28dff");
+    public static readonly Color Red = Color.FromHex("#ff6b6b");
+    public static readonly Color Yellow = Color.FromHex("#ffc93c");
+    public static readonly Color Orange = Color.FromHex("#ff9f43");
+    public static readonly Color Pink = Color.FromHex("#ff7eb6");
+
+    private static readonly Color NumberColor = Color.FromHex("#1b1b2f");
+    private static readonly Color BombBody = Color.FromHex("#2b2d42");
+    private static readonly Color BombGlyph = Color.FromHex("#ff8c42");
+    private static readonly Color BombNumber = Color.White;
+
+    private static readonly Sprite BallSprite = new("ball", SpriteShape.Circle, Color.White);
+    private static readonly Sprite BombSprite = new("bomb", SpriteShape.RoundedSquare, BombBody);
+    private static readonly Sprite GlyphBar = new("bomb-bar", SpriteShape.Square, BombGlyph);
+    private static readonly Sprite GlyphRing = new("bomb-ring", SpriteShape.Ring, BombGlyph);
+
+    private static readonly ColourSet SquareColours = new("square", SpriteShape.RoundedSquare);
+    private static readonly ColourSet BottomLeftColours = new("triangle-bl", SpriteShape.TriangleBottomLeft);
+    private static readonly ColourSet BottomRightColours = new("triangle-br", SpriteShape.TriangleBottomRight);
+    private static readonly ColourSet TopRightColours = new("triangle-tr", SpriteShape.TriangleTopRight);
+    private static readonly ColourSet TopLeftColours = new("triangle-tl", SpriteShape.TriangleTopLeft);
+
+    private static readonly Sprite LaserSprite = new("laser", SpriteShape.Ring, Color.FromHex("#ff4d6d"));
+    private static readonly Sprite PlusBallSprite = new("plus-ball", SpriteShape.Ring, Color.White);
+    private static readonly Sprite XoaySprite = new("rotator", SpriteShape.Star, Color.FromHex("#7ee8fa"));
+
+    /// <summary>Sets the ball, block, bomb and power-up templates of the pool manager.</summary>
+    public static void Assign(ObjectPoolerManager m)
+    {
+        ArgumentNullException.ThrowIfNull(m);
+        m.ballTemplate = new Prefab("ball", BuildBall);
+        m.squareTemplate = new Prefab("square", () => PlainBlock("square", SquareColours, Corner.None));
+        m.triangleBottomLeftTemplate = new Prefab("triangleBottomLeft", () => PlainBlock("triangleBottomLeft", BottomLeftColours, Corner.BottomLeft));
+        m.triagleBottomRightTemplate = new Prefab("triagleBottomRight", () => PlainBlock("triagleBottomRight", BottomRightColours, Corner.BottomRight));
+        m.triagleTopRightTemplate = new Prefab("triagleTopRight", () => PlainBlock("triagleTopRight", TopRightColours, Corner.TopRight));
+        m.triagleTopLeftTemplate = new Prefab("triagleTopLeft", () => PlainBlock("triagleTopLeft", TopLeftColours, Corner.TopLeft));
+        m.squareHorizontalBomTemplate = new Prefab("squareHorizontalBom", () => BombBlock("squareHorizontalBom", Blast.Row));
+        m.squareVerticalBomTemplate = new Prefab("squareVerticalBom", () => BombBlock("squareVerticalBom", Blast.Column));
+        m.squareCrossBomTemplate = new Prefab("squareCrossBom", () => BombBlock("squareCrossBom", Blast.Cross));
+        m.squareSquareBomTemplate = new Prefab("squareSquareBom", () => BombBlock("squareSquareBom", Blast.Square));
+        m.laserHorizontalTemplate = new Prefab("laserHorizontal", () => PowerUp<ItemLaser>("laserHorizontal", LaserSprite));
+        m.laserVerticalTemplate = new Prefab("laserVertical", () => PowerUp<ItemLaser>("laserVertical", LaserSprite));
+        m.laserCrossTemplate = new Prefab("laserCross", () => PowerUp<ItemLaser>("laserCross", LaserSprite));
+        m.plusBallTemplate = new Prefab("plusBall", () => PowerUp<ItemPlusBall>("plusBall", PlusBallSprite));
+        m.xoayTemplate = new Prefab("xoay", () => PowerUp<ItemXoay>("xoay", XoaySprite));
+    }
+
+    private static SceneObject BuildBall()
+    {
+        var o = new SceneObject("ball") { Layer = ballLayer };
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = BallSprite;
+        r.Size = new Vector2(ballRadius * 2f, ballRadius * 2f);
+        r.SortingOrder = 5;
+        var body = o.AddComponent<Body>();
+        body.Type = BodyType.Dynamic;
+        body.Mass = 1f;
+        var circle = o.AddComponent<CircleCollider>();
+        circle.Radius = ballRadius;
+        circle.Material = BallMaterial;
+        var ball = o.AddComponent<BallControll>();
+        ball.rgb = body;
+        ball.circleBox = circle;
+        ball.force = ballForce;
+        return o;
+    }
+
+    private enum Corner
+    {
+        None,
+        BottomLeft,
+        BottomRight,
+        TopRight,
+        TopLeft,
+    }
+
+    private enum Blast
+    {
+        Row,
+        Column,
+        Cross,
+        Square,
+    }
+
+    private static SceneObject PlainBlock(string name, ColourSet colours, Corner corner)
+    {
+        var o = new SceneObject(name) { Layer = blockLayer };
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = colours.Blue;
+        r.Size = Vector2.One;
+        if (corner == Corner.None)
+        {
+            o.AddComponent<BoxCollider>().Size = Vector2.One;
+        }
+        else
+        {
+            o.AddComponent<PolygonCollider>().Points = TrianglePoints(corner);
+        }
+
+        var item = o.AddComponent<Item>();
+        item.sprite = r;
+        item.blue = colours.Blue;
+        item.green = colours.Green;
+        item.lightYellow = colours.LightYellow;
+        item.purple = colours.Purple;
+        item.red = colours.Red;
+        item.yellow = colours.Yellow;
+        item.orange = colours.Orange;
+        item.pink = colours.Pink;
+        item.none = true;
+        item.effectSquare = corner == Corner.None;
+        item.effectTgbl = corner == Corner.BottomLeft;
+        item.effectTgbr = corner == Corner.BottomRight;
+        item.effectTgtr = corner == Corner.TopRight;
+        item.effectTgtl = corner == Corner.TopLeft;
+
+        // On a triangle the number sits at the centre of its filled half.
+        var textPos = corner switch
+        {
+            Corner.BottomLeft => new Vector2(-0.17f, -0.17f),
+            Corner.BottomRight => new Vector2(0.17f, -0.17f),
+            Corner.TopRight => new Vector2(0.17f, 0.17f),
+            Corner.TopLeft => new Vector2(-0.17f, 0.17f),
+            _ => Vector2.Zero,
+        };
+        item.text = Number(o, textPos, corner == Corner.None ? 0.46f : 0.34f, NumberColor);
+        return o;
+    }
+
+    private static SceneObject BombBlock(string name, Blast blast)
+    {
+        var o = new SceneObject(name) { Layer = blockLayer };
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = BombSprite;
+        r.Size = Vector2.One;
+        o.AddComponent<BoxCollider>().Size = Vector2.One;
+        switch (blast)
+        {
+            case Blast.Row:
+                Glyph(o, GlyphBar, new Vector2(0.84f, 0.16f));
+                break;
+            case Blast.Column:
+                Glyph(o, GlyphBar, new Vector2(0.16f, 0.84f));
+                break;
+            case Blast.Cross:
+                Glyph(o, GlyphBar, new Vector2(0.84f, 0.16f));
+                Glyph(o, GlyphBar, new Vector2(0.16f, 0.84f));
+                break;
+            case Blast.Square:
+                Glyph(o, GlyphRing, new Vector2(0.8f, 0.8f));
+                break;
+        }
+
+        var item = o.AddComponent<Item>();
+        item.sprite = r;
+        item.horizontal = blast == Blast.Row;
+        item.vertical = blast == Blast.Column;
+        item.cross = blast == Blast.Cross;
+        item.square = blast == Blast.Square;
+        item.effectSquare = true;
+        item.text = Number(o, Vector2.Zero, 0.4f, BombNumber);
+        return o;
+    }
+
+    private static SceneObject PowerUp<T>(string name, Sprite look)
+        where T : Behaviour, new()
+    {
+        var o = new SceneObject(name);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = look;
+        r.Size = new Vector2(0.6f, 0.6f);
+        o.AddComponent<T>();
+        return o;
+    }
+
+    private static void Glyph(SceneObject block, Sprite look, Vector2 size)
+    {
+        var g = new SceneObject("glyph", block.Transform);
+        var r = g.AddComponent<SpriteRenderer>();
+        r.Sprite = look;
+        r.Size = size;
+        r.SortingOrder = 1;
+    }
+
+    private static TextLabel Number(SceneObject block, Vector2 at, float size, Color color)
+    {
+        var t = new SceneObject("value", block.Transform);
+        t.Transform.LocalPosition = new Vector3(at, 0f);
+        var label = t.AddComponent<TextLabel>();
+        label.Size = size;
+        label.Color = color;
+        label.Align = TextAlign.Center;
+        label.SortingOrder = 2;
+        return label;
+    }
+
+    /// <summary>The filled half of a cell, counter-clockwise, the right angle at the named corner.</summary>
+    private static Vector2[] TrianglePoints(Corner corner) => corner switch
+    {
+        Corner.BottomLeft => [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(-0.5f, 0.5f)],
+        Corner.BottomRight => [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f)],
+        Corner.TopRight => [new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)],
+        _ => [new(-0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)],
+    };
+
+    /// <summary>One shape in the eight block colours.</summary>
+    private sealed class ColourSet(string shapeName, SpriteShape shape)
+    {
+        public Sprite Blue { get; } = new(shapeName + "-blue", shape, BlockTemplates.Blue);
+        public Sprite Green { get; } = new(shapeName + "-green", shape, BlockTemplates.Green);
+        public Sprite LightYellow { get; } = new(shapeName + "-lightYellow", shape, BlockTemplates.LightYellow);
+        public Sprite Purple { get; } = new(shapeName + "-purple", shape, BlockTemplates.Purple);
+        public Sprite Red { get; } = new(shapeName + "-red", shape, BlockTemplates.Red);
+        public Sprite Yellow { get; } = new(shapeName + "-yellow", shape, BlockTemplates.Yellow);
+        public Sprite Orange { get; } = new(shapeName + "-orange", shape, BlockTemplates.Orange);
+        public Sprite Pink { get; } = new(shapeName + "-pink", shape, BlockTemplates.Pink);
+    }
+}
