@@ -9,7 +9,8 @@ namespace Numbounce.Platform;
 ///                every field set by the builder is in place (an active template copy runs
 ///                OnCreate and OnSwitchOn at once, before a pool can switch it off).
 ///   OnSwitchOn   each time it becomes active and enabled.
-///   OnStart      once, at the start of the update phase of the first frame in which it is on.
+///   OnStart      once, at the start of the update phase of the first frame in which it is on
+///                (never for an object already destroyed, e.g. a duplicate that destroyed itself).
 ///   OnUpdate     every frame while on; OnFixedUpdate every fixed step while on (after OnStart).
 ///   OnSwitchOff  each time it stops being on. Switching its object off also ends every routine
 ///                the behaviour hosts; merely disabling the behaviour does not.
@@ -25,7 +26,8 @@ namespace Numbounce.Platform;
 ///   4. OnUpdate of every behaviour;
 ///   5. resumption of routines waiting for a frame, for seconds or for a condition;
 ///   6. late systems (animation);
-///   7. deferred destruction, then a requested scene load;
+///   7. deferred destruction, then a requested scene load (objects destroyed while the new scene
+///      is created go at once);
 ///   8. end of frame (the preferences are written if they changed);
 ///   9. drawing, by the host.
 /// </summary>

@@ -186,7 +186,7 @@ public sealed class Engine
         for (var i = 0; i < _pendingStart.Count; i++)
         {
             var b = _pendingStart[i];
-            if (b.SwitchedOn && !b.Started)
+            if (b.SwitchedOn && !b.Started && !b.Owner.IsDestroyPending)
             {
                 b.Started = true;
                 b.PendingStart = false;
@@ -220,14 +220,11 @@ public sealed class Engine
             s.LateUpdate();
         }
 
-        // 7. Destruction, then a scene load.
-        for (var i = 0; i < _destroyQueue.Count; i++)
-        {
-            _destroyQueue[i].DestroyNow();
-        }
-
-        _destroyQueue.Clear();
+        // 7. Destruction, then a scene load, then the objects that the new scene's
+        //    creation steps destroyed (a duplicate of a single object) go at once too.
+        DestroyQueued();
         Scenes.EndOfFrame();
+        DestroyQueued();
         Routines.Compact();
         if (_liveHoles)
         {
@@ -241,6 +238,16 @@ public sealed class Engine
         }
 
         Input.EndFrame();
+    }
+
+    private void DestroyQueued()
+    {
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            _destroyQueue[i].DestroyNow();
+        }
+
+        _destroyQueue.Clear();
     }
 
     /// <summary>Delivers the quit notifications and lets the systems finish (the preferences are written).</summary>

@@ -1,21 +1,553 @@
+using System.Numerics;
 using Raylib_cs;
+using RlColor = Raylib_cs.Color;
 
 namespace Numbounce.Platform;
 
-/// <summary>Draws the engine's renderers and UI with Raylib and plays its audio sources.</summary>
+/// <summary>
+/// Draws the engine's draw list with Raylib into the bound 1080 × 1920 render target and plays
+/// its audio sources. Shapes are drawn with Raylib's primitives, which go into one batch as
+/// long as no clip changes; text is drawn glyph by glyph from the shipped font, loaded once at
+/// <see cref="FontBaseSize"/> pixels with mipmaps so that scaled text stays smooth. Nothing here
+/// allocates per frame once the fonts, sounds and the draw list are in place.
+/// </summary>
 public sealed class RaylibPresenter : IWindowPresenter
 {
-    public void Load()
+    /// <summary>The size the font is rasterised at.</summary>
+    public const int FontBaseSize = 96;
+
+    public const string FontFile = "DejaVuSans-Bold.ttf";
+
+    internal const int CircleSegments = 40;
+    internal const int RoundSegments = 8;
+    internal const int CodepointCacheSize = 0x2700;
+
+    private readonly RaylibAudio _audio = new();
+    private readonly float[] _advance = new float[CodepointCacheSize];
+    private readonly List<Rectangle> _clips = new();
+    private Font _font;
+    private bool _fontLoaded;
+    private float _fallbackAdvance;
+
+    /// <summary>Where the font was loaded from, or null when the built-in font is used.</summary>
+    public string? FontPath { get; private set; }
+
+    /// <summary>Whether sound is played (false on a machine without an audio device).</summary>
+    public bool AudioReady => _audio.Ready;
+
+    /// <summary>The places the shipped font is looked for, in order.</summary>
+    public static IEnumerable<string> FontCandidates()
     {
+        yield return Path.Combine(TextResources.ShippedDirectory, "fonts", FontFile);
+        yield return Path.Combine(AppContext.BaseDirectory, "Resources", "fonts", FontFile);
     }
 
-    public void Draw(Engine engine) => Raylib.ClearBackground(new Raylib_cs.Color(20, 24, 40, 255));
+    public void Load()
+    {
+        LoadFont();
+        _audio.Open();
+    }
+
+    public void Draw(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var render = RenderSystem.Of(engine);
+        Raylib.ClearBackground(ToRl(render.Background));
+        var projection = render.Projection;
+        var list = render.BuildDrawList();
+
+        // Shapes may be mirrored by their transforms: draw both windings.
+        Rlgl.DisableBackfaceCulling();
+        _clips.Clear();
+        for (var i = 0; i < list.Length; i++)
+        {
+            ref readonly var cmd = ref list[i];
+            switch (cmd.Kind)
+            {
+                case DrawKind.Sprite:
+                    DrawSprite((SpriteRenderer)cmd.Source!, projection);
+                    break;
+                case DrawKind.Text:
+                    DrawLabel((TextLabel)cmd.Source!, projection);
+                    break;
+                case DrawKind.Line:
+                    DrawLine((LineRenderer)cmd.Source!, projection);
+                    break;
+                case DrawKind.Image:
+                    DrawImage((Image)cmd.Source!, cmd.Box);
+                    break;
+                case DrawKind.UIText:
+                    DrawUIText((UIText)cmd.Source!, cmd.Box);
+                    break;
+                case DrawKind.ClipBegin:
+                    PushClip(new Rectangle(cmd.Box.Min.X, cmd.Box.Min.Y, cmd.Box.Size.X, cmd.Box.Size.Y));
+                    break;
+                case DrawKind.ClipEnd:
+                    PopClip();
+                    break;
+            }
+        }
+
+        while (_clips.Count > 0)
+        {
+            PopClip();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
 
     public void UpdateAudio(Engine engine)
     {
+        ArgumentNullException.ThrowIfNull(engine);
+        _audio.Update(AudioSystem.Of(engine));
     }
 
     public void Unload()
     {
+        _audio.Close();
+        if (_fontLoaded)
+        {
+            Raylib.UnloadFont(_font);
+            _fontLoaded = false;
+        }
+    }
+
+    /// <summary>The width of one line of text at <paramref name="px"/> pixels a line.</summary>
+    public float MeasureLine(ReadOnlySpan<char> line, float px)
+    {
+        var scale = px / _font.BaseSize;
+        var w = 0f;
+        foreach (var ch in line)
+        {
+            w += Advance(ch) * scale;
+        }
+
+        return w;
+    }
+
+    internal static RlColor ToRl(Color c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    private void LoadFont()
+    {
+        var codepoints = new List<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            codepoints.Add(c);
+        }
+
+        for (var c = 160; c < 256; c++)
+        {
+            codepoints.Add(c);
+        }
+
+        codepoints.AddRange([0x2013, 0x2014, 0x2022, 0x2026, 0x2190, 0x2192, 0x2605, 0x2606, 0x00D7, 0x2713]);
+        foreach (var path in FontCandidates())
+        {
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+
+            var font = Raylib.LoadFontEx(path, FontBaseSize, codepoints.ToArray(), codepoints.Count);
+            if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
+            {
+                _font = font;
+                _fontLoaded = true;
+                FontPath = path;
+                break;
+            }
+        }
+
+        if (!_fontLoaded)
+        {
+            Log.Warning($"the font {FontFile} was not found beside the program; text uses the built-in font");
+            _font = Raylib.GetFontDefault();
+        }
+        else
+        {
+            Raylib.GenTextureMipmaps(ref _font.Texture);
+            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+        }
+
+        for (var cp = 0; cp < CodepointCacheSize; cp++)
+        {
+            _advance[cp] = -1f;
+        }
+
+        _fallbackAdvance = _font.BaseSize * 0.5f;
+        var glyph = Raylib.GetGlyphInfo(_font, '?');
+        if (glyph.AdvanceX > 0)
+        {
+            _fallbackAdvance = glyph.AdvanceX;
+        }
+    }
+
+    private float Advance(int cp)
+    {
+        if (cp < 0 || cp >= CodepointCacheSize)
+        {
+            return _fallbackAdvance;
+        }
+
+        var a = _advance[cp];
+        if (a < 0)
+        {
+            var glyph = Raylib.GetGlyphInfo(_font, cp);
+            a = glyph.AdvanceX > 0 ? glyph.AdvanceX : _fallbackAdvance;
+            _advance[cp] = a;
+        }
+
+        return a;
+    }
+
+    private void DrawSprite(SpriteRenderer sr, in Projection projection)
+    {
+        var t = sr.Transform;
+        var scale = t.LossyScale;
+        var ppu = projection.PixelsPerUnit;
+        var w = sr.Size.X * scale.X * ppu;
+        var h = sr.Size.Y * scale.Y * ppu;
+        var color = sr.DrawColor;
+        if (color.A <= 0f || w <= 0f || h <= 0f)
+        {
+            return;
+        }
+
+        var center = projection.WorldToScreen(t.Position2);
+        DrawShape(sr.Sprite?.Shape ?? SpriteShape.Square, center, w, h, t.Rotation, ToRl(color));
+    }
+
+    /// <summary>A shape filling a w × h box centred on a screen point, turned counter-clockwise by <paramref name="rotation"/> degrees.</summary>
+    private static void DrawShape(SpriteShape shape, Vector2 center, float w, float h, float rotation, RlColor color)
+    {
+        // The common cases go straight into the batch without a matrix.
+        if (shape == SpriteShape.Circle && MathF.Abs(w - h) < 0.01f)
+        {
+            Raylib.DrawCircleSector(center, w * 0.5f, 0, 360, CircleSegments, color);
+            return;
+        }
+
+        if (shape == SpriteShape.Square)
+        {
+            Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), -rotation, color);
+            return;
+        }
+
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(center.X, center.Y, 0);
+        if (rotation != 0)
+        {
+            Rlgl.Rotatef(-rotation, 0, 0, 1);
+        }
+
+        // Unit space: x right, y up.
+        Rlgl.Scalef(w, -h, 1);
+        var prims = SpriteGeometry.Of(shape);
+        for (var i = 0; i < prims.Length; i++)
+        {
+            DrawPrimitive(prims[i], color);
+        }
+
+        Rlgl.PopMatrix();
+    }
+
+    private static void DrawPrimitive(in ShapePrimitive p, RlColor color)
+    {
+        switch (p.Kind)
+        {
+            case PrimitiveKind.Rect:
+                Raylib.DrawRectangleRec(new Rectangle(p.A.X - (p.B.X * 0.5f), p.A.Y - (p.B.Y * 0.5f), p.B.X, p.B.Y), color);
+                break;
+            case PrimitiveKind.RoundedRect:
+                Raylib.DrawRectangleRounded(new Rectangle(p.A.X - (p.B.X * 0.5f), p.A.Y - (p.B.Y * 0.5f), p.B.X, p.B.Y), p.F1, RoundSegments, color);
+                break;
+            case PrimitiveKind.Circle:
+                Raylib.DrawCircleSector(p.A, p.F1, 0, 360, CircleSegments, color);
+                break;
+            case PrimitiveKind.Ring:
+                Raylib.DrawRing(p.A, p.F1, p.F2, p.F3, p.F4, CircleSegments, color);
+                break;
+            case PrimitiveKind.Triangle:
+                Raylib.DrawTriangle(p.A, p.B, p.C, color);
+                break;
+            case PrimitiveKind.Line:
+                Raylib.DrawLineEx(p.A, p.B, p.F1, color);
+                break;
+        }
+    }
+
+    private void DrawImage(Image img, in UIBox box)
+    {
+        var color = img.DrawColor;
+        var w = box.Size.X;
+        var h = box.Size.Y;
+        if (color.A <= 0f || w <= 0f || h <= 0f)
+        {
+            return;
+        }
+
+        var shape = img.Sprite?.Shape ?? SpriteShape.Square;
+        var center = RotatedCenter(box);
+        var rl = ToRl(color);
+        if (img.Type != ImageType.Filled || img.FillAmount >= 1f)
+        {
+            DrawShape(shape, center, w, h, box.Rotation, rl);
+            return;
+        }
+
+        var fill = img.FillAmount;
+        if (fill <= 0f)
+        {
+            return;
+        }
+
+        if (img.FillMethod == FillMethod.Horizontal)
+        {
+            PushClip(new Rectangle(box.Min.X, box.Min.Y, w * fill, h));
+            DrawShape(shape, center, w, h, box.Rotation, rl);
+            PopClip();
+            return;
+        }
+
+        DrawRadial(shape, center, w, h, box.Rotation, rl, fill);
+    }
+
+    /// <summary>A radial fill: the part of the shape swept clockwise from twelve o'clock by <paramref name="fill"/> of a turn.</summary>
+    private static void DrawRadial(SpriteShape shape, Vector2 center, float w, float h, float rotation, RlColor color, float fill)
+    {
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(center.X, center.Y, 0);
+        if (rotation != 0)
+        {
+            Rlgl.Rotatef(-rotation, 0, 0, 1);
+        }
+
+        Rlgl.Scalef(w, -h, 1);
+        var from = 90f - (360f * fill);
+        const float to = 90f;
+        switch (shape)
+        {
+            case SpriteShape.Circle:
+                Raylib.DrawCircleSector(Vector2.Zero, 0.5f, from, to, CircleSegments, color);
+                break;
+            case SpriteShape.Ring:
+                Raylib.DrawRing(Vector2.Zero, 0.38f, 0.5f, from, to, CircleSegments, color);
+                break;
+            default:
+                DrawSquarePie(from, to, color);
+                break;
+        }
+
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>The unit square's part between two angles (degrees, counter-clockwise from +x), as exact triangles.</summary>
+    private static void DrawSquarePie(float from, float to, RlColor color)
+    {
+        var a = from;
+        while (a < to - 1e-4f)
+        {
+            // The next corner of the square (45°, 135°, ...) or the end, whichever comes first.
+            var corner = (MathF.Floor((a - 45f) / 90f) * 90f) + 135f;
+            var b = MathF.Min(corner, to);
+            var p = SquarePoint(a);
+            var q = SquarePoint(b);
+            Raylib.DrawTriangle(Vector2.Zero, p, q, color);
+            a = b;
+        }
+    }
+
+    private static Vector2 SquarePoint(float degrees)
+    {
+        var r = degrees * MathF.PI / 180f;
+        var d = new Vector2(MathF.Cos(r), MathF.Sin(r));
+        var m = MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+        return d / m * 0.5f;
+    }
+
+    private static Vector2 RotatedCenter(in UIBox box)
+    {
+        var c = box.Center;
+        if (box.Rotation == 0)
+        {
+            return c;
+        }
+
+        var r = box.Rotation * MathF.PI / 180f;
+        var (sin, cos) = MathF.SinCos(r);
+        var d = c - box.PivotPoint;
+
+        // Counter-clockwise as seen on a y-down screen.
+        return box.PivotPoint + new Vector2((d.X * cos) + (d.Y * sin), (-d.X * sin) + (d.Y * cos));
+    }
+
+    private void DrawLine(LineRenderer line, in Projection projection)
+    {
+        var n = line.PositionCount;
+        var color = line.Color;
+        if (n < 2 || color.A <= 0f)
+        {
+            return;
+        }
+
+        var rl = ToRl(color);
+        var thick = Math.Max(1f, line.Width * projection.PixelsPerUnit);
+        var prev = projection.WorldToScreen(Flat(line.GetPosition(0)));
+        for (var i = 1; i < n; i++)
+        {
+            var next = projection.WorldToScreen(Flat(line.GetPosition(i)));
+            Raylib.DrawLineEx(prev, next, thick, rl);
+            if (i < n - 1 && thick > 3f)
+            {
+                Raylib.DrawCircleSector(next, thick * 0.5f, 0, 360, 12, rl);
+            }
+
+            prev = next;
+        }
+
+        static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+    }
+
+    private void DrawLabel(TextLabel label, in Projection projection)
+    {
+        if (string.IsNullOrEmpty(label.Text) || label.Color.A <= 0f)
+        {
+            return;
+        }
+
+        var t = label.Transform;
+        var px = label.Size * t.LossyScale.Y * projection.PixelsPerUnit;
+        if (px < 1f)
+        {
+            return;
+        }
+
+        var anchor = projection.WorldToScreen(t.Position2);
+        DrawText(label.Text, anchor, px, label.Align, t.Rotation, ToRl(label.Color));
+    }
+
+    private void DrawUIText(UIText text, in UIBox box)
+    {
+        if (string.IsNullOrEmpty(text.Text) || text.Color.A <= 0f)
+        {
+            return;
+        }
+
+        var px = text.FontSize * MathF.Abs(box.Scale.Y);
+        if (px < 1f)
+        {
+            return;
+        }
+
+        var center = RotatedCenter(box);
+        var x = text.Align switch
+        {
+            TextAlign.Left => center.X - (box.Size.X * 0.5f),
+            TextAlign.Right => center.X + (box.Size.X * 0.5f),
+            _ => center.X,
+        };
+        DrawText(text.Text, new Vector2(x, center.Y), px, text.Align, box.Rotation, ToRl(text.Color));
+    }
+
+    /// <summary>Lines of text around an anchor: vertically centred on it; starting, centred or ending at it.</summary>
+    private void DrawText(string text, Vector2 anchor, float px, TextAlign align, float rotation, RlColor color)
+    {
+        var lines = 1;
+        foreach (var ch in text)
+        {
+            if (ch == '\n')
+            {
+                lines++;
+            }
+        }
+
+        var rotated = rotation != 0;
+        if (rotated)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(anchor.X, anchor.Y, 0);
+            Rlgl.Rotatef(-rotation, 0, 0, 1);
+            anchor = Vector2.Zero;
+        }
+
+        var scale = px / _font.BaseSize;
+        var y = anchor.Y - (lines * px * 0.5f);
+        var start = 0;
+        var span = text.AsSpan();
+        while (start <= span.Length)
+        {
+            var end = span[start..].IndexOf('\n');
+            var line = end < 0 ? span[start..] : span.Slice(start, end);
+            var width = MeasureLine(line, px);
+            var x = align switch
+            {
+                TextAlign.Left => anchor.X,
+                TextAlign.Right => anchor.X - width,
+                _ => anchor.X - (width * 0.5f),
+            };
+            foreach (var ch in line)
+            {
+                if (ch != ' ')
+                {
+                    Raylib.DrawTextCodepoint(_font, ch, new Vector2(x, y), px, color);
+                }
+
+                x += Advance(ch) * scale;
+            }
+
+            y += px;
+            if (end < 0)
+            {
+                break;
+            }
+
+            start += end + 1;
+        }
+
+        if (rotated)
+        {
+            Rlgl.PopMatrix();
+        }
+    }
+
+    private void PushClip(Rectangle r)
+    {
+        if (_clips.Count > 0)
+        {
+            r = Intersect(r, _clips[^1]);
+        }
+
+        _clips.Add(r);
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+
+    private void PopClip()
+    {
+        if (_clips.Count == 0)
+        {
+            return;
+        }
+
+        _clips.RemoveAt(_clips.Count - 1);
+        Raylib.EndScissorMode();
+        if (_clips.Count > 0)
+        {
+            var r = _clips[^1];
+            Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        }
+    }
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        var x0 = Math.Max(a.X, b.X);
+        var y0 = Math.Max(a.Y, b.Y);
+        var x1 = Math.Max(x0, Math.Min(a.X + a.Width, b.X + b.Width));
+        var y1 = Math.Max(y0, Math.Min(a.Y + a.Height, b.Y + b.Height));
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 }

@@ -1,0 +1,203 @@
+namespace Numbounce.Platform;
+
+/// <summary>
+/// The game's sounds, synthesised in code once per run: no sound file is shipped or fetched.
+/// Each clip has a name; <see cref="Get"/> finds one by name.
+/// </summary>
+public static class ClipLibrary
+{
+    public const int SampleRate = 22050;
+
+    public const string Click = "click";
+    public const string ToneLow = "tone_low";
+    public const string ToneHigh = "tone_high";
+    public const string Thud = "thud";
+    public const string Boom = "boom";
+    public const string Laser = "laser";
+    public const string Win = "win";
+    public const string Fail = "fail";
+    public const string Pop = "pop";
+    public const string Warning = "warning";
+    public const string Start = "start";
+    public const string Hit = "hit";
+
+    private static readonly Lazy<Dictionary<string, AudioClip>> _clips = new(Build);
+
+    /// <summary>Every clip name, in a fixed order.</summary>
+    public static IReadOnlyList<string> Names { get; } = new[] { Click, ToneLow, ToneHigh, Thud, Boom, Laser, Win, Fail, Pop, Warning, Start, Hit };
+
+    /// <summary>The clip of that name.</summary>
+    /// <exception cref="KeyNotFoundException">No clip has that name.</exception>
+    public static AudioClip Get(string name) =>
+        _clips.Value.TryGetValue(name, out var clip) ? clip : throw new KeyNotFoundException($"there is no sound named \"{name}\"; the sounds are {string.Join(", ", Names)}");
+
+    private static Dictionary<string, AudioClip> Build()
+    {
+        var d = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        void Add(string name, float[] samples) => d[name] = new AudioClip(name, Synth.ToPcm(samples), SampleRate);
+
+        Add(Click, Synth.Tone(1800, 0.03f, Synth.Wave.Square, attack: 0.001f, release: 0.025f, volume: 0.35f));
+        Add(ToneLow, Synth.Tone(440, 0.12f, Synth.Wave.Sine, volume: 0.5f));
+        Add(ToneHigh, Synth.Tone(880, 0.12f, Synth.Wave.Sine, volume: 0.5f));
+        Add(Hit, Synth.Sweep(1200, 700, 0.05f, Synth.Wave.Triangle, volume: 0.45f));
+        Add(Thud, Synth.Mix(Synth.Sweep(160, 50, 0.18f, Synth.Wave.Sine, volume: 0.8f), Synth.Noise(0.05f, volume: 0.2f, seed: 3)));
+        Add(Boom, Synth.Mix(Synth.Noise(0.6f, volume: 0.7f, seed: 7, lowPass: 0.08f), Synth.Sweep(120, 30, 0.5f, Synth.Wave.Sine, volume: 0.6f)));
+        Add(Laser, Synth.Sweep(2200, 300, 0.22f, Synth.Wave.Saw, volume: 0.3f));
+        Add(Pop, Synth.Sweep(500, 1400, 0.07f, Synth.Wave.Sine, volume: 0.55f));
+        Add(Warning, Synth.Concat(Synth.Tone(660, 0.1f, Synth.Wave.Square, volume: 0.25f), Synth.Silence(0.05f), Synth.Tone(660, 0.1f, Synth.Wave.Square, volume: 0.25f)));
+        Add(Start, Synth.Concat(Synth.Tone(523, 0.08f, Synth.Wave.Triangle, volume: 0.5f), Synth.Tone(784, 0.14f, Synth.Wave.Triangle, volume: 0.5f)));
+        Add(Win, Synth.Concat(
+            Synth.Tone(523, 0.12f, Synth.Wave.Triangle, volume: 0.5f),
+            Synth.Tone(659, 0.12f, Synth.Wave.Triangle, volume: 0.5f),
+            Synth.Tone(784, 0.12f, Synth.Wave.Triangle, volume: 0.5f),
+            Synth.Tone(1047, 0.4f, Synth.Wave.Triangle, volume: 0.55f)));
+        Add(Fail, Synth.Concat(
+            Synth.Tone(392, 0.18f, Synth.Wave.Saw, volume: 0.3f),
+            Synth.Tone(370, 0.18f, Synth.Wave.Saw, volume: 0.3f),
+            Synth.Sweep(349, 220, 0.5f, Synth.Wave.Saw, volume: 0.3f)));
+        return d;
+    }
+}
+
+/// <summary>Small sound synthesis: tones, sweeps and noise with an attack and a release, mixed and joined.</summary>
+public static class Synth
+{
+    public enum Wave
+    {
+        Sine,
+        Square,
+        Triangle,
+        Saw,
+    }
+
+    public static float[] Silence(float seconds) => new float[Samples(seconds)];
+
+    /// <summary>A steady tone.</summary>
+    public static float[] Tone(float hz, float seconds, Wave wave, float attack = 0.005f, float release = 0.04f, float volume = 0.5f) =>
+        Sweep(hz, hz, seconds, wave, attack, release, volume);
+
+    /// <summary>A tone whose pitch glides from <paramref name="fromHz"/> to <paramref name="toHz"/>.</summary>
+    public static float[] Sweep(float fromHz, float toHz, float seconds, Wave wave, float attack = 0.003f, float release = 0.05f, float volume = 0.5f)
+    {
+        var n = Samples(seconds);
+        var s = new float[n];
+        var phase = 0.0;
+        for (var i = 0; i < n; i++)
+        {
+            var t = (float)i / n;
+            var hz = fromHz + ((toHz - fromHz) * t);
+            phase += hz / ClipLibrary.SampleRate;
+            var p = (float)(phase - Math.Floor(phase));
+            var v = wave switch
+            {
+                Wave.Sine => MathF.Sin(p * MathF.Tau),
+                Wave.Square => p < 0.5f ? 1f : -1f,
+                Wave.Triangle => p < 0.5f ? (4f * p) - 1f : 3f - (4f * p),
+                _ => (2f * p) - 1f,
+            };
+            s[i] = v * volume * Envelope(i, n, attack, release);
+        }
+
+        return s;
+    }
+
+    /// <summary>White noise, optionally smoothed by a one-pole low-pass (0..1, smaller is darker).</summary>
+    public static float[] Noise(float seconds, float volume = 0.5f, int seed = 1, float lowPass = 1f)
+    {
+        var n = Samples(seconds);
+        var s = new float[n];
+        var rng = new Random(seed);
+        var y = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var x = ((float)rng.NextDouble() * 2f) - 1f;
+            y += (x - y) * lowPass;
+            s[i] = y * volume * Envelope(i, n, 0.002f, seconds * 0.8f);
+        }
+
+        if (lowPass < 1f)
+        {
+            // Bring the darker noise back to about the asked loudness.
+            var peak = 0f;
+            foreach (var v in s)
+            {
+                peak = Math.Max(peak, MathF.Abs(v));
+            }
+
+            if (peak > 0)
+            {
+                for (var i = 0; i < n; i++)
+                {
+                    s[i] *= volume / peak;
+                }
+            }
+        }
+
+        return s;
+    }
+
+    public static float[] Mix(params float[][] parts)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        var n = 0;
+        foreach (var p in parts)
+        {
+            n = Math.Max(n, p.Length);
+        }
+
+        var s = new float[n];
+        foreach (var p in parts)
+        {
+            for (var i = 0; i < p.Length; i++)
+            {
+                s[i] += p[i];
+            }
+        }
+
+        return s;
+    }
+
+    public static float[] Concat(params float[][] parts)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        var n = 0;
+        foreach (var p in parts)
+        {
+            n += p.Length;
+        }
+
+        var s = new float[n];
+        var at = 0;
+        foreach (var p in parts)
+        {
+            p.CopyTo(s, at);
+            at += p.Length;
+        }
+
+        return s;
+    }
+
+    /// <summary>16-bit samples, clipped to the range.</summary>
+    public static short[] ToPcm(float[] samples)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+        }
+
+        return pcm;
+    }
+
+    private static int Samples(float seconds) => Math.Max(1, (int)(seconds * ClipLibrary.SampleRate));
+
+    private static float Envelope(int i, int n, float attack, float release)
+    {
+        var t = (float)i / ClipLibrary.SampleRate;
+        var left = (float)(n - i) / ClipLibrary.SampleRate;
+        var a = attack > 0 ? Math.Min(1f, t / attack) : 1f;
+        var r = release > 0 ? Math.Min(1f, left / release) : 1f;
+        return a * r;
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+
+namespace Numbounce.Platform;
+
+public enum PrimitiveKind : byte
+{
+    /// <summary>An axis-aligned rectangle: centre A, size B.</summary>
+    Rect,
+
+    /// <summary>A rectangle with round corners: centre A, size B, roundness F1 (0..1 of the shorter side).</summary>
+    RoundedRect,
+
+    /// <summary>A disc: centre A, radius F1.</summary>
+    Circle,
+
+    /// <summary>A ring or arc: centre A, radii F1 (inner) and F2 (outer), from F3 to F4 degrees (counter-clockwise from +x).</summary>
+    Ring,
+
+    /// <summary>A triangle A, B, C.</summary>
+    Triangle,
+
+    /// <summary>A thick line from A to B, thickness F1.</summary>
+    Line,
+}
+
+/// <summary>One drawing primitive of a sprite shape, in the shape's unit square (-0.5..0.5, y up).</summary>
+public readonly record struct ShapePrimitive(PrimitiveKind Kind, Vector2 A, Vector2 B = default, Vector2 C = default, float F1 = 0, float F2 = 0, float F3 = 0, float F4 = 0)
+{
+    public static ShapePrimitive Rect(float cx, float cy, float w, float h) => new(PrimitiveKind.Rect, new Vector2(cx, cy), new Vector2(w, h));
+
+    public static ShapePrimitive Rounded(float cx, float cy, float w, float h, float roundness) => new(PrimitiveKind.RoundedRect, new Vector2(cx, cy), new Vector2(w, h), F1: roundness);
+
+    public static ShapePrimitive Disc(float cx, float cy, float r) => new(PrimitiveKind.Circle, new Vector2(cx, cy), F1: r);
+
+    public static ShapePrimitive Arc(float cx, float cy, float inner, float outer, float from, float to) => new(PrimitiveKind.Ring, new Vector2(cx, cy), F1: inner, F2: outer, F3: from, F4: to);
+
+    public static ShapePrimitive Tri(Vector2 a, Vector2 b, Vector2 c) => new(PrimitiveKind.Triangle, a, b, c);
+
+    public static ShapePrimitive Bar(Vector2 a, Vector2 b, float thickness) => new(PrimitiveKind.Line, a, b, F1: thickness);
+}
+
+/// <summary>
+/// How each sprite shape is drawn: a few primitives in the unit square centred on the object
+/// (x right, y up). Drawn scaled to the renderer's size and turned with its object.
+/// </summary>
+public static class SpriteGeometry
+{
+    private static readonly ShapePrimitive[][] _shapes = BuildAll();
+
+    public static ReadOnlySpan<ShapePrimitive> Of(SpriteShape shape) => _shapes[(int)shape];
+
+    /// <summary>The corners of a right-triangle shape: the right angle first.</summary>
+    public static (Vector2 Right, Vector2 B, Vector2 C) TriangleCorners(SpriteShape shape)
+    {
+        var bl = new Vector2(-0.5f, -0.5f);
+        var br = new Vector2(0.5f, -0.5f);
+        var tr = new Vector2(0.5f, 0.5f);
+        var tl = new Vector2(-0.5f, 0.5f);
+        return shape switch
+        {
+            SpriteShape.TriangleBottomLeft => (bl, br, tl),
+            SpriteShape.TriangleBottomRight => (br, tr, bl),
+            SpriteShape.TriangleTopRight => (tr, tl, br),
+            SpriteShape.TriangleTopLeft => (tl, bl, tr),
+            _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "not a triangle shape"),
+        };
+    }
+
+    private static ShapePrimitive[][] BuildAll()
+    {
+        var all = new ShapePrimitive[Enum.GetValues<SpriteShape>().Length][];
+        foreach (var s in Enum.GetValues<SpriteShape>())
+        {
+            all[(int)s] = Build(s);
+        }
+
+        return all;
+    }
+
+    private static ShapePrimitive[] Build(SpriteShape shape)
+    {
+        switch (shape)
+        {
+            case SpriteShape.RoundedSquare:
+                return [ShapePrimitive.Rounded(0, 0, 1, 1, 0.3f)];
+            case SpriteShape.Square:
+                return [ShapePrimitive.Rect(0, 0, 1, 1)];
+            case SpriteShape.Circle:
+                return [ShapePrimitive.Disc(0, 0, 0.5f)];
+            case SpriteShape.Ring:
+                return [ShapePrimitive.Arc(0, 0, 0.38f, 0.5f, 0, 360)];
+            case SpriteShape.TriangleBottomLeft or SpriteShape.TriangleBottomRight or SpriteShape.TriangleTopRight or SpriteShape.TriangleTopLeft:
+                var (a, b, c) = TriangleCorners(shape);
+                return [ShapePrimitive.Tri(a, b, c)];
+            case SpriteShape.Star:
+                return Star(0.5f, 0.2f);
+            case SpriteShape.IconLock:
+                return
+                [
+                    ShapePrimitive.Arc(0, 0.08f, 0.16f, 0.27f, 0, 180),
+                    ShapePrimitive.Rect(-0.215f, 0.02f, 0.11f, 0.12f),
+                    ShapePrimitive.Rect(0.215f, 0.02f, 0.11f, 0.12f),
+                    ShapePrimitive.Rounded(0, -0.2f, 0.72f, 0.52f, 0.25f),
+                ];
+            case SpriteShape.IconPause:
+                return [ShapePrimitive.Rect(-0.17f, 0, 0.2f, 0.72f), ShapePrimitive.Rect(0.17f, 0, 0.2f, 0.72f)];
+            case SpriteShape.IconSoundOn:
+                return
+                [
+                    .. Speaker(),
+                    ShapePrimitive.Arc(0.04f, 0, 0.16f, 0.23f, -50, 50),
+                    ShapePrimitive.Arc(0.04f, 0, 0.3f, 0.37f, -50, 50),
+                ];
+            case SpriteShape.IconSoundOff:
+                return
+                [
+                    .. Speaker(),
+                    ShapePrimitive.Bar(new Vector2(0.14f, 0.16f), new Vector2(0.44f, -0.16f), 0.08f),
+                    ShapePrimitive.Bar(new Vector2(0.14f, -0.16f), new Vector2(0.44f, 0.16f), 0.08f),
+                ];
+            case SpriteShape.IconRecall:
+                return
+                [
+                    ShapePrimitive.Rect(0, 0.16f, 0.16f, 0.36f),
+                    ShapePrimitive.Tri(new Vector2(-0.28f, 0.0f), new Vector2(0, -0.3f), new Vector2(0.28f, 0.0f)),
+                    ShapePrimitive.Rect(0, -0.4f, 0.64f, 0.09f),
+                ];
+            case SpriteShape.IconBack:
+                return [ShapePrimitive.Tri(new Vector2(-0.42f, 0), new Vector2(-0.04f, -0.34f), new Vector2(-0.04f, 0.34f)), ShapePrimitive.Rect(0.16f, 0, 0.44f, 0.2f)];
+            case SpriteShape.IconNext:
+                return [ShapePrimitive.Tri(new Vector2(0.42f, 0), new Vector2(0.04f, 0.34f), new Vector2(0.04f, -0.34f)), ShapePrimitive.Rect(-0.16f, 0, 0.44f, 0.2f)];
+            case SpriteShape.IconRetry:
+                return
+                [
+                    ShapePrimitive.Arc(0, 0, 0.22f, 0.33f, 70, 360),
+                    ShapePrimitive.Tri(new Vector2(0.14f, 0.02f), new Vector2(0.41f, 0.02f), new Vector2(0.275f, 0.2f)),
+                ];
+            case SpriteShape.IconClose:
+                return
+                [
+                    ShapePrimitive.Bar(new Vector2(-0.32f, -0.32f), new Vector2(0.32f, 0.32f), 0.15f),
+                    ShapePrimitive.Bar(new Vector2(-0.32f, 0.32f), new Vector2(0.32f, -0.32f), 0.15f),
+                ];
+            default:
+                throw new ArgumentOutOfRangeException(nameof(shape), shape, "unknown shape");
+        }
+    }
+
+    private static ShapePrimitive[] Speaker() =>
+    [
+        ShapePrimitive.Rect(-0.31f, 0, 0.18f, 0.3f),
+        ShapePrimitive.Tri(new Vector2(-0.22f, 0.15f), new Vector2(-0.22f, -0.15f), new Vector2(0.04f, -0.38f)),
+        ShapePrimitive.Tri(new Vector2(-0.22f, 0.15f), new Vector2(0.04f, -0.38f), new Vector2(0.04f, 0.38f)),
+    ];
+
+    private static ShapePrimitive[] Star(float outer, float inner)
+    {
+        var p = new ShapePrimitive[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var a0 = (90f + (i * 36f)) * MathF.PI / 180f;
+            var a1 = (90f + ((i + 1) * 36f)) * MathF.PI / 180f;
+            var r0 = i % 2 == 0 ? outer : inner;
+            var r1 = i % 2 == 0 ? inner : outer;
+            p[i] = ShapePrimitive.Tri(Vector2.Zero, new Vector2(MathF.Cos(a0) * r0, MathF.Sin(a0) * r0), new Vector2(MathF.Cos(a1) * r1, MathF.Sin(a1) * r1));
+        }
+
+        return p;
+    }
+}

@@ -1,0 +1,33 @@
+namespace Numbounce.Platform;
+
+/// <summary>
+/// Clicks when the pointer is pressed on it and released on it again (a press outside that ends
+/// inside does not click). While not <see cref="Interactable"/> it still takes the pointer (nothing
+/// below is pressed) but never clicks, and the image on its object is drawn times <see cref="DisabledColor"/>.
+/// </summary>
+public sealed class Button : Component
+{
+    public bool Interactable { get; set; } = true;
+
+    public UIEvent OnClick { get; } = new();
+
+    /// <summary>The colour multiplier of the target image while not interactable.</summary>
+    public Color DisabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.5f);
+
+    /// <summary>The colour multiplier of the target image while the pointer holds it.</summary>
+    public Color PressedColor { get; set; } = new(0.8f, 0.8f, 0.8f, 1f);
+
+    /// <summary>True while a press that began on this button is held.</summary>
+    public bool IsHeld { get; internal set; }
+
+    /// <summary>Clicks as if pressed and released (an interactable button only).</summary>
+    public void Click()
+    {
+        if (Interactable && IsActiveAndEnabled)
+        {
+            OnClick.Invoke();
+        }
+    }
+
+    protected internal override void OnSwitchOff() => IsHeld = false;
+}

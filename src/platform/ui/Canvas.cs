@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Numbounce.Platform;
+
+/// <summary>
+/// The root of a UI tree: its rectangle is the whole virtual screen (the 1080 × 1920 reference
+/// resolution). Canvases draw above the world, by <see cref="SortingOrder"/> and then creation
+/// order; inside a canvas, elements draw in tree order (a parent before its children, children in
+/// sibling order), so later elements are on top and take the pointer first.
+/// </summary>
+public sealed class Canvas : Component
+{
+    private static long _nextSequence;
+
+    public Canvas() => Sequence = ++_nextSequence;
+
+    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+
+    public int SortingOrder { get; set; }
+
+    internal long Sequence { get; }
+
+    protected internal override void OnSwitchOn() => UISystem.Of(Owner).AddCanvas(this);
+
+    protected internal override void OnSwitchOff() => UISystem.Of(Owner).RemoveCanvas(this);
+}

@@ -1,0 +1,79 @@
+namespace Numbounce.Platform;
+
+public enum ImageType
+{
+    Simple,
+    Filled,
+}
+
+public enum FillMethod
+{
+    /// <summary>Fills from the left edge to the right.</summary>
+    Horizontal,
+
+    /// <summary>Fills a full turn clockwise from twelve o'clock about the centre.</summary>
+    Radial360,
+}
+
+/// <summary>
+/// A UI picture filling its rectangle: a sprite (or a plain rectangle without one) in a colour,
+/// shown whole or, when <see cref="ImageType.Filled"/>, only the <see cref="FillAmount"/> part of it.
+/// </summary>
+public sealed class Image : Component
+{
+    private float _fill = 1f;
+
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>Multiplies the sprite's own tint.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    public ImageType Type { get; set; } = ImageType.Simple;
+
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+
+    /// <summary>0 to 1; values outside are clamped, NaN counts as 0.</summary>
+    public float FillAmount
+    {
+        get => _fill;
+        set => _fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Whether the image takes pointer presses; when false, presses go through to what lies below.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>The part drawn: <see cref="FillAmount"/> when filled, else the whole.</summary>
+    public float VisibleFraction => Type == ImageType.Filled ? _fill : 1f;
+
+    /// <summary>
+    /// The colour drawn: the sprite's tint times <see cref="Color"/>, times the disabled colour of
+    /// a button on the same object that is not interactable (or its pressed colour while held).
+    /// </summary>
+    public Color DrawColor
+    {
+        get
+        {
+            var c = Sprite is null ? Color : Sprite.Tint * Color;
+            var button = Owner?.GetComponent<Button>();
+            if (button is not null && button.IsActiveAndEnabled)
+            {
+                if (!button.Interactable)
+                {
+                    c *= button.DisabledColor;
+                }
+                else if (button.IsHeld)
+                {
+                    c *= button.PressedColor;
+                }
+            }
+
+            var slider = Owner?.GetComponent<Slider>();
+            if (slider is not null && slider.IsActiveAndEnabled && !slider.Interactable)
+            {
+                c *= slider.DisabledColor;
+            }
+
+            return c;
+        }
+    }
+}

@@ -1,0 +1,480 @@
+using System.Numerics;
+
+namespace Numbounce.Platform;
+
+/// <summary>
+/// Lays out the canvases, routes the pointer to the UI and keeps sliders and scroll lists up to date.
+///
+/// Pointer routing runs before the frame's updates, from the engine's input:
+/// - a press goes to the topmost raycast target under the pointer (the one drawn last): an image
+///   with its raycast flag set, a text with its flag set, or (on an object with neither) a button,
+///   slider, pointer-event trigger or scroll list. The press handler is the nearest object from that
+///   target up through its parents holding a button, a slider or a pointer-event trigger;
+/// - the handler that took the press receives the drags and the release, wherever the pointer is;
+/// - a button clicks when the release is over it again; a press outside that ends inside does nothing;
+/// - a drag of more than <see cref="DragThreshold"/> pixels that starts on a button inside a scroll
+///   list scrolls the list instead, and that button no longer clicks;
+/// - exit fires on a pointer-event trigger when it stops being under the pointer (the topmost target
+///   or one of its ancestors), pressed or not;
+/// - the wheel scrolls the scroll list under the pointer.
+/// Only switched-on elements take part, and only inside the view of the scroll lists that hold them.
+/// </summary>
+public sealed class UISystem : IEngineSystem
+{
+    /// <summary>Pixels the pointer must move before a press over a scroll list becomes a scroll.</summary>
+    public const float DragThreshold = 12f;
+
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Slider> _sliders = new();
+    private readonly List<ScrollList> _scrollLists = new();
+    private readonly List<Target> _targets = new();
+    private readonly List<UIBox> _clipStack = new();
+    private List<PointerEvents> _hover = new();
+    private List<PointerEvents> _hoverBefore = new();
+    private Canvas[] _order = new Canvas[8];
+    private SceneObject? _pressObject;
+    private ScrollList? _pressScroll;
+    private Vector2 _pressPosition;
+    private Vector2 _lastPosition;
+    private bool _pressing;
+    private bool _scrolling;
+    private bool _clickArmed;
+
+    internal UISystem(Engine engine) => Engine = engine;
+
+    public Engine Engine { get; }
+
+    public int CanvasCount => _canvases.Count;
+
+    /// <summary>The object that took the current press, or null.</summary>
+    public SceneObject? PressedObject => _pressing ? _pressObject : null;
+
+    public static UISystem Of(Engine engine) => PlatformSystems.Ensure(engine).UI;
+
+    internal static UISystem Of(SceneObject owner) => Of(owner.Engine);
+
+    /// <summary>The topmost raycast target under a virtual screen point, or null.</summary>
+    public SceneObject? Raycast(Vector2 screen)
+    {
+        CollectTargets();
+        return HitTest(screen);
+    }
+
+    void IEngineSystem.BeforeUpdate()
+    {
+        var input = Engine.Input;
+        var needTargets = _canvases.Count > 0 && (input.PointerPressed || input.PointerReleased || input.PointerHeld || input.Wheel != 0 || input.PointerPosition != _lastPosition || _hover.Count > 0);
+        if (!needTargets)
+        {
+            return;
+        }
+
+        CollectTargets();
+        var position = input.PointerPosition;
+        var hit = HitTest(position);
+        UpdateHover(hit, position);
+
+        if (input.PointerPressed)
+        {
+            Press(hit, position);
+        }
+
+        if (_pressing && position != _lastPosition)
+        {
+            Drag(position);
+        }
+
+        if (input.PointerReleased && _pressing)
+        {
+            Release(hit, position);
+        }
+
+        if (input.Wheel != 0)
+        {
+            var list = Find<ScrollList>(hit);
+            list?.ScrollBy(-input.Wheel * ScrollList.WheelStep);
+        }
+
+        _lastPosition = position;
+    }
+
+    void IEngineSystem.LateUpdate()
+    {
+        for (var i = 0; i < _sliders.Count; i++)
+        {
+            _sliders[i].UpdateVisuals();
+        }
+
+        for (var i = 0; i < _scrollLists.Count; i++)
+        {
+            _scrollLists[i].UpdateRows();
+        }
+    }
+
+    internal void AddCanvas(Canvas c)
+    {
+        if (!_canvases.Contains(c))
+        {
+            _canvases.Add(c);
+        }
+    }
+
+    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+
+    internal void AddSlider(Slider s)
+    {
+        if (!_sliders.Contains(s))
+        {
+            _sliders.Add(s);
+        }
+
+        s.UpdateVisuals();
+    }
+
+    internal void RemoveSlider(Slider s) => _sliders.Remove(s);
+
+    internal void AddScrollList(ScrollList s)
+    {
+        if (!_scrollLists.Contains(s))
+        {
+            _scrollLists.Add(s);
+        }
+    }
+
+    internal void RemoveScrollList(ScrollList s) => _scrollLists.Remove(s);
+
+    /// <summary>Appends the UI to the draw list: canvases in order, each in tree order.</summary>
+    internal void AppendDrawCommands(RenderSystem render)
+    {
+        var n = SortCanvases();
+        var screen = UIBox.Screen(Engine.ScreenWidth, Engine.ScreenHeight);
+        for (var i = 0; i < n; i++)
+        {
+            _clipStack.Clear();
+            Walk(_order[i].Owner, screen, render, isRoot: true);
+        }
+    }
+
+    private void Press(SceneObject? hit, Vector2 position)
+    {
+        _pressing = true;
+        _scrolling = false;
+        _clickArmed = false;
+        _pressPosition = position;
+        _lastPosition = position;
+        _pressObject = FindHandler(hit);
+        _pressScroll = Find<ScrollList>(hit);
+        if (_pressObject is null)
+        {
+            return;
+        }
+
+        var data = new PointerData(position, position, Vector2.Zero);
+        var button = Active<Button>(_pressObject);
+        if (button is not null && button.Interactable)
+        {
+            button.IsHeld = true;
+            _clickArmed = true;
+        }
+
+        var slider = Active<Slider>(_pressObject);
+        if (slider is not null && slider.Interactable)
+        {
+            slider.OnPointerDown.Invoke(data);
+            MoveSlider(slider, position);
+        }
+
+        Active<PointerEvents>(_pressObject)?.OnPress.Invoke(data);
+    }
+
+    private void Drag(Vector2 position)
+    {
+        var delta = position - _lastPosition;
+        _lastPosition = position;
+        var obj = _pressObject;
+        var takesDrag = obj is not null && (Active<Slider>(obj) is not null || Active<PointerEvents>(obj) is not null);
+        if (!_scrolling && _pressScroll is not null && _pressScroll.IsActiveAndEnabled && !takesDrag
+            && MathF.Abs(position.Y - _pressPosition.Y) > DragThreshold)
+        {
+            _scrolling = true;
+            _clickArmed = false;
+            ReleaseButton();
+            delta = position - _pressPosition;
+        }
+
+        if (_scrolling)
+        {
+            _pressScroll?.ScrollBy(-delta.Y);
+            return;
+        }
+
+        if (obj is null)
+        {
+            return;
+        }
+
+        var slider = Active<Slider>(obj);
+        if (slider is not null && slider.Interactable)
+        {
+            MoveSlider(slider, position);
+        }
+
+        Active<PointerEvents>(obj)?.OnDrag.Invoke(new PointerData(position, _pressPosition, delta));
+    }
+
+    private void Release(SceneObject? hit, Vector2 position)
+    {
+        _pressing = false;
+        var obj = _pressObject;
+        _pressObject = null;
+        _pressScroll = null;
+        if (obj is null)
+        {
+            return;
+        }
+
+        var data = new PointerData(position, _pressPosition, position - _pressPosition);
+        var slider = Active<Slider>(obj);
+        if (slider is not null && slider.Interactable)
+        {
+            slider.OnPointerUp.Invoke(data);
+        }
+
+        Active<PointerEvents>(obj)?.OnRelease.Invoke(data);
+
+        var button = Active<Button>(obj);
+        if (button is not null)
+        {
+            button.IsHeld = false;
+            if (_clickArmed && button.Interactable && !_scrolling && FindHandler(hit) == obj)
+            {
+                button.OnClick.Invoke();
+            }
+        }
+
+        _clickArmed = false;
+        _scrolling = false;
+    }
+
+    private void ReleaseButton()
+    {
+        if (_pressObject is not null && Active<Button>(_pressObject) is { } b)
+        {
+            b.IsHeld = false;
+        }
+    }
+
+    private static void MoveSlider(Slider slider, Vector2 position)
+    {
+        var box = UILayout.BoxOf(slider.Transform);
+        slider.Value = slider.ValueAt(position.X, box.Min.X, box.Max.X);
+        slider.UpdateVisuals();
+    }
+
+    private void UpdateHover(SceneObject? hit, Vector2 position)
+    {
+        (_hover, _hoverBefore) = (_hoverBefore, _hover);
+        _hover.Clear();
+        for (var o = hit; o is not null; o = o.Parent)
+        {
+            var pe = Active<PointerEvents>(o);
+            if (pe is not null)
+            {
+                _hover.Add(pe);
+                pe.IsHovered = true;
+            }
+        }
+
+        for (var i = 0; i < _hoverBefore.Count; i++)
+        {
+            var pe = _hoverBefore[i];
+            if (!_hover.Contains(pe))
+            {
+                pe.IsHovered = false;
+                if (pe.IsActiveAndEnabled)
+                {
+                    pe.OnExit.Invoke(new PointerData(position, _pressing ? _pressPosition : position, position - _lastPosition));
+                }
+            }
+        }
+    }
+
+    private SceneObject? HitTest(Vector2 p)
+    {
+        for (var i = _targets.Count - 1; i >= 0; i--)
+        {
+            var t = _targets[i];
+            if (t.Box.Contains(p) && (!t.Clipped || t.Clip.Contains(p)) && t.Object.ActiveInHierarchy)
+            {
+                return t.Object;
+            }
+        }
+
+        return null;
+    }
+
+    private void CollectTargets()
+    {
+        _targets.Clear();
+        var n = SortCanvases();
+        var screen = UIBox.Screen(Engine.ScreenWidth, Engine.ScreenHeight);
+        for (var i = 0; i < n; i++)
+        {
+            _clipStack.Clear();
+            Walk(_order[i].Owner, screen, null, isRoot: true);
+        }
+    }
+
+    /// <summary>The canvases to walk, in drawing order; nested canvases are walked with their parents.</summary>
+    private int SortCanvases()
+    {
+        if (_order.Length < _canvases.Count)
+        {
+            _order = new Canvas[_canvases.Count * 2];
+        }
+
+        var n = 0;
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (HasCanvasAbove(c.Owner))
+            {
+                continue;
+            }
+
+            // Insertion sort by (sorting order, creation): a handful of canvases.
+            var j = n++;
+            while (j > 0 && Before(c, _order[j - 1]))
+            {
+                _order[j] = _order[j - 1];
+                j--;
+            }
+
+            _order[j] = c;
+        }
+
+        return n;
+
+        static bool Before(Canvas a, Canvas b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder < b.SortingOrder : a.Sequence < b.Sequence;
+    }
+
+    private static bool HasCanvasAbove(SceneObject o)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+        {
+            if (Active<Canvas>(p) is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Walks one object and its children in tree order, laying out as it goes; draws when <paramref name="render"/> is given, else collects raycast targets.</summary>
+    private void Walk(SceneObject o, in UIBox parent, RenderSystem? render, bool isRoot)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed)
+        {
+            return;
+        }
+
+        var box = isRoot ? parent : UILayout.Layout(o.GetComponent<UIRect>(), o.Transform, parent);
+        var clipped = _clipStack.Count > 0;
+        var clip = clipped ? _clipStack[^1] : default;
+        var components = o.Components;
+        var hasImage = false;
+        var target = false;
+        var handler = false;
+        ScrollList? list = null;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            switch (c)
+            {
+                case Image img:
+                    hasImage = true;
+                    target |= img.RaycastTarget;
+                    render?.Add(new DrawCommand(DrawKind.Image, img, box));
+                    break;
+                case UIText text:
+                    target |= text.RaycastTarget;
+                    render?.Add(new DrawCommand(DrawKind.UIText, text, box));
+                    break;
+                case ScrollList sl:
+                    list = sl;
+                    handler = true;
+                    break;
+                case Button or Slider or PointerEvents:
+                    handler = true;
+                    break;
+            }
+        }
+
+        if (render is null && (target || (!hasImage && handler)))
+        {
+            _targets.Add(new Target(o, box, clipped, clip));
+        }
+
+        if (list is not null)
+        {
+            var view = clipped ? box.Intersect(clip) : box.Intersect(box);
+            _clipStack.Add(view);
+            render?.Add(new DrawCommand(DrawKind.ClipBegin, list, view));
+        }
+
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            Walk(t.GetChild(i).Owner, box, render, isRoot: false);
+        }
+
+        if (list is not null)
+        {
+            _clipStack.RemoveAt(_clipStack.Count - 1);
+            render?.Add(new DrawCommand(DrawKind.ClipEnd, list, default));
+        }
+    }
+
+    private static SceneObject? FindHandler(SceneObject? hit)
+    {
+        for (var o = hit; o is not null; o = o.Parent)
+        {
+            if (Active<Button>(o) is not null || Active<Slider>(o) is not null || Active<PointerEvents>(o) is not null)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    private static T? Find<T>(SceneObject? hit)
+        where T : Component
+    {
+        for (var o = hit; o is not null; o = o.Parent)
+        {
+            var c = Active<T>(o);
+            if (c is not null)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    private static T? Active<T>(SceneObject o)
+        where T : Component
+    {
+        var c = o.GetComponent<T>();
+        return c is not null && c.IsActiveAndEnabled ? c : null;
+    }
+
+    private readonly record struct Target(SceneObject Object, UIBox Box, bool Clipped, UIBox Clip);
+}

@@ -1,0 +1,40 @@
+using Numbounce.Platform;
+
+namespace Numbounce.Tests.Platform;
+
+/// <summary>
+/// The test assembly's entry point, used as a child process by the storage tests:
+/// <c>dotnet Numbounce.Tests.dll prefs-hammer DIR</c> saves the preferences of DIR in a
+/// loop, each generation with every key set to the generation number, and prints the
+/// number after each save, until it is killed.
+/// </summary>
+internal static class PrefsHammer
+{
+    public const int Keys = 300;
+
+    public static int Main(string[] args)
+    {
+        if (args.Length != 2 || args[0] != "prefs-hammer")
+        {
+            Console.Error.WriteLine("usage: Numbounce.Tests prefs-hammer DIR");
+            return 2;
+        }
+
+        var store = PreferencesStore.Open(args[1]);
+        var padding = new string('x', 200);
+        for (var generation = store.GetInt("generation") + 1; ; generation++)
+        {
+            for (var k = 0; k < Keys; k++)
+            {
+                store.SetInt("i" + k, generation);
+                store.SetFloat("f" + k, generation + 0.5f);
+                store.SetString("s" + k, padding + generation);
+            }
+
+            store.SetInt("generation", generation);
+            store.Save();
+            Console.Out.WriteLine(generation);
+            Console.Out.Flush();
+        }
+    }
+}
