@@ -7,12 +7,9 @@ public static class GameSetup
 {
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(0, "first", static scene =>
-        {
-            var title = new SceneObject("Title");
-            title.AddComponent<TextLabel>().Text = "Numbounce";
-        });
-        engine.Scenes.Register(1, "game", static scene => { });
-        engine.Scenes.Register(2, "start", static scene => { });
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.Scenes.Register(0, "first", SceneFirst.Build);
+        engine.Scenes.Register(1, "game", SceneGame.Build);
+        engine.Scenes.Register(2, "start", SceneStart.Build);
     }
 }

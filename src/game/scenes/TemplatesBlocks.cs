@@ -161,21 +161,23 @@ public static class BlockTemplates
         r.Sprite = BombSprite;
         r.Size = Vector2.One;
         o.AddComponent<BoxCollider>().Size = Vector2.One;
-        switch (blast)
+        // The glyph tells the blast at a glance: bars to the sides for a row, above and below
+        // for a column, both for a cross, a ring for a square; the number stays clear in the middle.
+        if (blast is Blast.Row or Blast.Cross)
         {
-            case Blast.Row:
-                Glyph(o, GlyphBar, new Vector2(0.84f, 0.16f));
-                break;
-            case Blast.Column:
-                Glyph(o, GlyphBar, new Vector2(0.16f, 0.84f));
-                break;
-            case Blast.Cross:
-                Glyph(o, GlyphBar, new Vector2(0.84f, 0.16f));
-                Glyph(o, GlyphBar, new Vector2(0.16f, 0.84f));
-                break;
-            case Blast.Square:
-                Glyph(o, GlyphRing, new Vector2(0.8f, 0.8f));
-                break;
+            Glyph(o, GlyphBar, new Vector2(-0.34f, 0f), new Vector2(0.2f, 0.14f));
+            Glyph(o, GlyphBar, new Vector2(0.34f, 0f), new Vector2(0.2f, 0.14f));
+        }
+
+        if (blast is Blast.Column or Blast.Cross)
+        {
+            Glyph(o, GlyphBar, new Vector2(0f, 0.33f), new Vector2(0.14f, 0.2f));
+            Glyph(o, GlyphBar, new Vector2(0f, -0.33f), new Vector2(0.14f, 0.2f));
+        }
+
+        if (blast == Blast.Square)
+        {
+            Glyph(o, GlyphRing, Vector2.Zero, new Vector2(0.82f, 0.82f));
         }
 
         var item = o.AddComponent<Item>();
@@ -185,7 +187,7 @@ public static class BlockTemplates
         item.cross = blast == Blast.Cross;
         item.square = blast == Blast.Square;
         item.effectSquare = true;
-        item.text = Number(o, Vector2.Zero, 0.4f, BombNumber);
+        item.text = Number(o, Vector2.Zero, 0.38f, BombNumber);
         return o;
     }
 
@@ -200,9 +202,10 @@ public static class BlockTemplates
         return o;
     }
 
-    private static void Glyph(SceneObject block, Sprite look, Vector2 size)
+    private static void Glyph(SceneObject block, Sprite look, Vector2 at, Vector2 size)
     {
         var g = new SceneObject("glyph", block.Transform);
+        g.Transform.LocalPosition = new Vector3(at, 0f);
         var r = g.AddComponent<SpriteRenderer>();
         r.Sprite = look;
         r.Size = size;
@@ -217,7 +220,7 @@ public static class BlockTemplates
         label.Size = size;
         label.Color = color;
         label.Align = TextAlign.Center;
-        label.SortingOrder = 2;
+        label.SortingOrder = 3;
         return label;
     }
 

@@ -1,0 +1,111 @@
+using System.Globalization;
+using Numbounce.Platform;
+
+namespace Numbounce.Game;
+
+// The score, the maximum score and the stars on the score bar.
+public partial class GameControll
+{
+    /// <summary>Called once for every block that leaves the board by breaking or by a blast.</summary>
+    public void CalculateScore()
+    {
+        score += baseScore;
+        baseScore += 10;
+        SetStar();
+    }
+
+    /// <summary>The score of the third star: fixed for levels 1 to 5, from the map's blocks after that.</summary>
+    public void CalculateMaxScore()
+    {
+        maxScore = MaxScoreOf(levelPlaying, totalBricks);
+    }
+
+    /// <summary>
+    /// Levels 1 to 5 have fixed maxima; from level 6 on the maximum is the score of breaking
+    /// n blocks in one volley, n the least whole number ≥ 1 and ≥ totalBricks × 0.5 + 2 (single precision).
+    /// </summary>
+    public static int MaxScoreOf(int level, int totalBricks)
+    {
+        switch (level)
+        {
+            case < 1:
+                return 0;
+            case 1:
+                return 30;
+            case 2:
+                return 60;
+            case 3:
+                return 270;
+            case 4:
+                return 550;
+            case 5:
+                return 780;
+        }
+
+        var x = (totalBricks * 0.5f) + 2f;
+        var n = Math.Max(1, (int)MathF.Ceiling(x));
+        return 5 * n * (n + 1);
+    }
+
+    /// <summary>The second star's threshold: maxScore × 0.7 in single precision, truncated.</summary>
+    public static int SecondStarOf(int maxScore)
+    {
+        var product = (float)maxScore * 0.7f;
+        return (int)product;
+    }
+
+    /// <summary>Shows the score and lights the stars it has earned (stars are never taken back but by a score of 0).</summary>
+    public void SetStar()
+    {
+        ratioScore = (float)score / (float)maxScore;
+        txtScore.Text = score.ToString(CultureInfo.InvariantCulture);
+        if (score == 0)
+        {
+            effectStar1.Reset();
+            effectStar2.Reset();
+            effectStar3.Reset();
+            setFillAmountOneStar = 0;
+            txtScore.Text = score.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (score >= 10 && star <= 0)
+        {
+            effectStar1.Win();
+            setFillAmountOneStar = 0.05f;
+            imgRunStar.FillAmount = 0.05f;
+            star = 1;
+        }
+
+        if (score >= SecondStarOf(maxScore) && star <= 1)
+        {
+            effectStar2.Win();
+            star = 2;
+            StartRoutine(RunLineStar());
+        }
+
+        if (score >= maxScore && star <= 2)
+        {
+            effectStar3.Win();
+            star = 3;
+        }
+
+        StartRoutine(RunLineStar());
+    }
+
+    /// <summary>Moves the score bar's fill toward <see cref="ratioScore"/>, a little every frame.</summary>
+    public IEnumerator<object?> RunLineStar()
+    {
+        if (!(ratioScore > setFillAmountOneStar))
+        {
+            yield break;
+        }
+
+        while (imgRunStar.FillAmount != ratioScore)
+        {
+            var t = Math.Clamp(Time.DeltaTime, 0f, 1f);
+            var fill = imgRunStar.FillAmount;
+            imgRunStar.FillAmount = fill + ((ratioScore - fill) * t);
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,231 @@
+using System.Globalization;
+using System.Numerics;
+using Numbounce.Platform;
+
+namespace Numbounce.Game;
+
+// Creation, the scene start and the restart inside the scene.
+public partial class GameControll
+{
+    /// <summary>Shows a level resource that could not be used; set in the scene.</summary>
+    public ResourceErrorPanel? panelResourceError;
+
+    /// <summary>The problem found with the level resources at the last level start, or null.</summary>
+    public string? resourceProblem;
+
+    protected override void OnCreate()
+    {
+        Application.SetResolution(1080, 1920, true);
+        if (instane is null || instane.Owner.IsDestroyed)
+        {
+            instane = this;
+        }
+
+        if (ControlSound.instance is not null)
+        {
+            if (SettingPause.sound)
+            {
+                ControlSound.instance.OnSound();
+            }
+            else
+            {
+                ControlSound.instance.OffSound();
+            }
+        }
+
+        if (!Prefs.HasKey(DataString.levelUnlock))
+        {
+            Prefs.SetInt(DataString.levelUnlock, 1);
+        }
+
+        if (!Prefs.HasKey("1"))
+        {
+            Prefs.SetInt("1", 0);
+        }
+    }
+
+    protected override void OnStart()
+    {
+        slMoveNext = 0;
+        CheckGameEndFail.checkWatchedVideos = false;
+        imgRunStar.FillAmount = 0;
+        shotBall = false;
+        vectorUnit = new Vector2(0, Yspace + 0.99f);
+        ReadBallStarting();
+        ObjectPooling = SceneObject.Find("ObjectPooling") ?? ObjectPooling;
+        ControlSound.instance?.PlaySoundStart();
+
+        var playing = Prefs.GetInt(DataString.playing) != 0;
+        bool resume;
+        if (levelPlaying == 0)
+        {
+            resume = playing;
+        }
+        else if (levelPlaying == Prefs.GetInt(DataString.levelUnlock))
+        {
+            resume = playing && Prefs.GetInt(DataString.levelSave) >= levelPlaying;
+        }
+        else
+        {
+            resume = false;
+        }
+
+        BeginLevel(resume);
+    }
+
+    /// <summary>Restarts the level in <see cref="levelPlaying"/> without reloading the scene.</summary>
+    public void StartPlay()
+    {
+        AdPacer.showIIAd();
+        slMoveNext = 0;
+        CheckGameEndFail.checkWatchedVideos = false;
+        imgRunStar.FillAmount = 0;
+        shotBall = false;
+        ControlSound.instance?.PlaySoundStart();
+        dangreous.SetActive(false);
+        dangreous.Parent?.SetActive(true);
+        groupBallComeBack.SetActive(false);
+        groupShootBall.SetActive(true);
+
+        var resume = levelPlaying == 0 && Prefs.GetInt(DataString.playing) != 0;
+        BeginLevel(resume);
+    }
+
+    /// <summary>Resume or fresh start, then the common tail; a level whose resources are unusable is reported instead.</summary>
+    private void BeginLevel(bool resume)
+    {
+        resourceProblem = null;
+        panelResourceError?.Hide();
+        if (resume)
+        {
+            LoadGame();
+        }
+        else
+        {
+            // A fresh start of the first case places the start effect before the level is known.
+            PlaceStartEffect();
+            if (levelPlaying == 0)
+            {
+                levelPlaying = Prefs.GetInt(DataString.levelUnlock);
+            }
+
+            // Check the level's resources before anything of the saved game is touched.
+            var problem = LevelResources.Check(levelPlaying, startBalls, ballStartingProblem);
+            if (problem is not null)
+            {
+                ReportResourceProblem(problem);
+                return;
+            }
+
+            FreshStart();
+        }
+
+        if (levelPlaying == 1)
+        {
+            tutorial.SetActive(true);
+        }
+
+        endTurn = true;
+        totalBall += RemoteSettingsHandler.remoteSettingsHandler?.ball_bonus ?? 0;
+        Prefs.SetInt(DataString.playing, 1);
+        SaveGame();
+        AnalyticsEvents.Send("game_play");
+        AnalyticsEvents.Send("game_play_level", "level_number", levelPlaying);
+    }
+
+    private void FreshStart()
+    {
+        totalBall = startBalls[levelPlaying - 1];
+        txtStage.Text = "Stage - " + levelPlaying.ToString(CultureInfo.InvariantCulture);
+        posBallFirst = new Vector2(0, LaunchY);
+        BallControll.posEnd = new Vector2(0, LaunchY);
+        ballImageStart.Transform.Position = new Vector3(BallControll.posEnd, 0);
+        txtSllBallStart.Text = "x" + totalBall.ToString(CultureInfo.InvariantCulture);
+        ballImageStart.SetActive(true);
+        txtSllBallStart.Owner.SetActive(true);
+        ballImageEnd.SetActive(false);
+        star = 0;
+        score = 0;
+        StopAllRoutines();
+        LoadDataMap();
+        GetPositionSpawnItem();
+        SpawnItemFirst();
+        CalculateMaxScore();
+        SetStar();
+    }
+
+    private void PlaceStartEffect()
+    {
+        var manager = ObjectPoolerManager.Instance;
+        if (manager is null)
+        {
+            return;
+        }
+
+        var effect = manager.effectStartPooler.GetPooledObject();
+        effect.Transform.Position = Vector3.Zero;
+        effect.SetActive(true);
+    }
+
+    /// <summary>The problem found when "ball_starting" was read, or null.</summary>
+    private string? ballStartingProblem;
+
+    private void ReadBallStarting()
+    {
+        ballStartingProblem = null;
+        string text;
+        try
+        {
+            text = TextResources.Load(LevelResources.BallStartingName);
+        }
+        catch (ResourceNotFoundException e)
+        {
+            ballStartingProblem = e.Message;
+            return;
+        }
+        catch (IOException e)
+        {
+            ballStartingProblem = $"the text resource \"{LevelResources.BallStartingName}\" could not be read: {e.Message}";
+            return;
+        }
+
+        ballStartingProblem = LevelResources.ReadBallStarting(text, startBalls);
+        if (ballStartingProblem is not null)
+        {
+            Log.Error(ballStartingProblem);
+        }
+    }
+
+    /// <summary>
+    /// A level that cannot be laid out: the problem goes to the log (standard error) and to the
+    /// message panel, which lets the player try again or go back a level. The saved game is left as it was.
+    /// </summary>
+    private void ReportResourceProblem(string problem)
+    {
+        resourceProblem = problem;
+        Log.Error($"level {levelPlaying.ToString(CultureInfo.InvariantCulture)} cannot start: {problem}");
+        endTurn = false;
+        StopAllRoutines();
+        txtStage.Text = "Stage - " + levelPlaying.ToString(CultureInfo.InvariantCulture);
+        ballImageStart.SetActive(false);
+        ballImageEnd.SetActive(false);
+        tutorial.SetActive(false);
+        panelResourceError?.Show(levelPlaying, problem);
+    }
+
+    /// <summary>Retry from the message panel: the resources are read again and the level starts afresh.</summary>
+    public void RetryAfterResourceProblem()
+    {
+        ReadBallStarting();
+        ObjectPoolerManager.Instance?.OffAllObject();
+        ObjectPooling.Transform.Position = Vector3.Zero;
+        StartPlay();
+    }
+
+    /// <summary>Back from the message panel: the level before this one (or level 1) starts afresh.</summary>
+    public void PreviousAfterResourceProblem()
+    {
+        levelPlaying = Math.Max(1, levelPlaying - 1);
+        RetryAfterResourceProblem();
+    }
+}

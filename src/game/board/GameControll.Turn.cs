@@ -1,0 +1,181 @@
+using System.Numerics;
+using Numbounce.Platform;
+
+namespace Numbounce.Game;
+
+// The end of a turn, the board advance, the win and the move back up after a continue.
+public partial class GameControll
+{
+    /// <summary>Layer mask of the board check: the blocks' layer (10) only.</summary>
+    public const int BlockMask = 1 << 10;
+
+    /// <summary>The board moves down one row at this speed, world units per second.</summary>
+    public const float AdvanceSpeed = 3f;
+
+    /// <summary>After a continue the board moves up four rows at this speed.</summary>
+    public const float MoveUpSpeed = 4.5f;
+
+    private static readonly WaitSeconds Wait03 = new(0.3f);
+    private static readonly WaitSeconds Wait05 = new(0.5f);
+
+    /// <summary>Called when the last ball of the volley is home (or the recalled volley is back).</summary>
+    public void EndTurn()
+    {
+        groupBallComeBack.SetActive(false);
+        groupShootBall.SetActive(true);
+        ballEnd = true;
+        slider.Value = 0.5f;
+        StopAllRoutines();
+        StartRoutine(EndTurnWait());
+    }
+
+    /// <summary>
+    /// The board check: a box of <see cref="boxCheckAll"/>'s size centred on the controller, against
+    /// the blocks' layer. The blocks found are kept in <see cref="hits"/>; true when there is one.
+    /// </summary>
+    public bool CheckBoard()
+    {
+        return Physics.OverlapBox(Transform.Position2, boxCheckAll.Size, 0f, BlockMask, hits) > 0;
+    }
+
+    public IEnumerator<object?> EndTurnWait()
+    {
+        var inView = CheckBoard();
+        CheckKeys();
+        if (inView || checkKey)
+        {
+            StartRoutine(AdvanceBoard());
+            yield break;
+        }
+
+        var win = WinSequence();
+        while (win.MoveNext())
+        {
+            yield return win.Current;
+        }
+    }
+
+    /// <summary>Moves the board down one row, brings in the next map row at the top and saves the game.</summary>
+    public IEnumerator<object?> AdvanceBoard()
+    {
+        var target = ObjectPooling.Transform.Position2 - vectorUnit;
+        yield return Wait03;
+        while (ObjectPooling.Transform.Position2 != target)
+        {
+            var next = MoveTowards(ObjectPooling.Transform.Position2, target, AdvanceSpeed * Time.DeltaTime);
+            ObjectPooling.Transform.Position = new Vector3(next, 0);
+            yield return null;
+        }
+
+        endTurn = true;
+        slMoveNext += 1;
+        var count = keys.Count;
+        if (loaded < count)
+        {
+            var end = Math.Min(loaded + 9, count);
+            for (var k = 0; loaded + k < end; k++)
+            {
+                SpawnEntry(loaded + k, posSpawnItem[72 + k]);
+            }
+
+            loaded = end;
+        }
+
+        SaveGame();
+        if (CheckBoard())
+        {
+            yield break;
+        }
+
+        CheckKeys();
+        if (checkKey)
+        {
+            // Nothing in view but blocks still to come: keep moving down without a turn.
+            StartRoutine(AdvanceBoard());
+            yield break;
+        }
+
+        var win = WinSequence();
+        while (win.MoveNext())
+        {
+            yield return win.Current;
+        }
+    }
+
+    /// <summary>The level is won: unlock the next one, clear the level in progress, open the end panel.</summary>
+    private IEnumerator<object?> WinSequence()
+    {
+        if (levelPlaying >= Prefs.GetInt(DataString.levelUnlock))
+        {
+            Prefs.SetInt(DataString.levelUnlock, levelPlaying + 1);
+        }
+
+        Prefs.SetInt(DataString.playing, 0);
+        ControlEndgame.win = true;
+        BackDeviceGame.status = 10;
+        if (placementIntersAds == PlacementIntersAds.BEFORE)
+        {
+            yield return Wait03;
+        }
+
+        panelEndgame.SetActive(true);
+    }
+
+    /// <summary>After a continue: the board moves back up four rows and the level is in progress again.</summary>
+    public IEnumerator<object?> ObjectMoveUp()
+    {
+        var target = ObjectPooling.Transform.Position2 + (4 * vectorUnit);
+        yield return Wait05;
+        while (ObjectPooling.Transform.Position2 != target)
+        {
+            var next = MoveTowards(ObjectPooling.Transform.Position2, target, MoveUpSpeed * Time.DeltaTime);
+            ObjectPooling.Transform.Position = new Vector3(next, 0);
+            if (next == target)
+            {
+                slMoveNext -= 4;
+                if (loaded >= 81)
+                {
+                    loaded -= 27;
+                }
+
+                dangreous.Parent?.SetActive(true);
+                Prefs.SetInt(DataString.playing, 1);
+                SaveGame();
+            }
+
+            yield return null;
+        }
+    }
+
+    /// <summary>The continue is granted: the panels close and the board moves back up.</summary>
+    public void FinishAds()
+    {
+        panelEndgame.SetActive(false);
+        panelContinue.SetActive(false);
+        dangreous.SetActive(false);
+        shotBall = false;
+        CheckGameEndFail.checkWatchedVideos = true;
+        BackDeviceGame.status = 0;
+        StartRoutine(ObjectMoveUp());
+    }
+
+    /// <summary>The attempt ends as a loss without the continue panel's delay.</summary>
+    public void SkipAds()
+    {
+        ControlEndgame.win = false;
+        panelEndgame.SetActive(true);
+        dangreous.SetActive(false);
+    }
+
+    internal static Vector2 MoveTowards(Vector2 from, Vector2 to, float maxStep)
+    {
+        var d = to - from;
+        var len = d.Length();
+        if (len <= maxStep || len == 0f)
+        {
+            return to;
+        }
+
+        return from + (d / len * maxStep);
+    }
+}

@@ -1,0 +1,443 @@
+using System.Numerics;
+using Numbounce.Platform;
+
+namespace Numbounce.Game;
+
+/// <summary>
+/// Scene 1, the game scene: the board controller and every object it names — the walls, the
+/// bottom, the bottom line and the warning line, the sweeper, the aim line and the ghost ball, the
+/// ball markers, and the UI (stage and score, the score bar with its three stars, the touch area,
+/// the slider, the recall button, the "x2" badge, the level 1 hint and the panels).
+///
+/// The board: nine columns 1.1 apart centred on x = 0 (column 0 at x = 4.4), nine rows 1.1 apart
+/// with the middle row at y = 0.59 (row 0 at y = −3.81); blocks are 1 × 1. The launch line is at
+/// y = −5.445 and presses start an aim only above y = −4.8.
+/// </summary>
+public static class SceneGame
+{
+    // The grid.
+    public const float Xstart = 4.4f;
+    public const float Xspace = 0.1f;
+    public const float Ystart = -3.81f;
+    public const float Yspace = 0.1f;
+
+    /// <summary>The launch line, where balls leave and gather.</summary>
+    public const float LaunchY = -5.445f;
+
+    /// <summary>Inner faces of the walls and the ceiling: just outside the grid (its cells reach x = ±4.9, y = 5.49).</summary>
+    public const float WallInnerX = 4.95f;
+    public const float CeilingInnerY = 5.65f;
+
+    /// <summary>The bottom line (losing line): a block that moves out of row 0 reaches it.</summary>
+    public const float BottomLineY = -4.75f;
+
+    /// <summary>The warning line: a block that moves into row 0 reaches it.</summary>
+    public const float WarningLineY = -3.85f;
+
+    /// <summary>
+    /// The sweeper's lower edge: above the top row's blocks (their tops at about 5.49) and below the
+    /// bottom of anything raised above the grid (about 5.57 or more), so rows that a continue pushes
+    /// above the grid are switched off and come back from the board record.
+    /// </summary>
+    public const float SweeperBottomY = 5.53f;
+
+    /// <summary>The board check box: from the bottom line to above the top row, between the walls.</summary>
+    public static readonly Vector2 CheckBoxCentre = new(0f, 0.35f);
+    public static readonly Vector2 CheckBoxSize = new(9.8f, 10.3f);
+
+    /// <summary>Virtual pixels per world unit.</summary>
+    private const float Ppu = 100f;
+
+    private static readonly Color WallColor = Color.FromHex("#2a3150");
+    private static readonly Color BottomColor = Color.FromHex("#1d2238");
+    private static readonly Color BoardColor = Color.FromHex("#181d31");
+    private static readonly Color LineColor = Color.FromHex("#ff5a5f");
+    private static readonly Color TextColor = Color.FromHex("#f4f4f8");
+    private static readonly Color DimText = Color.FromHex("#9aa3c7");
+    private static readonly Color PanelColor = new(0.05f, 0.06f, 0.12f, 0.88f);
+    private static readonly Color ButtonColor = Color.FromHex("#4fa3f7");
+    private static readonly Color StarOnColor = Color.FromHex("#ffd23f");
+
+    private static readonly Sprite Square = new("square", SpriteShape.Square, Color.White);
+    private static readonly Sprite Rounded = new("rounded", SpriteShape.RoundedSquare, Color.White);
+    private static readonly Sprite Ball = new("ballMarker", SpriteShape.Circle, Color.White);
+    private static readonly Sprite Ghost = new("ballDim", SpriteShape.Circle, new Color(1f, 1f, 1f, 0.45f));
+    private static readonly Sprite StarOn = new("starOn", SpriteShape.Star, StarOnColor);
+    private static readonly Sprite StarOff = new("starOff", SpriteShape.Star, new Color(0.35f, 0.38f, 0.5f));
+    private static readonly Sprite Recall = new("recall", SpriteShape.IconRecall, Color.White);
+
+    public static void Build(Scene scene)
+    {
+        var gc = BuildBoard();
+        BuildUi(gc);
+    }
+
+    private static GameControll BuildBoard()
+    {
+        var board = new SceneObject("Board");
+        Box(board, "background", new Vector2(0, 0.02f), new Vector2(2 * WallInnerX, CeilingInnerY - LaunchY), BoardColor, -10);
+
+        // Walls, ceiling and bottom: the balls bounce off them and the aim ray meets them (layer 16).
+        var wallHeight = CeilingInnerY + 0.2f - (LaunchY - 0.15f);
+        var wallY = (CeilingInnerY + 0.2f + LaunchY - 0.15f) / 2;
+        Solid(board, "wallLeft", new Vector2(-WallInnerX - 0.1f, wallY), new Vector2(0.2f, wallHeight));
+        Solid(board, "wallRight", new Vector2(WallInnerX + 0.1f, wallY), new Vector2(0.2f, wallHeight));
+        Solid(board, "wallTop", new Vector2(0, CeilingInnerY + 0.1f), new Vector2((2 * WallInnerX) + 0.4f, 0.2f));
+
+        // The bottom: its top face is where a ball resting on it has its centre on the launch line.
+        var bottomTop = LaunchY - BlockTemplates.ballRadius;
+        var bottom = Solid(board, "bottom", new Vector2(0, bottomTop - 0.5f), new Vector2((2 * WallInnerX) + 0.4f, 1f));
+        bottom.Tag = "bottom";
+        bottom.GetComponent<SpriteRenderer>()!.Color = BottomColor;
+
+        // The bottom line ends the attempt when a block reaches it.
+        var bottomLine = new SceneObject("bottomLine", board.Transform) { Layer = SceneFirst.BottomLineLayer };
+        bottomLine.Transform.Position = new Vector3(0, BottomLineY, 0);
+        Trigger(bottomLine, new Vector2(2 * WallInnerX, 0.1f));
+        Sprite(bottomLine, Square, new Vector2(2 * WallInnerX, 0.03f), LineColor.WithAlpha(0.55f), -5);
+        var checkEnd = bottomLine.AddComponent<CheckGameEndFail>();
+
+        // The warning line and its warning visual (shown by the line, hidden at every launch).
+        var warningLine = new SceneObject("warningLine", board.Transform) { Layer = SceneFirst.WarningLineLayer };
+        warningLine.Transform.Position = new Vector3(0, WarningLineY, 0);
+        Trigger(warningLine, new Vector2(2 * WallInnerX, 0.1f));
+        var dangreous = new SceneObject("dangreous", warningLine.Transform);
+        dangreous.Transform.LocalPosition = new Vector3(0, (BottomLineY - WarningLineY) / 2, 0);
+        Sprite(dangreous, Square, new Vector2(2 * WallInnerX, WarningLineY - BottomLineY), LineColor.WithAlpha(0.18f), -6);
+        dangreous.SetActive(false);
+
+        // The sweeper switches off, without score, whatever is pushed above the top row.
+        var sweeper = new SceneObject("sweeper", board.Transform) { Layer = SceneFirst.SweeperLayer };
+        sweeper.Transform.Position = new Vector3(0, SweeperBottomY + 2.5f, 0);
+        Trigger(sweeper, new Vector2(2 * WallInnerX, 5f));
+
+        // The ghost ball and the aim lines.
+        var ballDim = new SceneObject("ballDim", board.Transform);
+        Sprite(ballDim, Ghost, new Vector2(BlockTemplates.ballRadius * 2, BlockTemplates.ballRadius * 2), Color.White, 6);
+        ballDim.SetActive(false);
+        var line1 = AimLine(board, "lineRenderer1");
+        var line2 = AimLine(board, "lineRenderer2");
+
+        // The ball markers with their counts.
+        var start = Marker(board, "ballImageStart", out var txtStart);
+        var end = Marker(board, "ballImageEnd", out var txtEnd);
+        end.SetActive(false);
+
+        var controller = new SceneObject("GameControll");
+        controller.Transform.Position = new Vector3(CheckBoxCentre, 0);
+        var checkBox = new SceneObject("boxCheckAll", controller.Transform);
+        var box = checkBox.AddComponent<BoxCollider>();
+        box.Size = CheckBoxSize;
+        box.IsTrigger = true;
+
+        // Only the size of this box is read: its object stays off, so physics never sees it.
+        checkBox.SetActive(false);
+
+        var gc = controller.AddComponent<GameControll>();
+        gc.placementIntersAds = GameControll.PlacementIntersAds.BEFORE;
+        gc.Xstart = Xstart;
+        gc.Xspace = Xspace;
+        gc.Ystart = Ystart;
+        gc.Yspace = Yspace;
+        gc.boxCheckAll = box;
+        gc.dangreous = dangreous;
+        gc.ballDim = ballDim;
+        gc.lineRenderer1 = line1;
+        gc.lineRenderer2 = line2;
+        gc.layerWall = 1 << SceneFirst.AimSurfaceLayer;
+        gc.phyMaterial = BlockTemplates.BallMaterial;
+        gc.ballImageStart = start;
+        gc.ballImageEnd = end;
+        gc.txtSllBallStart = txtStart;
+        gc.txtSllBallEnd = txtEnd;
+        gc.ObjectPooling = SceneObject.Find("ObjectPooling")!;
+        checkEnd.dangreous = dangreous;
+        return gc;
+    }
+
+    private static void BuildUi(GameControll gc)
+    {
+        var canvasObject = new SceneObject("Canvas");
+        canvasObject.AddComponent<Canvas>();
+        var canvas = canvasObject.AddComponent<UIRect>();
+        canvas.AnchorMin = Vector2.Zero;
+        canvas.AnchorMax = Vector2.One;
+        canvas.SizeDelta = Vector2.Zero;
+        var root = canvasObject.Transform;
+
+        // Stage and score.
+        gc.txtStage = Text(root, "txtStage", new Vector2(0, 880), new Vector2(700, 90), "Stage - 1", 60, TextColor);
+        gc.txtScore = Text(root, "txtScore", new Vector2(0, 790), new Vector2(500, 80), "0", 56, TextColor);
+
+        // The score bar and its three star marks, at one star, at 70 % and at the full bar.
+        const float barWidth = 760f;
+        var barY = 700f;
+        Panel(root, "scoreBarBack", new Vector2(0, barY), new Vector2(barWidth, 30), new Color(0.2f, 0.23f, 0.35f), raycast: false);
+        var barFill = Panel(root, "imgRunStar", new Vector2(0, barY), new Vector2(barWidth, 30), StarOnColor, raycast: false);
+        barFill.Type = ImageType.Filled;
+        barFill.FillMethod = FillMethod.Horizontal;
+        barFill.FillAmount = 0;
+        gc.imgRunStar = barFill;
+        gc.effectStar1 = Star(root, "effectStar1", new Vector2((-barWidth / 2) + (barWidth * 0.05f), barY));
+        gc.effectStar2 = Star(root, "effectStar2", new Vector2((-barWidth / 2) + (barWidth * 0.7f), barY));
+        gc.effectStar3 = Star(root, "effectStar3", new Vector2(barWidth / 2, barY));
+
+        // The "x2" badge of the speed-up.
+        var x2 = Rect(root, "x2", new Vector2(420, 880), new Vector2(140, 80));
+        Panel(x2.Transform, "x2Back", Vector2.Zero, new Vector2(140, 80), Color.FromHex("#ff9f43"), raycast: false);
+        Text(x2.Transform, "x2Text", Vector2.Zero, new Vector2(140, 80), "x2", 52, Color.White);
+        x2.SetActive(false);
+        gc.x2 = x2;
+
+        // The touch area over the board above the launch line.
+        var top = CeilingInnerY + 0.35f;
+        var touch = Rect(root, "touchArea", new Vector2(0, (top + LaunchY) / 2 * Ppu), new Vector2(1080, (top - LaunchY) * Ppu));
+        var touchImage = touch.AddComponent<Image>();
+        touchImage.Color = Color.Clear;
+        touchImage.RaycastTarget = true;
+        var pointer = touch.AddComponent<PointerEvents>();
+        pointer.OnPress.AddListener(_ => gc.PointerDown());
+        pointer.OnDrag.AddListener(_ => gc.PointerDrag());
+        pointer.OnRelease.AddListener(_ => gc.PointerUp());
+        pointer.OnExit.AddListener(_ => gc.PointerExit());
+
+        // Controls shown between volleys: the slider.
+        var shoot = Rect(root, "groupShootBall", new Vector2(0, -720), new Vector2(1080, 120));
+        var sliderObject = Rect(shoot.Transform, "slider", Vector2.Zero, new Vector2(860, 70));
+        var track = sliderObject.AddComponent<Image>();
+        track.Sprite = Rounded;
+        track.Color = new Color(0.25f, 0.28f, 0.42f);
+        var slider = sliderObject.AddComponent<Slider>();
+        slider.MinValue = 0;
+        slider.MaxValue = 1;
+        slider.SetValueWithoutNotify(0.5f);
+        slider.OnPointerDown.AddListener(_ => gc.OnPointerDown());
+        slider.OnValueChanged.AddListener(_ => gc.ShootBallBySlider());
+        slider.OnPointerUp.AddListener(_ => gc.OnPointerUp());
+        Text(shoot.Transform, "sliderHint", new Vector2(0, -70), new Vector2(860, 50), "slide to aim", 34, DimText);
+        gc.slider = slider;
+        gc.groupShootBall = shoot;
+
+        // Controls shown during a volley: the recall button.
+        var comeBack = Rect(root, "groupBallComeBack", new Vector2(0, -720), new Vector2(1080, 160));
+        var recall = IconButton(comeBack.Transform, "butBallComeBack", new Vector2(400, 0), new Vector2(140, 140), Recall, gc.ButtonBallComeBack);
+        Text(recall.Owner.Transform, "recallLabel", new Vector2(0, -100), new Vector2(240, 50), "recall", 34, DimText);
+        comeBack.SetActive(false);
+        gc.groupBallComeBack = comeBack;
+
+        // The hint of level 1: it lets every press through to the board.
+        var tutorial = Rect(root, "tutorial", new Vector2(0, -250), new Vector2(900, 200));
+        Text(tutorial.Transform, "tutorialText", new Vector2(0, 30), new Vector2(900, 70), "Drag on the board to aim", 50, TextColor);
+        Text(tutorial.Transform, "tutorialText2", new Vector2(0, -40), new Vector2(900, 60), "release to shoot", 42, DimText);
+        tutorial.SetActive(false);
+        gc.tutorial = tutorial;
+
+        gc.panelEndgame = EndPanel(root, gc);
+        gc.panelContinue = ContinuePanel(root, gc);
+        gc.panelPause = PausePanel(root);
+        MorePanel(root);
+        gc.panelResourceError = ErrorPanel(root);
+        var checkEnd = SceneObject.FindIncludingInactive("bottomLine")!.GetComponent<CheckGameEndFail>()!;
+        checkEnd.panelContinue = gc.panelContinue;
+        checkEnd.panelEndgame = gc.panelEndgame;
+    }
+
+    private static SceneObject EndPanel(Transform root, GameControll gc)
+    {
+        var panel = FullPanel(root, "panelEndgame");
+        var end = panel.AddComponent<ControlEndgame>();
+        end.txtStatus = Text(panel.Transform, "txtStatus", new Vector2(0, 260), new Vector2(900, 160), "win", 130, StarOnColor);
+        end.txtStage = Text(panel.Transform, "txtStage", new Vector2(0, 120), new Vector2(900, 80), "Stage - 1", 56, TextColor);
+        end.butNext = TextButton(panel.Transform, "butNext", new Vector2(0, -120), "Next level", end.ButtonNext).Owner;
+        end.butReplay = TextButton(panel.Transform, "butReplay", new Vector2(0, -120), "Retry", end.ButtonRetry).Owner;
+        panel.SetActive(false);
+        _ = gc;
+        return panel;
+    }
+
+    private static SceneObject ContinuePanel(Transform root, GameControll gc)
+    {
+        var panel = FullPanel(root, "panelContinue");
+        var cont = panel.AddComponent<ControlContinue>();
+        cont.panelEndgame = gc.panelEndgame;
+        Text(panel.Transform, "title", new Vector2(0, 240), new Vector2(900, 120), "Continue?", 100, TextColor);
+        Text(panel.Transform, "hint", new Vector2(0, 120), new Vector2(900, 70), "the board moves back up four rows", 42, DimText);
+        TextButton(panel.Transform, "butContinue", new Vector2(0, -60), "Continue", cont.ButtonContinue);
+        TextButton(panel.Transform, "butClose", new Vector2(0, -220), "No thanks", cont.ButtonClose);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static SceneObject PausePanel(Transform root)
+    {
+        var panel = FullPanel(root, "panelPause");
+        Text(panel.Transform, "title", new Vector2(0, 200), new Vector2(900, 120), "Paused", 100, TextColor);
+        TextButton(panel.Transform, "butContinue", new Vector2(0, -60), "Resume", () =>
+        {
+            Time.TimeScale = 1;
+            panel.SetActive(false);
+        });
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static SceneObject MorePanel(Transform root)
+    {
+        var panel = FullPanel(root, "panelMoreApp");
+        Text(panel.Transform, "title", new Vector2(0, 200), new Vector2(900, 120), "More games", 90, TextColor);
+        TextButton(panel.Transform, "butClose", new Vector2(0, -60), "Close", () => panel.SetActive(false));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static ResourceErrorPanel ErrorPanel(Transform root)
+    {
+        var panel = FullPanel(root, "panelResourceError");
+        var error = panel.AddComponent<ResourceErrorPanel>();
+        error.txtTitle = Text(panel.Transform, "title", new Vector2(0, 320), new Vector2(980, 100), "", 64, LineColor);
+        error.txtMessage = Text(panel.Transform, "message", new Vector2(0, 100), new Vector2(960, 300), "", 38, TextColor);
+        TextButton(panel.Transform, "butRetry", new Vector2(0, -160), "Try again", error.ButtonRetry);
+        error.butPrevious = TextButton(panel.Transform, "butPrevious", new Vector2(0, -320), "Previous level", error.ButtonPrevious).Owner;
+        panel.SetActive(false);
+        return error;
+    }
+
+    // World helpers.
+
+    private static SceneObject Solid(SceneObject parent, string name, Vector2 centre, Vector2 size)
+    {
+        var o = new SceneObject(name, parent.Transform) { Layer = SceneFirst.AimSurfaceLayer };
+        o.Transform.Position = new Vector3(centre, 0);
+        o.AddComponent<BoxCollider>().Size = size;
+        Sprite(o, Square, size, WallColor, -8);
+        return o;
+    }
+
+    private static void Trigger(SceneObject o, Vector2 size)
+    {
+        var c = o.AddComponent<BoxCollider>();
+        c.Size = size;
+        c.IsTrigger = true;
+    }
+
+    private static void Box(SceneObject parent, string name, Vector2 centre, Vector2 size, Color color, int order)
+    {
+        var o = new SceneObject(name, parent.Transform);
+        o.Transform.Position = new Vector3(centre, 0);
+        Sprite(o, Square, size, color, order);
+    }
+
+    private static SpriteRenderer Sprite(SceneObject o, Sprite sprite, Vector2 size, Color color, int order)
+    {
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.Size = size;
+        r.Color = color;
+        r.SortingOrder = order;
+        return r;
+    }
+
+    private static LineRenderer AimLine(SceneObject parent, string name)
+    {
+        var o = new SceneObject(name, parent.Transform);
+        var line = o.AddComponent<LineRenderer>();
+        line.Width = 0.05f;
+        line.Color = new Color(1f, 1f, 1f, 0.6f);
+        line.SortingOrder = 4;
+        line.PositionCount = 2;
+        line.SetPosition(0, new Vector3(0, LaunchY, 0));
+        line.SetPosition(1, new Vector3(0, LaunchY, 0));
+        line.Enabled = false;
+        return line;
+    }
+
+    private static SceneObject Marker(SceneObject parent, string name, out TextLabel label)
+    {
+        var o = new SceneObject(name, parent.Transform);
+        o.Transform.Position = new Vector3(0, LaunchY, 0);
+        Sprite(o, Ball, new Vector2(BlockTemplates.ballRadius * 2, BlockTemplates.ballRadius * 2), Color.White, 7);
+        var text = new SceneObject(name + "Count", o.Transform);
+        text.Transform.LocalPosition = new Vector3(0, -0.38f, 0);
+        label = text.AddComponent<TextLabel>();
+        label.Text = "x1";
+        label.Size = 0.34f;
+        label.Color = TextColor;
+        label.SortingOrder = 8;
+        return o;
+    }
+
+    // UI helpers: positions are pixels from the canvas centre, y up.
+
+    private static SceneObject Rect(Transform parent, string name, Vector2 position, Vector2 size)
+    {
+        var o = new SceneObject(name, parent);
+        var r = o.AddComponent<UIRect>();
+        r.AnchoredPosition = position;
+        r.SizeDelta = size;
+        return o;
+    }
+
+    private static UIText Text(Transform parent, string name, Vector2 position, Vector2 size, string text, float fontSize, Color color)
+    {
+        var t = Rect(parent, name, position, size).AddComponent<UIText>();
+        t.Text = text;
+        t.FontSize = fontSize;
+        t.Color = color;
+        t.RaycastTarget = false;
+        return t;
+    }
+
+    private static Image Panel(Transform parent, string name, Vector2 position, Vector2 size, Color color, bool raycast)
+    {
+        var image = Rect(parent, name, position, size).AddComponent<Image>();
+        image.Sprite = Rounded;
+        image.Color = color;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
+    /// <summary>A panel over the whole screen that takes every press, so nothing below it can be touched.</summary>
+    private static SceneObject FullPanel(Transform parent, string name)
+    {
+        var o = Rect(parent, name, Vector2.Zero, new Vector2(1080, 1920));
+        var image = o.AddComponent<Image>();
+        image.Sprite = Square;
+        image.Color = PanelColor;
+        image.RaycastTarget = true;
+        return o;
+    }
+
+    private static Button TextButton(Transform parent, string name, Vector2 position, string label, Action onClick)
+    {
+        var image = Panel(parent, name, position, new Vector2(520, 120), ButtonColor, raycast: true);
+        var button = image.Owner.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        Text(image.Owner.Transform, name + "Label", Vector2.Zero, new Vector2(520, 120), label, 52, Color.White);
+        return button;
+    }
+
+    private static Button IconButton(Transform parent, string name, Vector2 position, Vector2 size, Sprite icon, Action onClick)
+    {
+        var image = Panel(parent, name, position, size, ButtonColor, raycast: true);
+        var button = image.Owner.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        var glyph = Rect(image.Owner.Transform, name + "Icon", Vector2.Zero, size * 0.6f).AddComponent<Image>();
+        glyph.Sprite = icon;
+        glyph.RaycastTarget = false;
+        return button;
+    }
+
+    private static EffectStar Star(Transform parent, string name, Vector2 position)
+    {
+        var o = Rect(parent, name, position, new Vector2(84, 84));
+        var image = o.AddComponent<Image>();
+        image.Sprite = StarOff;
+        image.RaycastTarget = false;
+        var star = o.AddComponent<EffectStar>();
+        star.rectTransform = o.GetComponent<UIRect>();
+        star.img = image;
+        star.starOn = StarOn;
+        star.starOff = StarOff;
+        return star;
+    }
+}

@@ -1,0 +1,51 @@
+using Numbounce.Platform;
+
+namespace Numbounce.Game;
+
+/// <summary>
+/// The bottom line: a block (layer 10) entering its trigger ends the attempt. The first time in a
+/// level the continue offer opens; after a continue has been used the end panel shows a loss.
+/// </summary>
+public class CheckGameEndFail : Behaviour
+{
+    private const int BlockLayer = 10;
+
+    /// <summary>A continue has been used in this level.</summary>
+    public static bool checkWatchedVideos;
+
+    public SceneObject panelContinue = null!;
+    public SceneObject panelEndgame = null!;
+    public SceneObject dangreous = null!;
+
+    private static readonly WaitSeconds Wait03 = new(0.3f);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Layer != BlockLayer)
+        {
+            return;
+        }
+
+        Prefs.SetInt(DataString.playing, 0);
+        dangreous.SetActive(false);
+        ControlSound.instance?.PlaySoundTouchBottom();
+        if (!checkWatchedVideos)
+        {
+            panelContinue.SetActive(true);
+            return;
+        }
+
+        BackDeviceGame.status = 10;
+        ControlEndgame.win = false;
+        var before = GameControll.instane is not null && GameControll.instane.placementIntersAds == GameControll.PlacementIntersAds.BEFORE;
+        StartRoutine(ShowEndgame(before ? 0.3f : 0f));
+    }
+
+    private IEnumerator<object?> ShowEndgame(float time)
+    {
+        yield return time > 0 ? Wait03 : null;
+        panelEndgame.SetActive(true);
+    }
+
+    internal static void ResetStatics() => checkWatchedVideos = false;
+}

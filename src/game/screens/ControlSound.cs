@@ -1,0 +1,92 @@
+using Numbounce.Platform;
+
+namespace Numbounce.Game;
+
+/// <summary>
+/// The one sound player of the run: an audio source per game sound, each played on request.
+/// Switching sound off mutes the sources; requests go on being made and are silent.
+/// The player is kept across scene loads; a second one that arrives with a scene removes itself.
+/// </summary>
+public class ControlSound : Behaviour
+{
+    public static ControlSound? instance;
+
+    public AudioSource soundStart = null!;
+    public AudioSource soundTouchItem = null!;
+    public AudioSource soundEndGameFail = null!;
+    public AudioSource soundWarning = null!;
+    public AudioSource soundButton = null!;
+    public AudioSource soundWin = null!;
+    public AudioSource soundTouchBottom = null!;
+    public AudioSource soundBoom = null!;
+    public AudioSource soundPlusBall = null!;
+    public AudioSource soundLazer = null!;
+
+    protected override void OnCreate()
+    {
+        if (instance is null || instance.Owner.IsDestroyed)
+        {
+            instance = this;
+        }
+        else if (instance != this)
+        {
+            SceneObject.Destroy(Owner);
+        }
+
+        SceneObject.KeepAcrossLoads(Owner);
+    }
+
+    public void PlaySoundStart() => Restart(soundStart);
+
+    /// <summary>A block is hit: not restarted while it plays, so many hits in one frame sound once.</summary>
+    public void PlaySoundTouchItem() => PlayIfIdle(soundTouchItem);
+
+    public void PlaySoundEndGameFail() => Restart(soundEndGameFail);
+
+    public void PlaySoundWarning() => Restart(soundWarning);
+
+    public void PlaySoundButton() => Restart(soundButton);
+
+    public void PlaySoundWin() => Restart(soundWin);
+
+    public void PlaySoundTouchBottom() => Restart(soundTouchBottom);
+
+    public void PlaySoundBoom() => Restart(soundBoom);
+
+    public void PlaySoundPlusBall() => Restart(soundPlusBall);
+
+    /// <summary>A laser fires: not restarted while it plays.</summary>
+    public void PlaySoundLazer() => PlayIfIdle(soundLazer);
+
+    /// <summary>Mutes every game sound.</summary>
+    public void OffSound() => SetMute(true);
+
+    /// <summary>Unmutes every game sound.</summary>
+    public void OnSound() => SetMute(false);
+
+    private void SetMute(bool mute)
+    {
+        soundStart.Mute = mute;
+        soundTouchItem.Mute = mute;
+        soundEndGameFail.Mute = mute;
+        soundWarning.Mute = mute;
+        soundButton.Mute = mute;
+        soundWin.Mute = mute;
+        soundTouchBottom.Mute = mute;
+        soundBoom.Mute = mute;
+        soundPlusBall.Mute = mute;
+        soundLazer.Mute = mute;
+    }
+
+    private static void Restart(AudioSource source) => source.Play();
+
+    private static void PlayIfIdle(AudioSource source)
+    {
+        if (!source.IsPlaying)
+        {
+            source.Play();
+        }
+    }
+
+    internal static void ResetStatics() => instance = null;
+}
