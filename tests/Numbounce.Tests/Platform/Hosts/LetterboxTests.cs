@@ -51,7 +51,8 @@ public class LetterboxTests
                 var fit = Letterbox.Fit(w, h);
                 var v = new Vector2(x, y);
                 var back = fit.ScreenToVirtual(fit.VirtualToScreen(v));
-                Assert.True(Vector2.Distance(v, back) < 0.01f, $"{w}x{h}: {v} came back as {back}");
+                // Off by less than a thousandth of a window pixel (float rounding grows as the window shrinks).
+                Assert.True(Vector2.Distance(v, back) * fit.Scale < 1e-3f, $"{w}x{h}: {v} came back as {back}");
                 Assert.True(fit.Width <= w + 0.01f && fit.Height <= h + 0.01f);
                 Assert.True(MathF.Abs(fit.Width - w) < 0.01f || MathF.Abs(fit.Height - h) < 0.01f, "one side fills the window");
             });

@@ -252,7 +252,7 @@ public class PreferencesStoreTests
 
     private static Process StartHammer(string dir)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(DotnetHost.Path)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -40,3 +40,16 @@ internal sealed class LogCapture : IDisposable
 
     public void Dispose() => Numbounce.Platform.Log.Sink = _old;
 }
+
+/// <summary>The dotnet executable that runs these tests (for child processes).</summary>
+internal static class DotnetHost
+{
+    public static string Path
+    {
+        get
+        {
+            var current = Environment.ProcessPath;
+            return current is not null && System.IO.Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
+        }
+    }
+}
