@@ -1,10 +1,237 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Numbounce.Platform;
+using Raylib_cs;
+using Color = Numbounce.Platform.Color;
+using Image = Numbounce.Platform.Image;
+
 namespace Numbounce.Bench;
 
+/// <summary>
+/// Frame times of the window presenter: N moving balls, M numbered blocks and a UI, drawn into
+/// the 1080 × 1920 render target and shown in a window, as fast as it goes (no frame cap).
+/// Reports the median and 99th percentile frame time and the bytes allocated per frame after a
+/// warm-up. With --showcase it draws the showcase scene instead; --screenshot writes the last
+/// frame of the render target to a PNG.
+///
+///   frame [--sprites N] [--labels M] [--frames F] [--window WxH] [--showcase] [--screenshot file.png]
+/// </summary>
 internal static class FrameBench
 {
+    private const int WarmupFrames = 60;
+
     public static int Run(string[] args)
     {
-        Console.Error.WriteLine("not built yet");
-        return 1;
+        var sprites = 2000;
+        var labels = 81;
+        var frames = 600;
+        var width = 540;
+        var height = 960;
+        var showcase = false;
+        string? screenshot = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--sprites": sprites = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--labels": labels = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--showcase": showcase = true; break;
+                case "--screenshot": screenshot = Next(); break;
+                case "--window":
+                    var parts = Next().Split('x');
+                    width = int.Parse(parts[0], CultureInfo.InvariantCulture);
+                    height = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                    break;
+                default:
+                    Console.Error.WriteLine($"frame: unknown option '{args[i]}'");
+                    return 2;
+            }
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(width, height, "frame bench");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("frame: no window could be opened (run it under xvfb-run)");
+            return 1;
+        }
+
+        var target = Raylib.LoadRenderTexture(1080, 1920);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        var engine = new Engine();
+        engine.Scenes.Register(0, "bench", scene =>
+        {
+            if (showcase)
+            {
+                Showcase.Build();
+            }
+            else
+            {
+                BuildBench(sprites, labels);
+            }
+        });
+        var presenter = new RaylibPresenter();
+        presenter.Load();
+        engine.Scenes.LoadNow(0);
+
+        var times = new double[frames];
+        var allocs = new long[frames];
+        double update = 0, submit = 0, flush = 0;
+        for (var f = 0; f < frames; f++)
+        {
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            engine.RunFrame(1f / 60f);
+            var t1 = Stopwatch.GetTimestamp();
+            Raylib.BeginTextureMode(target);
+            presenter.Draw(engine);
+            var t2 = Stopwatch.GetTimestamp();
+            Raylib.EndTextureMode();
+            var t3 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, 1080, -1920), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+            Raylib.EndDrawing();
+            times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (f >= WarmupFrames)
+            {
+                update += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+                submit += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+                flush += Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
+            }
+
+            allocs[f] = GC.GetAllocatedBytesForCurrentThread() - a0;
+        }
+
+        if (screenshot is not null)
+        {
+            var img = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.ImageFlipVertical(ref img);
+            Raylib.ExportImage(img, screenshot);
+            Raylib.UnloadImage(img);
+            Console.WriteLine($"screenshot: {Path.GetFullPath(screenshot)}");
+        }
+
+        presenter.Unload();
+        Raylib.UnloadRenderTexture(target);
+        Raylib.CloseWindow();
+
+        var skip = Math.Min(WarmupFrames, frames / 2);
+        var steady = times[skip..];
+        Array.Sort(steady);
+        var median = steady[steady.Length / 2];
+        var p99 = steady[Math.Min(steady.Length - 1, (int)(steady.Length * 0.99))];
+        var allocTotal = 0L;
+        for (var f = skip; f < frames; f++)
+        {
+            allocTotal += allocs[f];
+        }
+
+        var perFrame = (double)allocTotal / (frames - skip);
+        Console.WriteLine(showcase
+            ? $"frame: showcase, {frames} frames"
+            : $"frame: {sprites} balls, {labels} numbered blocks and a UI, {frames} frames ({skip} warm-up)");
+        Console.WriteLine($"  frame time median {median:F2} ms, p99 {p99:F2} ms ({1000 / median:F0} fps at the median)");
+        var n = Math.Max(1, frames - WarmupFrames);
+        Console.WriteLine($"  of which (means): engine frame {update / n:F2} ms, draw list into the batch {submit / n:F2} ms, flushing the batch {flush / n:F2} ms, the rest rasterising and showing the window");
+        Console.WriteLine($"  allocated {perFrame:F1} bytes per frame after warm-up");
+        return 0;
+    }
+
+    private static void BuildBench(int balls, int blocks)
+    {
+        var cam = new SceneObject("Main Camera");
+        cam.AddComponent<Camera>();
+        var ball = new Sprite("ball", SpriteShape.Circle, Color.White);
+        var square = new Sprite("block", SpriteShape.RoundedSquare, Color.White);
+        var triangle = new Sprite("triangle", SpriteShape.TriangleBottomLeft, Color.White);
+        var rng = new Random(1);
+
+        for (var i = 0; i < blocks; i++)
+        {
+            var col = i % 9;
+            var row = i / 9;
+            var o = new SceneObject("Block " + i);
+            o.Transform.LocalPosition = new Vector3(-4.4f + (col * 1.1f), 4.8f - (row * 1.1f), 0);
+            var sr = o.AddComponent<SpriteRenderer>();
+            sr.Sprite = i % 7 == 3 ? triangle : square;
+            sr.Size = new Vector2(1f, 1f);
+            sr.Color = new Color(0.4f + (0.6f * (float)rng.NextDouble()), 0.3f, 0.5f);
+            var label = new SceneObject("Number", o.Transform);
+            var text = label.AddComponent<TextLabel>();
+            text.Text = (1 + rng.Next(200)).ToString(CultureInfo.InvariantCulture);
+            text.Size = 0.45f;
+            text.SortingOrder = 1;
+        }
+
+        for (var i = 0; i < balls; i++)
+        {
+            var o = new SceneObject("Ball");
+            o.Transform.LocalPosition = new Vector3((float)((rng.NextDouble() * 9) - 4.5), (float)((rng.NextDouble() * 14) - 7), 0);
+            var sr = o.AddComponent<SpriteRenderer>();
+            sr.Sprite = ball;
+            sr.Size = new Vector2(0.22f, 0.22f);
+            sr.SortingOrder = 2;
+            var mover = o.AddComponent<BallMover>();
+            mover.Velocity = new Vector2((float)((rng.NextDouble() * 8) - 4), (float)((rng.NextDouble() * 8) - 4));
+        }
+
+        var lineObj = new SceneObject("Aim");
+        var line = lineObj.AddComponent<LineRenderer>();
+        line.PositionCount = 3;
+        line.SetPosition(0, new Vector3(0, -5.4f, 0));
+        line.SetPosition(1, new Vector3(2, 0, 0));
+        line.SetPosition(2, new Vector3(-1, 3, 0));
+
+        // The game's UI over it: a score bar, a few buttons with icons and texts.
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var bar = new SceneObject("Score bar", canvas.Transform);
+        bar.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(700, 40));
+        var barImage = bar.AddComponent<Image>();
+        barImage.Type = ImageType.Filled;
+        barImage.FillAmount = 0.6f;
+        barImage.Color = Color.FromHex("#feca57");
+        SpriteShape[] icons = [SpriteShape.IconPause, SpriteShape.IconRecall, SpriteShape.Star, SpriteShape.Star, SpriteShape.Star];
+        for (var i = 0; i < icons.Length; i++)
+        {
+            var b = new SceneObject("Button", canvas.Transform);
+            b.AddComponent<UIRect>().Place(new Vector2(0f, 1f), new Vector2(100 + (i * 150), -180), new Vector2(110, 110));
+            b.AddComponent<Image>().Sprite = new Sprite("icon", icons[i], Color.White);
+            b.AddComponent<Button>();
+        }
+
+        var score = new SceneObject("Score", canvas.Transform);
+        score.AddComponent<UIRect>().Place(new Vector2(1f, 1f), new Vector2(-200, -180), new Vector2(300, 80));
+        score.AddComponent<UIText>().Text = "12345";
+        var count = new SceneObject("Count", canvas.Transform);
+        count.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(300, 80));
+        count.AddComponent<UIText>().Text = "x2000";
+    }
+
+    private sealed class BallMover : Behaviour
+    {
+        public Vector2 Velocity { get; set; }
+
+        protected internal override void OnUpdate()
+        {
+            var p = Transform.Position2 + (Velocity * Time.DeltaTime);
+            var v = Velocity;
+            if (MathF.Abs(p.X) > 5f)
+            {
+                v.X = -v.X;
+            }
+
+            if (MathF.Abs(p.Y) > 9f)
+            {
+                v.Y = -v.Y;
+            }
+
+            Velocity = v;
+            Transform.Position2 = p;
+        }
     }
 }

@@ -22,11 +22,21 @@ public sealed class RaylibPresenter : IWindowPresenter
     internal const int RoundSegments = 8;
     internal const int CodepointCacheSize = 0x2700;
 
+    internal const int AtlasColumns = 5;
+    internal const int AtlasCellSize = 192;
+    internal const int AtlasPadding = 8;
+    internal const int AtlasSupersample = 3;
+
+    /// <summary>The corner radius of the rounded square, as a fraction of its side.</summary>
+    internal const float RoundedCorner = 0.15f;
+
     private readonly RaylibAudio _audio = new();
     private readonly float[] _advance = new float[CodepointCacheSize];
     private readonly List<Rectangle> _clips = new();
     private Font _font;
     private bool _fontLoaded;
+    private Texture2D _atlas;
+    private bool _atlasLoaded;
     private float _fallbackAdvance;
 
     /// <summary>Where the font was loaded from, or null when the built-in font is used.</summary>
@@ -45,6 +55,7 @@ public sealed class RaylibPresenter : IWindowPresenter
     public void Load()
     {
         LoadFont();
+        BuildAtlas();
         _audio.Open();
     }
 
@@ -106,6 +117,12 @@ public sealed class RaylibPresenter : IWindowPresenter
     public void Unload()
     {
         _audio.Close();
+        if (_atlasLoaded)
+        {
+            Raylib.UnloadTexture(_atlas);
+            _atlasLoaded = false;
+        }
+
         if (_fontLoaded)
         {
             Raylib.UnloadFont(_font);
@@ -223,21 +240,65 @@ public sealed class RaylibPresenter : IWindowPresenter
     }
 
     /// <summary>A shape filling a w × h box centred on a screen point, turned counter-clockwise by <paramref name="rotation"/> degrees.</summary>
-    private static void DrawShape(SpriteShape shape, Vector2 center, float w, float h, float rotation, RlColor color)
+    private void DrawShape(SpriteShape shape, Vector2 center, float w, float h, float rotation, RlColor color)
     {
-        // The common cases go straight into the batch without a matrix.
-        if (shape == SpriteShape.Circle && MathF.Abs(w - h) < 0.01f)
-        {
-            Raylib.DrawCircleSector(center, w * 0.5f, 0, 360, CircleSegments, color);
-            return;
-        }
-
         if (shape == SpriteShape.Square)
         {
             Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), -rotation, color);
             return;
         }
 
+        if (!_atlasLoaded)
+        {
+            DrawShapePrimitives(shape, center, w, h, rotation, color);
+            return;
+        }
+
+        var src = AtlasCell(shape);
+        if (shape == SpriteShape.RoundedSquare && MathF.Abs(w - h) > 0.01f * MathF.Max(w, h))
+        {
+            DrawRoundedSliced(src, center, w, h, rotation, color);
+            return;
+        }
+
+        // One textured quad from the atlas: everything batches into one draw call.
+        Raylib.DrawTexturePro(_atlas, src, new Rectangle(center.X, center.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), -rotation, color);
+    }
+
+    /// <summary>
+    /// A rounded rectangle that is not square, in nine pieces so that its corners stay round:
+    /// the corners keep the radius of a square of the shorter side.
+    /// </summary>
+    private void DrawRoundedSliced(Rectangle src, Vector2 center, float w, float h, float rotation, RlColor color)
+    {
+        var sc = src.Width * (RoundedCorner + 0.02f);
+        var dc = MathF.Min(w, h) * (RoundedCorner + 0.02f);
+        Span<float> sx = [src.X, src.X + sc, src.X + src.Width - sc, src.X + src.Width];
+        Span<float> sy = [src.Y, src.Y + sc, src.Y + src.Height - sc, src.Y + src.Height];
+        var left = center.X - (w * 0.5f);
+        var top = center.Y - (h * 0.5f);
+        Span<float> dx = [left, left + dc, left + w - dc, left + w];
+        Span<float> dy = [top, top + dc, top + h - dc, top + h];
+        for (var j = 0; j < 3; j++)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                var pw = dx[i + 1] - dx[i];
+                var ph = dy[j + 1] - dy[j];
+                if (pw <= 0 || ph <= 0)
+                {
+                    continue;
+                }
+
+                var s = new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]);
+                Raylib.DrawTexturePro(_atlas, s, new Rectangle(center.X, center.Y, pw, ph), new Vector2(center.X - dx[i], center.Y - dy[j]), -rotation, color);
+            }
+        }
+    }
+
+    /// <summary>Draws a shape from its primitives (into the atlas, and for radial fills).</summary>
+    private static void DrawShapePrimitives(SpriteShape shape, Vector2 center, float w, float h, float rotation, RlColor color)
+    {
         Rlgl.PushMatrix();
         Rlgl.Translatef(center.X, center.Y, 0);
         if (rotation != 0)
@@ -254,6 +315,59 @@ public sealed class RaylibPresenter : IWindowPresenter
         }
 
         Rlgl.PopMatrix();
+    }
+
+    private Rectangle AtlasCell(SpriteShape shape)
+    {
+        var i = (int)shape;
+        var col = i % AtlasColumns;
+        var row = i / AtlasColumns;
+        return new Rectangle((col * AtlasCellSize) + AtlasPadding, (row * AtlasCellSize) + AtlasPadding, AtlasCellSize - (2 * AtlasPadding), AtlasCellSize - (2 * AtlasPadding));
+    }
+
+    /// <summary>
+    /// Draws every shape once into one texture, supersampled and scaled down so that the edges are
+    /// smooth, with mipmaps for small sprites. Sprites are then single textured quads.
+    /// </summary>
+    private void BuildAtlas()
+    {
+        var count = Enum.GetValues<SpriteShape>().Length;
+        var rows = (count + AtlasColumns - 1) / AtlasColumns;
+        var big = AtlasCellSize * AtlasSupersample;
+        var target = Raylib.LoadRenderTexture(AtlasColumns * big, rows * big);
+        if (target.Id == 0)
+        {
+            return;
+        }
+
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new RlColor(255, 255, 255, 0));
+        Rlgl.DisableBackfaceCulling();
+        var inner = (AtlasCellSize - (2 * AtlasPadding)) * AtlasSupersample;
+        for (var i = 0; i < count; i++)
+        {
+            var center = new Vector2(((i % AtlasColumns) + 0.5f) * big, ((i / AtlasColumns) + 0.5f) * big);
+            DrawShapePrimitives((SpriteShape)i, center, inner, inner, 0, RlColor.White);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageResize(ref image, AtlasColumns * AtlasCellSize, rows * AtlasCellSize);
+        _atlas = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (_atlas.Id == 0)
+        {
+            return;
+        }
+
+        Raylib.GenTextureMipmaps(ref _atlas);
+        Raylib.SetTextureFilter(_atlas, TextureFilter.Trilinear);
+        _atlasLoaded = true;
     }
 
     private static void DrawPrimitive(in ShapePrimitive p, RlColor color)

@@ -82,7 +82,8 @@ public sealed class RenderSystem : IEngineSystem
             _keys[i] = new SortKey(r.SortingLayer, r.SortingOrder, r.Sequence, i);
         }
 
-        _keys.AsSpan(0, n).Sort(default(SortKeyComparer));
+        // Sorting through IComparable keeps the sort free of a boxed comparer and its delegate.
+        _keys.AsSpan(0, n).Sort();
         for (var i = 0; i < n; i++)
         {
             var r = _renderers[_keys[i].Index];
@@ -137,23 +138,21 @@ public sealed class RenderSystem : IEngineSystem
         r.DrawIndex = -1;
     }
 
-    private readonly record struct SortKey(int Layer, int Order, long Sequence, int Index);
-
-    private readonly struct SortKeyComparer : IComparer<SortKey>
+    private readonly record struct SortKey(int Layer, int Order, long Sequence, int Index) : IComparable<SortKey>
     {
-        public int Compare(SortKey a, SortKey b)
+        public int CompareTo(SortKey other)
         {
-            if (a.Layer != b.Layer)
+            if (Layer != other.Layer)
             {
-                return a.Layer < b.Layer ? -1 : 1;
+                return Layer < other.Layer ? -1 : 1;
             }
 
-            if (a.Order != b.Order)
+            if (Order != other.Order)
             {
-                return a.Order < b.Order ? -1 : 1;
+                return Order < other.Order ? -1 : 1;
             }
 
-            return a.Sequence.CompareTo(b.Sequence);
+            return Sequence.CompareTo(other.Sequence);
         }
     }
 }

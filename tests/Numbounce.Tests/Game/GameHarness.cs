@@ -26,13 +26,14 @@ public sealed class GameHarness : IDisposable
     /// <param name="prefs">Preferences stored before the run starts, as a previous run left them.</param>
     /// <param name="beforeBoot">Runs after the statics are reset, before scene 0 is built (set a level, a bonus...).</param>
     /// <param name="dataDir">The data directory of an earlier run, to start again on it.</param>
+    /// <param name="afterBoot">Runs once scene 0 is built, before the first frame (objects that must exist before the level starts).</param>
     public GameHarness(
         IReadOnlyDictionary<string, string>? resources = null,
         bool shipped = true,
         Action<PreferencesStore>? prefs = null,
         Action? beforeBoot = null,
         string? dataDir = null,
-        bool waitForBoard = true)
+        Action? afterBoot = null)
     {
         _root = Directory.CreateTempSubdirectory("numbounce-test-").FullName;
         DataDir = dataDir ?? Path.Combine(_root, "data");
@@ -69,10 +70,8 @@ public sealed class GameHarness : IDisposable
         beforeBoot?.Invoke();
         Host = new HeadlessHost(new HostOptions { Headless = true, DataDir = DataDir, ResourcesDir = ResourcesDir }, GameSetup.Register);
         Host.Boot(0);
-        if (waitForBoard)
-        {
-            WaitForBoard();
-        }
+        afterBoot?.Invoke();
+        WaitForBoard();
     }
 
     public HeadlessHost Host { get; }
@@ -126,6 +125,17 @@ public sealed class GameHarness : IDisposable
         Host.Step();
     }
 
+    /// <summary>Presses and releases at a canvas point given in pixels from the screen's centre, y up (a button's place).</summary>
+    public void Click(Vector2 canvas)
+    {
+        var screen = new Vector2(540f + canvas.X, 960f - canvas.Y);
+        Host.PointerMove(screen);
+        Host.PointerDown(screen);
+        Host.Step();
+        Host.PointerUp(screen);
+        Host.Step();
+    }
+
     /// <summary>Aims at a world point and releases there: one shot.</summary>
     public void Shoot(Vector2 world)
     {
@@ -152,11 +162,11 @@ public sealed class GameHarness : IDisposable
     public void Quit() => Host.Engine.Shutdown();
 
     /// <summary>Quits this run and starts the game again on the same data directory and resources.</summary>
-    public GameHarness Relaunch(Action? beforeBoot = null)
+    public GameHarness Relaunch(Action? beforeBoot = null, Action? afterBoot = null)
     {
         Quit();
         _keepRoot = true;
-        var next = new GameHarness(Resources, Shipped, null, beforeBoot, DataDir);
+        var next = new GameHarness(Resources, Shipped, null, beforeBoot, DataDir, afterBoot);
         next._inheritedRoot = _inheritedRoot ?? _root;
         return next;
     }
