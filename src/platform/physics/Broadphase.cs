@@ -43,19 +43,19 @@ internal sealed class UniformGrid
     public void Insert(Collider c)
     {
         CellRange(c.MinX, c.MinY, c.MaxX, c.MaxY, out var x0, out var y0, out var x1, out var y1);
-        c.InGrid = true;
+        c.Grid = this;
         Place(c, x0, y0, x1, y1);
     }
 
     public void Remove(Collider c)
     {
-        if (!c.InGrid)
+        if (c.Grid != this)
         {
             return;
         }
 
         Unplace(c);
-        c.InGrid = false;
+        c.Grid = null;
     }
 
     /// <summary>Moves a listed collider to the cells of its current bounds.</summary>
