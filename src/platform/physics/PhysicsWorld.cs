@@ -48,7 +48,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly UniformGrid _solids;
     private readonly UniformGrid _triggers;
     private readonly List<Collider> _candidates = new();
-    private readonly List<ContactEvent> _contacts = new();
+    private readonly List<ContactEvent> _contacts = new(64);
     private readonly List<TriggerPair> _pairs = new();
     private readonly List<TriggerPair> _entered = new();
     private readonly List<Component> _deliverTo = new();
