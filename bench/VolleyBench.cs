@@ -1,10 +1,234 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Numbounce.Game;
+using Numbounce.Platform;
+
 namespace Numbounce.Bench;
 
+/// <summary>
+/// Whole volleys of the game on the headless host: a level whose board is full (81 blocks of every
+/// kind, numbers high enough that most survive a volley) and a starting count of N balls. Each volley is
+/// aimed with the pointer as a player does, flies until its last ball is home, then the level is started
+/// again (as the retry button does) so every volley meets a full board. The first volley grows the pools
+/// and is not counted. Reported, over the counted volleys: the simulated-to-real time ratio and the
+/// bytes allocated per frame from the release to the last ball home.
+/// Goal: more than 500 times real time, and 0 bytes per frame.
+/// Options: --balls N (200), --volleys N (3), --max-seconds S (120 simulated seconds per volley).
+/// </summary>
 internal static class VolleyBench
 {
+    private const float FrameSeconds = 1f / 60f;
+
+    /// <summary>Directions of the volleys, as points aimed at on the board (world units).</summary>
+    private static readonly Vector2[] AimPoints = [new(-2.6f, 2f), new(1.7f, 3f), new(3.9f, -1.5f), new(-0.4f, 4f)];
+
     public static int Run(string[] args)
     {
-        Console.Error.WriteLine("not built yet");
-        return 1;
+        var balls = 200;
+        var volleys = 3;
+        var maxSeconds = 120f;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var ok = i + 1 < args.Length;
+            switch (args[i])
+            {
+                case "--balls" when ok:
+                    balls = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--volleys" when ok:
+                    volleys = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--max-seconds" when ok:
+                    maxSeconds = float.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                default:
+                    Console.Error.WriteLine($"volley: unknown option '{args[i]}'; options: --balls N --volleys N --max-seconds S");
+                    return 2;
+            }
+        }
+
+        if (balls < 1 || volleys < 1)
+        {
+            Console.Error.WriteLine("volley: --balls and --volleys must be at least 1");
+            return 2;
+        }
+
+        var root = Directory.CreateTempSubdirectory("numbounce-volley-").FullName;
+        try
+        {
+            return Measure(root, balls, volleys, (int)MathF.Ceiling(maxSeconds / FrameSeconds));
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(root, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
+
+    private static int Measure(string root, int balls, int volleys, int maxFrames)
+    {
+        var resources = Path.Combine(root, "resources");
+        var data = Path.Combine(root, "data");
+        Directory.CreateDirectory(resources);
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(resources, "ball_starting.txt"), balls.ToString(CultureInfo.InvariantCulture) + "\n");
+        File.WriteAllText(Path.Combine(resources, "mapdata1.txt"), FullBoard());
+
+        GameStatics.ResetAll();
+        Log.Sink = static line =>
+        {
+            if (line.StartsWith("error", StringComparison.Ordinal))
+            {
+                Console.Error.WriteLine(line);
+            }
+        };
+        var host = new HeadlessHost(new HostOptions { Headless = true, DataDir = data, ResourcesDir = resources, FrameSeconds = FrameSeconds }, GameSetup.Register);
+        host.Boot(0);
+        if (!host.StepUntil(() => GameControll.instane is { endTurn: true } gc && gc.Owner.Scene.BuildIndex == 1, 600))
+        {
+            Console.Error.WriteLine("volley: the game scene did not lay out the bench level");
+            return 1;
+        }
+
+        if (GameControll.instane.resourceProblem is { } problem)
+        {
+            Console.Error.WriteLine("volley: " + problem);
+            return 1;
+        }
+
+        long countedFrames = 0;
+        long countedBytes = 0;
+        var countedReal = TimeSpan.Zero;
+        var worstBytesPerFrame = 0.0;
+        for (var v = 0; v <= volleys; v++)
+        {
+            var warmUp = v == 0;
+            if (!PlayVolley(host, AimPoints[v % AimPoints.Length], maxFrames, out var frames, out var bytes, out var real, out var broken))
+            {
+                Console.Error.WriteLine($"volley: volley {v} was still in the air after {frames} frames ({frames * FrameSeconds:F0} s simulated)");
+                return 1;
+            }
+
+            var ratio = frames * FrameSeconds / real.TotalSeconds;
+            var perFrame = (double)bytes / frames;
+            Console.WriteLine($"{(warmUp ? "warm-up" : "volley " + v.ToString(CultureInfo.InvariantCulture)),-8} {frames,6} frames  {frames * FrameSeconds,6:F1} s simulated  {real.TotalMilliseconds,8:F1} ms real  {ratio,7:F0}x  {perFrame,8:F1} bytes/frame  {broken,3} blocks broken");
+            if (!warmUp)
+            {
+                countedFrames += frames;
+                countedBytes += bytes;
+                countedReal += real;
+                worstBytesPerFrame = Math.Max(worstBytesPerFrame, perFrame);
+            }
+
+            Restart(host, balls);
+        }
+
+        var simulated = countedFrames * FrameSeconds;
+        Console.WriteLine($"volley: {balls} balls, {volleys} volleys on a full board after one warm-up volley");
+        Console.WriteLine($"ratio {simulated / countedReal.TotalSeconds:F0}");
+        Console.WriteLine($"bytes_per_frame {(double)countedBytes / countedFrames:F2}");
+        Console.WriteLine($"bytes_per_frame_worst_volley {worstBytesPerFrame:F2}");
+        Console.WriteLine($"frames {countedFrames}");
+        host.Engine.Shutdown();
+        return 0;
+    }
+
+    /// <summary>Aims at <paramref name="aim"/>, releases, and steps until the last ball is home.</summary>
+    private static bool PlayVolley(HeadlessHost host, Vector2 aim, int maxFrames, out int frames, out long bytes, out TimeSpan real, out int broken)
+    {
+        var gc = GameControll.instane;
+        var blocksBefore = CountBlocks();
+        var screen = ToScreen(aim);
+        host.PointerMove(screen);
+        host.PointerDown(screen);
+        host.Step();
+        host.PointerMove(screen);
+        host.Step();
+        host.PointerMove(screen);
+        host.PointerUp(screen);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var watch = Stopwatch.StartNew();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        frames = 0;
+        host.Step();
+        frames++;
+        while (!gc.ballEnd && frames < maxFrames)
+        {
+            host.Step();
+            frames++;
+        }
+
+        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        watch.Stop();
+        real = watch.Elapsed;
+        broken = blocksBefore - CountBlocks();
+        return gc.ballEnd;
+    }
+
+    /// <summary>As the retry button: every pooled object off, the board back at the origin, the level again.</summary>
+    private static void Restart(HeadlessHost host, int balls)
+    {
+        var pools = ObjectPoolerManager.Instance;
+        pools.Transform.Position = Vector3.Zero;
+        pools.OffAllObject();
+        var gc = GameControll.instane;
+        gc.panelContinue.SetActive(false);
+        gc.panelEndgame.SetActive(false);
+        GameControll.totalBall = balls;
+        gc.StartPlay();
+        host.StepUntil(() => gc.endTurn, 600);
+        host.Step(2);
+    }
+
+    private static int CountBlocks()
+    {
+        var keys = GameControll.keysDim;
+        var n = 0;
+        for (var i = 0; i < keys.Count; i++)
+        {
+            n += keys[i] is >= 1 and <= 10 ? 1 : 0;
+        }
+
+        return n;
+    }
+
+    /// <summary>
+    /// 81 blocks: squares, doubled squares and triangles of the four corners, with a bomb of each kind
+    /// here and there; numbers from 20 to 60, so a volley breaks some and rattles between the rest.
+    /// </summary>
+    private static string FullBoard()
+    {
+        int[] kinds = [1, 3, 1, 4, 2, 5, 1, 6, 1];
+        var codes = new StringBuilder();
+        var values = new StringBuilder();
+        for (var i = 0; i < 81; i++)
+        {
+            var row = i / 9;
+            var column = i % 9;
+            var code = kinds[(column + (row * 2)) % kinds.Length];
+            if (i is 13 or 31 or 49 or 67)
+            {
+                code = 7 + ((i / 18) % 4);
+            }
+
+            var value = 20 + ((row * 5) + (column * 3)) % 41;
+            codes.Append(code.ToString(CultureInfo.InvariantCulture)).Append(i < 80 ? "," : "");
+            values.Append(value.ToString(CultureInfo.InvariantCulture)).Append(i < 80 ? "," : "");
+        }
+
+        return codes + "\n.\n" + values + "\n";
+    }
+
+    /// <summary>The virtual screen point of a world position (100 pixels per unit, y down, camera at the origin).</summary>
+    private static Vector2 ToScreen(Vector2 world) => new(540f + (world.X * 100f), 960f - (world.Y * 100f));
 }

@@ -119,7 +119,10 @@ public class BallControll : Behaviour
         }
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => Enter(other);
+
+    /// <summary>A trigger collider was entered; only the rotator's does anything to the ball.</summary>
+    internal void Enter(Collider other)
     {
         if (other.Layer != rotatorLayer)
         {

@@ -6,7 +6,8 @@ namespace Numbounce.Game;
 /// <summary>
 /// A template helper for short flashes (blasts, beams, the level-start banner): at each switch-on the
 /// sprites listed fade from full strength to nothing over <see cref="duration"/> seconds of game time,
-/// while the object's scale eases from <see cref="startScale"/> to <see cref="endScale"/>. It does not
+/// while the object's scale eases from <see cref="startScale"/> to <see cref="endScale"/> (when they
+/// differ; otherwise the scale is left to others). It does not
 /// switch the object off; an <see cref="OffGameObject"/> or <see cref="EffectStart"/> does that.
 /// </summary>
 public class EffectFade : Behaviour
@@ -66,6 +67,12 @@ public class EffectFade : Behaviour
         for (var i = 0; i < labels.Length; i++)
         {
             labels[i].Color = baseLabelColors[i].WithAlpha(baseLabelColors[i].A * alpha);
+        }
+
+        if (startScale == endScale)
+        {
+            // No scale of its own: an animation may be driving it.
+            return;
         }
 
         var span = scaleTime > 0 ? scaleTime : hold + duration;

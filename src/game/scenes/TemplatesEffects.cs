@@ -47,8 +47,6 @@ public static class EffectTemplates
     private static readonly Color BlastColor = Color.FromHex("#FFB347");
     private static readonly Color BlastCore = Color.FromHex("#FFF2C2");
 
-    private static AudioClip? _laserClip;
-
     public static void Assign(ObjectPoolerManager m)
     {
         ArgumentNullException.ThrowIfNull(m);
@@ -82,45 +80,55 @@ public static class EffectTemplates
         return o;
     });
 
-    /// <summary>A banner that pops in across the board with "GO!", then fades; off after 2 s.</summary>
+    /// <summary>
+    /// A banner across the board with "GO!": it pops in (the "start" animation of its skeleton scales
+    /// it up past its size and back), holds, and fades; off after 2 s.
+    /// </summary>
     private static Prefab StartBanner() => new("effectStart", () =>
     {
         var o = new SceneObject("effectStart");
         var skeleton = o.AddComponent<SkeletonAnimation>();
+        skeleton.AddAnimation("start", new AnimationClip("start")
+            .AddScaleKey(0f, new Vector3(0.3f, 0.3f, 1f))
+            .AddScaleKey(0.18f, new Vector3(1.08f, 1.08f, 1f))
+            .AddScaleKey(0.3f, Vector3.One)
+            .AddScaleKey(1.3f, Vector3.One)
+            .AddScaleKey(1.8f, new Vector3(1.12f, 1.12f, 1f)));
         var start = o.AddComponent<EffectStart>();
         start.skeletonAnimation = skeleton;
         start.anim = "start";
 
-        var band = new SceneObject("band", o.Transform);
-        var bandSprite = band.AddComponent<SpriteRenderer>();
-        bandSprite.Sprite = new Sprite("startBand", SpriteShape.RoundedSquare, new Color(0.08f, 0.1f, 0.22f, 0.85f));
-        bandSprite.Size = new Vector2(9.4f, 2f);
-        bandSprite.SortingOrder = EffectOrder + 10;
-
-        var glow = new SceneObject("glow", o.Transform);
-        var glowSprite = glow.AddComponent<SpriteRenderer>();
-        glowSprite.Sprite = new Sprite("startGlow", SpriteShape.Circle, new Color(1f, 0.85f, 0.3f, 0.35f));
-        glowSprite.Size = new Vector2(4.5f, 4.5f);
-        glowSprite.SortingOrder = EffectOrder + 9;
+        var band = Part(o, "band", SpriteShape.Square, new Color(0.08f, 0.1f, 0.22f, 0.9f), new Vector2(9.2f, 1.9f), 0f, EffectOrder + 10);
+        var gold = Color.FromHex("#FFD34D");
+        var top = Part(o, "edgeTop", SpriteShape.Square, gold, new Vector2(7.4f, 0.06f), 0.8f, EffectOrder + 11);
+        var bottom = Part(o, "edgeBottom", SpriteShape.Square, gold, new Vector2(7.4f, 0.06f), -0.8f, EffectOrder + 11);
 
         var text = new SceneObject("text", o.Transform);
         var label = text.AddComponent<TextLabel>();
         label.Text = "GO!";
         label.Size = 1.2f;
-        label.Color = Color.FromHex("#FFE066");
-        label.SortingOrder = EffectOrder + 11;
+        label.Color = gold;
+        label.SortingOrder = EffectOrder + 12;
 
         var fade = o.AddComponent<EffectFade>();
-        fade.renderers = [bandSprite, glowSprite];
+        fade.renderers = [band, top, bottom];
         fade.labels = [label];
-        fade.hold = 1.2f;
+        fade.hold = 1.3f;
         fade.duration = 0.6f;
-        fade.startScale = new Vector3(0.2f, 0.2f, 1f);
-        fade.endScale = Vector3.One;
-        fade.scaleTime = 0.35f;
         o.SetActive(false);
         return o;
     });
+
+    private static SpriteRenderer Part(SceneObject parent, string name, SpriteShape shape, Color color, Vector2 size, float y, int order)
+    {
+        var o = new SceneObject(name, parent.Transform);
+        o.Transform.LocalPosition = new Vector3(0, y, 0);
+        var sprite = o.AddComponent<SpriteRenderer>();
+        sprite.Sprite = new Sprite(name, shape, color);
+        sprite.Size = size;
+        sprite.SortingOrder = order;
+        return sprite;
+    }
 
     /// <summary>A green ring that grows and fades where a plus-ball was taken.</summary>
     private static Prefab PlusBall() => new("effectPlusBall", () =>
@@ -186,7 +194,7 @@ public static class EffectTemplates
         fade.duration = BeamSeconds - 0.1f;
 
         var sound = o.AddComponent<AudioSource>();
-        sound.Clip = LaserClip();
+        sound.Clip = SoundClips.Lazer;
         var off = o.AddComponent<OffGameObject>();
         off.lazer = true;
         off.audioLazer = sound;
@@ -234,28 +242,4 @@ public static class EffectTemplates
         box.Size = reach;
     }
 
-    /// <summary>A short falling zap, made once and shared by every beam.</summary>
-    private static AudioClip LaserClip()
-    {
-        if (_laserClip is not null)
-        {
-            return _laserClip;
-        }
-
-        const int rate = 22050;
-        var samples = new short[rate * 18 / 100];
-        var phase = 0.0;
-        for (var i = 0; i < samples.Length; i++)
-        {
-            var t = (double)i / samples.Length;
-            var frequency = 1600.0 - (1200.0 * t);
-            phase += 2 * Math.PI * frequency / rate;
-            var square = Math.Sin(phase) >= 0 ? 1.0 : -1.0;
-            var envelope = (1.0 - t) * (1.0 - t);
-            samples[i] = (short)(square * envelope * 0.25 * short.MaxValue);
-        }
-
-        _laserClip = new AudioClip("lazer", samples, rate);
-        return _laserClip;
-    }
 }

@@ -2,18 +2,35 @@ using System.Numerics;
 
 namespace Numbounce.Platform;
 
-// Public surface of the 2D physics layer. Units: world units and seconds; y up.
+// Public surface of the 2D physics layer. Units: world units and seconds; y up; angles in degrees.
+//
+// The world (PhysicsWorld) is an engine system: one per engine, made on first use. Bodies and
+// colliders join it when they are switched on and leave it when they are switched off. The
+// static Physics facade below forwards to the world of the current engine.
 
 public enum BodyType
 {
+    /// <summary>Moved by its velocity; its circle colliders bounce off solid colliders.</summary>
     Dynamic,
+
+    /// <summary>Moved by its velocity, pushes nothing and is not pushed; its colliders count as fixed obstacles.</summary>
     Kinematic,
+
+    /// <summary>Never moved by the world; code may move its object.</summary>
     Static,
 }
 
-/// <summary>Bounciness (1 keeps the speed exactly) and friction, shared by colliders; may change at run time.</summary>
+/// <summary>
+/// Bounciness (0 stops the normal motion, 1 keeps the speed exactly) and friction (0: none),
+/// shared by colliders; both may change at run time. Where two colliders meet, the larger
+/// bounciness and the geometric mean of the frictions apply (a frictionless ball is frictionless
+/// on every surface). A collider without a material uses the world's default one.
+/// </summary>
 public sealed class PhysicsMaterial
 {
+    private float _bounciness;
+    private float _friction;
+
     public PhysicsMaterial(string name, float bounciness = 0f, float friction = 0.4f)
     {
         Name = name;
@@ -23,121 +40,77 @@ public sealed class PhysicsMaterial
 
     public string Name { get; }
 
-    public float Bounciness { get; set; }
-
-    public float Friction { get; set; }
-}
-
-/// <summary>A rigid body on a scene object. A sleeping body is not moved by its velocity; code may still move its object.</summary>
-public sealed class Body : Component
-{
-    private Vector2 _velocity;
-
-    public BodyType Type { get; set; } = BodyType.Dynamic;
-
-    public Vector2 Velocity
+    /// <summary>0 to 1.</summary>
+    public float Bounciness
     {
-        get => _velocity;
-        set
-        {
-            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y))
-            {
-                throw new ArgumentException($"the velocity of '{Owner?.Name}' must be finite, got {value}", nameof(value));
-            }
-
-            _velocity = value;
-        }
+        get => _bounciness;
+        set => _bounciness = float.IsFinite(value) && value is >= 0f and <= 1f
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, $"the bounciness of material '{Name}' must be between 0 and 1");
     }
 
-    public bool IsAwake { get; private set; } = true;
-
-    public float Mass { get; set; } = 1f;
-
-    public void Sleep() => IsAwake = false;
-
-    public void WakeUp() => IsAwake = true;
-}
-
-/// <summary>A collider: solid or trigger, with an offset from its object; uses the object's layer and tag.</summary>
-public abstract class Collider : Component
-{
-    public bool IsTrigger { get; set; }
-
-    public Vector2 Offset { get; set; }
-
-    public PhysicsMaterial? Material { get; set; }
-
-    public int Layer => Owner.Layer;
-
-    public string Tag => Owner.Tag;
-
-    /// <summary>The body on this object or the nearest ancestor, if any.</summary>
-    public Body? AttachedBody
+    /// <summary>0 or more.</summary>
+    public float Friction
     {
-        get
-        {
-            for (var o = Owner; o is not null; o = o.Parent)
-            {
-                var b = o.GetComponent<Body>();
-                if (b is not null)
-                {
-                    return b;
-                }
-            }
-
-            return null;
-        }
-    }
-}
-
-public sealed class CircleCollider : Collider
-{
-    public float Radius { get; set; } = 0.5f;
-}
-
-public sealed class BoxCollider : Collider
-{
-    public Vector2 Size { get; set; } = Vector2.One;
-}
-
-/// <summary>A convex polygon, points counter-clockwise in the object's local space.</summary>
-public sealed class PolygonCollider : Collider
-{
-    public PolygonCollider()
-    {
-        Points = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
+        get => _friction;
+        set => _friction = float.IsFinite(value) && value >= 0f
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, $"the friction of material '{Name}' must be a finite number of 0 or more");
     }
 
-    public Vector2[] Points { get; set; }
+    public override string ToString() => $"{Name} (bounciness {Bounciness}, friction {Friction})";
 }
 
-/// <summary>A ray-cast result.</summary>
+/// <summary>A ray-cast or circle-cast result: the collider, the contact point, the surface normal there and the distance along the ray.</summary>
 public readonly record struct RaycastHit(Collider Collider, Vector2 Point, Vector2 Normal, float Distance);
 
-/// <summary>World-wide physics settings and queries. Layer masks are bit sets: bit n is layer n.</summary>
+/// <summary>World-wide physics settings and queries of the current engine. Layer masks are bit sets: bit n is layer n.</summary>
 public static class Physics
 {
-    /// <summary>Gravity of the world; zero for this game.</summary>
-    public static Vector2 Gravity { get; set; }
+    /// <summary>Every layer.</summary>
+    public const int AllLayers = -1;
 
-    /// <summary>Whether colliders of layers a and b meet (solid contacts and triggers alike). Symmetric.</summary>
-    public static void SetLayersMeet(int a, int b, bool meet)
+    /// <summary>Gravity of the world, units per second squared; zero unless set.</summary>
+    public static Vector2 Gravity
     {
+        get => PhysicsWorld.Current.Gravity;
+        set => PhysicsWorld.Current.Gravity = value;
     }
 
-    public static bool LayersMeet(int a, int b) => true;
-
-    /// <summary>The nearest hit of a ray against colliders on the mask's layers, or false.</summary>
-    public static bool Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, out RaycastHit hit)
+    /// <summary>Whether ray casts and overlaps report trigger colliders (true unless set).</summary>
+    public static bool QueriesHitTriggers
     {
-        hit = default;
-        return false;
+        get => PhysicsWorld.Current.QueriesHitTriggers;
+        set => PhysicsWorld.Current.QueriesHitTriggers = value;
     }
 
-    /// <summary>Fills <paramref name="results"/> with every collider on the mask's layers that overlaps the box; returns the count.</summary>
-    public static int OverlapBox(Vector2 center, Vector2 size, float angle, int layerMask, List<Collider> results)
-    {
-        results.Clear();
-        return 0;
-    }
+    /// <summary>Whether colliders of layers a and b meet (solid contacts and triggers alike). Symmetric; all layers meet unless set.</summary>
+    public static void SetLayersMeet(int a, int b, bool meet) => PhysicsWorld.Current.SetLayersMeet(a, b, meet);
+
+    public static bool LayersMeet(int a, int b) => PhysicsWorld.Current.LayersMeet(a, b);
+
+    /// <summary>
+    /// The nearest hit of a ray against colliders on the mask's layers, or false. A ray that starts
+    /// inside a shape hits it at distance 0, with the normal opposite to the direction.
+    /// </summary>
+    public static bool Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, out RaycastHit hit) =>
+        PhysicsWorld.Current.Raycast(origin, direction, distance, layerMask, out hit);
+
+    /// <summary>
+    /// The first collider on the mask's layers that a circle of <paramref name="radius"/> meets when it
+    /// moves from <paramref name="origin"/> along <paramref name="direction"/>; the point is where it touches.
+    /// </summary>
+    public static bool CircleCast(Vector2 origin, float radius, Vector2 direction, float distance, int layerMask, out RaycastHit hit) =>
+        PhysicsWorld.Current.CircleCast(origin, radius, direction, distance, layerMask, out hit);
+
+    /// <summary>
+    /// Fills <paramref name="results"/> with every collider on the mask's layers that overlaps the box
+    /// (touching is not overlapping), in a fixed order; returns the count. Allocates nothing once the list has grown.
+    /// </summary>
+    public static int OverlapBox(Vector2 center, Vector2 size, float angle, int layerMask, List<Collider> results) =>
+        PhysicsWorld.Current.OverlapBox(center, size, angle, layerMask, results);
+
+    /// <summary>Fills <paramref name="results"/> with every collider on the mask's layers that overlaps the circle; returns the count.</summary>
+    public static int OverlapCircle(Vector2 center, float radius, int layerMask, List<Collider> results) =>
+        PhysicsWorld.Current.OverlapCircle(center, radius, layerMask, results);
 }

@@ -125,6 +125,17 @@ public sealed class GameHarness : IDisposable
         Host.Step();
     }
 
+    /// <summary>Presses and releases at a canvas point given in pixels from the screen's centre, y up (a button's place).</summary>
+    public void Click(Vector2 canvas)
+    {
+        var screen = new Vector2(540f + canvas.X, 960f - canvas.Y);
+        Host.PointerMove(screen);
+        Host.PointerDown(screen);
+        Host.Step();
+        Host.PointerUp(screen);
+        Host.Step();
+    }
+
     /// <summary>Aims at a world point and releases there: one shot.</summary>
     public void Shoot(Vector2 world)
     {

@@ -176,4 +176,41 @@ public sealed class EffectTests
         Assert.Equal(layer == 18, off.lazer);
         Assert.Equal(layer == 18, off.audioLazer is not null);
     }
+
+    [Fact]
+    public void A_laser_beam_plays_its_sound_at_every_switch_on_while_sound_is_on_and_never_while_it_is_off()
+    {
+        var f = new PoolFixture(effectTemplates: true);
+        var pool = f.Manager.effectLazerHorizontalPooler;
+        var beam = pool.GetPooledObject();
+        var sound = beam.GetComponent<OffGameObject>()!.audioLazer!;
+        Assert.Equal(0, sound.PlayCount);
+
+        beam.SetActive(true);
+        f.Host.Step();
+        Assert.Equal(1, sound.PlayCount);
+
+        // Switched off early and on again: another play, and a fresh full delay before it goes.
+        f.Host.StepSeconds(0.1f);
+        beam.SetActive(false);
+        beam.SetActive(true);
+        Assert.Equal(2, sound.PlayCount);
+        f.Host.StepSeconds(EffectTemplates.BeamSeconds - 0.05f);
+        Assert.True(beam.ActiveSelf);
+        f.Host.StepSeconds(0.1f);
+        Assert.False(beam.ActiveSelf);
+
+        SettingPause.sound = false;
+        Assert.Same(beam, pool.GetPooledObject());
+        beam.SetActive(true);
+        f.Host.StepSeconds(0.5f);
+        Assert.Equal(2, sound.PlayCount);
+        Assert.False(beam.ActiveSelf);
+
+        // The bomb blasts make no sound of their own.
+        SettingPause.sound = true;
+        var blast = f.Manager.effectBoomSquarePooler.GetPooledObject();
+        blast.SetActive(true);
+        Assert.Null(blast.GetComponent<AudioSource>());
+    }
 }

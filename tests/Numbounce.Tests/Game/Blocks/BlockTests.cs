@@ -1,9 +1,10 @@
 using System.Numerics;
 using Numbounce.Game;
 using Numbounce.Platform;
+using Numbounce.Tests.Game.Balls;
 using Xunit;
 
-namespace Numbounce.Tests.Game.Balls;
+namespace Numbounce.Tests.Game.Blocks;
 
 public sealed class BlockTests
 {

@@ -1,0 +1,192 @@
+using System.Numerics;
+
+namespace Numbounce.Platform;
+
+/// <summary>
+/// A rigid body on a scene object. Its colliders are the colliders on its object and on
+/// descendants that have no body of their own.
+///
+/// A dynamic body is moved by its velocity in every fixed step; its first solid circle collider
+/// is swept along the motion and bounces off every solid collider whose layer meets its own
+/// (several bounces per step are resolved in order). A kinematic body is moved by its velocity
+/// and is an obstacle for dynamic ones. A static body is never moved by the world.
+///
+/// A sleeping body is not moved by its velocity; code may still move its object. Setting the
+/// velocity does not wake a body: call <see cref="WakeUp"/>.
+///
+/// The world keeps the position of a moving body in double precision between steps; moving the
+/// object from code (or an ancestor) is noticed through the transform's version and taken over.
+/// </summary>
+public sealed class Body : Component
+{
+    private BodyType _type = BodyType.Dynamic;
+    private float _mass = 1f;
+
+    public BodyType Type
+    {
+        get => _type;
+        set
+        {
+            if (_type == value)
+            {
+                return;
+            }
+
+            _type = value;
+            World?.MarkStructureDirty();
+        }
+    }
+
+    /// <summary>Units per second. A NaN or infinite value is refused.</summary>
+    public Vector2 Velocity
+    {
+        get => new((float)VelX, (float)VelY);
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y))
+            {
+                throw new ArgumentException($"the velocity of '{Owner?.Name}' must be finite, got {value}", nameof(value));
+            }
+
+            VelX = value.X;
+            VelY = value.Y;
+        }
+    }
+
+    /// <summary>The speed, in double precision (the world keeps it exactly on bounces with bounciness 1).</summary>
+    public double Speed => Math.Sqrt((VelX * VelX) + (VelY * VelY));
+
+    public bool IsAwake { get; private set; } = true;
+
+    public float Mass
+    {
+        get => _mass;
+        set => _mass = float.IsFinite(value) && value > 0f
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, $"the mass of '{Owner?.Name}' must be a finite number above 0");
+    }
+
+    // World state. Positions are the body object's world position.
+    internal double VelX { get; set; }
+
+    internal double VelY { get; set; }
+
+    internal double PosX { get; set; }
+
+    internal double PosY { get; set; }
+
+    internal float PosZ { get; set; }
+
+    /// <summary>The transform version after the world last wrote or read the position; -1: read it again.</summary>
+    internal int SyncedVersion { get; set; } = -1;
+
+    internal PhysicsWorld? World { get; set; }
+
+    /// <summary>Switched-on colliders that belong to this body (set by the world).</summary>
+    internal List<Collider> Colliders { get; } = new();
+
+    /// <summary>The solid circle swept by a dynamic body, and its centre relative to the body's position.</summary>
+    internal CircleCollider? Sweep { get; set; }
+
+    internal double SweepOffX { get; set; }
+
+    internal double SweepOffY { get; set; }
+
+    internal bool NeedsPushOut { get; set; } = true;
+
+    /// <summary>Colliders this body is resting or sliding on: touching them again is not a new collision.</summary>
+    internal ContactMemory Touching;
+
+    public void Sleep() => IsAwake = false;
+
+    public void WakeUp() => IsAwake = true;
+
+    /// <summary>Sets the velocity in double precision (tests and benchmarks).</summary>
+    internal void SetVelocity(double x, double y)
+    {
+        if (!double.IsFinite(x) || !double.IsFinite(y))
+        {
+            throw new ArgumentException($"the velocity of '{Owner?.Name}' must be finite, got ({x}, {y})");
+        }
+
+        VelX = x;
+        VelY = y;
+    }
+
+    protected internal override void OnSwitchOn() => PhysicsWorld.For(Owner.Engine).AddBody(this);
+
+    protected internal override void OnSwitchOff() => World?.RemoveBody(this);
+}
+
+/// <summary>Up to four colliders a body is in lasting contact with, each with its registration serial.</summary>
+internal struct ContactMemory
+{
+    public Collider? C0;
+    public Collider? C1;
+    public Collider? C2;
+    public Collider? C3;
+    public int S0;
+    public int S1;
+    public int S2;
+    public int S3;
+    public int Count;
+
+    public readonly bool Contains(Collider c)
+    {
+        var s = c.Serial;
+        return Count > 0 && ((C0 == c && S0 == s) || (Count > 1 && C1 == c && S1 == s) || (Count > 2 && C2 == c && S2 == s) || (Count > 3 && C3 == c && S3 == s));
+    }
+
+    public void Add(Collider c)
+    {
+        if (Contains(c))
+        {
+            return;
+        }
+
+        if (Count == 4)
+        {
+            RemoveAt(0);
+        }
+
+        Set(Count++, c);
+    }
+
+    public readonly Collider? Get(int i, out int serial)
+    {
+        switch (i)
+        {
+            case 0: serial = S0; return C0;
+            case 1: serial = S1; return C1;
+            case 2: serial = S2; return C2;
+            default: serial = S3; return C3;
+        }
+    }
+
+    public void RemoveAt(int i)
+    {
+        for (var k = i; k < Count - 1; k++)
+        {
+            var c = Get(k + 1, out var s);
+            Set(k, c, s);
+        }
+
+        Count--;
+        Set(Count, null, 0);
+    }
+
+    public void Clear() => this = default;
+
+    private void Set(int i, Collider? c) => Set(i, c, c?.Serial ?? 0);
+
+    private void Set(int i, Collider? c, int s)
+    {
+        switch (i)
+        {
+            case 0: C0 = c; S0 = s; break;
+            case 1: C1 = c; S1 = s; break;
+            case 2: C2 = c; S2 = s; break;
+            default: C3 = c; S3 = s; break;
+        }
+    }
+}

@@ -1,0 +1,223 @@
+namespace Numbounce.Platform;
+
+/// <summary>
+/// A uniform grid of square cells over a fixed region, holding the colliders that the world does
+/// not move itself (static and kinematic ones, solid and trigger). A collider is listed in every
+/// cell its bounds touch; bounds outside the region are clamped to the border cells, so anything
+/// outside is still found (just less sharply). A collider that would cover very many cells goes
+/// to a short list that every query reads.
+///
+/// Guarantees: a query returns every listed collider whose bounds overlap the query box, each
+/// once, in an order that depends only on the history of inserts and removals (deterministic);
+/// after the cells have grown to their working size nothing is allocated.
+/// </summary>
+internal sealed class UniformGrid
+{
+    internal const int LargeCellCount = 1024;
+
+    private readonly double _cell;
+    private readonly double _inv;
+    private readonly double _originX;
+    private readonly double _originY;
+    private readonly int _nx;
+    private readonly int _ny;
+    private readonly Collider[]?[] _cells;
+    private readonly int[] _counts;
+    private readonly List<Collider> _large = new();
+    private int _stamp;
+
+    public UniformGrid(double cellSize, double originX, double originY, int columns, int rows)
+    {
+        _cell = cellSize;
+        _inv = 1.0 / cellSize;
+        _originX = originX;
+        _originY = originY;
+        _nx = columns;
+        _ny = rows;
+        _cells = new Collider[]?[columns * rows];
+        _counts = new int[columns * rows];
+    }
+
+    public double CellSize => _cell;
+
+    public void Insert(Collider c)
+    {
+        CellRange(c.MinX, c.MinY, c.MaxX, c.MaxY, out var x0, out var y0, out var x1, out var y1);
+        c.InGrid = true;
+        Place(c, x0, y0, x1, y1);
+    }
+
+    public void Remove(Collider c)
+    {
+        if (!c.InGrid)
+        {
+            return;
+        }
+
+        Unplace(c);
+        c.InGrid = false;
+    }
+
+    /// <summary>Moves a listed collider to the cells of its current bounds.</summary>
+    public void Update(Collider c)
+    {
+        CellRange(c.MinX, c.MinY, c.MaxX, c.MaxY, out var x0, out var y0, out var x1, out var y1);
+        if (!c.InLargeList && x0 == c.CellX0 && y0 == c.CellY0 && x1 == c.CellX1 && y1 == c.CellY1)
+        {
+            return;
+        }
+
+        Unplace(c);
+        Place(c, x0, y0, x1, y1);
+    }
+
+    /// <summary>Appends every listed collider whose bounds overlap the box, once each.</summary>
+    public void Query(double minX, double minY, double maxX, double maxY, List<Collider> results)
+    {
+        var stamp = NextStamp();
+        CellRange(minX, minY, maxX, maxY, out var x0, out var y0, out var x1, out var y1);
+        for (var y = y0; y <= y1; y++)
+        {
+            var row = y * _nx;
+            for (var x = x0; x <= x1; x++)
+            {
+                var cell = _cells[row + x];
+                if (cell is null)
+                {
+                    continue;
+                }
+
+                var n = _counts[row + x];
+                for (var i = 0; i < n; i++)
+                {
+                    var c = cell[i];
+                    if (c.QueryStamp == stamp)
+                    {
+                        continue;
+                    }
+
+                    c.QueryStamp = stamp;
+                    if (c.MaxX < minX || c.MinX > maxX || c.MaxY < minY || c.MinY > maxY)
+                    {
+                        continue;
+                    }
+
+                    results.Add(c);
+                }
+            }
+        }
+
+        for (var i = 0; i < _large.Count; i++)
+        {
+            var c = _large[i];
+            if (c.QueryStamp == stamp || c.MaxX < minX || c.MinX > maxX || c.MaxY < minY || c.MinY > maxY)
+            {
+                continue;
+            }
+
+            c.QueryStamp = stamp;
+            results.Add(c);
+        }
+    }
+
+    private int NextStamp()
+    {
+        _stamp++;
+        if (_stamp == int.MaxValue)
+        {
+            _stamp = 1;
+        }
+
+        return _stamp;
+    }
+
+    private void CellRange(double minX, double minY, double maxX, double maxY, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = Clamp((minX - _originX) * _inv, _nx);
+        y0 = Clamp((minY - _originY) * _inv, _ny);
+        x1 = Clamp((maxX - _originX) * _inv, _nx);
+        y1 = Clamp((maxY - _originY) * _inv, _ny);
+    }
+
+    private static int Clamp(double v, int n)
+    {
+        if (!(v > 0))
+        {
+            return 0;
+        }
+
+        return v >= n - 1 ? n - 1 : (int)v;
+    }
+
+    private void Place(Collider c, int x0, int y0, int x1, int y1)
+    {
+        c.CellX0 = x0;
+        c.CellY0 = y0;
+        c.CellX1 = x1;
+        c.CellY1 = y1;
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > LargeCellCount)
+        {
+            c.InLargeList = true;
+            _large.Add(c);
+            return;
+        }
+
+        c.InLargeList = false;
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                var k = (y * _nx) + x;
+                var cell = _cells[k];
+                var n = _counts[k];
+                if (cell is null)
+                {
+                    cell = new Collider[4];
+                    _cells[k] = cell;
+                }
+                else if (n == cell.Length)
+                {
+                    Array.Resize(ref cell, n * 2);
+                    _cells[k] = cell;
+                }
+
+                cell[n] = c;
+                _counts[k] = n + 1;
+            }
+        }
+    }
+
+    private void Unplace(Collider c)
+    {
+        if (c.InLargeList)
+        {
+            _large.Remove(c);
+            c.InLargeList = false;
+            return;
+        }
+
+        for (var y = c.CellY0; y <= c.CellY1; y++)
+        {
+            for (var x = c.CellX0; x <= c.CellX1; x++)
+            {
+                var k = (y * _nx) + x;
+                var cell = _cells[k]!;
+                var n = _counts[k];
+                for (var i = 0; i < n; i++)
+                {
+                    if (cell[i] == c)
+                    {
+                        // Keep the order of the others: queries stay deterministic and stable.
+                        Array.Copy(cell, i + 1, cell, i, n - i - 1);
+                        cell[n - 1] = null!;
+                        _counts[k] = n - 1;
+                        break;
+                    }
+                }
+            }
+        }
+
+        c.CellX1 = -1;
+        c.CellY1 = -1;
+    }
+}

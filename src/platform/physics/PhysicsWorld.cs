@@ -1,0 +1,1035 @@
+using System.Numerics;
+
+namespace Numbounce.Platform;
+
+/// <summary>
+/// The 2D physics world of one engine: an engine system that runs once per fixed step, after the
+/// behaviours' fixed updates.
+///
+/// What a step guarantees, in this order:
+///   1. Colliders follow their objects: every collider not moved by the world rebuilds its world
+///      shape when its transform (or an ancestor's) changed, and moves in the grid.
+///   2. Kinematic bodies that are awake move by their velocity.
+///   3. Dynamic bodies that are awake move by their velocity. The first solid circle of each is
+///      swept continuously against every solid collider whose layer meets its own: the earliest
+///      contact is found exactly (double precision), the velocity is reflected with the material's
+///      bounciness (1 keeps the speed exactly), and the rest of the step's motion continues from
+///      there, so several bounces within one step happen in order. A circle found inside a solid
+///      (something was moved onto it) is first pushed out along the shortest way.
+///   4. Trigger overlaps are found (a trigger and any other collider, whatever their bodies) and
+///      compared with the previous step's: each pair that starts to overlap is an enter. A pair is
+///      known by the registration serials of its colliders, so a collider switched off and on
+///      again enters anew.
+///   5. Events gathered during the step are delivered after it, in the order they happened:
+///      collision begins first, then trigger enters. A callback may switch objects off, change
+///      velocities or start routines; an event whose collider has left the world since it was
+///      gathered is skipped.
+///
+/// Dynamic bodies do not collide with each other. Bodies keep their positions in double precision
+/// between steps; an object moved by code is taken over at the next step.
+/// </summary>
+public sealed class PhysicsWorld : IEngineSystem
+{
+    /// <summary>Bounces resolved at most in one step for one body; a body wedged tighter stops for the step.</summary>
+    internal const int MaxBouncesPerStep = 32;
+
+    /// <summary>A circle this much inside a solid or more is pushed out.</summary>
+    internal const double PushOutSlop = 1e-9;
+
+    /// <summary>A circle this close to a surface after a step still touches it.</summary>
+    internal const double TouchSlop = 1e-7;
+
+    private readonly uint[] _meet = new uint[32];
+    private readonly List<Body> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _movers = new();
+    private readonly List<Collider> _fixedColliders = new();
+    private readonly List<Collider> _fixedTriggers = new();
+    private readonly UniformGrid _solids;
+    private readonly UniformGrid _triggers;
+    private readonly List<Collider> _candidates = new();
+    private readonly List<ContactEvent> _contacts = new(64);
+    private readonly List<TriggerPair> _pairs = new();
+    private readonly List<TriggerPair> _entered = new();
+    private readonly List<Component> _deliverTo = new();
+    private HashSet<long> _overlapping = new();
+    private HashSet<long> _previous = new();
+    private int _nextSerial;
+    private bool _structureDirty;
+    private bool _delivering;
+
+    public PhysicsWorld()
+    {
+        Array.Fill(_meet, uint.MaxValue);
+
+        // The board lives around the origin; anything outside the grid is still found in its border cells.
+        _solids = new UniformGrid(1.0, -16, -20, 32, 40);
+        _triggers = new UniformGrid(1.0, -16, -20, 32, 40);
+    }
+
+    /// <summary>The world of the current engine, made on first use.</summary>
+    public static PhysicsWorld Current => For(Engine.Current);
+
+    /// <summary>Units per second squared, applied to awake dynamic bodies; zero unless set.</summary>
+    public Vector2 Gravity { get; set; }
+
+    /// <summary>Whether ray casts and overlaps report trigger colliders.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>The material of colliders that have none.</summary>
+    public PhysicsMaterial DefaultMaterial { get; } = new("default", 0f, 0.4f);
+
+    /// <summary>Fixed steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    internal int BodyCount => _bodies.Count;
+
+    internal int ColliderCount => _colliders.Count;
+
+    public static PhysicsWorld For(Engine engine) => engine.GetOrAddSystem(static () => new PhysicsWorld());
+
+    public void SetLayersMeet(int a, int b, bool meet)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (meet)
+        {
+            _meet[a] |= 1u << b;
+            _meet[b] |= 1u << a;
+        }
+        else
+        {
+            _meet[a] &= ~(1u << b);
+            _meet[b] &= ~(1u << a);
+        }
+    }
+
+    public bool LayersMeet(int a, int b)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        return (_meet[a] & (1u << b)) != 0;
+    }
+
+    void IEngineSystem.FixedStep(float dt) => Step(dt);
+
+    /// <summary>Runs one step of <paramref name="dt"/> seconds and delivers its events.</summary>
+    public void Step(double dt)
+    {
+        if (!double.IsFinite(dt) || dt < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(dt), dt, "a physics step lasts a finite, non-negative time");
+        }
+
+        StepCount++;
+        RefreshStructure();
+        MoveKinematics(dt);
+        RefreshFixedShapes();
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Type == BodyType.Dynamic)
+            {
+                StepDynamic(b, dt);
+            }
+        }
+
+        FindTriggerOverlaps();
+        Deliver();
+    }
+
+    // ---------------------------------------------------------------- registration
+
+    internal void AddBody(Body b)
+    {
+        if (b.World == this)
+        {
+            return;
+        }
+
+        b.World = this;
+        b.SyncedVersion = -1;
+        b.Touching.Clear();
+        _bodies.Add(b);
+        _structureDirty = true;
+    }
+
+    internal void RemoveBody(Body b)
+    {
+        if (b.World != this)
+        {
+            return;
+        }
+
+        b.World = null;
+        _bodies.Remove(b);
+        b.Colliders.Clear();
+        b.Sweep = null;
+        b.Touching.Clear();
+        _structureDirty = true;
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.World == this)
+        {
+            return;
+        }
+
+        c.World = this;
+        c.Serial = ++_nextSerial;
+        _colliders.Add(c);
+        _structureDirty = true;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.World != this)
+        {
+            return;
+        }
+
+        _solids.Remove(c);
+        _triggers.Remove(c);
+        c.World = null;
+        c.Serial = 0;
+        c.BodyRef = null;
+        c.IsMover = false;
+        _colliders.Remove(c);
+        _structureDirty = true;
+    }
+
+    internal void MarkStructureDirty() => _structureDirty = true;
+
+    /// <summary>Assigns colliders to bodies and to the grids, in registration order.</summary>
+    private void RefreshStructure()
+    {
+        if (!_structureDirty)
+        {
+            return;
+        }
+
+        _structureDirty = false;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            b.Colliders.Clear();
+            b.Sweep = null;
+        }
+
+        _movers.Clear();
+        _fixedColliders.Clear();
+        _fixedTriggers.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            _solids.Remove(c);
+            _triggers.Remove(c);
+            var body = FindBody(c);
+            c.BodyRef = body;
+            body?.Colliders.Add(c);
+            c.IsMover = body is not null && body.Type == BodyType.Dynamic;
+            c.EnsureShape();
+            if (c.IsMover)
+            {
+                _movers.Add(c);
+                if (body!.Sweep is null && !c.IsTrigger && c is CircleCollider circle)
+                {
+                    body.Sweep = circle;
+                    body.SyncedVersion = -1;
+                }
+            }
+            else
+            {
+                _fixedColliders.Add(c);
+                if (c.IsTrigger)
+                {
+                    _fixedTriggers.Add(c);
+                    _triggers.Insert(c);
+                }
+                else
+                {
+                    _solids.Insert(c);
+                }
+            }
+        }
+    }
+
+    private Body? FindBody(Collider c)
+    {
+        for (var o = c.Owner; o is not null; o = o.Parent)
+        {
+            var comps = o.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Body b && b.World == this)
+                {
+                    return b;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private void RefreshFixedShapes()
+    {
+        for (var i = 0; i < _fixedColliders.Count; i++)
+        {
+            var c = _fixedColliders[i];
+            if (c.EnsureShape())
+            {
+                (c.IsTrigger ? _triggers : _solids).Update(c);
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- motion
+
+    private void MoveKinematics(double dt)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Type != BodyType.Kinematic || !b.IsAwake || (b.VelX == 0 && b.VelY == 0))
+            {
+                continue;
+            }
+
+            SyncFromTransform(b);
+            b.PosX += b.VelX * dt;
+            b.PosY += b.VelY * dt;
+            WriteToTransform(b);
+        }
+    }
+
+    /// <summary>Takes over the object's position when code (or an ancestor) moved it since the world last wrote it.</summary>
+    private static void SyncFromTransform(Body b)
+    {
+        var t = b.Transform;
+        if (t.Version == b.SyncedVersion)
+        {
+            return;
+        }
+
+        var p = t.Position;
+        b.PosX = p.X;
+        b.PosY = p.Y;
+        b.PosZ = p.Z;
+        if (b.Sweep is { } s)
+        {
+            s.EnsureShape();
+            b.SweepOffX = s.Cx - p.X;
+            b.SweepOffY = s.Cy - p.Y;
+        }
+
+        b.SyncedVersion = t.Version;
+    }
+
+    private static void WriteToTransform(Body b)
+    {
+        var t = b.Transform;
+        t.Position = new Vector3((float)b.PosX, (float)b.PosY, b.PosZ);
+        b.SyncedVersion = t.Version;
+    }
+
+    private void StepDynamic(Body b, double dt)
+    {
+        if (!b.IsAwake)
+        {
+            return;
+        }
+
+        SyncFromTransform(b);
+        if (Gravity != Vector2.Zero)
+        {
+            b.VelX += Gravity.X * dt;
+            b.VelY += Gravity.Y * dt;
+        }
+
+        var sweep = b.Sweep;
+        if (sweep is null)
+        {
+            // Nothing to bounce with: the body just moves.
+            if (b.VelX != 0 || b.VelY != 0)
+            {
+                b.PosX += b.VelX * dt;
+                b.PosY += b.VelY * dt;
+                WriteToTransform(b);
+            }
+
+            return;
+        }
+
+        sweep.EnsureShape();
+        var r = sweep.WorldRadius;
+        var cx = b.PosX + b.SweepOffX;
+        var cy = b.PosY + b.SweepOffY;
+        var layer = sweep.Layer;
+        var meets = _meet[layer];
+        var moved = PushOut(b, sweep, ref cx, ref cy, r, meets);
+
+        var remaining = dt;
+        var bounces = 0;
+        while (remaining > 0 && (b.VelX != 0 || b.VelY != 0))
+        {
+            var dx = b.VelX * remaining;
+            var dy = b.VelY * remaining;
+            var minX = Math.Min(cx, cx + dx) - r;
+            var minY = Math.Min(cy, cy + dy) - r;
+            var maxX = Math.Max(cx, cx + dx) + r;
+            var maxY = Math.Max(cy, cy + dy) + r;
+            _candidates.Clear();
+            _solids.Query(minX, minY, maxX, maxY, _candidates);
+
+            var best = 1.0;
+            double nx = 0, ny = 0;
+            Collider? hit = null;
+            for (var i = 0; i < _candidates.Count; i++)
+            {
+                var c = _candidates[i];
+                if ((meets & (1u << c.Layer)) == 0 || c.BodyRef == b)
+                {
+                    continue;
+                }
+
+                if (Geometry.Sweep(c, cx, cy, dx, dy, r, ref best, ref nx, ref ny))
+                {
+                    hit = c;
+                }
+            }
+
+            moved = true;
+            if (hit is null)
+            {
+                cx += dx;
+                cy += dy;
+                break;
+            }
+
+            cx += dx * best;
+            cy += dy * best;
+            remaining -= remaining * best;
+            Bounce(b, sweep, hit, cx, cy, r, nx, ny);
+            if (++bounces >= MaxBouncesPerStep)
+            {
+                break;
+            }
+        }
+
+        ForgetSeparated(b, cx, cy, r);
+        if (moved)
+        {
+            b.PosX = cx - b.SweepOffX;
+            b.PosY = cy - b.SweepOffY;
+            WriteToTransform(b);
+        }
+    }
+
+    /// <summary>Moves a circle that lies inside solids out of them; reflects a velocity that points inwards.</summary>
+    private bool PushOut(Body b, CircleCollider sweep, ref double cx, ref double cy, double r, uint meets)
+    {
+        var moved = false;
+        for (var pass = 0; pass < 4; pass++)
+        {
+            _candidates.Clear();
+            _solids.Query(cx - r, cy - r, cx + r, cy + r, _candidates);
+            var pushed = false;
+            for (var i = 0; i < _candidates.Count; i++)
+            {
+                var c = _candidates[i];
+                if ((meets & (1u << c.Layer)) == 0 || c.BodyRef == b)
+                {
+                    continue;
+                }
+
+                var d = Geometry.Distance(c, cx, cy, out var nx, out var ny);
+                if (d >= r - PushOutSlop)
+                {
+                    continue;
+                }
+
+                cx += nx * (r - d);
+                cy += ny * (r - d);
+                pushed = true;
+                if ((b.VelX * nx) + (b.VelY * ny) < 0)
+                {
+                    Bounce(b, sweep, c, cx, cy, r, nx, ny);
+                }
+            }
+
+            if (!pushed)
+            {
+                break;
+            }
+
+            moved = true;
+        }
+
+        return moved;
+    }
+
+    /// <summary>Reflects the body's velocity off collider c with unit normal n (from c towards the circle) and records the contact.</summary>
+    private void Bounce(Body b, CircleCollider sweep, Collider c, double cx, double cy, double r, double nx, double ny)
+    {
+        var vx = b.VelX;
+        var vy = b.VelY;
+        var vn = (vx * nx) + (vy * ny);
+        if (vn >= 0)
+        {
+            return;
+        }
+
+        var ma = sweep.MaterialOrDefault(this);
+        var mb = c.MaterialOrDefault(this);
+        double e = Math.Max(ma.Bounciness, mb.Bounciness);
+        var mu = Math.Sqrt((double)ma.Friction * mb.Friction);
+
+        var tx = vx - (vn * nx);
+        var ty = vy - (vn * ny);
+        if (mu > 0)
+        {
+            // Coulomb friction: the tangential speed drops by at most mu times the normal impulse.
+            var vt = Math.Sqrt((tx * tx) + (ty * ty));
+            if (vt > 0)
+            {
+                var drop = Math.Min(vt, mu * (1 + e) * -vn);
+                tx -= tx / vt * drop;
+                ty -= ty / vt * drop;
+            }
+        }
+
+        var outX = tx - (e * vn * nx);
+        var outY = ty - (e * vn * ny);
+        if (e == 1 && mu == 0)
+        {
+            // A perfect bounce keeps the speed to the last bit the arithmetic allows.
+            var before = Math.Sqrt((vx * vx) + (vy * vy));
+            var after = Math.Sqrt((outX * outX) + (outY * outY));
+            if (after > 0)
+            {
+                outX *= before / after;
+                outY *= before / after;
+            }
+        }
+
+        b.VelX = outX;
+        b.VelY = outY;
+
+        // A contact that leaves the circle resting or sliding on the surface is remembered, so
+        // touching the same surface again while it slides is not a new collision.
+        var sliding = e * -vn <= 1e-9 * Math.Max(1, Math.Abs(vn));
+        if (b.Touching.Contains(c))
+        {
+            return;
+        }
+
+        if (sliding)
+        {
+            b.Touching.Add(c);
+        }
+
+        var px = cx - (nx * r);
+        var py = cy - (ny * r);
+        var rel = new Vector2((float)vx, (float)vy);
+        if (c.BodyRef is { } other && other.Type == BodyType.Kinematic)
+        {
+            rel -= new Vector2((float)other.VelX, (float)other.VelY);
+        }
+
+        _contacts.Add(new ContactEvent(sweep, sweep.Serial, c, c.Serial, new Vector2((float)px, (float)py), new Vector2((float)nx, (float)ny), rel));
+    }
+
+    /// <summary>Drops remembered contacts that the circle has left (or that left the world).</summary>
+    private static void ForgetSeparated(Body b, double cx, double cy, double r)
+    {
+        for (var i = b.Touching.Count - 1; i >= 0; i--)
+        {
+            var c = b.Touching.Get(i, out var serial);
+            if (c is null || c.Serial != serial || c.World is null || Geometry.Distance(c, cx, cy, out _, out _) > r + TouchSlop)
+            {
+                b.Touching.RemoveAt(i);
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- triggers
+
+    private void FindTriggerOverlaps()
+    {
+        (_previous, _overlapping) = (_overlapping, _previous);
+        _overlapping.Clear();
+        _pairs.Clear();
+
+        for (var i = 0; i < _movers.Count; i++)
+        {
+            _movers[i].EnsureShape();
+        }
+
+        // Fixed triggers against every fixed collider.
+        for (var i = 0; i < _fixedTriggers.Count; i++)
+        {
+            var t = _fixedTriggers[i];
+            _candidates.Clear();
+            _solids.Query(t.MinX, t.MinY, t.MaxX, t.MaxY, _candidates);
+            _triggers.Query(t.MinX, t.MinY, t.MaxX, t.MaxY, _candidates);
+            for (var k = 0; k < _candidates.Count; k++)
+            {
+                ConsiderPair(t, _candidates[k]);
+            }
+        }
+
+        // Moving colliders against fixed triggers; moving triggers against fixed solids.
+        var anyFixedTriggers = _fixedTriggers.Count > 0;
+        var anyMovingTriggers = false;
+        for (var i = 0; i < _movers.Count; i++)
+        {
+            var m = _movers[i];
+            anyMovingTriggers |= m.IsTrigger;
+            if (!anyFixedTriggers && !m.IsTrigger)
+            {
+                continue;
+            }
+
+            _candidates.Clear();
+            _triggers.Query(m.MinX, m.MinY, m.MaxX, m.MaxY, _candidates);
+            if (m.IsTrigger)
+            {
+                _solids.Query(m.MinX, m.MinY, m.MaxX, m.MaxY, _candidates);
+            }
+
+            for (var k = 0; k < _candidates.Count; k++)
+            {
+                ConsiderPair(m, _candidates[k]);
+            }
+        }
+
+        // Moving triggers against other moving colliders.
+        if (anyMovingTriggers)
+        {
+            for (var i = 0; i < _movers.Count; i++)
+            {
+                var m = _movers[i];
+                if (!m.IsTrigger)
+                {
+                    continue;
+                }
+
+                for (var k = 0; k < _movers.Count; k++)
+                {
+                    if (k != i)
+                    {
+                        ConsiderPair(m, _movers[k]);
+                    }
+                }
+            }
+        }
+
+        for (var i = 0; i < _pairs.Count; i++)
+        {
+            var p = _pairs[i];
+            if (!_previous.Contains(p.Key))
+            {
+                _entered.Add(p);
+            }
+        }
+    }
+
+    private void ConsiderPair(Collider a, Collider b)
+    {
+        if (a == b || (!a.IsTrigger && !b.IsTrigger) || (_meet[a.Layer] & (1u << b.Layer)) == 0)
+        {
+            return;
+        }
+
+        if (a.BodyRef is not null && a.BodyRef == b.BodyRef)
+        {
+            return;
+        }
+
+        if (a.MaxX < b.MinX || b.MaxX < a.MinX || a.MaxY < b.MinY || b.MaxY < a.MinY)
+        {
+            return;
+        }
+
+        // The pair is known by its serials, lower first: found from either side it is one pair.
+        var (first, second) = a.Serial < b.Serial ? (a, b) : (b, a);
+        var key = ((long)first.Serial << 32) | (uint)second.Serial;
+        if (_overlapping.Contains(key) || !Geometry.Overlap(a, b))
+        {
+            return;
+        }
+
+        _overlapping.Add(key);
+        _pairs.Add(new TriggerPair(first, first.Serial, second, second.Serial, key));
+    }
+
+    // ---------------------------------------------------------------- delivery
+
+    private void Deliver()
+    {
+        if (_delivering || (_contacts.Count == 0 && _entered.Count == 0))
+        {
+            return;
+        }
+
+        _delivering = true;
+        try
+        {
+            for (var i = 0; i < _contacts.Count; i++)
+            {
+                var e = _contacts[i];
+                if (!Alive(e.A, e.SerialA) || !Alive(e.B, e.SerialB))
+                {
+                    continue;
+                }
+
+                SendCollision(e.A, new Collision(e.B, e.Point, e.Normal, e.RelativeVelocity));
+                if (!Alive(e.A, e.SerialA) || !Alive(e.B, e.SerialB))
+                {
+                    continue;
+                }
+
+                SendCollision(e.B, new Collision(e.A, e.Point, -e.Normal, -e.RelativeVelocity));
+            }
+
+            for (var i = 0; i < _entered.Count; i++)
+            {
+                var p = _entered[i];
+                if (!Alive(p.A, p.SerialA) || !Alive(p.B, p.SerialB))
+                {
+                    continue;
+                }
+
+                SendTrigger(p.A, p.B);
+                if (!Alive(p.A, p.SerialA) || !Alive(p.B, p.SerialB))
+                {
+                    continue;
+                }
+
+                SendTrigger(p.B, p.A);
+            }
+        }
+        finally
+        {
+            _contacts.Clear();
+            _entered.Clear();
+            _delivering = false;
+        }
+    }
+
+    private bool Alive(Collider c, int serial) => c.World == this && c.Serial == serial;
+
+    private void SendCollision(Collider self, Collision collision)
+    {
+        GatherReceivers(self);
+        for (var i = 0; i < _deliverTo.Count; i++)
+        {
+            if (_deliverTo[i] is Behaviour { SwitchedOn: true } b)
+            {
+                try
+                {
+                    b.OnCollisionBegin(collision);
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"{b.GetType().Name} on '{b.Owner.Name}' failed in a collision: {ex}");
+                }
+            }
+        }
+
+        _deliverTo.Clear();
+    }
+
+    private void SendTrigger(Collider self, Collider other)
+    {
+        GatherReceivers(self);
+        for (var i = 0; i < _deliverTo.Count; i++)
+        {
+            if (_deliverTo[i] is Behaviour { SwitchedOn: true } b)
+            {
+                try
+                {
+                    b.OnTriggerEnter(other);
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"{b.GetType().Name} on '{b.Owner.Name}' failed in a trigger: {ex}");
+                }
+            }
+        }
+
+        _deliverTo.Clear();
+    }
+
+    /// <summary>The components of the collider's object, then those of its body's object if that is another one.</summary>
+    private void GatherReceivers(Collider self)
+    {
+        _deliverTo.Clear();
+        var owner = self.Owner;
+        var comps = owner.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            _deliverTo.Add(comps[i]);
+        }
+
+        if (self.BodyRef is { } body && body.Owner != owner)
+        {
+            comps = body.Owner.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                _deliverTo.Add(comps[i]);
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- queries
+
+    public bool Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, out RaycastHit hit)
+    {
+        CheckFinite(origin, nameof(origin));
+        CheckFinite(direction, nameof(direction));
+        if (float.IsNaN(distance) || distance < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(distance), distance, "a ray's length must be 0 or more");
+        }
+
+        hit = default;
+        double dx = direction.X, dy = direction.Y;
+        var len = Math.Sqrt((dx * dx) + (dy * dy));
+        if (len == 0)
+        {
+            return false;
+        }
+
+        dx /= len;
+        dy /= len;
+        double ox = origin.X, oy = origin.Y;
+        var maxT = float.IsPositiveInfinity(distance) ? 1e6 : distance;
+        PrepareQuery();
+        _candidates.Clear();
+        var ex = ox + (dx * maxT);
+        var ey = oy + (dy * maxT);
+        CollectAll(Math.Min(ox, ex), Math.Min(oy, ey), Math.Max(ox, ex), Math.Max(oy, ey));
+
+        var bestT = double.MaxValue;
+        double bnx = 0, bny = 0;
+        Collider? best = null;
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var c = _candidates[i];
+            if (!Wanted(c, layerMask))
+            {
+                continue;
+            }
+
+            if (Geometry.Ray(c, ox, oy, dx, dy, maxT, startInside: true, out var t, out var nx, out var ny) && t < bestT)
+            {
+                bestT = t;
+                bnx = nx;
+                bny = ny;
+                best = c;
+            }
+        }
+
+        _candidates.Clear();
+        if (best is null)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(best, new Vector2((float)(ox + (dx * bestT)), (float)(oy + (dy * bestT))), new Vector2((float)bnx, (float)bny), (float)bestT);
+        return true;
+    }
+
+    public bool CircleCast(Vector2 origin, float radius, Vector2 direction, float distance, int layerMask, out RaycastHit hit)
+    {
+        CheckFinite(origin, nameof(origin));
+        CheckFinite(direction, nameof(direction));
+        if (!float.IsFinite(radius) || radius < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "a circle cast's radius must be finite and 0 or more");
+        }
+
+        if (!float.IsFinite(distance) || distance < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(distance), distance, "a circle cast's length must be finite and 0 or more");
+        }
+
+        hit = default;
+        double dx = direction.X, dy = direction.Y;
+        var len = Math.Sqrt((dx * dx) + (dy * dy));
+        if (len == 0)
+        {
+            return false;
+        }
+
+        dx = dx / len * distance;
+        dy = dy / len * distance;
+        double ox = origin.X, oy = origin.Y, r = radius;
+        PrepareQuery();
+        _candidates.Clear();
+        CollectAll(Math.Min(ox, ox + dx) - r, Math.Min(oy, oy + dy) - r, Math.Max(ox, ox + dx) + r, Math.Max(oy, oy + dy) + r);
+
+        var bestT = 1.0 + 1e-12;
+        double bnx = 0, bny = 0;
+        Collider? best = null;
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var c = _candidates[i];
+            if (!Wanted(c, layerMask))
+            {
+                continue;
+            }
+
+            if (Geometry.Sweep(c, ox, oy, dx, dy, r, ref bestT, ref bnx, ref bny))
+            {
+                best = c;
+            }
+        }
+
+        _candidates.Clear();
+        if (best is null)
+        {
+            return false;
+        }
+
+        var cx = ox + (dx * bestT);
+        var cy = oy + (dy * bestT);
+        hit = new RaycastHit(best, new Vector2((float)(cx - (bnx * r)), (float)(cy - (bny * r))), new Vector2((float)bnx, (float)bny), (float)(bestT * distance));
+        return true;
+    }
+
+    public int OverlapBox(Vector2 center, Vector2 size, float angle, int layerMask, List<Collider> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        CheckFinite(center, nameof(center));
+        CheckFinite(size, nameof(size));
+        if (!float.IsFinite(angle))
+        {
+            throw new ArgumentOutOfRangeException(nameof(angle), angle, "a box's angle must be finite");
+        }
+
+        results.Clear();
+        if (size.X < 0 || size.Y < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(size), size, "a box's size must be 0 or more on both axes");
+        }
+
+        double hx = size.X * 0.5, hy = size.Y * 0.5;
+        var rad = angle * Math.PI / 180.0;
+        double cos = Math.Cos(rad), sin = Math.Sin(rad);
+        if (angle == 0)
+        {
+            cos = 1;
+            sin = 0;
+        }
+
+        Span<double> qx = stackalloc double[4];
+        Span<double> qy = stackalloc double[4];
+        ReadOnlySpan<double> lx = [-hx, hx, hx, -hx];
+        ReadOnlySpan<double> ly = [-hy, -hy, hy, hy];
+        double minX = double.MaxValue, minY = double.MaxValue, maxX = double.MinValue, maxY = double.MinValue;
+        for (var i = 0; i < 4; i++)
+        {
+            qx[i] = center.X + (lx[i] * cos) - (ly[i] * sin);
+            qy[i] = center.Y + (lx[i] * sin) + (ly[i] * cos);
+            minX = Math.Min(minX, qx[i]);
+            minY = Math.Min(minY, qy[i]);
+            maxX = Math.Max(maxX, qx[i]);
+            maxY = Math.Max(maxY, qy[i]);
+        }
+
+        if (hx == 0 || hy == 0)
+        {
+            return 0;
+        }
+
+        PrepareQuery();
+        _candidates.Clear();
+        CollectAll(minX, minY, maxX, maxY);
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var c = _candidates[i];
+            if (Wanted(c, layerMask) && c.MaxX > minX && c.MinX < maxX && c.MaxY > minY && c.MinY < maxY && Geometry.OverlapPolygon(qx, qy, c))
+            {
+                results.Add(c);
+            }
+        }
+
+        _candidates.Clear();
+        return results.Count;
+    }
+
+    public int OverlapCircle(Vector2 center, float radius, int layerMask, List<Collider> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        CheckFinite(center, nameof(center));
+        if (!float.IsFinite(radius) || radius < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "a circle's radius must be finite and 0 or more");
+        }
+
+        results.Clear();
+        double cx = center.X, cy = center.Y, r = radius;
+        PrepareQuery();
+        _candidates.Clear();
+        CollectAll(cx - r, cy - r, cx + r, cy + r);
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var c = _candidates[i];
+            if (Wanted(c, layerMask) && Geometry.Distance(c, cx, cy, out _, out _) < r)
+            {
+                results.Add(c);
+            }
+        }
+
+        _candidates.Clear();
+        return results.Count;
+    }
+
+    /// <summary>Brings shapes and the grid up to date with objects moved since the last step.</summary>
+    private void PrepareQuery()
+    {
+        RefreshStructure();
+        RefreshFixedShapes();
+        for (var i = 0; i < _movers.Count; i++)
+        {
+            _movers[i].EnsureShape();
+        }
+    }
+
+    /// <summary>Every collider whose bounds meet the box: fixed solids, fixed triggers, then moving ones.</summary>
+    private void CollectAll(double minX, double minY, double maxX, double maxY)
+    {
+        _solids.Query(minX, minY, maxX, maxY, _candidates);
+        _triggers.Query(minX, minY, maxX, maxY, _candidates);
+        for (var i = 0; i < _movers.Count; i++)
+        {
+            var m = _movers[i];
+            if (m.MaxX >= minX && m.MinX <= maxX && m.MaxY >= minY && m.MinY <= maxY)
+            {
+                _candidates.Add(m);
+            }
+        }
+    }
+
+    private bool Wanted(Collider c, int layerMask) => (layerMask & (1 << c.Layer)) != 0 && (QueriesHitTriggers || !c.IsTrigger);
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "a layer is 0 to 31");
+        }
+    }
+
+    private static void CheckFinite(Vector2 v, string name)
+    {
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y))
+        {
+            throw new ArgumentException($"{name} must be finite, got {v}", name);
+        }
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Numbounce.Game;
+using Numbounce.Platform;
+using Xunit;
+
+namespace Numbounce.Tests.Game.Board;
+
+/// <summary>Level resources a player brings that cannot be played are reported, and the game goes on.</summary>
+public sealed class ResourceProblemTests : IDisposable
+{
+    private static readonly Vector2 RetryButton = new(0, -160);
+    private static readonly Vector2 PreviousButton = new(0, -320);
+
+    private readonly List<string> _log = new();
+    private readonly Action<string> _savedSink = Log.Sink;
+
+    public ResourceProblemTests() => Log.Sink = _log.Add;
+
+    public void Dispose() => Log.Sink = _savedSink;
+
+    /// <summary>The map of level 2 (or the starting balls) → words the report must hold.</summary>
+    [Theory]
+    [InlineData(null, "3\n3\n", "mapdata2", "not found")]
+    [InlineData("1,1,1", "3\n3\n", "mapdata2", "no value list")]
+    [InlineData("1,x,1.2,2,2", "3\n3\n", "mapdata2", "\"x\" is not a whole number")]
+    [InlineData("1,1,1.2,2", "3\n3\n", "mapdata2", "3 codes but only 2 values")]
+    [InlineData("1,1.2,2", "3\n", "ball_starting", "no line for level 2")]
+    [InlineData("1,1.2,2", "3\nmany\n", "ball_starting", "line 2")]
+    [InlineData("1,1.2,2", "3\n0\n", "ball_starting", "at least 1 ball")]
+    public void A_level_that_cannot_start_is_reported_with_the_resource_and_the_problem(string? map2, string balls, string name, string problem)
+    {
+        var resources = new Dictionary<string, string> { ["ball_starting"] = balls, ["mapdata1"] = "1.1" };
+        if (map2 is not null)
+        {
+            resources["mapdata2"] = map2;
+        }
+
+        using var h = new GameHarness(resources, shipped: false, prefs: p => p.SetInt("b", 2));
+        Assert.Equal(2, GameControll.levelPlaying);
+        var report = h.Board.resourceProblem;
+        Assert.NotNull(report);
+        Assert.Contains(name, report);
+        Assert.Contains(problem, report);
+
+        // On standard error (the log) and on screen.
+        Assert.Contains(_log, l => l.StartsWith("error:", StringComparison.Ordinal) && l.Contains(name, StringComparison.Ordinal) && l.Contains(problem, StringComparison.Ordinal));
+        Assert.True(h.Board.panelResourceError!.Owner.ActiveInHierarchy);
+        Assert.Equal(report, h.Board.panelResourceError.txtMessage.Text);
+        Assert.Equal("Stage 2 cannot start", h.Board.panelResourceError.txtTitle.Text);
+        Assert.False(h.Board.endTurn);
+        Assert.Empty(h.Blocks());
+    }
+
+    [Fact]
+    public void The_saved_game_of_another_level_survives_a_level_that_cannot_start()
+    {
+        var resources = new Dictionary<string, string> { ["ball_starting"] = "3\n3\n", ["mapdata1"] = "1.1", ["mapdata2"] = "1,1" };
+        using var h = new GameHarness(resources, shipped: false, prefs: p =>
+        {
+            p.SetInt("b", 2);
+            p.SetInt("j", 1);
+            p.SetInt("o", 1);
+            p.SetInt("e", 1);
+            p.SetString("h", "1,1");
+            p.SetString("i", "4,4");
+        }, beforeBoot: () => GameControll.levelPlaying = 2);
+        Assert.NotNull(h.Board.resourceProblem);
+        Assert.Equal(1, h.Prefs.GetInt("j"));
+        Assert.Equal(1, h.Prefs.GetInt("e"));
+        Assert.Equal("1,1", h.Prefs.GetString("h"));
+
+        // Quitting on the empty board of a level that never started records no win.
+        h.Quit();
+        Assert.Equal(2, h.Prefs.GetInt("b"));
+        Assert.Equal(0, h.Prefs.GetInt("2"));
+    }
+
+    [Fact]
+    public void The_previous_level_button_plays_the_level_before()
+    {
+        var resources = new Dictionary<string, string> { ["ball_starting"] = "3\n3\n", ["mapdata1"] = "1,0,1.2,0,2" };
+        using var h = new GameHarness(resources, shipped: false, prefs: p => p.SetInt("b", 2));
+        Assert.NotNull(h.Board.resourceProblem);
+
+        h.Click(PreviousButton);
+        Assert.Null(h.Board.resourceProblem);
+        Assert.False(h.Board.panelResourceError!.Owner.ActiveSelf);
+        Assert.Equal(1, GameControll.levelPlaying);
+        Assert.True(h.Board.endTurn);
+        Assert.Equal(2, h.Blocks().Count);
+        Assert.Equal("Stage - 1", h.Board.txtStage.Text);
+    }
+
+    [Fact]
+    public void Try_again_reads_the_mended_resource_and_starts_the_level()
+    {
+        var resources = new Dictionary<string, string> { ["ball_starting"] = "3\n3\n", ["mapdata1"] = "1.1", ["mapdata2"] = "1,1.5" };
+        using var h = new GameHarness(resources, shipped: false, prefs: p => p.SetInt("b", 2));
+        Assert.Contains("2 codes but only 1 values", h.Board.resourceProblem);
+
+        // The click still gets the same problem, and the panel stays.
+        h.Click(RetryButton);
+        Assert.NotNull(h.Board.resourceProblem);
+        Assert.True(h.Board.panelResourceError!.Owner.ActiveSelf);
+
+        File.WriteAllText(Path.Combine(h.ResourcesDir, "mapdata2.txt"), "1,1.5,6");
+        h.Click(RetryButton);
+        Assert.Null(h.Board.resourceProblem);
+        Assert.Equal(2, GameControll.levelPlaying);
+        Assert.Equal(new[] { 5, 6 }, h.Blocks().Select(b => b.value).Order());
+        Assert.Equal(2, h.Prefs.GetInt("e"));
+    }
+}

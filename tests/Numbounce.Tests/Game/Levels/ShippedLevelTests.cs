@@ -1,0 +1,203 @@
+using Numbounce.Game;
+using Numbounce.Platform;
+using Xunit;
+
+namespace Numbounce.Tests.Game.Levels;
+
+/// <summary>
+/// The levels that ship with the game: each one reads, is laid out the way a player will meet it, and
+/// can be played to its win and to its three stars.
+/// </summary>
+public class ShippedLevelTests
+{
+    /// <summary>The codes that put something on the board: blocks 1 to 10, power-ups 18 to 21 and 24.</summary>
+    private static readonly HashSet<int> Placed = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 18, 19, 20, 21, 24];
+
+    /// <summary>Rows 0 to 2 (the three above the launch line) are empty at the start of every level.</summary>
+    private const int EmptyRowsAtStart = 3;
+
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        for (var level = 1; level <= ShippedLevels.Count; level++)
+        {
+            data.Add(level);
+        }
+
+        return data;
+    }
+
+    [Fact]
+    public void There_are_at_least_ten_levels_each_with_a_starting_ball_count_and_a_map()
+    {
+        Assert.True(ShippedLevels.Count >= 10, $"only {ShippedLevels.Count} levels ship");
+        var text = File.ReadAllText(Path.Combine(TextResources.ShippedDirectory, "ball_starting.txt"));
+        var balls = new List<int>();
+        Assert.Null(LevelResources.ReadBallStarting(text, balls));
+        Assert.Equal(ShippedLevels.Count, balls.Count);
+        Assert.All(balls, n => Assert.InRange(n, 1, 200));
+        for (var level = 1; level <= balls.Count; level++)
+        {
+            Assert.True(File.Exists(Path.Combine(TextResources.ShippedDirectory, LevelResources.MapName(level) + ".txt")), $"level {level} has no map");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_map_reads_cleanly_in_whole_rows_longer_than_the_board(int level)
+    {
+        var name = LevelResources.MapName(level);
+        var text = ShippedLevels.Text(level);
+        Assert.Null(LevelResources.CheckMap(name, text));
+
+        var map = ShippedLevels.Read(level);
+        Assert.Equal(map.Codes.Count, map.Values.Count);
+        Assert.True(map.Codes.Count % 9 == 0, $"{name}: {map.Codes.Count} cells is not a whole number of rows");
+        Assert.True(map.Codes.Count > 81, $"{name}: {map.Codes.Count} cells leave no row to enter from the top");
+
+        // Every cell is a known code, and every block has a number to count down.
+        for (var i = 0; i < map.Codes.Count; i++)
+        {
+            var code = map.Codes[i];
+            Assert.True(code == 0 || Placed.Contains(code), $"{name}: cell {i} has the code {code}, which leaves it empty");
+            if (code is >= 1 and <= 10)
+            {
+                Assert.True(map.Values[i] >= 1, $"{name}: the block in cell {i} has the value {map.Values[i]}");
+            }
+        }
+
+        // Some row above the first nine holds a block, so a row does enter from the top.
+        var later = false;
+        for (var i = 81; i < map.Codes.Count; i++)
+        {
+            later |= map.Codes[i] is >= 1 and <= 10;
+        }
+
+        Assert.True(later, $"{name}: no block waits above the board");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_rows_near_the_launch_line_are_empty_at_the_start(int level)
+    {
+        var map = ShippedLevels.Read(level);
+        for (var i = 0; i < EmptyRowsAtStart * 9; i++)
+        {
+            Assert.True(map.Codes[i] == 0, $"level {level}: row {i / 9}, column {i % 9} holds the code {map.Codes[i]}");
+        }
+    }
+
+    [Fact]
+    public void Every_block_kind_is_used_and_every_kind_appears_by_level_six()
+    {
+        var seen = new HashSet<int>();
+        for (var level = 1; level <= ShippedLevels.Count; level++)
+        {
+            foreach (var code in ShippedLevels.Read(level).Codes)
+            {
+                if (code is >= 1 and <= 10)
+                {
+                    seen.Add(code);
+                }
+            }
+
+            if (level == 6)
+            {
+                Assert.Equal(Enumerable.Range(1, 10), seen.Order());
+            }
+        }
+
+        Assert.Equal(Enumerable.Range(1, 10), seen.Order());
+    }
+
+    /// <summary>
+    /// The first five levels have fixed three-star scores. A volley that breaks n blocks scores
+    /// 10 + 20 + ... + 10n, so a level must hold enough blocks that a player who breaks at most six a
+    /// volley (a fair volley, without a lucky chain) still reaches the third star.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 30)]
+    [InlineData(2, 60)]
+    [InlineData(3, 270)]
+    [InlineData(4, 550)]
+    [InlineData(5, 780)]
+    public void The_fixed_three_star_score_of_the_first_levels_can_be_reached(int level, int maxScore)
+    {
+        var blocks = ShippedLevels.Read(level).Codes.Count(c => c is >= 1 and <= 10);
+        Assert.True(ScoreInVolleysOf(blocks, 6) >= maxScore, $"level {level}: {blocks} blocks score at most {ScoreInVolleysOf(blocks, 6)} six at a time");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_game_lays_out_each_level_as_its_map_reads(int level)
+    {
+        using var h = new GameHarness(beforeBoot: () => GameControll.levelPlaying = level);
+        Assert.Null(h.Board.resourceProblem);
+        Assert.Equal(level, GameControll.levelPlaying);
+
+        var map = ShippedLevels.Read(level);
+        Assert.Equal(map.Codes, GameControll.keysDim);
+        Assert.Equal(map.Values, GameControll.valuesDim);
+        Assert.Equal(81, h.Board.loaded);
+
+        var expected = 0;
+        for (var i = 0; i < 81; i++)
+        {
+            expected += map.Codes[i] is >= 1 and <= 10 ? 1 : 0;
+        }
+
+        var blocks = h.Blocks().Where(b => b.Owner.ActiveInHierarchy).ToList();
+        Assert.Equal(expected, blocks.Count);
+        foreach (var b in blocks)
+        {
+            var code = map.Codes[b.stt];
+            Assert.Equal(code == 2 ? 2 * map.Values[b.stt] : map.Values[b.stt], b.value);
+        }
+
+        Assert.Equal(h.Board.totalBricks, map.Codes.Count(c => c != 0));
+    }
+
+    /// <summary>The best score of <paramref name="blocks"/> broken blocks, at most <paramref name="perVolley"/> a volley.</summary>
+    private static int ScoreInVolleysOf(int blocks, int perVolley)
+    {
+        var score = 0;
+        while (blocks > 0)
+        {
+            var n = Math.Min(blocks, perVolley);
+            score += 5 * n * (n + 1);
+            blocks -= n;
+        }
+
+        return score;
+    }
+}
+
+/// <summary>Reads the shipped level files the way the board controller does (last number first).</summary>
+internal static class ShippedLevels
+{
+    public static int Count
+    {
+        get
+        {
+            var n = 0;
+            while (File.Exists(Path.Combine(TextResources.ShippedDirectory, LevelResources.MapName(n + 1) + ".txt")))
+            {
+                n++;
+            }
+
+            return n;
+        }
+    }
+
+    public static string Text(int level) => File.ReadAllText(Path.Combine(TextResources.ShippedDirectory, LevelResources.MapName(level) + ".txt"));
+
+    public static (List<int> Codes, List<int> Values) Read(int level)
+    {
+        var pieces = Text(level).Split('.');
+        var codes = new List<int>();
+        var values = new List<int>();
+        LevelResources.ReadListBackwards(pieces[0], codes);
+        LevelResources.ReadListBackwards(pieces[1], values);
+        return (codes, values);
+    }
+}
