@@ -24,10 +24,11 @@ public class DrawOrderTests
         return names;
     }
 
-    private static SpriteRenderer Sprite(string name, string layer, int order)
+    // Layers by number: the layer names are shared by the whole run, so the tests define none.
+    private static SpriteRenderer Sprite(string name, int layer, int order)
     {
         var sr = new SceneObject(name).AddComponent<SpriteRenderer>();
-        sr.SortingLayerName = layer;
+        sr.SortingLayer = layer;
         sr.SortingOrder = order;
         return sr;
     }
@@ -36,27 +37,28 @@ public class DrawOrderTests
     public void World_renderers_draw_by_sorting_layer_then_order_in_layer_then_creation()
     {
         var host = new HeadlessHost();
-        SortingLayers.Define("DrawOrderBack", "DrawOrderFront");
-        Sprite("front", "DrawOrderFront", -5);
-        Sprite("back 2", "DrawOrderBack", 2);
-        Sprite("back 0 first", "DrawOrderBack", 0);
-        Sprite("back 0 second", "DrawOrderBack", 0);
+        Sprite("front", 2, -5);
+        var unnamed = Sprite("default", 0, 99);
+        unnamed.SortingLayerName = SortingLayers.Default;
+        Sprite("back 2", 1, 2);
+        Sprite("back 0 first", 1, 0);
+        Sprite("back 0 second", 1, 0);
         var label = new SceneObject("label").AddComponent<TextLabel>();
-        label.SortingLayerName = "DrawOrderBack";
+        label.SortingLayer = 1;
         label.SortingOrder = 1;
         var line = new SceneObject("line").AddComponent<LineRenderer>();
-        line.SortingLayerName = "DrawOrderFront";
+        line.SortingLayer = 2;
         line.SortingOrder = -5;
         host.Step();
 
         var list = RenderSystem.Of(host.Engine).BuildDrawList();
-        Assert.Equal(["back 0 first", "back 0 second", "label", "back 2", "front", "line"], Names(list));
-        Assert.Equal([DrawKind.Sprite, DrawKind.Sprite, DrawKind.Text, DrawKind.Sprite, DrawKind.Sprite, DrawKind.Line], list.ToArray().Select(c => c.Kind));
+        Assert.Equal(["default", "back 0 first", "back 0 second", "label", "back 2", "front", "line"], Names(list));
+        Assert.Equal([DrawKind.Sprite, DrawKind.Sprite, DrawKind.Sprite, DrawKind.Text, DrawKind.Sprite, DrawKind.Sprite, DrawKind.Line], list.ToArray().Select(c => c.Kind));
 
         // Changing an order takes effect on the next list; a switched-off renderer drops out.
         label.SortingOrder = -1;
         line.Owner.SetActive(false);
-        Assert.Equal(["label", "back 0 first", "back 0 second", "back 2", "front"], Names(RenderSystem.Of(host.Engine).BuildDrawList()));
+        Assert.Equal(["default", "label", "back 0 first", "back 0 second", "back 2", "front"], Names(RenderSystem.Of(host.Engine).BuildDrawList()));
     }
 
     [Fact]
@@ -79,7 +81,7 @@ public class DrawOrderTests
         hidden.SetActive(false);
 
         // World renderers with a high layer and order still draw under every canvas.
-        Sprite("sprite", "DrawOrderWorldTop", 1000);
+        Sprite("sprite", 30, 1000);
         host.Step();
 
         var list = RenderSystem.Of(host.Engine).BuildDrawList();
