@@ -133,10 +133,7 @@ public partial class GameControll
             if (next == target)
             {
                 slMoveNext -= 4;
-                if (loaded >= 81)
-                {
-                    loaded -= 27;
-                }
+                RowsAboveTheGridWait();
 
                 dangreous.Parent?.SetActive(true);
                 Prefs.SetInt(DataString.playing, 1);
@@ -144,6 +141,22 @@ public partial class GameControll
             }
 
             yield return null;
+        }
+    }
+
+    /// <summary>
+    /// The rows that the move up pushed above the top row are switched off by the sweeper; they are
+    /// still in the board record and must come back, one per advance, at the top row. With the board
+    /// <see cref="slMoveNext"/> rows down, the rows on the board are the entries below
+    /// 9 × (9 + <see cref="slMoveNext"/>), so the advance goes on from there: four rows back after
+    /// a continue (as the saved game reloads it), none when the raised rows were never entered.
+    /// </summary>
+    private void RowsAboveTheGridWait()
+    {
+        var onBoard = Math.Max(0, 9 * (9 + slMoveNext));
+        if (loaded > onBoard)
+        {
+            loaded = onBoard;
         }
     }
 

@@ -42,20 +42,23 @@ internal sealed class UniformGrid
 
     public void Insert(Collider c)
     {
+        c.Grid?.Remove(c);
         CellRange(c.MinX, c.MinY, c.MaxX, c.MaxY, out var x0, out var y0, out var x1, out var y1);
-        c.InGrid = true;
+        c.Grid = this;
         Place(c, x0, y0, x1, y1);
     }
 
     public void Remove(Collider c)
     {
-        if (!c.InGrid)
+        // Only the grid that lists the collider forgets it: removing a trigger from the solids' grid
+        // must leave it listed among the triggers, or its next insert there would list it twice.
+        if (c.Grid != this)
         {
             return;
         }
 
         Unplace(c);
-        c.InGrid = false;
+        c.Grid = null;
     }
 
     /// <summary>Moves a listed collider to the cells of its current bounds.</summary>

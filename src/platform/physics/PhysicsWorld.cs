@@ -48,7 +48,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly UniformGrid _solids;
     private readonly UniformGrid _triggers;
     private readonly List<Collider> _candidates = new();
-    private readonly List<ContactEvent> _contacts = new();
+    private readonly List<ContactEvent> _contacts = new(64);
     private readonly List<TriggerPair> _pairs = new();
     private readonly List<TriggerPair> _entered = new();
     private readonly List<Component> _deliverTo = new();
@@ -224,12 +224,16 @@ public sealed class PhysicsWorld : IEngineSystem
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            _solids.Remove(c);
-            _triggers.Remove(c);
             var body = FindBody(c);
             c.BodyRef = body;
             body?.Colliders.Add(c);
             c.IsMover = body is not null && body.Type == BodyType.Dynamic;
+            var grid = c.IsMover ? null : c.IsTrigger ? _triggers : _solids;
+            if (c.Grid != grid)
+            {
+                c.Grid?.Remove(c);
+            }
+
             c.EnsureShape();
             if (c.IsMover)
             {
@@ -246,11 +250,17 @@ public sealed class PhysicsWorld : IEngineSystem
                 if (c.IsTrigger)
                 {
                     _fixedTriggers.Add(c);
-                    _triggers.Insert(c);
+                }
+
+                // A collider that stays in its grid keeps its place there (moved to its current cells):
+                // a ball switched on or off does not make every block leave the grid and come back.
+                if (c.Grid == grid)
+                {
+                    grid!.Update(c);
                 }
                 else
                 {
-                    _solids.Insert(c);
+                    grid!.Insert(c);
                 }
             }
         }

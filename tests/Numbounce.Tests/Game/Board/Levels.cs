@@ -22,6 +22,10 @@ internal static class Levels
     public static string Uniform(int cells, int code, int value) =>
         string.Join(",", Enumerable.Repeat(code, cells)) + "." + string.Join(",", Enumerable.Repeat(value, cells));
 
+    /// <summary>A map whose entry i (0 = bottom row, column 0) has code <paramref name="codes"/>[i], every block worth <paramref name="value"/>.</summary>
+    public static string Entries(int[] codes, int value) =>
+        string.Join(",", codes.Reverse()) + "." + string.Join(",", codes.Reverse().Select(c => c == 0 ? 0 : value));
+
     /// <summary>Ten levels of 3 starting balls, each a single block of value 1 in the bottom row.</summary>
     public static Dictionary<string, string> Ten()
     {
