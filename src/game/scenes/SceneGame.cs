@@ -211,6 +211,18 @@ public static class SceneGame
         slider.MinValue = 0;
         slider.MaxValue = 1;
         slider.SetValueWithoutNotify(0.5f);
+
+        // The knob follows the value; it takes no press of its own, the track takes them all.
+        var knob = new SceneObject("handle", sliderObject.Transform);
+        var knobRect = knob.AddComponent<UIRect>();
+        knobRect.AnchorMin = new Vector2(0.5f, 0.5f);
+        knobRect.AnchorMax = new Vector2(0.5f, 0.5f);
+        knobRect.SizeDelta = new Vector2(96, 96);
+        var knobImage = knob.AddComponent<Image>();
+        knobImage.Sprite = Ball;
+        knobImage.Color = ButtonColor;
+        knobImage.RaycastTarget = false;
+        slider.Handle = knobRect;
         slider.OnPointerDown.AddListener(_ => gc.OnPointerDown());
         slider.OnValueChanged.AddListener(_ => gc.ShootBallBySlider());
         slider.OnPointerUp.AddListener(_ => gc.OnPointerUp());

@@ -84,6 +84,9 @@ public class ControlEndgame : Behaviour
 
     private static void ClearBoard()
     {
+        // An advance still under way after a loss would move the board off the origin again
+        // before the level restarts.
+        GameControll.instane?.StopAllRoutines();
         var m = ObjectPoolerManager.Instance;
         if (m is not null)
         {

@@ -72,6 +72,9 @@ public static class Synth
 
     public static float[] Silence(float seconds) => new float[Samples(seconds)];
 
+    /// <summary>The loudest a mix may get, as a fraction of full scale.</summary>
+    public const float MixHeadroom = 0.95f;
+
     /// <summary>A steady tone.</summary>
     public static float[] Tone(float hz, float seconds, Wave wave, float attack = 0.005f, float release = 0.04f, float volume = 0.5f) =>
         Sweep(hz, hz, seconds, wave, attack, release, volume);
@@ -136,6 +139,7 @@ public static class Synth
         return s;
     }
 
+    /// <summary>The parts played together, scaled down as a whole when they would clip.</summary>
     public static float[] Mix(params float[][] parts)
     {
         ArgumentNullException.ThrowIfNull(parts);
@@ -151,6 +155,21 @@ public static class Synth
             for (var i = 0; i < p.Length; i++)
             {
                 s[i] += p[i];
+            }
+        }
+
+        // Loud parts can add up past full scale: bring the peak down rather than clip it.
+        var peak = 0f;
+        foreach (var v in s)
+        {
+            peak = Math.Max(peak, MathF.Abs(v));
+        }
+
+        if (peak > MixHeadroom)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                s[i] *= MixHeadroom / peak;
             }
         }
 

@@ -422,7 +422,8 @@ public sealed class RaylibPresenter : IWindowPresenter
 
         if (img.FillMethod == FillMethod.Horizontal)
         {
-            PushClip(new Rectangle(box.Min.X, box.Min.Y, w * fill, h));
+            var part = FillGeometry.HorizontalPart(box, fill);
+            PushClip(new Rectangle(part.Min.X, part.Min.Y, part.Size.X, part.Size.Y));
             DrawShape(shape, center, w, h, box.Rotation, rl);
             PopClip();
             return;
@@ -442,8 +443,7 @@ public sealed class RaylibPresenter : IWindowPresenter
         }
 
         Rlgl.Scalef(w, -h, 1);
-        var from = 90f - (360f * fill);
-        const float to = 90f;
+        var (from, to) = FillGeometry.RadialSweep(fill);
         switch (shape)
         {
             case SpriteShape.Circle:
@@ -453,35 +453,22 @@ public sealed class RaylibPresenter : IWindowPresenter
                 Raylib.DrawRing(Vector2.Zero, 0.38f, 0.5f, from, to, CircleSegments, color);
                 break;
             default:
-                DrawSquarePie(from, to, color);
+                DrawSquarePie(fill, color);
                 break;
         }
 
         Rlgl.PopMatrix();
     }
 
-    /// <summary>The unit square's part between two angles (degrees, counter-clockwise from +x), as exact triangles.</summary>
-    private static void DrawSquarePie(float from, float to, RlColor color)
+    /// <summary>The unit square's radially filled part, as the triangles of its fan.</summary>
+    private static void DrawSquarePie(float fill, RlColor color)
     {
-        var a = from;
-        while (a < to - 1e-4f)
+        Span<Vector2> rim = stackalloc Vector2[FillGeometry.MaxSquarePiePoints];
+        var n = FillGeometry.SquarePie(fill, rim);
+        for (var i = 1; i < n; i++)
         {
-            // The next corner of the square (45°, 135°, ...) or the end, whichever comes first.
-            var corner = (MathF.Floor((a - 45f) / 90f) * 90f) + 135f;
-            var b = MathF.Min(corner, to);
-            var p = SquarePoint(a);
-            var q = SquarePoint(b);
-            Raylib.DrawTriangle(Vector2.Zero, p, q, color);
-            a = b;
+            Raylib.DrawTriangle(Vector2.Zero, rim[i - 1], rim[i], color);
         }
-    }
-
-    private static Vector2 SquarePoint(float degrees)
-    {
-        var r = degrees * MathF.PI / 180f;
-        var d = new Vector2(MathF.Cos(r), MathF.Sin(r));
-        var m = MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
-        return d / m * 0.5f;
     }
 
     private static Vector2 RotatedCenter(in UIBox box)

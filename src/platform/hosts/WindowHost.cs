@@ -103,15 +103,10 @@ public sealed class WindowHost
             Engine.RunFrame(Raylib.GetFrameTime());
             frames++;
             var last = Engine.QuitRequested || (limit is not null && frames >= limit.Value);
-            Present(target, fit);
+            Present(target, fit, last ? Options.Screenshot : null);
             _presenter.UpdateAudio(Engine);
             if (last)
             {
-                if (Options.Screenshot is not null)
-                {
-                    WriteScreenshot(target, Options.Screenshot);
-                }
-
                 break;
             }
         }
@@ -135,7 +130,8 @@ public sealed class WindowHost
             input.MovePointer(pointer);
         }
 
-        // A quick click may press and release within one frame: both arrive.
+        // The window library reports button changes between two frames; a press and release that
+        // both fall between the same two frames (a click shorter than one frame) is not seen.
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             input.PressPointer(pointer);
@@ -183,7 +179,8 @@ public sealed class WindowHost
         }
     }
 
-    private void Present(RenderTexture2D target, Letterbox fit)
+    /// <summary>Draws the frame into the window; with <paramref name="screenshot"/> set, also writes what the window shows to it.</summary>
+    private void Present(RenderTexture2D target, Letterbox fit, string? screenshot)
     {
         Raylib.BeginTextureMode(target);
         _presenter.Draw(Engine);
@@ -195,26 +192,24 @@ public sealed class WindowHost
         var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
         var dest = new Rectangle(fit.OffsetX, fit.OffsetY, fit.Width, fit.Height);
         Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, RlColor.White);
+        if (screenshot is not null)
+        {
+            WriteScreenshot(screenshot);
+        }
+
         Raylib.EndDrawing();
     }
 
-    /// <summary>The final frame as the window shows it: the letterboxed virtual screen at the window's size.</summary>
-    private static void WriteScreenshot(RenderTexture2D target, string path)
+    /// <summary>
+    /// The window's back buffer as it is about to be shown (the letterboxed virtual screen with its
+    /// bars, at the window's size), read before the buffers swap.
+    /// </summary>
+    private static void WriteScreenshot(string path)
     {
-        var width = Math.Max(1, Raylib.GetScreenWidth());
-        var height = Math.Max(1, Raylib.GetScreenHeight());
-        var fit = Letterbox.Fit(width, height, target.Texture.Width, target.Texture.Height);
-        var frame = Raylib.LoadImageFromTexture(target.Texture);
-        var shot = Raylib.GenImageColor(width, height, RlColor.Black);
+        Rlgl.DrawRenderBatchActive();
+        var shot = Raylib.LoadImageFromScreen();
         try
         {
-            Raylib.ImageFlipVertical(ref frame);
-            Raylib.ImageDraw(
-                ref shot,
-                frame,
-                new Rectangle(0, 0, frame.Width, frame.Height),
-                new Rectangle(fit.OffsetX, fit.OffsetY, fit.Width, fit.Height),
-                RlColor.White);
             var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir))
@@ -229,7 +224,6 @@ public sealed class WindowHost
         }
         finally
         {
-            Raylib.UnloadImage(frame);
             Raylib.UnloadImage(shot);
         }
     }

@@ -42,6 +42,7 @@ internal sealed class UniformGrid
 
     public void Insert(Collider c)
     {
+        c.Grid?.Remove(c);
         CellRange(c.MinX, c.MinY, c.MaxX, c.MaxY, out var x0, out var y0, out var x1, out var y1);
         c.Grid = this;
         Place(c, x0, y0, x1, y1);
@@ -49,6 +50,8 @@ internal sealed class UniformGrid
 
     public void Remove(Collider c)
     {
+        // Only the grid that lists the collider forgets it: removing a trigger from the solids' grid
+        // must leave it listed among the triggers, or its next insert there would list it twice.
         if (c.Grid != this)
         {
             return;

@@ -93,7 +93,7 @@ public abstract class Collider : Component
     /// <summary>Part of a dynamic body (moved by the world, not kept in the grid).</summary>
     internal bool IsMover { get; set; }
 
-    /// <summary>The grid that lists this collider (a world keeps solids and triggers apart), if any.</summary>
+    /// <summary>The grid that lists this collider, or null (a collider is listed in one grid at most).</summary>
     internal UniformGrid? Grid { get; set; }
 
     internal int QueryStamp { get; set; }

@@ -233,11 +233,16 @@ public sealed class PhysicsWorld : IEngineSystem
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            c.Grid?.Remove(c);
             var body = FindBody(c);
             c.BodyRef = body;
             body?.Colliders.Add(c);
             c.IsMover = body is not null && body.Type == BodyType.Dynamic;
+            var grid = c.IsMover ? null : c.IsTrigger ? _triggers : _solids;
+            if (c.Grid != grid)
+            {
+                c.Grid?.Remove(c);
+            }
+
             c.EnsureShape();
             if (c.IsMover)
             {
@@ -254,11 +259,17 @@ public sealed class PhysicsWorld : IEngineSystem
                 if (c.IsTrigger)
                 {
                     _fixedTriggers.Add(c);
-                    _triggers.Insert(c);
+                }
+
+                // A collider that stays in its grid keeps its place there (moved to its current cells):
+                // a ball switched on or off does not make every block leave the grid and come back.
+                if (c.Grid == grid)
+                {
+                    grid!.Update(c);
                 }
                 else
                 {
-                    _solids.Insert(c);
+                    grid!.Insert(c);
                 }
             }
         }

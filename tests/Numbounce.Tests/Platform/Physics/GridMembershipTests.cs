@@ -1,0 +1,38 @@
+using System.Numerics;
+using Numbounce.Platform;
+using Xunit;
+
+namespace Numbounce.Tests.Platform.Physics;
+
+/// <summary>
+/// Solid and trigger colliders live in separate grids; every change of the world's set of colliders
+/// (a ball switched on, a block broken) rebuilds both. A trigger must stay listed exactly once through
+/// those rebuilds, and be forgotten when it is switched off.
+/// </summary>
+public class GridMembershipTests
+{
+    [Fact]
+    public void A_trigger_switched_off_after_rebuilds_is_no_longer_found_and_is_never_listed_twice()
+    {
+        var s = new PhysicsScene();
+        s.World.QueriesHitTriggers = true;
+        var line = s.Box(new Vector2(0, -4), new Vector2(10, 0.2f), layer: 3, trigger: true, name: "line");
+        var block = s.Box(new Vector2(3, 3), Vector2.One, layer: 3, name: "block");
+        s.Step();
+
+        // Each switch of the block changes the world's set of colliders and rebuilds the grids.
+        for (var i = 0; i < 50; i++)
+        {
+            block.SetActive(i % 2 == 1);
+            s.Step();
+        }
+
+        var found = new List<Collider>();
+        Assert.Equal(1, s.World.OverlapBox(new Vector2(0, -4), new Vector2(12, 1), 0f, 1 << 3, found));
+        Assert.Same(line.GetComponent<Collider>(), found[0]);
+
+        line.SetActive(false);
+        s.Step();
+        Assert.Equal(0, s.World.OverlapBox(new Vector2(0, -4), new Vector2(12, 1), 0f, 1 << 3, found));
+    }
+}

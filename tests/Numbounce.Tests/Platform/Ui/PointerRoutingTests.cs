@@ -1,0 +1,211 @@
+using System.Numerics;
+using Numbounce.Platform;
+using Xunit;
+
+namespace Numbounce.Tests.Platform;
+
+/// <summary>Where presses, drags, releases and exits go: the topmost target, the element that took the press, disabled buttons.</summary>
+public class PointerRoutingTests
+{
+    private static List<string> Record(PointerEvents pe, string name)
+    {
+        var log = new List<string>();
+        pe.OnPress.AddListener(d => log.Add($"{name}.press {d.Position.X},{d.Position.Y}"));
+        pe.OnDrag.AddListener(d => log.Add($"{name}.drag {d.Position.X},{d.Position.Y} d{d.Delta.X},{d.Delta.Y}"));
+        pe.OnRelease.AddListener(d => log.Add($"{name}.release {d.Position.X},{d.Position.Y} from {d.PressPosition.X},{d.PressPosition.Y}"));
+        pe.OnExit.AddListener(_ => log.Add($"{name}.exit"));
+        return log;
+    }
+
+    [Fact]
+    public void The_element_that_took_the_press_gets_every_drag_and_the_release_after_the_pointer_left_it()
+    {
+        var ui = new UiScene();
+        var pad = ui.ImageRect("Pad", new Vector2(300, 500), new Vector2(200, 200)).AddComponent<PointerEvents>();
+        var other = ui.ImageRect("Other", new Vector2(800, 500), new Vector2(200, 200)).AddComponent<PointerEvents>();
+        var log = Record(pad, "pad");
+        var otherLog = Record(other, "other");
+
+        ui.Press(300, 500);
+        Assert.Same(pad.Owner, ui.UI.PressedObject);
+        ui.Move(320, 510);
+        ui.Move(800, 500);   // over the other element now
+        ui.Move(900, 1500);  // over nothing
+        ui.Release(800, 500);
+
+        Assert.Equal(
+            [
+                "pad.press 300,500",
+                "pad.drag 320,510 d20,10",
+                "pad.exit",
+                "pad.drag 800,500 d480,-10",
+                "pad.drag 900,1500 d100,1000",
+                "pad.drag 800,500 d-100,-1000",   // the release moves the pointer first
+                "pad.release 800,500 from 300,500",
+            ],
+            log);
+
+        // The other element was passed over but never pressed: it only saw the pointer leave.
+        Assert.Equal(["other.exit"], otherLog);
+        Assert.Null(ui.UI.PressedObject);
+    }
+
+    [Fact]
+    public void Exit_fires_once_when_the_pointer_leaves_without_a_press_and_not_while_it_moves_inside()
+    {
+        var ui = new UiScene();
+        var pe = ui.ImageRect("Pad", new Vector2(540, 960), new Vector2(300, 300)).AddComponent<PointerEvents>();
+        var log = Record(pe, "pad");
+
+        ui.Move(540, 960);
+        Assert.True(pe.IsHovered);
+        ui.Move(600, 1000);
+        ui.Move(1000, 100);
+        ui.Move(1000, 200);
+        Assert.False(pe.IsHovered);
+        Assert.Equal(["pad.exit"], log);
+    }
+
+    [Fact]
+    public void A_child_image_over_its_parent_keeps_the_pointer_on_the_parent_trigger()
+    {
+        // The trigger is on the parent; the pointer over the child is still over it (no exit).
+        var ui = new UiScene();
+        var parent = ui.ImageRect("Parent", new Vector2(540, 960), new Vector2(400, 400));
+        var pe = parent.AddComponent<PointerEvents>();
+        ui.ImageRect("Child", new Vector2(540, 960), new Vector2(100, 100), parent);
+        var log = Record(pe, "parent");
+
+        ui.Move(700, 960);
+        ui.Move(540, 960);
+        ui.Press(540, 960);
+        ui.Release(540, 960);
+        Assert.Equal(["parent.press 540,960", "parent.release 540,960 from 540,960"], log);
+    }
+
+    [Fact]
+    public void The_topmost_raycast_target_takes_the_press_and_a_non_target_lets_it_through()
+    {
+        var ui = new UiScene();
+        var below = ui.ImageRect("Below", new Vector2(540, 960), new Vector2(400, 400)).AddComponent<PointerEvents>();
+        var above = ui.ImageRect("Above", new Vector2(540, 960), new Vector2(200, 200)).AddComponent<PointerEvents>();
+        var glass = ui.ImageRect("Glass", new Vector2(540, 960), new Vector2(1000, 1000));
+        glass.GetComponent<Image>()!.RaycastTarget = false;
+        var pressed = new List<string>();
+        below.OnPress.AddListener(_ => pressed.Add("below"));
+        above.OnPress.AddListener(_ => pressed.Add("above"));
+
+        Assert.Same(above.Owner, ui.UI.Raycast(new Vector2(540, 960)));
+        ui.Press(540, 960);
+        ui.Release(540, 960);
+        ui.Press(700, 960);   // outside the upper one, inside the lower one
+        ui.Release(700, 960);
+        Assert.Equal(["above", "below"], pressed);
+
+        // A canvas with a higher sorting order is on top of the first, whatever its creation order.
+        var back = new SceneObject("Back canvas");
+        back.AddComponent<Canvas>().SortingOrder = -1;
+        var hidden = ui.ImageRect("Hidden", new Vector2(540, 960), new Vector2(600, 600), back);
+        Assert.Same(above.Owner, ui.UI.Raycast(new Vector2(540, 960)));
+        Assert.Same(hidden, ui.UI.Raycast(new Vector2(540, 1200)));
+
+        // A switched-off element takes nothing.
+        above.Owner.SetActive(false);
+        Assert.Same(below.Owner, ui.UI.Raycast(new Vector2(540, 960)));
+    }
+
+    [Fact]
+    public void A_button_clicks_only_when_pressed_and_released_over_it()
+    {
+        var ui = new UiScene();
+        var button = ui.ImageRect("Button", new Vector2(540, 960), new Vector2(300, 120)).AddComponent<Button>();
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+
+        ui.Press(540, 960);
+        Assert.True(button.IsHeld);
+        Assert.Equal(0, clicks);
+        ui.Release(560, 970);
+        Assert.Equal(1, clicks);
+        Assert.False(button.IsHeld);
+
+        // Pressed on it, dragged off, released outside: no click.
+        ui.Press(540, 960);
+        ui.Move(540, 1500);
+        ui.Release(540, 1500);
+        Assert.Equal(1, clicks);
+
+        // Pressed outside, released on it: no click either.
+        ui.Press(540, 1500);
+        ui.Move(540, 960);
+        ui.Release(540, 960);
+        Assert.Equal(1, clicks);
+
+        // Dragged off and back before the release: it clicks.
+        ui.Press(540, 960);
+        ui.Move(540, 1500);
+        ui.Move(540, 960);
+        ui.Release(540, 960);
+        Assert.Equal(2, clicks);
+    }
+
+    [Fact]
+    public void A_disabled_button_takes_the_press_so_nothing_below_gets_it_but_never_clicks_and_looks_disabled()
+    {
+        var ui = new UiScene();
+        var below = ui.ImageRect("Below", new Vector2(540, 960), new Vector2(600, 600)).AddComponent<Button>();
+        var image = ui.ImageRect("Locked", new Vector2(540, 960), new Vector2(300, 120)).GetComponent<Image>()!;
+        image.Color = new Color(1f, 0.5f, 0.2f);
+        var locked = image.Owner.AddComponent<Button>();
+        locked.Interactable = false;
+        var clicks = new List<string>();
+        below.OnClick.AddListener(() => clicks.Add("below"));
+        locked.OnClick.AddListener(() => clicks.Add("locked"));
+
+        ui.Press(540, 960);
+        Assert.False(locked.IsHeld);
+        ui.Release(540, 960);
+        locked.Click();
+        Assert.Empty(clicks);
+        Assert.Equal(image.Color * locked.DisabledColor, image.DrawColor);
+
+        // Enabled again it clicks, and looks pressed while held.
+        locked.Interactable = true;
+        ui.Press(540, 960);
+        Assert.Equal(image.Color * locked.PressedColor, image.DrawColor);
+        ui.Release(540, 960);
+        Assert.Equal(["locked"], clicks);
+        Assert.Equal(image.Color, image.DrawColor);
+    }
+
+    [Fact]
+    public void Press_and_release_in_one_frame_still_click()
+    {
+        var ui = new UiScene();
+        var button = ui.ImageRect("Button", new Vector2(540, 960), new Vector2(300, 120)).AddComponent<Button>();
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        ui.Host.PointerDown(new Vector2(540, 960));
+        ui.Host.PointerUp(new Vector2(540, 960));
+        ui.Host.Step();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_target_switched_off_while_pressed_gets_no_release_and_the_next_press_starts_afresh()
+    {
+        var ui = new UiScene();
+        var pe = ui.ImageRect("Pad", new Vector2(540, 960), new Vector2(300, 300)).AddComponent<PointerEvents>();
+        var log = Record(pe, "pad");
+        ui.Press(540, 960);
+        pe.Owner.SetActive(false);
+        ui.Move(560, 960);
+        ui.Release(560, 960);
+        Assert.Equal(["pad.press 540,960"], log);
+
+        pe.Owner.SetActive(true);
+        ui.Press(540, 960);
+        Assert.Equal("pad.press 540,960", log[^1]);
+        Assert.Same(pe.Owner, ui.UI.PressedObject);
+    }
+}
