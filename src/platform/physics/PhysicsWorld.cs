@@ -19,7 +19,9 @@ namespace Numbounce.Platform;
 ///   4. Trigger overlaps are found (a trigger and any other collider, whatever their bodies) and
 ///      compared with the previous step's: each pair that starts to overlap is an enter. A pair is
 ///      known by the registration serials of its colliders, so a collider switched off and on
-///      again enters anew.
+///      again enters anew. A swept circle meets fixed triggers along its whole path of the step,
+///      so a fast ball cannot skip over a small trigger; other colliders are tested where they
+///      stand at the end of the step.
 ///   5. Events gathered during the step are delivered after it, in the order they happened:
 ///      collision begins first, then trigger enters. A callback may switch objects off, change
 ///      velocities or start routines; an event whose collider has left the world since it was
