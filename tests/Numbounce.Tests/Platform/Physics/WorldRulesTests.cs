@@ -170,6 +170,35 @@ public class WorldRulesTests
 
     private const ulong Expected = 8620094812915793029;
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Balls_whose_layers_meet_strike_each_other_and_others_pass_through(bool meet)
+    {
+        var s = new PhysicsScene();
+        s.World.SetLayersMeet(9, 9, meet);
+        var a = s.Ball(new Vector2(-1, 0), new Vector2(3, 0), layer: 9, name: "a");
+        var b = s.Ball(new Vector2(1, 0), new Vector2(-1, 0), layer: 9, name: "b");
+        var aRec = a.Owner.AddComponent<Recorder>();
+        var bRec = b.Owner.AddComponent<Recorder>();
+        s.Step(60);
+
+        if (meet)
+        {
+            // Equal masses, bounciness 1: head on, they swap velocities.
+            Assert.Equal(-1f, a.Velocity.X, 5);
+            Assert.Equal(3f, b.Velocity.X, 5);
+            Assert.Same(b.Owner, Assert.Single(aRec.Collisions).Other);
+            Assert.Same(a.Owner, Assert.Single(bRec.Collisions).Other);
+            Assert.True(b.PosX - a.PosX >= 0.3 - 1e-9);
+        }
+        else
+        {
+            Assert.Equal(2f, a.Transform.Position.X, 4);
+            Assert.Empty(aRec.Collisions);
+        }
+    }
+
     [Fact]
     public void The_layer_matrix_is_symmetric_and_all_layers_meet_until_told_otherwise()
     {
