@@ -262,6 +262,12 @@ public static class SceneGame
         end.txtStage = Text(panel.Transform, "txtStage", new Vector2(0, 120), new Vector2(900, 80), "Stage - 1", 56, TextColor);
         end.butNext = TextButton(panel.Transform, "butNext", new Vector2(0, -120), "Next level", end.ButtonNext).Owner;
         end.butReplay = TextButton(panel.Transform, "butReplay", new Vector2(0, -120), "Retry", end.ButtonRetry).Owner;
+        end.effectStar =
+        [
+            Star(panel.Transform, "effectStar1", new Vector2(-150, 450), 120),
+            Star(panel.Transform, "effectStar2", new Vector2(0, 490), 150),
+            Star(panel.Transform, "effectStar3", new Vector2(150, 450), 120),
+        ];
         panel.SetActive(false);
         _ = gc;
         return panel;
@@ -439,9 +445,9 @@ public static class SceneGame
         return button;
     }
 
-    private static EffectStar Star(Transform parent, string name, Vector2 position)
+    private static EffectStar Star(Transform parent, string name, Vector2 position, float size = 84)
     {
-        var o = Rect(parent, name, position, new Vector2(84, 84));
+        var o = Rect(parent, name, position, new Vector2(size, size));
         var image = o.AddComponent<Image>();
         image.Sprite = StarOff;
         image.RaycastTarget = false;

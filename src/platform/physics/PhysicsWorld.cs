@@ -54,6 +54,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly List<Component> _deliverTo = new();
     private HashSet<long> _overlapping = new();
     private HashSet<long> _previous = new();
+    private Vector2 _gravity;
     private int _nextSerial;
     private bool _structureDirty;
     private bool _delivering;
@@ -71,7 +72,15 @@ public sealed class PhysicsWorld : IEngineSystem
     public static PhysicsWorld Current => For(Engine.Current);
 
     /// <summary>Units per second squared, applied to awake dynamic bodies; zero unless set.</summary>
-    public Vector2 Gravity { get; set; }
+    public Vector2 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            CheckFinite(value, "gravity");
+            _gravity = value;
+        }
+    }
 
     /// <summary>Whether ray casts and overlaps report trigger colliders.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
@@ -84,7 +93,8 @@ public sealed class PhysicsWorld : IEngineSystem
 
     internal int BodyCount => _bodies.Count;
 
-    internal int ColliderCount => _colliders.Count;
+    /// <summary>Every switched-on collider, in the order they joined.</summary>
+    internal IReadOnlyList<Collider> Colliders => _colliders;
 
     public static PhysicsWorld For(Engine engine) => engine.GetOrAddSystem(static () => new PhysicsWorld());
 
@@ -190,8 +200,7 @@ public sealed class PhysicsWorld : IEngineSystem
             return;
         }
 
-        _solids.Remove(c);
-        _triggers.Remove(c);
+        c.Grid?.Remove(c);
         c.World = null;
         c.Serial = 0;
         c.BodyRef = null;
@@ -224,12 +233,16 @@ public sealed class PhysicsWorld : IEngineSystem
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            _solids.Remove(c);
-            _triggers.Remove(c);
             var body = FindBody(c);
             c.BodyRef = body;
             body?.Colliders.Add(c);
             c.IsMover = body is not null && body.Type == BodyType.Dynamic;
+            var grid = c.IsMover ? null : c.IsTrigger ? _triggers : _solids;
+            if (c.Grid != grid)
+            {
+                c.Grid?.Remove(c);
+            }
+
             c.EnsureShape();
             if (c.IsMover)
             {
@@ -246,11 +259,17 @@ public sealed class PhysicsWorld : IEngineSystem
                 if (c.IsTrigger)
                 {
                     _fixedTriggers.Add(c);
-                    _triggers.Insert(c);
+                }
+
+                // A collider that stays in its grid keeps its place there (moved to its current cells):
+                // a ball switched on or off does not make every block leave the grid and come back.
+                if (c.Grid == grid)
+                {
+                    grid!.Update(c);
                 }
                 else
                 {
-                    _solids.Insert(c);
+                    grid!.Insert(c);
                 }
             }
         }
@@ -280,7 +299,7 @@ public sealed class PhysicsWorld : IEngineSystem
             var c = _fixedColliders[i];
             if (c.EnsureShape())
             {
-                (c.IsTrigger ? _triggers : _solids).Update(c);
+                c.Grid?.Update(c);
             }
         }
     }
@@ -342,10 +361,10 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         SyncFromTransform(b);
-        if (Gravity != Vector2.Zero)
+        if (_gravity != Vector2.Zero)
         {
-            b.VelX += Gravity.X * dt;
-            b.VelY += Gravity.Y * dt;
+            b.VelX += _gravity.X * dt;
+            b.VelY += _gravity.Y * dt;
         }
 
         var sweep = b.Sweep;
