@@ -45,6 +45,9 @@ public static class SceneGame
     public static readonly Vector2 CheckBoxCentre = new(0f, 0.35f);
     public static readonly Vector2 CheckBoxSize = new(9.8f, 10.3f);
 
+    /// <summary>How long the "x2" badge stays up after a speed-up, seconds.</summary>
+    public const float X2Seconds = 2f;
+
     /// <summary>Virtual pixels per world unit.</summary>
     private const float Ppu = 100f;
 
@@ -186,6 +189,10 @@ public static class SceneGame
         var x2 = Rect(root, "x2", new Vector2(420, 880), new Vector2(140, 80));
         Panel(x2.Transform, "x2Back", Vector2.Zero, new Vector2(140, 80), Color.FromHex("#ff9f43"), raycast: false);
         Text(x2.Transform, "x2Text", Vector2.Zero, new Vector2(140, 80), "x2", 52, Color.White);
+        // Shown at each speed-up, the badge goes again after a moment.
+        var x2Off = x2.AddComponent<OffGameObject>();
+        x2Off.offTime = true;
+        x2Off.timeOff = X2Seconds;
         x2.SetActive(false);
         gc.x2 = x2;
 
