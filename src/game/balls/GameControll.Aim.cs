@@ -24,6 +24,9 @@ public partial class GameControll
     /// <summary>The last aim or probe hit.</summary>
     private RaycastHit pointDim;
 
+    /// <summary>The blocks on the board, gathered when their aim surfaces are switched.</summary>
+    private readonly List<Item> aimBlocks = new();
+
     private readonly WaitSeconds waitFirstSpeedUp = new(5f);
 
     private readonly WaitSeconds waitSecondSpeedUp = new(7f);
@@ -46,6 +49,7 @@ public partial class GameControll
             posHand = t;
             var d = Vector2.Normalize(t - posBallFirst);
             direction = d;
+            SetAimSurfaces(true);
             lineRenderer1.Enabled = true;
             lineRenderer2.Enabled = true;
             SetLinePoint(lineRenderer1, 0, posBallFirst);
@@ -116,6 +120,7 @@ public partial class GameControll
         }
 
         tutorial.SetActive(false);
+        SetAimSurfaces(true);
         lineRenderer1.Enabled = true;
         lineRenderer2.Enabled = true;
         direction = SliderDirection(slider.Value);
@@ -188,6 +193,7 @@ public partial class GameControll
 
     private void StartVolley()
     {
+        SetAimSurfaces(false);
         lineRenderer1.Enabled = false;
         lineRenderer2.Enabled = false;
         down = false;
@@ -236,6 +242,25 @@ public partial class GameControll
             endLine = p + (d * aimRayLength);
             SetLinePoint(lineRenderer1, 1, endLine);
         }
+    }
+
+    /// <summary>
+    /// Switches the blocks' aim surfaces: on while the player aims, so the predicted path stops at
+    /// the first block; off for the volley, so no ball in flight has them to cross.
+    /// </summary>
+    private void SetAimSurfaces(bool on)
+    {
+        aimBlocks.Clear();
+        ObjectPooling.GetComponentsInChildren(aimBlocks);
+        for (var i = 0; i < aimBlocks.Count; i++)
+        {
+            if (aimBlocks[i].aimSurface is { } surface)
+            {
+                surface.Enabled = on;
+            }
+        }
+
+        aimBlocks.Clear();
     }
 
     private static void SetLinePoint(LineRenderer line, int index, Vector2 point)

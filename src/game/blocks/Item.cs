@@ -36,6 +36,9 @@ public class Item : Behaviour
 
     public TextLabel text = null!;
 
+    /// <summary>The block's outline on the aim ray's layer; switched on only while the player aims.</summary>
+    public Collider? aimSurface;
+
     /// <summary>A plain block: its colour follows its number.</summary>
     public bool none;
 

@@ -45,6 +45,9 @@ public static class SceneGame
     public static readonly Vector2 CheckBoxCentre = new(0f, 0.35f);
     public static readonly Vector2 CheckBoxSize = new(9.8f, 10.3f);
 
+    /// <summary>How long the "x2" badge stays up after a speed-up, seconds.</summary>
+    public const float X2Seconds = 2f;
+
     /// <summary>Virtual pixels per world unit.</summary>
     private const float Ppu = 100f;
 
@@ -186,6 +189,10 @@ public static class SceneGame
         var x2 = Rect(root, "x2", new Vector2(420, 880), new Vector2(140, 80));
         Panel(x2.Transform, "x2Back", Vector2.Zero, new Vector2(140, 80), Color.FromHex("#ff9f43"), raycast: false);
         Text(x2.Transform, "x2Text", Vector2.Zero, new Vector2(140, 80), "x2", 52, Color.White);
+        // Shown at each speed-up, the badge goes again after a moment.
+        var x2Off = x2.AddComponent<OffGameObject>();
+        x2Off.offTime = true;
+        x2Off.timeOff = X2Seconds;
         x2.SetActive(false);
         gc.x2 = x2;
 
@@ -262,6 +269,12 @@ public static class SceneGame
         end.txtStage = Text(panel.Transform, "txtStage", new Vector2(0, 120), new Vector2(900, 80), "Stage - 1", 56, TextColor);
         end.butNext = TextButton(panel.Transform, "butNext", new Vector2(0, -120), "Next level", end.ButtonNext).Owner;
         end.butReplay = TextButton(panel.Transform, "butReplay", new Vector2(0, -120), "Retry", end.ButtonRetry).Owner;
+        end.effectStar =
+        [
+            Star(panel.Transform, "effectStar1", new Vector2(-150, 450), 120),
+            Star(panel.Transform, "effectStar2", new Vector2(0, 490), 150),
+            Star(panel.Transform, "effectStar3", new Vector2(150, 450), 120),
+        ];
         panel.SetActive(false);
         _ = gc;
         return panel;
@@ -439,9 +452,9 @@ public static class SceneGame
         return button;
     }
 
-    private static EffectStar Star(Transform parent, string name, Vector2 position)
+    private static EffectStar Star(Transform parent, string name, Vector2 position, float size = 84)
     {
-        var o = Rect(parent, name, position, new Vector2(84, 84));
+        var o = Rect(parent, name, position, new Vector2(size, size));
         var image = o.AddComponent<Image>();
         image.Sprite = StarOff;
         image.RaycastTarget = false;

@@ -13,6 +13,9 @@ public static class BlockTemplates
     public const int ballLayer = 9;
     public const int blockLayer = 10;
 
+    /// <summary>The layer of the surfaces that the aim ray meets.</summary>
+    public const int aimSurfaceLayer = 16;
+
     /// <summary>Launch speed of a ball, units per second at a unit direction.</summary>
     public const float ballForce = 18f;
 
@@ -38,7 +41,15 @@ public static class BlockTemplates
 
     private static readonly Sprite BallSprite = new("ball", SpriteShape.Circle, Color.White);
     private static readonly Sprite BombSprite = new("bomb", SpriteShape.RoundedSquare, BombBody);
-    private static readonly Sprite GlyphBar = new("bomb-bar", SpriteShape.Square, BombGlyph);
+    /// <summary>An arrowhead: a right triangle turned so that its right angle points the way of the blast.</summary>
+    private static readonly Sprite GlyphArrow = new("bomb-arrow", SpriteShape.TriangleTopRight, BombGlyph);
+
+    /// <summary>
+    /// Where a bomb's arrowheads stand (the middle of their long side) and their size: the tips reach
+    /// just inside the block's edge and the bases stay clear of a two-digit number.
+    /// </summary>
+    private const float ArrowOut = 0.29f;
+    private static readonly Vector2 ArrowSize = new(0.26f, 0.26f);
     private static readonly Sprite GlyphRing = new("bomb-ring", SpriteShape.Ring, BombGlyph);
 
     private static readonly ColourSet SquareColours = new("square", SpriteShape.RoundedSquare);
@@ -48,6 +59,7 @@ public static class BlockTemplates
     private static readonly ColourSet TopLeftColours = new("triangle-tl", SpriteShape.TriangleTopLeft);
 
     private static readonly Sprite LaserSprite = new("laser", SpriteShape.Ring, Color.FromHex("#ff4d6d"));
+    private static readonly Sprite LaserBar = new("laser-bar", SpriteShape.Square, Color.FromHex("#ff4d6d"));
     private static readonly Sprite PlusBallSprite = new("plus-ball", SpriteShape.Ring, Color.White);
     private static readonly Sprite XoaySprite = new("rotator", SpriteShape.Star, Color.FromHex("#7ee8fa"));
 
@@ -65,10 +77,10 @@ public static class BlockTemplates
         m.squareVerticalBomTemplate = new Prefab("squareVerticalBom", () => BombBlock("squareVerticalBom", Blast.Column));
         m.squareCrossBomTemplate = new Prefab("squareCrossBom", () => BombBlock("squareCrossBom", Blast.Cross));
         m.squareSquareBomTemplate = new Prefab("squareSquareBom", () => BombBlock("squareSquareBom", Blast.Square));
-        m.laserHorizontalTemplate = new Prefab("laserHorizontal", () => PowerUp<ItemLaser>("laserHorizontal", LaserSprite));
-        m.laserVerticalTemplate = new Prefab("laserVertical", () => PowerUp<ItemLaser>("laserVertical", LaserSprite));
-        m.laserCrossTemplate = new Prefab("laserCross", () => PowerUp<ItemLaser>("laserCross", LaserSprite));
-        m.plusBallTemplate = new Prefab("plusBall", () => PowerUp<ItemPlusBall>("plusBall", PlusBallSprite));
+        m.laserHorizontalTemplate = new Prefab("laserHorizontal", () => Laser("laserHorizontal", Blast.Row));
+        m.laserVerticalTemplate = new Prefab("laserVertical", () => Laser("laserVertical", Blast.Column));
+        m.laserCrossTemplate = new Prefab("laserCross", () => Laser("laserCross", Blast.Cross));
+        m.plusBallTemplate = new Prefab("plusBall", PlusBall);
         m.xoayTemplate = new Prefab("xoay", () => PowerUp<ItemXoay>("xoay", XoaySprite));
     }
 
@@ -124,8 +136,11 @@ public static class BlockTemplates
             o.AddComponent<PolygonCollider>().Points = TrianglePoints(corner);
         }
 
+        var aim = AimSurface(o, corner);
+
         var item = o.AddComponent<Item>();
         item.sprite = r;
+        item.aimSurface = aim;
         item.blue = colours.Blue;
         item.green = colours.Green;
         item.lightYellow = colours.LightYellow;
@@ -161,34 +176,58 @@ public static class BlockTemplates
         r.Sprite = BombSprite;
         r.Size = Vector2.One;
         o.AddComponent<BoxCollider>().Size = Vector2.One;
-        // The glyph tells the blast at a glance: bars to the sides for a row, above and below
-        // for a column, both for a cross, a ring for a square; the number stays clear in the middle.
+        var aim = AimSurface(o, Corner.None);
+
+        // The glyph tells the blast at a glance: arrows out to the sides for a row, up and down for
+        // a column, all four for a cross, a ring for a square; the number stays clear in the middle.
         if (blast is Blast.Row or Blast.Cross)
         {
-            Glyph(o, GlyphBar, new Vector2(-0.34f, 0f), new Vector2(0.2f, 0.14f));
-            Glyph(o, GlyphBar, new Vector2(0.34f, 0f), new Vector2(0.2f, 0.14f));
+            Glyph(o, GlyphArrow, new Vector2(-ArrowOut, 0f), ArrowSize, 135f);
+            Glyph(o, GlyphArrow, new Vector2(ArrowOut, 0f), ArrowSize, -45f);
         }
 
         if (blast is Blast.Column or Blast.Cross)
         {
-            Glyph(o, GlyphBar, new Vector2(0f, 0.33f), new Vector2(0.14f, 0.2f));
-            Glyph(o, GlyphBar, new Vector2(0f, -0.33f), new Vector2(0.14f, 0.2f));
+            Glyph(o, GlyphArrow, new Vector2(0f, ArrowOut), ArrowSize, 45f);
+            Glyph(o, GlyphArrow, new Vector2(0f, -ArrowOut), ArrowSize, -135f);
         }
 
         if (blast == Blast.Square)
         {
-            Glyph(o, GlyphRing, Vector2.Zero, new Vector2(0.82f, 0.82f));
+            Glyph(o, GlyphRing, Vector2.Zero, new Vector2(0.84f, 0.84f), 0f);
         }
 
         var item = o.AddComponent<Item>();
         item.sprite = r;
+        item.aimSurface = aim;
         item.horizontal = blast == Blast.Row;
         item.vertical = blast == Blast.Column;
         item.cross = blast == Blast.Cross;
         item.square = blast == Blast.Square;
         item.effectSquare = true;
-        item.text = Number(o, Vector2.Zero, 0.38f, BombNumber);
+        item.text = Number(o, Vector2.Zero, 0.34f, BombNumber);
         return o;
+    }
+
+    /// <summary>
+    /// The block's outline on the aim ray's layer, so the predicted path stops at the first block it
+    /// meets. A trigger, off until an aim starts and off again at the launch, so balls in flight never
+    /// meet it and bounce off the block's own collider.
+    /// </summary>
+    private static Collider AimSurface(SceneObject block, Corner corner)
+    {
+        var s = new SceneObject("aimSurface", block.Transform) { Layer = aimSurfaceLayer };
+        Collider c = corner == Corner.None
+            ? s.AddComponent<BoxCollider>()
+            : s.AddComponent<PolygonCollider>();
+        if (c is PolygonCollider polygon)
+        {
+            polygon.Points = TrianglePoints(corner);
+        }
+
+        c.IsTrigger = true;
+        c.Enabled = false;
+        return c;
     }
 
     private static SceneObject PowerUp<T>(string name, Sprite look)
@@ -202,10 +241,40 @@ public static class BlockTemplates
         return o;
     }
 
-    private static void Glyph(SceneObject block, Sprite look, Vector2 at, Vector2 size)
+    /// <summary>A laser: a ring with a bar along the way its beams go.</summary>
+    private static SceneObject Laser(string name, Blast beams)
+    {
+        var o = PowerUp<ItemLaser>(name, LaserSprite);
+        if (beams is Blast.Row or Blast.Cross)
+        {
+            Glyph(o, LaserBar, Vector2.Zero, new Vector2(0.44f, 0.08f), 0f);
+        }
+
+        if (beams is Blast.Column or Blast.Cross)
+        {
+            Glyph(o, LaserBar, Vector2.Zero, new Vector2(0.08f, 0.44f), 0f);
+        }
+
+        var laser = o.GetComponent<ItemLaser>()!;
+        laser.horizontal = beams == Blast.Row;
+        laser.vertical = beams == Blast.Column;
+        laser.cross = beams == Blast.Cross;
+        return o;
+    }
+
+    /// <summary>The plus-ball: a ring with a ball inside.</summary>
+    private static SceneObject PlusBall()
+    {
+        var o = PowerUp<ItemPlusBall>("plusBall", PlusBallSprite);
+        Glyph(o, BallSprite, Vector2.Zero, new Vector2(ballRadius * 2f, ballRadius * 2f), 0f);
+        return o;
+    }
+
+    private static void Glyph(SceneObject block, Sprite look, Vector2 at, Vector2 size, float rotation)
     {
         var g = new SceneObject("glyph", block.Transform);
         g.Transform.LocalPosition = new Vector3(at, 0f);
+        g.Transform.LocalRotation = rotation;
         var r = g.AddComponent<SpriteRenderer>();
         r.Sprite = look;
         r.Size = size;

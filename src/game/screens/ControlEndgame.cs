@@ -17,6 +17,11 @@ public class ControlEndgame : Behaviour
     public SceneObject butNext = null!;
     public SceneObject butReplay = null!;
 
+    /// <summary>The panel's star pictures, left to right.</summary>
+    public EffectStar[] effectStar = [];
+
+    private static readonly WaitSeconds WaitStar = new(0.3f);
+
     /// <summary>Wait before a button's level start, when the interstitial comes after the panel.</summary>
     private static readonly WaitSeconds WaitAfter = new(0.2f);
 
@@ -31,6 +36,7 @@ public class ControlEndgame : Behaviour
             butNext.SetActive(true);
             butReplay.SetActive(false);
             RecordStars(gc?.star ?? 0);
+            StartRoutine(LightStars(gc?.star ?? 0));
             AnalyticsEvents.Send("game_win");
         }
         else
@@ -44,6 +50,17 @@ public class ControlEndgame : Behaviour
 
         AnalyticsEvents.Send(win ? "game_win_level" : "game_lose_level", "level_number", GameControll.levelPlaying);
         txtStage.Text = "Stage - " + GameControll.levelPlaying.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Lights one star picture for each star earned, one after another, once the pictures are out.</summary>
+    private IEnumerator<object?> LightStars(int stars)
+    {
+        yield return null;
+        for (var i = 0; i < stars && i < effectStar.Length; i++)
+        {
+            yield return WaitStar;
+            effectStar[i].Win();
+        }
     }
 
     /// <summary>Records a win without the panel: the level's best stars, and the win events.</summary>
@@ -84,6 +101,9 @@ public class ControlEndgame : Behaviour
 
     private static void ClearBoard()
     {
+        // An advance still under way after a loss would move the board off the origin again
+        // before the level restarts.
+        GameControll.instane?.StopAllRoutines();
         var m = ObjectPoolerManager.Instance;
         if (m is not null)
         {

@@ -130,7 +130,8 @@ public sealed class WindowHost
             input.MovePointer(pointer);
         }
 
-        // A quick click may press and release within one frame: both arrive.
+        // The window library reports button changes between two frames; a press and release that
+        // both fall between the same two frames (a click shorter than one frame) is not seen.
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             input.PressPointer(pointer);

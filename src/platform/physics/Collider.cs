@@ -355,7 +355,15 @@ internal static class ConvexPolygon
             }
         }
 
-        // Drop repeated neighbours and collinear corners.
+        for (var i = 0; i < points.Length; i++)
+        {
+            if (points[i] == points[(i + 1) % points.Length])
+            {
+                throw new ArgumentException($"{who} repeats the point {points[i]}", nameof(points));
+            }
+        }
+
+        // Drop corners that lie on the line between their neighbours.
         var list = new List<Vector2>(points);
         var changed = true;
         while (changed && list.Count >= 3)
@@ -366,11 +374,6 @@ internal static class ConvexPolygon
                 var a = list[(i + list.Count - 1) % list.Count];
                 var b = list[i];
                 var c = list[(i + 1) % list.Count];
-                if (a == b)
-                {
-                    throw new ArgumentException($"{who} repeats the point {b}", nameof(points));
-                }
-
                 if (Cross(a, b, c) == 0)
                 {
                     list.RemoveAt(i);

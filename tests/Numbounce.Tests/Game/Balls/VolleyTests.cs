@@ -47,6 +47,10 @@ public sealed class VolleyTests
         }
 
         Assert.Equal(10, launches.Count);
+        Assert.True(gc.groupBallComeBack.ActiveSelf);
+        Assert.False(gc.groupShootBall.ActiveSelf);
+        Assert.False(gc.dangreous.ActiveSelf);
+        Assert.False(gc.txtSllBallStart.Owner.ActiveSelf);
         Assert.True(launches[0] - released > 0.08f - 1e-4f, $"first ball {launches[0] - released:F3}s after release");
         for (var i = 1; i < launches.Count; i++)
         {
@@ -216,10 +220,14 @@ public sealed class VolleyTests
 
         h.StepSeconds(11.9f - (Time.GameTime - released));
         Assert.Equal(2, BallControll.duplicate);
+
+        // The badge went after a moment and comes back with the second speed-up.
+        Assert.False(gc.x2.ActiveSelf);
         var mid = h.BallsInPlay();
         before = mid.Select(b => b.rgb.Velocity.Length()).ToArray();
         h.StepSeconds(0.2f);
         Assert.Equal(4, BallControll.duplicate);
+        Assert.True(gc.x2.ActiveSelf);
         for (var i = 0; i < mid.Count; i++)
         {
             Assert.InRange(mid[i].rgb.Velocity.Length() / before[i], 1.9f, 2.1f);

@@ -129,6 +129,51 @@ public sealed class BreakTests
     }
 
     [Fact]
+    public void Bombs_caught_by_a_blast_go_off_in_turn_and_every_block_removed_scores_once()
+    {
+        int C(int row, int column) => BallsGame.Cell(row, column);
+        using var h = Board(
+            (C(4, 1), RowBomb, 1),
+            (C(4, 3), Plain, 40),
+            (C(4, 6), ColumnBomb, 50),
+            (C(4, 8), ColumnBomb, 50),
+            (C(2, 6), Plain, 30),
+            (C(6, 6), Plain, 30),
+            (C(1, 8), Plain, 20),
+            (C(2, 2), Plain, 9));
+        var gc = h.Board;
+        gc.baseScore = 10;
+        var removed = new[] { C(4, 1), C(4, 3), C(4, 6), C(4, 8), C(2, 6), C(6, 6), C(1, 8), C(8, 6), C(8, 8) };
+
+        h.BlockAt(C(4, 1))!.Hit();
+        h.Step(3);
+
+        foreach (var cell in removed)
+        {
+            Assert.Null(h.BlockAt(cell));
+            Assert.Equal(0, GameControll.keysDim[cell]);
+        }
+
+        Assert.NotNull(h.BlockAt(C(2, 2)));
+        Assert.NotNull(h.BlockAt(C(8, 7)));
+        Assert.Equal(9, GameControll.valuesDim[C(2, 2)]);
+
+        // Nine blocks, one score step each: 10 + 20 + ... + 90.
+        Assert.Equal(450, gc.score);
+        Assert.Equal(1, ControlSound.instance!.soundBoom.PlayCount);
+        var columns = BallsGame.ActiveCopiesOf(h.Pools.effectBoomVerticalPooler);
+        Assert.Equal(2, columns.Count);
+        Assert.NotSame(columns[0], columns[1]);
+        Assert.Single(BallsGame.ActiveCopiesOf(h.Pools.effectBoomHorizontalPooler));
+        Assert.Equal(9, BallsGame.ActiveCopiesOf(h.Pools.brokenPooler).Count);
+
+        // The blasts go by themselves.
+        h.StepSeconds(1f);
+        Assert.Empty(BallsGame.ActiveCopiesOf(h.Pools.effectBoomVerticalPooler));
+        Assert.Empty(BallsGame.ActiveCopiesOf(h.Pools.effectBoomHorizontalPooler));
+    }
+
+    [Fact]
     public void A_laser_beam_costs_a_block_one_point_like_a_ball_hit()
     {
         var at = BallsGame.Cell(5, 5);

@@ -45,10 +45,20 @@ public sealed class ResourceProblemTests : IDisposable
         // On standard error (the log) and on screen.
         Assert.Contains(_log, l => l.StartsWith("error:", StringComparison.Ordinal) && l.Contains(name, StringComparison.Ordinal) && l.Contains(problem, StringComparison.Ordinal));
         Assert.True(h.Board.panelResourceError!.Owner.ActiveInHierarchy);
-        Assert.Equal(report, h.Board.panelResourceError.txtMessage.Text);
+        Assert.Equal(report, h.Board.panelResourceError.Message);
+        Assert.All(h.Board.panelResourceError.txtMessage.Text.Split('\n'), line => Assert.InRange(line.Length, 1, 40));
         Assert.Equal("Stage 2 cannot start", h.Board.panelResourceError.txtTitle.Text);
         Assert.False(h.Board.endTurn);
         Assert.Empty(h.Blocks());
+    }
+
+    [Theory]
+    [InlineData("short words only", 10, "short\nwords only")]
+    [InlineData("see /a/very/long/path/mapdata2.txt now", 10, "see\n/a/very/lo\nng/path/ma\npdata2.txt\nnow")]
+    [InlineData("exactly ten", 11, "exactly ten")]
+    public void Messages_are_broken_into_lines_that_fit_the_panel(string text, int width, string lines)
+    {
+        Assert.Equal(lines, ResourceErrorPanel.Wrap(text, width));
     }
 
     [Fact]

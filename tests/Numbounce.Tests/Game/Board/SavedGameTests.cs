@@ -124,6 +124,30 @@ public class SavedGameTests
     }
 
     [Fact]
+    public void Quitting_while_the_end_panel_of_a_won_level_is_open_only_sends_the_win_events_again()
+    {
+        using var h = new GameHarness(Levels.Ten(), shipped: false);
+        h.Board.placementIntersAds = GameControll.PlacementIntersAds.AFTER;
+        foreach (var block in h.Blocks())
+        {
+            block.Owner.SetActive(false);
+        }
+
+        GameControll.keysDim[0] = 0;
+        h.Board.star = 1;
+        h.Board.EndTurn();
+        Assert.True(h.Board.panelEndgame.ActiveSelf);
+        Assert.Equal(2, h.Prefs.GetInt("b"));
+        Assert.Equal(1, h.Prefs.GetInt("1"));
+
+        h.Quit();
+        Assert.Equal(2, h.Prefs.GetInt("b"));
+        Assert.Equal(0, h.Prefs.GetInt("j"));
+        Assert.Equal(1, h.Prefs.GetInt("1"));
+        Assert.Equal(2, AnalyticsEvents.Sent.Count(e => e == "game_win_level level_number=1"));
+    }
+
+    [Fact]
     public void Quitting_with_blocks_left_in_the_record_records_nothing()
     {
         using var h = new GameHarness(Levels.Ten(), shipped: false);

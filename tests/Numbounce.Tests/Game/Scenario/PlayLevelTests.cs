@@ -79,6 +79,11 @@ public class PlayLevelTests(ITestOutputHelper output)
         Assert.Equal("win", h.Board.panelEndgame.GetComponent<ControlEndgame>()!.txtStatus.Text);
         Assert.Contains("game_win_level level_number=1", AnalyticsEvents.Sent);
 
+        // The panel's stars light one after another.
+        var panel = h.Board.panelEndgame.GetComponent<ControlEndgame>()!;
+        h.StepSeconds(1.5f);
+        Assert.Equal(h.Board.star, panel.effectStar.Count(s => s.img!.Sprite == s.starOn));
+
         // The next level button starts level 2 in the same scene.
         h.Board.panelEndgame.GetComponent<ControlEndgame>()!.ButtonNext();
         Assert.True(h.StepUntil(() => GameControll.levelPlaying == 2 && h.Board.endTurn && !h.Board.panelEndgame.ActiveSelf, 60));

@@ -4,7 +4,7 @@ using Numbounce.Platform;
 namespace Numbounce.Tests.Platform.Physics;
 
 /// <summary>A fresh engine with helpers that build walls, blocks, balls and triggers, and step it.</summary>
-internal sealed class PhysicsScene
+public sealed class PhysicsScene
 {
     public static readonly PhysicsMaterial Bouncy = new("bouncy", bounciness: 1f, friction: 0f);
 
@@ -66,6 +66,39 @@ internal sealed class PhysicsScene
         c.Material = Bouncy;
         body.Velocity = velocity;
         return body;
+    }
+
+    /// <summary>
+    /// The game's board: walls with inner faces at x = -5.4, x = 5.4, y = 9.6 and a floor at y = -5.8,
+    /// and 81 unit blocks on a 1.1 grid from (-4.4, -3.3), every third one a right triangle in one of
+    /// the four corners. Returns the blocks' colliders.
+    /// </summary>
+    public List<Collider> Board(int layer = 10)
+    {
+        Walls(new Vector2(-5.4f, -5.8f), new Vector2(5.4f, 9.6f), layer: layer);
+        var blocks = new List<Collider>();
+        for (var r = 0; r < 9; r++)
+        {
+            for (var c = 0; c < 9; c++)
+            {
+                var centre = new Vector2(-4.4f + (1.1f * c), -3.3f + (1.1f * r));
+                var o = (c + (2 * r)) % 3 == 0
+                    ? Polygon(centre, Triangle((c + (r / 2)) % 4), layer, $"block{c}_{r}")
+                    : Box(centre, Vector2.One, layer, name: $"block{c}_{r}");
+                var collider = o.GetComponent<Collider>()!;
+                collider.EnsureShape();
+                blocks.Add(collider);
+            }
+        }
+
+        return blocks;
+    }
+
+    /// <summary>The unit square less the corner opposite the right angle (0 bottom-left, 1 bottom-right, 2 top-right, 3 top-left).</summary>
+    public static Vector2[] Triangle(int rightAngle)
+    {
+        Vector2[] corners = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
+        return [corners[(rightAngle + 3) % 4], corners[rightAngle], corners[(rightAngle + 1) % 4]];
     }
 
     /// <summary>Four walls whose inner faces bound the rectangle from min to max.</summary>

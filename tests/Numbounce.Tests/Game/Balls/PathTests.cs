@@ -1,0 +1,141 @@
+using System.Numerics;
+using Numbounce.Game;
+using Numbounce.Platform;
+using Xunit;
+
+namespace Numbounce.Tests.Game.Balls;
+
+/// <summary>The predicted path: the aim line to the first surface, its reflection and the ghost ball, and the frozen flat aim.</summary>
+public sealed class PathTests
+{
+    private const float LaunchY = -5.445f;
+
+    /// <summary>A block in the middle column (x = 0) on the middle row (y = 0.59): its lower face is at y = 0.09.</summary>
+    private static Dictionary<int, (int Code, int Value)> MiddleBlock()
+    {
+        var cells = BallsGame.TopRow.ToDictionary(kv => kv.Key, kv => kv.Value);
+        cells[BallsGame.Cell(4, 4)] = (1, 5);
+        return cells;
+    }
+
+    [Fact]
+    public void A_drag_aim_at_a_block_stops_at_its_face_shows_the_ghost_there_and_reflects_two_units()
+    {
+        using var h = BallsGame.Start(cells: MiddleBlock());
+        var gc = h.Board;
+
+        h.Press(new Vector2(0f, 2f));
+
+        Assert.True(gc.ballDim.ActiveSelf);
+        AssertNear(new Vector2(0f, 0.09f), gc.ballDim.Transform.Position2);
+        AssertNear(new Vector2(0f, 0.09f), Point(gc.lineRenderer1, 1));
+        AssertNear(new Vector2(0f, 0.09f), Point(gc.lineRenderer2, 0));
+        AssertNear(new Vector2(0f, 0.09f - 2f), Point(gc.lineRenderer2, 1));
+
+        // Turned towards the right wall: the path meets the wall and its reflection heads back left.
+        h.Drag(new Vector2(3f, -2f));
+        var hit = Point(gc.lineRenderer1, 1);
+        Assert.Equal(4.95f, hit.X, 2);
+        var reflection = Point(gc.lineRenderer2, 1) - hit;
+        Assert.Equal(2f, reflection.Length(), 3);
+        Assert.True(reflection.X < 0 && reflection.Y > 0);
+    }
+
+    [Fact]
+    public void The_slider_path_reflects_one_unit_and_a_slider_move_carries_the_ghost_without_showing_it()
+    {
+        using var h = BallsGame.Start(cells: MiddleBlock());
+        var gc = h.Board;
+
+        h.PressSlider(0.5f);
+
+        Assert.True(gc.ballDim.ActiveSelf);
+        AssertNear(new Vector2(0f, 0.09f), Point(gc.lineRenderer1, 1));
+        AssertNear(new Vector2(0f, 0.09f - 1f), Point(gc.lineRenderer2, 1));
+
+        gc.ballDim.SetActive(false);
+        var rect = gc.slider.GetComponent<UIRect>()!.ScreenRect;
+        h.Host.PointerMove(new Vector2(rect.Min.X + (0.8f * (rect.Max.X - rect.Min.X)), (rect.Min.Y + rect.Max.Y) / 2));
+        h.Step();
+
+        Assert.False(gc.ballDim.ActiveSelf);
+        Assert.Equal(4.95f, gc.ballDim.Transform.Position2.X, 2);
+        Assert.Equal(GameControll.SliderDirection(gc.slider.Value), gc.direction);
+    }
+
+    [Fact]
+    public void The_blocks_stop_the_aim_ray_only_while_the_player_aims()
+    {
+        using var h = BallsGame.Start(balls: 3, cells: MiddleBlock());
+        var gc = h.Board;
+        var block = h.BlockAt(BallsGame.Cell(4, 4))!;
+        Assert.False(block.aimSurface!.Enabled);
+
+        h.Press(new Vector2(0f, 2f));
+        Assert.True(block.aimSurface.Enabled);
+
+        h.Release(new Vector2(0f, 2f));
+        Assert.False(block.aimSurface.Enabled);
+
+        // Each ball goes straight up, strikes the block once from below and comes straight back.
+        Assert.True(h.StepUntil(() => gc.endTurn, 1200));
+        Assert.Equal(2, GameControll.valuesDim[BallsGame.Cell(4, 4)]);
+        Assert.Equal(new Vector2(0f, LaunchY), gc.posBallFirst);
+    }
+
+    [Fact]
+    public void A_drag_too_flat_is_drawn_once_then_frozen_until_the_finger_is_raised_and_a_release_shoots_the_frozen_aim()
+    {
+        using var h = BallsGame.Start(balls: 1);
+        var gc = h.Board;
+        var p = new Vector2(0f, LaunchY);
+
+        h.Press(new Vector2(4f, -4.7f));
+        Assert.True(Point(gc.lineRenderer1, 1).Y > -4.8f);
+
+        // This move meets the wall at y ≈ -4.93: it is still drawn and still aims.
+        h.Drag(new Vector2(4.8f, -4.95f));
+        var flat = Vector2.Normalize(new Vector2(4.8f, -4.95f) - p);
+        AssertNear(flat, gc.direction);
+        var frozenEnd = Point(gc.lineRenderer1, 1);
+        Assert.True(frozenEnd.Y <= -4.8f);
+
+        // From now on the aim is frozen: neither the direction nor the path follows the finger.
+        h.Drag(new Vector2(3f, -4.6f));
+        AssertNear(flat, gc.direction);
+        AssertNear(frozenEnd, Point(gc.lineRenderer1, 1));
+
+        // That move's probe met the wall above -4.8: the next move aims again.
+        h.Drag(new Vector2(2f, 1f));
+        var up = Vector2.Normalize(new Vector2(2f, 1f) - p);
+        AssertNear(up, gc.direction);
+
+        // Frozen again, then released while frozen: the ball leaves along the frozen aim.
+        h.Drag(new Vector2(4.8f, -4.95f));
+        h.Drag(new Vector2(4.7f, -5.1f));
+        h.Drag(new Vector2(-3f, 2f));
+        AssertNear(flat, gc.direction);
+        h.Release(new Vector2(-3f, 2f));
+        var ball = h.BallsInPlay().FirstOrDefault();
+        for (var i = 0; ball is null && i < 30; i++)
+        {
+            h.Step();
+            ball = h.BallsInPlay().FirstOrDefault();
+        }
+
+        Assert.NotNull(ball);
+        AssertNear(flat, Vector2.Normalize(ball.rgb.Velocity));
+    }
+
+    private static Vector2 Point(LineRenderer line, int index)
+    {
+        var v = line.GetPosition(index);
+        Assert.Equal(0f, v.Z);
+        return new Vector2(v.X, v.Y);
+    }
+
+    private static void AssertNear(Vector2 expected, Vector2 actual)
+    {
+        Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+    }
+}

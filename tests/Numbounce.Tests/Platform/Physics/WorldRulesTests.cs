@@ -1,0 +1,168 @@
+using System.Numerics;
+using Numbounce.Platform;
+using Xunit;
+
+namespace Numbounce.Tests.Platform.Physics;
+
+/// <summary>Body types, sleep, push-out, colliders under moving ancestors, callbacks that change the world, determinism.</summary>
+public class WorldRulesTests
+{
+    [Fact]
+    public void A_sleeping_body_stays_put_but_code_may_move_it_and_waking_resumes_from_there()
+    {
+        var s = new PhysicsScene();
+        var ball = s.Ball(Vector2.Zero, new Vector2(1, 0));
+        ball.Sleep();
+        s.Step(30);
+        Assert.Equal(Vector2.Zero, ball.Transform.Position2);
+        Assert.False(ball.IsAwake);
+
+        ball.Transform.Position = new Vector3(5, 5, 0);
+        ball.WakeUp();
+        s.Step(60);
+        Assert.Equal(6f, ball.Transform.Position.X, 4);
+        Assert.Equal(5f, ball.Transform.Position.Y, 4);
+    }
+
+    [Fact]
+    public void Kinematic_bodies_move_by_velocity_static_ones_never_and_balls_bounce_off_both()
+    {
+        var s = new PhysicsScene();
+        var paddle = s.Box(new Vector2(3, 0), new Vector2(0.5f, 4), name: "paddle");
+        var pb = paddle.AddComponent<Body>();
+        pb.Type = BodyType.Kinematic;
+        pb.Velocity = new Vector2(-1, 0);
+        var post = s.Box(new Vector2(-3, 0), new Vector2(0.5f, 4), name: "post");
+        var sb = post.AddComponent<Body>();
+        sb.Type = BodyType.Static;
+        sb.Velocity = new Vector2(5, 0);
+        var ball = s.Ball(Vector2.Zero, new Vector2(4, 0));
+        var rec = ball.Owner.AddComponent<Recorder>();
+        s.Step(60);
+
+        Assert.Equal(2f, paddle.Transform.Position.X, 4);
+        Assert.Equal(-3f, post.Transform.Position.X);
+        Assert.Same(paddle.GetComponent<Collider>(), rec.Collisions[0].Collider);
+        Assert.Equal(new Vector2(5, 0), rec.Collisions[0].RelativeVelocity);
+        s.Step(60);
+        Assert.Same(post.GetComponent<Collider>(), rec.Collisions[1].Collider);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, 2f)]
+    [InlineData(3f, -1f)]
+    public void A_ball_that_a_block_is_moved_onto_is_pushed_out_and_not_trapped(float vx, float vy)
+    {
+        var s = new PhysicsScene();
+        var ball = s.Ball(new Vector2(0, 0), new Vector2(vx, vy), radius: 0.15f);
+        var block = s.Box(new Vector2(0, 5), Vector2.One, name: "block");
+        s.Step();
+
+        // The block lands with its bottom face 0.1 below the ball's centre.
+        block.Transform.Position = new Vector3(ball.Transform.Position.X, ball.Transform.Position.Y + 0.4f, 0);
+        s.Step();
+        var c = block.GetComponent<Collider>()!;
+        for (var i = 0; i < 60; i++)
+        {
+            Assert.True(Geometry.Distance(c, ball.PosX, ball.PosY, out _, out _) >= 0.15f - 1e-6, $"inside the block after step {i}");
+            s.Step();
+        }
+
+        Assert.True(ball.Velocity.Y <= 0, "a ball moving into the block leaves it downwards");
+    }
+
+    [Fact]
+    public void Colliders_follow_a_moved_and_turned_ancestor()
+    {
+        var s = new PhysicsScene();
+        var board = new SceneObject("board");
+        var row = new SceneObject("row", board.Transform);
+        s.Box(new Vector2(2, 0), new Vector2(1, 10), parent: row, name: "wall");
+
+        // Turned a quarter round and moved: the wall now lies across y = 2 + 1 = 3.
+        board.Transform.Rotation = 90;
+        board.Transform.Position = new Vector3(0, 1, 0);
+        var ball = s.Ball(Vector2.Zero, new Vector2(0, 3));
+        s.Step(60);
+        // Up to the wall's lower face at y = 2.5 in 2.35 / 3 s, then down for the rest of the second.
+        Assert.Equal(-3f, ball.Velocity.Y, 5);
+        Assert.Equal(2.35 - (3 * (1 - (2.35 / 3))), ball.PosY, 4);
+    }
+
+    [Fact]
+    public void Callbacks_may_change_velocities_and_switch_off_objects_whose_events_are_still_pending()
+    {
+        var s = new PhysicsScene();
+        var wall = s.Box(new Vector2(1, 0), new Vector2(0.5f, 10), name: "wall");
+        var wallRec = wall.AddComponent<Recorder>();
+        var first = s.Ball(new Vector2(0, 1), new Vector2(60, 0), name: "first");
+        var second = s.Ball(new Vector2(0, -1), new Vector2(60, 0), name: "second");
+        var secondRec = second.Owner.AddComponent<Recorder>();
+
+        // Both reach the wall in the same step; the wall stops the first and switches the second off.
+        wallRec.OnCollision = (_, c) =>
+        {
+            if (c.Other == first.Owner)
+            {
+                first.Velocity = Vector2.Zero;
+                second.Owner.SetActive(false);
+            }
+        };
+        s.Step();
+
+        Assert.Single(wallRec.Collisions);
+        Assert.Empty(secondRec.Collisions);
+        var x = first.Transform.Position.X;
+        s.Step(10);
+        Assert.Equal(x, first.Transform.Position.X);
+    }
+
+    [Fact]
+    public void The_same_scene_run_twice_ends_in_the_same_place_to_the_last_bit()
+    {
+        Assert.Equal(Run(), Run());
+
+        static long Run()
+        {
+            var s = new PhysicsScene();
+            s.World.SetLayersMeet(9, 9, false);
+            s.Board();
+            var zone = s.Box(new Vector2(0, 7.5f), new Vector2(10, 0.5f), trigger: true);
+            var zoneRec = zone.AddComponent<Recorder>();
+            var random = new Random(7);
+            var balls = new List<Body>();
+            for (var i = 0; i < 40; i++)
+            {
+                var b = s.Ball(new Vector2((float)((random.NextDouble() * 10) - 5), (float)(7 + random.NextDouble() * 2)), Vector2.Zero, layer: 9);
+                var a = random.NextDouble() * 2 * Math.PI;
+                b.SetVelocity(30 * Math.Cos(a), 30 * Math.Sin(a));
+                balls.Add(b);
+            }
+
+            s.Step(600);
+            var hash = new HashCode();
+            foreach (var b in balls)
+            {
+                hash.Add(BitConverter.DoubleToInt64Bits(b.PosX));
+                hash.Add(BitConverter.DoubleToInt64Bits(b.PosY));
+                hash.Add(BitConverter.DoubleToInt64Bits(b.VelX));
+            }
+
+            hash.Add(zoneRec.Triggers.Count);
+            return hash.ToHashCode();
+        }
+    }
+
+    [Fact]
+    public void The_layer_matrix_is_symmetric_and_all_layers_meet_until_told_otherwise()
+    {
+        var s = new PhysicsScene();
+        Assert.True(s.World.LayersMeet(3, 30));
+        s.World.SetLayersMeet(30, 3, false);
+        Assert.False(s.World.LayersMeet(3, 30));
+        Assert.False(s.World.LayersMeet(30, 3));
+        Assert.True(s.World.LayersMeet(3, 3));
+        Assert.True(Numbounce.Platform.Physics.LayersMeet(3, 29));
+    }
+}
