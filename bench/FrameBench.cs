@@ -9,11 +9,12 @@ using Image = Numbounce.Platform.Image;
 namespace Numbounce.Bench;
 
 /// <summary>
-/// Frame times of the window presenter: N moving balls, M numbered blocks and a UI, drawn into
-/// the 1080 × 1920 render target and shown in a window, as fast as it goes (no frame cap).
+/// Frame times of the window presenter: N moving balls, M numbered blocks and a UI, drawn the way
+/// the window host draws them (the virtual screen scaled into a render target of the window's
+/// letterboxed size, then shown) as fast as it goes (no frame cap).
 /// Reports the median and 99th percentile frame time and the bytes allocated per frame after a
 /// warm-up. With --showcase it draws the showcase scene instead; --screenshot writes the last
-/// frame of the render target to a PNG.
+/// frame as the window shows it to a PNG.
 ///
 ///   frame [--sprites N] [--labels M] [--frames F] [--window WxH] [--showcase] [--screenshot file.png]
 /// </summary>
@@ -59,8 +60,9 @@ internal static class FrameBench
             return 1;
         }
 
-        var target = Raylib.LoadRenderTexture(1080, 1920);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        // The window host's render target: the virtual screen at the size the window shows it.
+        var fit = Letterbox.Fit(width, height);
+        var target = WindowHost.FitTarget(default, fit);
         var engine = new Engine();
         engine.Scenes.Register(0, "bench", scene =>
         {
@@ -93,7 +95,7 @@ internal static class FrameBench
             var t3 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, 1080, -1920), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height), new Rectangle(MathF.Round(fit.OffsetX), MathF.Round(fit.OffsetY), target.Texture.Width, target.Texture.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
             Raylib.EndDrawing();
             times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (f >= WarmupFrames)

@@ -11,11 +11,12 @@ namespace Numbounce.Bench;
 /// Whole volleys of the game on the headless host: a level whose board is full (81 blocks of every
 /// kind, numbers high enough that most survive a volley) and a starting count of N balls. Each volley is
 /// aimed with the pointer as a player does, flies until its last ball is home, then the level is started
-/// again (as the retry button does) so every volley meets a full board. The first volley grows the pools
-/// and is not counted. Reported, over the counted volleys: the simulated-to-real time ratio and the
-/// bytes allocated per frame from the release to the last ball home.
+/// again (as the retry button does) so every volley meets a full board. One volley in each of the four
+/// directions grows the pools first and is not counted. Reported, over the counted volleys: the
+/// simulated-to-real time ratio (overall and of the fastest volley, which a busy machine disturbs least)
+/// and the bytes allocated per frame from the release to the last ball home.
 /// Goal: more than 500 times real time, and 0 bytes per frame.
-/// Options: --balls N (200), --volleys N (3), --max-seconds S (120 simulated seconds per volley).
+/// Options: --balls N (200), --volleys N (4), --max-seconds S (120 simulated seconds per volley).
 /// </summary>
 internal static class VolleyBench
 {
@@ -27,7 +28,7 @@ internal static class VolleyBench
     public static int Run(string[] args)
     {
         var balls = 200;
-        var volleys = 3;
+        var volleys = 4;
         var maxSeconds = 120f;
         for (var i = 0; i < args.Length; i++)
         {
@@ -107,32 +108,37 @@ internal static class VolleyBench
         long countedBytes = 0;
         var countedReal = TimeSpan.Zero;
         var worstBytesPerFrame = 0.0;
-        for (var v = 0; v <= volleys; v++)
+        var bestRatio = 0.0;
+        var warmUps = AimPoints.Length;
+        for (var v = 0; v < warmUps + volleys; v++)
         {
-            var warmUp = v == 0;
+            var warmUp = v < warmUps;
             if (!PlayVolley(host, AimPoints[v % AimPoints.Length], maxFrames, out var frames, out var bytes, out var real, out var broken))
             {
                 Console.Error.WriteLine($"volley: volley {v} was still in the air after {frames} frames ({frames * FrameSeconds:F0} s simulated)");
                 return 1;
             }
 
+            var copies = PooledCopies();
             var ratio = frames * FrameSeconds / real.TotalSeconds;
             var perFrame = (double)bytes / frames;
-            Console.WriteLine($"{(warmUp ? "warm-up" : "volley " + v.ToString(CultureInfo.InvariantCulture)),-8} {frames,6} frames  {frames * FrameSeconds,6:F1} s simulated  {real.TotalMilliseconds,8:F1} ms real  {ratio,7:F0}x  {perFrame,8:F1} bytes/frame  {broken,3} blocks broken");
+            Console.WriteLine($"{(warmUp ? "warm-up" : "volley " + (v - warmUps + 1).ToString(CultureInfo.InvariantCulture)),-9} {frames,6} frames  {frames * FrameSeconds,6:F1} s simulated  {real.TotalMilliseconds,8:F1} ms real  {ratio,7:F0}x  {perFrame,8:F1} bytes/frame  {broken,3} blocks broken  {copies,5} pooled copies");
             if (!warmUp)
             {
                 countedFrames += frames;
                 countedBytes += bytes;
                 countedReal += real;
                 worstBytesPerFrame = Math.Max(worstBytesPerFrame, perFrame);
+                bestRatio = Math.Max(bestRatio, ratio);
             }
 
             Restart(host, balls);
         }
 
         var simulated = countedFrames * FrameSeconds;
-        Console.WriteLine($"volley: {balls} balls, {volleys} volleys on a full board after one warm-up volley");
+        Console.WriteLine($"volley: {balls} balls, {volleys} volleys on a full board after {warmUps} warm-up volleys (one in each direction)");
         Console.WriteLine($"ratio {simulated / countedReal.TotalSeconds:F0}");
+        Console.WriteLine($"ratio_fastest_volley {bestRatio:F0}");
         Console.WriteLine($"bytes_per_frame {(double)countedBytes / countedFrames:F2}");
         Console.WriteLine($"bytes_per_frame_worst_volley {worstBytesPerFrame:F2}");
         Console.WriteLine($"frames {countedFrames}");
@@ -188,6 +194,19 @@ internal static class VolleyBench
         gc.StartPlay();
         host.StepUntil(() => gc.endTurn, 600);
         host.Step(2);
+    }
+
+    /// <summary>Copies held by all the pools: it grows only while a volley needs more of a kind at once than ever before.</summary>
+    private static int PooledCopies()
+    {
+        var node = ObjectPoolerManager.Instance.Transform;
+        var n = 0;
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            n += node.GetChild(i).ChildCount;
+        }
+
+        return n;
     }
 
     private static int CountBlocks()

@@ -80,7 +80,7 @@ public partial class GameControll
         {
             effectStar2.Win();
             star = 2;
-            StartRoutine(RunLineStar());
+            StartLineStar();
         }
 
         if (score >= maxScore && star <= 2)
@@ -89,23 +89,82 @@ public partial class GameControll
             star = 3;
         }
 
-        StartRoutine(RunLineStar());
+        StartLineStar();
     }
 
-    /// <summary>Moves the score bar's fill toward <see cref="ratioScore"/>, a little every frame.</summary>
-    public IEnumerator<object?> RunLineStar()
+    // The bar's fill runs. Every SetStar starts one or two runs; each run takes one step a frame
+    // toward ratioScore and ends when the fill has reached it. One routine steps them all, so that
+    // a broken block starts no routine of its own: only the first run after a stop (a level start,
+    // the end of a turn) starts it.
+    private Routine? lineStarRoutine;
+    private int lineStarRuns;
+    private int lineStarJoining;
+    private long lineStarJoinFrame;
+
+    /// <summary>Starts a run of the bar: its first step at once, then one step a frame.</summary>
+    private void StartLineStar()
     {
-        if (!(ratioScore > setFillAmountOneStar))
+        if (lineStarRoutine is null || lineStarRoutine.IsDone)
         {
-            yield break;
+            // Stopped with the controller's other routines: no run survives that.
+            lineStarRuns = 0;
+            lineStarJoining = 0;
         }
 
-        while (imgRunStar.FillAmount != ratioScore)
+        if (!(ratioScore > setFillAmountOneStar) || !StepLineStar())
         {
-            var t = Math.Clamp(Time.DeltaTime, 0f, 1f);
-            var fill = imgRunStar.FillAmount;
-            imgRunStar.FillAmount = fill + ((ratioScore - fill) * t);
+            return;
+        }
+
+        // A run started in this frame takes its next step in the next frame.
+        var frame = Time.FrameCount;
+        if (lineStarJoinFrame != frame)
+        {
+            lineStarRuns += lineStarJoining;
+            lineStarJoining = 0;
+            lineStarJoinFrame = frame;
+        }
+
+        lineStarJoining++;
+        if (lineStarRoutine is null || lineStarRoutine.IsDone)
+        {
+            lineStarRoutine = StartRoutine(RunLineStar());
+        }
+    }
+
+    /// <summary>One step of a run: false when the fill has reached the ratio (the run ends).</summary>
+    private bool StepLineStar()
+    {
+        var fill = imgRunStar.FillAmount;
+        if (fill == ratioScore)
+        {
+            return false;
+        }
+
+        var t = Math.Clamp(Time.DeltaTime, 0f, 1f);
+        imgRunStar.FillAmount = fill + ((ratioScore - fill) * t);
+        return true;
+    }
+
+    /// <summary>Moves the score bar's fill toward <see cref="ratioScore"/>: each frame, one step for every run still going.</summary>
+    public IEnumerator<object?> RunLineStar()
+    {
+        while (lineStarRuns + lineStarJoining > 0)
+        {
             yield return null;
+            if (lineStarJoinFrame != Time.FrameCount)
+            {
+                lineStarRuns += lineStarJoining;
+                lineStarJoining = 0;
+            }
+
+            for (var i = lineStarRuns; i > 0; i--)
+            {
+                if (!StepLineStar())
+                {
+                    lineStarRuns--;
+                }
+            }
         }
     }
 }

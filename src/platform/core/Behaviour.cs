@@ -41,6 +41,23 @@ public abstract class Behaviour : Component
 
     internal int RoutineCount { get; set; }
 
+    /// <summary>Whether this behaviour's class has an OnUpdate of its own (the frame loop skips the others).</summary>
+    internal bool HasUpdate { get; }
+
+    /// <summary>Whether this behaviour's class has an OnFixedUpdate of its own.</summary>
+    internal bool HasFixedUpdate { get; }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Update, bool Fixed)> _overrides = new();
+
+    protected Behaviour()
+    {
+        (HasUpdate, HasFixedUpdate) = _overrides.GetOrAdd(GetType(), static t => (Declares(t, nameof(OnUpdate)), Declares(t, nameof(OnFixedUpdate))));
+    }
+
+    private static bool Declares(Type t, string method) =>
+        t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)!
+            .DeclaringType != typeof(Behaviour);
+
     protected internal virtual void OnStart()
     {
     }

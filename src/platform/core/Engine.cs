@@ -158,7 +158,7 @@ public sealed class Engine
             for (var i = 0; i < count; i++)
             {
                 var b = _live[i];
-                if (b is not null && b.Started && b.SwitchedOn)
+                if (b is not null && b.HasFixedUpdate && b.Started && b.SwitchedOn)
                 {
                     Guard(b, static x => x.OnFixedUpdate());
                 }
@@ -205,7 +205,7 @@ public sealed class Engine
         for (var i = 0; i < liveCount; i++)
         {
             var b = _live[i];
-            if (b is not null && b.Started && b.SwitchedOn)
+            if (b is not null && b.HasUpdate && b.Started && b.SwitchedOn)
             {
                 Guard(b, static x => x.OnUpdate());
             }

@@ -5,11 +5,13 @@ using RlColor = Raylib_cs.Color;
 namespace Numbounce.Platform;
 
 /// <summary>
-/// Draws the engine's draw list with Raylib into the bound 1080 × 1920 render target and plays
-/// its audio sources. Shapes are drawn with Raylib's primitives, which go into one batch as
-/// long as no clip changes; text is drawn glyph by glyph from the shipped font, loaded once at
+/// Draws the engine's draw list with Raylib into the bound render target and plays its audio
+/// sources. The draw list is in virtual pixels (1080 × 1920); one scale maps it onto the target,
+/// so a target at the window's letterboxed size is drawn at the window's own resolution. Sprites
+/// are single textured quads from one shape atlas, built once at start-up, so they go into one
+/// batch; text is drawn glyph by glyph from the shipped font, loaded once at
 /// <see cref="FontBaseSize"/> pixels with mipmaps so that scaled text stays smooth. Nothing here
-/// allocates per frame once the fonts, sounds and the draw list are in place.
+/// allocates per frame once the font, the atlas, the sounds and the draw list are in place.
 /// </summary>
 public sealed class RaylibPresenter : IWindowPresenter
 {
@@ -38,6 +40,7 @@ public sealed class RaylibPresenter : IWindowPresenter
     private Texture2D _atlas;
     private bool _atlasLoaded;
     private float _fallbackAdvance;
+    private float _scale = 1f;
 
     /// <summary>Where the font was loaded from, or null when the built-in font is used.</summary>
     public string? FontPath { get; private set; }
@@ -66,6 +69,15 @@ public sealed class RaylibPresenter : IWindowPresenter
         Raylib.ClearBackground(ToRl(render.Background));
         var projection = render.Projection;
         var list = render.BuildDrawList();
+
+        // The bound target may be smaller (or larger) than the virtual screen: everything below is
+        // in virtual pixels and one scale maps it onto the target's pixels.
+        _scale = TargetScale(engine);
+        Rlgl.PushMatrix();
+        if (_scale != 1f)
+        {
+            Rlgl.Scalef(_scale, _scale, 1f);
+        }
 
         // Shapes may be mirrored by their transforms: draw both windings.
         Rlgl.DisableBackfaceCulling();
@@ -106,6 +118,20 @@ public sealed class RaylibPresenter : IWindowPresenter
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>Target pixels per virtual pixel of the bound render target (1 for a 1080 × 1920 one).</summary>
+    internal static float TargetScale(Engine engine)
+    {
+        var w = Rlgl.GetFramebufferWidth();
+        var h = Rlgl.GetFramebufferHeight();
+        if (w <= 0 || h <= 0 || engine.ScreenWidth <= 0 || engine.ScreenHeight <= 0)
+        {
+            return 1f;
+        }
+
+        return MathF.Min((float)w / engine.ScreenWidth, (float)h / engine.ScreenHeight);
     }
 
     public void UpdateAudio(Engine engine)
@@ -624,7 +650,7 @@ public sealed class RaylibPresenter : IWindowPresenter
         }
 
         _clips.Add(r);
-        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        Scissor(r);
     }
 
     private void PopClip()
@@ -638,9 +664,18 @@ public sealed class RaylibPresenter : IWindowPresenter
         Raylib.EndScissorMode();
         if (_clips.Count > 0)
         {
-            var r = _clips[^1];
-            Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+            Scissor(_clips[^1]);
         }
+    }
+
+    /// <summary>Clips to a rectangle in virtual pixels (the scissor works in target pixels, outside the matrix).</summary>
+    private void Scissor(Rectangle r)
+    {
+        var x0 = MathF.Floor(r.X * _scale);
+        var y0 = MathF.Floor(r.Y * _scale);
+        var x1 = MathF.Ceiling((r.X + r.Width) * _scale);
+        var y1 = MathF.Ceiling((r.Y + r.Height) * _scale);
+        Raylib.BeginScissorMode((int)x0, (int)y0, (int)(x1 - x0), (int)(y1 - y0));
     }
 
     private static Rectangle Intersect(Rectangle a, Rectangle b)

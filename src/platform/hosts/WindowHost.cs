@@ -42,11 +42,9 @@ public sealed class WindowHost
         RenderTexture2D target = default;
         try
         {
-            target = Raylib.LoadRenderTexture(Engine.ScreenWidth, Engine.ScreenHeight);
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
             _presenter.Load();
             Engine.Scenes.LoadNow(firstScene);
-            Loop(target);
+            Loop(ref target);
             return 0;
         }
         finally
@@ -86,7 +84,7 @@ public sealed class WindowHost
         Raylib.SetTargetFPS(60);
     }
 
-    private void Loop(RenderTexture2D target)
+    private void Loop(ref RenderTexture2D target)
     {
         long frames = 0;
         var limit = Options.Frames;
@@ -103,6 +101,7 @@ public sealed class WindowHost
             Engine.RunFrame(Raylib.GetFrameTime());
             frames++;
             var last = Engine.QuitRequested || (limit is not null && frames >= limit.Value);
+            target = FitTarget(target, fit);
             Present(target, fit, last ? Options.Screenshot : null);
             _presenter.UpdateAudio(Engine);
             if (last)
@@ -179,9 +178,39 @@ public sealed class WindowHost
         }
     }
 
+    /// <summary>
+    /// The render target at the size the virtual screen is shown at, made again when the window's
+    /// size changes: the presenter draws the virtual screen scaled into it, so the frame is drawn at
+    /// the window's resolution (crisp, and no more pixels than the window shows) and then copied 1:1.
+    /// </summary>
+    internal static RenderTexture2D FitTarget(RenderTexture2D target, Letterbox fit)
+    {
+        var w = (int)MathF.Round(fit.Width);
+        var h = (int)MathF.Round(fit.Height);
+        if (w <= 0 || h <= 0 || (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h))
+        {
+            return target;
+        }
+
+        if (target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+
+        target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
+    }
+
     /// <summary>Draws the frame into the window; with <paramref name="screenshot"/> set, also writes what the window shows to it.</summary>
     private void Present(RenderTexture2D target, Letterbox fit, string? screenshot)
     {
+        if (target.Id == 0)
+        {
+            // Minimised since the start: there is nothing to draw into, nor anything shown.
+            return;
+        }
+
         Raylib.BeginTextureMode(target);
         _presenter.Draw(Engine);
         Raylib.EndTextureMode();
@@ -190,7 +219,8 @@ public sealed class WindowHost
         Raylib.ClearBackground(RlColor.Black);
         // Render textures are stored bottom-up: the source height is negative to flip it.
         var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
-        var dest = new Rectangle(fit.OffsetX, fit.OffsetY, fit.Width, fit.Height);
+        // Pixel for pixel, on whole pixels.
+        var dest = new Rectangle(MathF.Round(fit.OffsetX), MathF.Round(fit.OffsetY), target.Texture.Width, target.Texture.Height);
         Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, RlColor.White);
         if (screenshot is not null)
         {

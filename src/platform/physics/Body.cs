@@ -94,10 +94,51 @@ public sealed class Body : Component
 
     internal bool NeedsPushOut { get; set; } = true;
 
+    /// <summary>The centres of the swept circle along this step's path: the start, each bounce, the end.</summary>
+    internal double[] PathX { get; } = new double[PhysicsWorld.MaxBouncesPerStep + 2];
+
+    internal double[] PathY { get; } = new double[PhysicsWorld.MaxBouncesPerStep + 2];
+
+    internal int PathCount { get; set; }
+
     /// <summary>Colliders this body is resting or sliding on: touching them again is not a new collision.</summary>
     internal ContactMemory Touching;
 
     public void Sleep() => IsAwake = false;
+
+    internal void AddPathPoint(double x, double y)
+    {
+        if (PathCount < PathX.Length)
+        {
+            PathX[PathCount] = x;
+            PathY[PathCount] = y;
+            PathCount++;
+        }
+        else
+        {
+            PathX[PathCount - 1] = x;
+            PathY[PathCount - 1] = y;
+        }
+    }
+
+    /// <summary>The bounds of this step's path grown by r.</summary>
+    internal void PathBounds(double r, out double minX, out double minY, out double maxX, out double maxY)
+    {
+        minX = minY = double.MaxValue;
+        maxX = maxY = double.MinValue;
+        for (var i = 0; i < PathCount; i++)
+        {
+            minX = Math.Min(minX, PathX[i]);
+            minY = Math.Min(minY, PathY[i]);
+            maxX = Math.Max(maxX, PathX[i]);
+            maxY = Math.Max(maxY, PathY[i]);
+        }
+
+        minX -= r;
+        minY -= r;
+        maxX += r;
+        maxY += r;
+    }
 
     public void WakeUp() => IsAwake = true;
 

@@ -355,6 +355,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private void StepDynamic(Body b, double dt)
     {
+        b.PathCount = 0;
         if (!b.IsAwake)
         {
             return;
@@ -388,6 +389,7 @@ public sealed class PhysicsWorld : IEngineSystem
         var layer = sweep.Layer;
         var meets = _meet[layer];
         var moved = PushOut(b, sweep, ref cx, ref cy, r, meets);
+        b.AddPathPoint(cx, cy);
 
         var remaining = dt;
         var bounces = 0;
@@ -424,11 +426,13 @@ public sealed class PhysicsWorld : IEngineSystem
             {
                 cx += dx;
                 cy += dy;
+                b.AddPathPoint(cx, cy);
                 break;
             }
 
             cx += dx * best;
             cy += dy * best;
+            b.AddPathPoint(cx, cy);
             remaining -= remaining * best;
             Bounce(b, sweep, hit, cx, cy, r, nx, ny);
             if (++bounces >= MaxBouncesPerStep)
@@ -612,6 +616,21 @@ public sealed class PhysicsWorld : IEngineSystem
             }
 
             _candidates.Clear();
+            var body = m.BodyRef!;
+            if (body.Sweep == m && body.PathCount >= 2)
+            {
+                // The swept circle meets every trigger along its whole path of this step, so a
+                // fast ball cannot skip over a small trigger between two steps.
+                body.PathBounds(m.WorldRadius, out var minX, out var minY, out var maxX, out var maxY);
+                _triggers.Query(minX, minY, maxX, maxY, _candidates);
+                for (var k = 0; k < _candidates.Count; k++)
+                {
+                    ConsiderSweptPair(m, body, _candidates[k]);
+                }
+
+                continue;
+            }
+
             _triggers.Query(m.MinX, m.MinY, m.MaxX, m.MaxY, _candidates);
             if (m.IsTrigger)
             {
@@ -672,16 +691,56 @@ public sealed class PhysicsWorld : IEngineSystem
             return;
         }
 
-        // The pair is known by its serials, lower first: found from either side it is one pair.
-        var (first, second) = a.Serial < b.Serial ? (a, b) : (b, a);
-        var key = ((long)first.Serial << 32) | (uint)second.Serial;
-        if (_overlapping.Contains(key) || !Geometry.Overlap(a, b))
+        var key = a.Serial < b.Serial ? ((long)a.Serial << 32) | (uint)b.Serial : ((long)b.Serial << 32) | (uint)a.Serial;
+        if (_overlapping.Contains(key))
         {
             return;
         }
 
-        _overlapping.Add(key);
-        _pairs.Add(new TriggerPair(first, first.Serial, second, second.Serial, key));
+        if (!Geometry.Overlap(a, b))
+        {
+            return;
+        }
+
+        AddPair(a, b);
+    }
+
+    /// <summary>A solid swept circle against a fixed trigger: they overlap if the circle met it anywhere on this step's path.</summary>
+    private void ConsiderSweptPair(Collider circle, Body body, Collider trigger)
+    {
+        if ((_meet[circle.Layer] & (1u << trigger.Layer)) == 0)
+        {
+            return;
+        }
+
+        var r = circle.WorldRadius;
+        var xs = body.PathX;
+        var ys = body.PathY;
+        for (var i = 1; i < body.PathCount; i++)
+        {
+            double x0 = xs[i - 1], y0 = ys[i - 1], x1 = xs[i], y1 = ys[i];
+            if (Math.Max(x0, x1) + r < trigger.MinX || Math.Min(x0, x1) - r > trigger.MaxX || Math.Max(y0, y1) + r < trigger.MinY || Math.Min(y0, y1) - r > trigger.MaxY)
+            {
+                continue;
+            }
+
+            if (Geometry.CapsuleOverlap(trigger, x0, y0, x1, y1, r))
+            {
+                AddPair(circle, trigger);
+                return;
+            }
+        }
+    }
+
+    private void AddPair(Collider a, Collider b)
+    {
+        // The pair is known by its serials, lower first: found from either side it is one pair.
+        var (first, second) = a.Serial < b.Serial ? (a, b) : (b, a);
+        var key = ((long)first.Serial << 32) | (uint)second.Serial;
+        if (_overlapping.Add(key))
+        {
+            _pairs.Add(new TriggerPair(first, first.Serial, second, second.Serial, key));
+        }
     }
 
     // ---------------------------------------------------------------- delivery

@@ -62,6 +62,51 @@ public class ScoreTests
         Assert.Equal(1f, h.Board.ratioScore);
     }
 
+    /// <summary>
+    /// Every SetStar starts a run of the bar (two when it lights the second star); each run moves the
+    /// fill a frame-time fraction of the way to the ratio at once and then once a frame.
+    /// </summary>
+    [Theory]
+    [InlineData(15, 1, 1)]
+    [InlineData(15, 2, 2)]
+    [InlineData(21, 1, 2)]
+    [InlineData(21, 3, 4)]
+    public void Each_run_of_the_bar_takes_one_step_a_frame(int score, int calls, int runs)
+    {
+        using var h = new GameHarness(Levels.Ten(), shipped: false);
+        h.Board.score = score;
+        for (var i = 0; i < calls; i++)
+        {
+            h.Board.SetStar();
+        }
+
+        var ratio = score / 30f;
+        var dt = Numbounce.Platform.Time.DeltaTime;
+        var fill = 0.05f;
+        for (var i = 0; i < runs; i++)
+        {
+            fill += (ratio - fill) * dt;
+        }
+
+        Assert.Equal(fill, h.Board.imgRunStar.FillAmount);
+        for (var frame = 0; frame < 3; frame++)
+        {
+            h.Step();
+            for (var i = 0; i < runs; i++)
+            {
+                fill += (ratio - fill) * dt;
+            }
+
+            Assert.Equal(fill, h.Board.imgRunStar.FillAmount);
+        }
+
+        // The end of a turn stops every run: the bar stands.
+        h.Board.EndTurn();
+        var stood = h.Board.imgRunStar.FillAmount;
+        h.Step(5);
+        Assert.Equal(stood, h.Board.imgRunStar.FillAmount);
+    }
+
     [Fact]
     public void The_bar_fills_toward_the_ratio_and_a_score_of_0_puts_the_stars_out()
     {

@@ -29,6 +29,30 @@ public class TriggerTests
         Assert.Single(ballRec.Collisions);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.2f)]
+    public void A_ball_too_fast_to_be_seen_inside_a_small_trigger_still_enters_it_once(float offsetY)
+    {
+        var s = new PhysicsScene();
+        var plus = s.Circle(new Vector2(5, offsetY), 0.1f, trigger: true, name: "plus");
+        var plusRec = plus.AddComponent<Recorder>();
+        s.Box(new Vector2(9, 0), new Vector2(0.2f, 10), name: "wall");
+
+        // 3.3 units a step: from 3.3 to 6.6 over the trigger at 5, then to the wall and back to 7.6,
+        // then over the trigger again to 4.3. It is never inside the trigger at the end of a step.
+        var ball = s.Ball(Vector2.Zero, new Vector2(198, 0));
+        var counts = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            s.Step();
+            counts.Add(plusRec.Triggers.Count);
+        }
+
+        Assert.Equal(new[] { 0, 1, 1, 2 }, counts);
+        Assert.All(plusRec.Triggers, c => Assert.Same(ball.Owner.GetComponent<Collider>(), c));
+    }
+
     [Fact]
     public void A_kinematic_trigger_moving_over_fixed_blocks_enters_each_once_in_the_order_it_reaches_them()
     {
