@@ -1,4 +1,3 @@
-using System.Globalization;
 using Numbounce.Platform;
 
 namespace Numbounce.Game;
@@ -58,14 +57,14 @@ public partial class GameControll
     public void SetStar()
     {
         ratioScore = (float)score / (float)maxScore;
-        txtScore.Text = score.ToString(CultureInfo.InvariantCulture);
+        txtScore.Text = CountText.Number(score);
         if (score == 0)
         {
             effectStar1.Reset();
             effectStar2.Reset();
             effectStar3.Reset();
             setFillAmountOneStar = 0;
-            txtScore.Text = score.ToString(CultureInfo.InvariantCulture);
+            txtScore.Text = CountText.Number(score);
         }
 
         if (score >= 10 && star <= 0)
