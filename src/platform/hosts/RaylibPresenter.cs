@@ -262,11 +262,14 @@ public sealed class RaylibPresenter : IWindowPresenter
         }
 
         var center = projection.WorldToScreen(t.Position2);
-        DrawShape(sr.Sprite?.Shape ?? SpriteShape.Square, center, w, h, t.Rotation, ToRl(color));
+        // A transform with a negative determinant mirrors the picture (left and right swap).
+        var m = t.WorldMatrix;
+        var mirrored = (m.M11 * m.M22) - (m.M12 * m.M21) < 0f;
+        DrawShape(sr.Sprite?.Shape ?? SpriteShape.Square, center, w, h, t.Rotation, ToRl(color), mirrored);
     }
 
     /// <summary>A shape filling a w × h box centred on a screen point, turned counter-clockwise by <paramref name="rotation"/> degrees.</summary>
-    private void DrawShape(SpriteShape shape, Vector2 center, float w, float h, float rotation, RlColor color)
+    private void DrawShape(SpriteShape shape, Vector2 center, float w, float h, float rotation, RlColor color, bool mirrored = false)
     {
         if (shape == SpriteShape.Square)
         {
@@ -276,7 +279,7 @@ public sealed class RaylibPresenter : IWindowPresenter
 
         if (!_atlasLoaded)
         {
-            DrawShapePrimitives(shape, center, w, h, rotation, color);
+            DrawShapePrimitives(shape, center, mirrored ? -w : w, h, rotation, color);
             return;
         }
 
@@ -287,7 +290,13 @@ public sealed class RaylibPresenter : IWindowPresenter
             return;
         }
 
-        // One textured quad from the atlas: everything batches into one draw call.
+        // One textured quad from the atlas: everything batches into one draw call. A negative
+        // source width mirrors it.
+        if (mirrored)
+        {
+            src.Width = -src.Width;
+        }
+
         Raylib.DrawTexturePro(_atlas, src, new Rectangle(center.X, center.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), -rotation, color);
     }
 

@@ -94,7 +94,7 @@ internal static class Geometry
     }
 
     /// <summary>A moving point from p by d against a circle of radius rr around c: the earliest entry.</summary>
-    private static bool SweepRound(double cx, double cy, double rr, double px, double py, double dx, double dy, ref double best, ref double nx, ref double ny)
+    public static bool SweepRound(double cx, double cy, double rr, double px, double py, double dx, double dy, ref double best, ref double nx, ref double ny)
     {
         var fx = px - cx;
         var fy = py - cy;

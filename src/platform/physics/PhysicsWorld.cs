@@ -19,14 +19,17 @@ namespace Numbounce.Platform;
 ///   4. Trigger overlaps are found (a trigger and any other collider, whatever their bodies) and
 ///      compared with the previous step's: each pair that starts to overlap is an enter. A pair is
 ///      known by the registration serials of its colliders, so a collider switched off and on
-///      again enters anew.
+///      again enters anew. A swept circle meets fixed triggers along its whole path of the step,
+///      so a fast ball cannot skip over a small trigger; other colliders are tested where they
+///      stand at the end of the step.
 ///   5. Events gathered during the step are delivered after it, in the order they happened:
 ///      collision begins first, then trigger enters. A callback may switch objects off, change
 ///      velocities or start routines; an event whose collider has left the world since it was
 ///      gathered is skipped.
 ///
-/// Dynamic bodies do not collide with each other. Bodies keep their positions in double precision
-/// between steps; an object moved by code is taken over at the next step.
+/// Where the layers of two swept circles meet, a moving circle also strikes the other where it stands
+/// (an impulse by their masses; a sleeping one counts as fixed). Bodies keep their positions in double
+/// precision between steps; an object moved by code is taken over at the next step.
 /// </summary>
 public sealed class PhysicsWorld : IEngineSystem
 {
@@ -55,6 +58,9 @@ public sealed class PhysicsWorld : IEngineSystem
     private HashSet<long> _overlapping = new();
     private HashSet<long> _previous = new();
     private Vector2 _gravity;
+
+    /// <summary>The layers of this step's swept circles: only where these meet do balls strike balls.</summary>
+    private uint _ballLayers;
     private int _nextSerial;
     private bool _structureDirty;
     private bool _delivering;
@@ -135,6 +141,16 @@ public sealed class PhysicsWorld : IEngineSystem
         RefreshStructure();
         MoveKinematics(dt);
         RefreshFixedShapes();
+
+        _ballLayers = 0;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Type == BodyType.Dynamic && b.Sweep is { } sweep)
+            {
+                _ballLayers |= 1u << sweep.Layer;
+            }
+        }
 
         for (var i = 0; i < _bodies.Count; i++)
         {
@@ -421,6 +437,16 @@ public sealed class PhysicsWorld : IEngineSystem
                 }
             }
 
+            Body? struck = null;
+            if ((meets & _ballLayers) != 0)
+            {
+                struck = SweepOtherBalls(b, cx, cy, dx, dy, r, meets, ref best, ref nx, ref ny);
+                if (struck is not null)
+                {
+                    hit = struck.Sweep;
+                }
+            }
+
             moved = true;
             if (hit is null)
             {
@@ -434,7 +460,15 @@ public sealed class PhysicsWorld : IEngineSystem
             cy += dy * best;
             b.AddPathPoint(cx, cy);
             remaining -= remaining * best;
-            Bounce(b, sweep, hit, cx, cy, r, nx, ny);
+            if (struck is not null)
+            {
+                Strike(b, sweep, struck, cx, cy, r, nx, ny);
+            }
+            else
+            {
+                Bounce(b, sweep, hit, cx, cy, r, nx, ny);
+            }
+
             if (++bounces >= MaxBouncesPerStep)
             {
                 break;
@@ -448,6 +482,64 @@ public sealed class PhysicsWorld : IEngineSystem
             b.PosY = cy - b.SweepOffY;
             WriteToTransform(b);
         }
+    }
+
+    /// <summary>
+    /// The other swept circles whose layers meet this one's, where they stand now (the ones already
+    /// moved in this step at their new places): the earliest one the moving circle reaches, if any.
+    /// </summary>
+    private Body? SweepOtherBalls(Body b, double cx, double cy, double dx, double dy, double r, uint meets, ref double best, ref double nx, ref double ny)
+    {
+        Body? struck = null;
+        double minX = Math.Min(cx, cx + dx) - r, maxX = Math.Max(cx, cx + dx) + r;
+        double minY = Math.Min(cy, cy + dy) - r, maxY = Math.Max(cy, cy + dy) + r;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var o = _bodies[i];
+            if (o == b || o.Type != BodyType.Dynamic || o.Sweep is not { } other || (meets & (1u << other.Layer)) == 0)
+            {
+                continue;
+            }
+
+            SyncFromTransform(o);
+            var ocx = o.PosX + o.SweepOffX;
+            var ocy = o.PosY + o.SweepOffY;
+            var rr = other.WorldRadius + r;
+            if (ocx + other.WorldRadius < minX || ocx - other.WorldRadius > maxX || ocy + other.WorldRadius < minY || ocy - other.WorldRadius > maxY)
+            {
+                continue;
+            }
+
+            if (Geometry.SweepRound(ocx, ocy, rr, cx, cy, dx, dy, ref best, ref nx, ref ny))
+            {
+                struck = o;
+            }
+        }
+
+        return struck;
+    }
+
+    /// <summary>Two balls meet: an impulse along the normal by their masses and the larger bounciness; both hear of it.</summary>
+    private void Strike(Body b, CircleCollider sweep, Body o, double cx, double cy, double r, double nx, double ny)
+    {
+        var other = o.Sweep!;
+        var rvx = b.VelX - o.VelX;
+        var rvy = b.VelY - o.VelY;
+        var vn = (rvx * nx) + (rvy * ny);
+        if (vn >= 0)
+        {
+            return;
+        }
+
+        double e = Math.Max(sweep.MaterialOrDefault(this).Bounciness, other.MaterialOrDefault(this).Bounciness);
+        double ib = 1.0 / b.Mass, io = o.IsAwake ? 1.0 / o.Mass : 0;
+        var j = -(1 + e) * vn / (ib + io);
+        b.VelX += j * ib * nx;
+        b.VelY += j * ib * ny;
+        o.VelX -= j * io * nx;
+        o.VelY -= j * io * ny;
+        var point = new Vector2((float)(cx - (nx * r)), (float)(cy - (ny * r)));
+        _contacts.Add(new ContactEvent(sweep, sweep.Serial, other, other.Serial, point, new Vector2((float)nx, (float)ny), new Vector2((float)rvx, (float)rvy)));
     }
 
     /// <summary>Moves a circle that lies inside solids out of them; reflects a velocity that points inwards.</summary>

@@ -121,9 +121,12 @@ public class WorldRulesTests
     [Fact]
     public void The_same_scene_run_twice_ends_in_the_same_place_to_the_last_bit()
     {
-        Assert.Equal(Run(), Run());
+        // The constant was taken from a run; a change to the world's arithmetic or order changes it.
+        var first = Run();
+        Assert.Equal(first, Run());
+        Assert.Equal(Expected, first);
 
-        static long Run()
+        static ulong Run()
         {
             var s = new PhysicsScene();
             s.World.SetLayersMeet(9, 9, false);
@@ -135,22 +138,64 @@ public class WorldRulesTests
             for (var i = 0; i < 40; i++)
             {
                 var b = s.Ball(new Vector2((float)((random.NextDouble() * 10) - 5), (float)(7 + random.NextDouble() * 2)), Vector2.Zero, layer: 9);
-                var a = random.NextDouble() * 2 * Math.PI;
-                b.SetVelocity(30 * Math.Cos(a), 30 * Math.Sin(a));
+                // No sines here: the constant must not depend on a maths library.
+                b.SetVelocity(random.Next(-30, 31) + 0.25, random.Next(-30, 31) + 0.5);
                 balls.Add(b);
             }
 
             s.Step(600);
-            var hash = new HashCode();
+
+            // FNV-1a over the bits, the same in every process.
+            var hash = 14695981039346656037UL;
             foreach (var b in balls)
             {
-                hash.Add(BitConverter.DoubleToInt64Bits(b.PosX));
-                hash.Add(BitConverter.DoubleToInt64Bits(b.PosY));
-                hash.Add(BitConverter.DoubleToInt64Bits(b.VelX));
+                Mix(BitConverter.DoubleToInt64Bits(b.PosX));
+                Mix(BitConverter.DoubleToInt64Bits(b.PosY));
+                Mix(BitConverter.DoubleToInt64Bits(b.VelX));
+                Mix(BitConverter.DoubleToInt64Bits(b.VelY));
             }
 
-            hash.Add(zoneRec.Triggers.Count);
-            return hash.ToHashCode();
+            Mix(zoneRec.Triggers.Count);
+            return hash;
+
+            void Mix(long v)
+            {
+                for (var k = 0; k < 8; k++)
+                {
+                    hash = (hash ^ (byte)(v >> (8 * k))) * 1099511628211UL;
+                }
+            }
+        }
+    }
+
+    private const ulong Expected = 8620094812915793029;
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Balls_whose_layers_meet_strike_each_other_and_others_pass_through(bool meet)
+    {
+        var s = new PhysicsScene();
+        s.World.SetLayersMeet(9, 9, meet);
+        var a = s.Ball(new Vector2(-1, 0), new Vector2(3, 0), layer: 9, name: "a");
+        var b = s.Ball(new Vector2(1, 0), new Vector2(-1, 0), layer: 9, name: "b");
+        var aRec = a.Owner.AddComponent<Recorder>();
+        var bRec = b.Owner.AddComponent<Recorder>();
+        s.Step(60);
+
+        if (meet)
+        {
+            // Equal masses, bounciness 1: head on, they swap velocities.
+            Assert.Equal(-1f, a.Velocity.X, 5);
+            Assert.Equal(3f, b.Velocity.X, 5);
+            Assert.Same(b.Owner, Assert.Single(aRec.Collisions).Other);
+            Assert.Same(a.Owner, Assert.Single(bRec.Collisions).Other);
+            Assert.True(b.PosX - a.PosX >= 0.3 - 1e-9);
+        }
+        else
+        {
+            Assert.Equal(2f, a.Transform.Position.X, 4);
+            Assert.Empty(aRec.Collisions);
         }
     }
 
