@@ -95,6 +95,7 @@ public partial class GameControll
     private void BeginLevel(bool resume)
     {
         resourceProblem = null;
+        advanceTarget = null;
         panelResourceError?.Hide();
         if (resume)
         {

@@ -21,6 +21,8 @@ public partial class GameControll
     /// <summary>Called when the last ball of the volley is home (or the recalled volley is back).</summary>
     public void EndTurn()
     {
+        // A volley shot while the board moved over an empty view can end before that row arrives.
+        FinishAdvanceUnderWay();
         groupBallComeBack.SetActive(false);
         groupShootBall.SetActive(true);
         ballEnd = true;
@@ -59,29 +61,22 @@ public partial class GameControll
     public IEnumerator<object?> AdvanceBoard()
     {
         var target = ObjectPooling.Transform.Position2 - vectorUnit;
+        advanceTarget = target;
         yield return Wait03;
-        while (ObjectPooling.Transform.Position2 != target)
+        while (ObjectPooling.Transform.Position2 != target || advanceTarget != target)
         {
+            if (advanceTarget != target)
+            {
+                // This row was made to arrive at once (FinishAdvanceUnderWay).
+                yield break;
+            }
+
             var next = MoveTowards(ObjectPooling.Transform.Position2, target, AdvanceSpeed * Time.DeltaTime);
             ObjectPooling.Transform.Position = new Vector3(next, 0);
             yield return null;
         }
 
-        endTurn = true;
-        slMoveNext += 1;
-        var count = keys.Count;
-        if (loaded < count)
-        {
-            var end = Math.Min(loaded + 9, count);
-            for (var k = 0; loaded + k < end; k++)
-            {
-                SpawnEntry(loaded + k, posSpawnItem[72 + k]);
-            }
-
-            loaded = end;
-        }
-
-        SaveGame();
+        ArriveRow();
         if (CheckBoard())
         {
             yield break;
@@ -100,6 +95,55 @@ public partial class GameControll
         {
             yield return win.Current;
         }
+    }
+
+    /// <summary>Where the advance under way takes the board, or null when the board stands on a row.</summary>
+    private Vector2? advanceTarget;
+
+    internal Vector2? advanceTargetForTests => advanceTarget;
+
+    /// <summary>
+    /// The board has moved down one row: the player may aim again (unless a volley shot during an
+    /// automatic advance is still in the air), the next map row enters at the top, the game is saved.
+    /// </summary>
+    private void ArriveRow()
+    {
+        advanceTarget = null;
+        if (ballEnd)
+        {
+            endTurn = true;
+        }
+
+        slMoveNext += 1;
+        var count = keys.Count;
+        if (loaded < count)
+        {
+            var end = Math.Min(loaded + 9, count);
+            for (var k = 0; loaded + k < end; k++)
+            {
+                SpawnEntry(loaded + k, posSpawnItem[72 + k]);
+            }
+
+            loaded = end;
+        }
+
+        SaveGame();
+    }
+
+    /// <summary>
+    /// An advance that is about to be stopped halfway (a volley shot during an automatic advance has
+    /// ended, or a continue was taken while the row was still coming down) arrives at once, so the
+    /// board keeps standing on whole rows and every row is counted and saved.
+    /// </summary>
+    private void FinishAdvanceUnderWay()
+    {
+        if (advanceTarget is not { } target)
+        {
+            return;
+        }
+
+        ObjectPooling.Transform.Position = new Vector3(target, 0);
+        ArriveRow();
     }
 
     /// <summary>The level is won: unlock the next one, clear the level in progress, open the end panel.</summary>
@@ -163,6 +207,7 @@ public partial class GameControll
     /// <summary>The continue is granted: the panels close and the board moves back up.</summary>
     public void FinishAds()
     {
+        FinishAdvanceUnderWay();
         panelEndgame.SetActive(false);
         panelContinue.SetActive(false);
         dangreous.SetActive(false);

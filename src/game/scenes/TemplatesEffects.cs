@@ -20,6 +20,9 @@ public static class EffectTemplates
     /// <summary>Sorting order of the effects: above the blocks and their numbers.</summary>
     public const int EffectOrder = 40;
 
+    /// <summary>Sorting order of the hit flashes: over the block and its bomb glyph, under its number and the balls.</summary>
+    public const int FlashOrder = 2;
+
     /// <summary>The hit flash fades for this long after its 0.1 s hold.</summary>
     public const float TouchFade = 0.35f;
 
@@ -44,7 +47,7 @@ public static class EffectTemplates
     private static readonly Color FlashTint = new(1f, 1f, 1f, 0.55f);
     private static readonly Color BeamColor = Color.FromHex("#7CF4FF");
     private static readonly Color BeamCore = Color.FromHex("#FFFFFF");
-    private static readonly Color BlastColor = Color.FromHex("#FFB347");
+    private static readonly Color BlastColor = Color.FromHex("#FF8A3D");
     private static readonly Color BlastCore = Color.FromHex("#FFF2C2");
 
     public static void Assign(ObjectPoolerManager m)
@@ -65,14 +68,17 @@ public static class EffectTemplates
         m.effectBoomSquareTemplate = Blast("effectBoomSquare", SquareReach, SpriteShape.RoundedSquare);
     }
 
-    /// <summary>A white, see-through copy of a block's outline that grows and fades.</summary>
+    /// <summary>
+    /// A white, see-through copy of a block's outline that grows and fades. It lies over the block's
+    /// colour but under its number, so the number stays sharp through every hit.
+    /// </summary>
     private static Prefab Flash(string name, SpriteShape shape) => new(name, () =>
     {
         var o = new SceneObject(name);
         var sprite = o.AddComponent<SpriteRenderer>();
         sprite.Sprite = new Sprite(name, shape, FlashTint);
         sprite.Size = Vector2.One;
-        sprite.SortingOrder = EffectOrder;
+        sprite.SortingOrder = FlashOrder;
         var touch = o.AddComponent<EffectTouch>();
         touch.spriteRenderer = sprite;
         touch.timeDuration = TouchFade;
@@ -157,8 +163,8 @@ public static class EffectTemplates
             velocities[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed;
             var piece = new SceneObject("piece", o.Transform);
             var sprite = piece.AddComponent<SpriteRenderer>();
-            sprite.Sprite = new Sprite("brokenPiece", i % 3 == 0 ? SpriteShape.TriangleBottomLeft : SpriteShape.Square, new Color(1f, 1f, 1f, 0.9f));
-            sprite.Size = new Vector2(0.2f, 0.2f);
+            sprite.Sprite = new Sprite("brokenPiece", i % 3 == 0 ? SpriteShape.TriangleBottomLeft : SpriteShape.Square, Color.White);
+            sprite.Size = new Vector2(0.24f, 0.24f);
             sprite.SortingOrder = EffectOrder;
         }
 
@@ -210,14 +216,18 @@ public static class EffectTemplates
         var o = new SceneObject(name) { Layer = BlastLayer };
         Trigger(o, reach);
         var flame = o.AddComponent<SpriteRenderer>();
-        flame.Sprite = new Sprite(name, shape, BlastColor.WithAlpha(0.75f));
+        flame.Sprite = new Sprite(name, shape, BlastColor.WithAlpha(0.6f));
         flame.Size = reach;
         flame.SortingOrder = EffectOrder;
 
         var core = new SceneObject("core", o.Transform);
         var coreSprite = core.AddComponent<SpriteRenderer>();
-        coreSprite.Sprite = new Sprite(name + "Core", shape, BlastCore.WithAlpha(0.9f));
-        coreSprite.Size = reach * 0.5f;
+        coreSprite.Sprite = new Sprite(name + "Core", shape, BlastCore.WithAlpha(0.95f));
+
+        // A bright line down the length of a row or column blast; a bright middle in the square one.
+        coreSprite.Size = reach.X > 2 * reach.Y ? new Vector2(reach.X, 0.16f)
+            : reach.Y > 2 * reach.X ? new Vector2(0.16f, reach.Y)
+            : reach * 0.55f;
         coreSprite.SortingOrder = EffectOrder + 1;
 
         var fade = o.AddComponent<EffectFade>();

@@ -13,8 +13,10 @@ public class BottomLineTests
     private static GameHarness BottomRowOfBlocks() =>
         new(Levels.With([3], (1, Levels.Entries(Enumerable.Repeat(1, 27).ToArray(), 50))), shipped: false);
 
-    [Fact]
-    public void A_block_reaching_the_bottom_line_offers_a_continue_that_moves_the_board_back_up()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_block_reaching_the_bottom_line_offers_a_continue_that_moves_the_board_back_up(bool acceptAtOnce)
     {
         using var h = BottomRowOfBlocks();
         var touchBottom = ControlSound.instance!.soundTouchBottom.PlayCount;
@@ -24,9 +26,14 @@ public class BottomLineTests
         Assert.True(ControlSound.instance.soundTouchBottom.PlayCount > touchBottom);
         Assert.Contains("game_out_of_move_level level_number=1", AnalyticsEvents.Sent);
 
-        // The advance runs to its end under the offer.
-        Assert.True(h.StepUntil(() => h.Board.slMoveNext == 1, 60));
+        // The advance runs to its end under the offer; taken before the row is down, the row arrives first.
+        if (!acceptAtOnce)
+        {
+            Assert.True(h.StepUntil(() => h.Board.slMoveNext == 1, 60));
+        }
+
         h.Click(ContinueButton);
+        Assert.Equal(1, h.Board.slMoveNext);
         Assert.False(h.Board.panelContinue.ActiveSelf);
         Assert.True(CheckGameEndFail.checkWatchedVideos);
         Assert.True(h.StepUntil(() => h.Board.slMoveNext == -3, 120));

@@ -116,6 +116,82 @@ public class TurnCycleTests
         Assert.Equal(1, h.Prefs.GetInt("j"));
     }
 
+    private static int ActiveBalls(GameHarness h)
+    {
+        var n = 0;
+        var pool = h.Pools.ballPooler.Transform;
+        for (var i = 0; i < pool.ChildCount; i++)
+        {
+            n += pool.GetChild(i).Owner.ActiveSelf ? 1 : 0;
+        }
+
+        return n;
+    }
+
+    private static GameHarness EmptyViewAhead()
+    {
+        // One block in the bottom row, cleared by the first volley; the next block is in the map's twelfth row.
+        var entries = new int[100];
+        entries[0] = 1;
+        entries[99] = 1;
+        var h = new GameHarness(Levels.With([3], (1, Levels.Entries(entries, 2))), shipped: false);
+        Clear(h, 0);
+        return h;
+    }
+
+    [Fact]
+    public void A_volley_shot_during_an_automatic_advance_is_not_joined_by_another_and_the_board_stays_on_whole_rows()
+    {
+        using var h = EmptyViewAhead();
+        h.Board.EndTurn();
+        Assert.True(h.StepUntil(() => h.Board.slMoveNext == 1, 120));
+
+        // The board goes on down over the empty view; the player shoots meanwhile.
+        h.Step(25);
+        Assert.True(h.Board.endTurn);
+        h.Shoot(new Vector2(-2f, 3f));
+        Assert.False(h.Board.endTurn);
+
+        // The next rows arrive while the balls fly: no second aim may begin.
+        Assert.True(h.StepUntil(() => h.Board.slMoveNext == 2, 120));
+        Assert.False(h.Board.endTurn);
+        h.Shoot(new Vector2(2f, 3f));
+        Assert.False(h.Board.lineRenderer1.Enabled);
+        h.StepSeconds(0.5f);
+        Assert.InRange(ActiveBalls(h), 1, 3);
+
+        Assert.True(h.StepUntil(() => h.Board.endTurn && h.Board.ballEnd, 60 * 30));
+        Assert.True(h.StepUntil(() => h.Board.advanceTargetForTests is null, 120));
+        var moved = h.Board.slMoveNext;
+        Assert.Equal(-moved * 1.09f, PoolingAt(h).Y, 4);
+        var block = Assert.Single(h.Blocks());
+        Assert.Equal(h.Board.posSpawnItem[72].Y - ((moved - 3) * 1.09f), block.Transform.Position.Y, 4);
+    }
+
+    [Fact]
+    public void A_volley_that_ends_while_a_row_is_coming_down_lets_that_row_arrive_first()
+    {
+        using var h = EmptyViewAhead();
+        h.Board.EndTurn();
+        Assert.True(h.StepUntil(() => h.Board.slMoveNext == 1, 120));
+        h.StepSeconds(0.45f);
+        var halfway = PoolingAt(h).Y;
+        Assert.InRange(halfway, -2.1f, -1.2f);
+
+        // The last ball of a volley shot meanwhile comes home now.
+        h.Board.EndTurn();
+        Assert.Equal(2, h.Board.slMoveNext);
+        Assert.Equal(-2 * 1.09f, PoolingAt(h).Y, 4);
+        Assert.Equal(100 - 18, h.Prefs.GetString("h").Split(',').Length);
+
+        // Then the turn's own advance, and on over the empty view to the block.
+        Assert.True(h.StepUntil(() => h.Board.slMoveNext == 3 && h.Board.advanceTargetForTests is null, 240));
+        h.StepSeconds(2);
+        Assert.Equal(3, h.Board.slMoveNext);
+        Assert.Equal(-3 * 1.09f, PoolingAt(h).Y, 4);
+        Assert.Equal(h.Board.posSpawnItem[72], Assert.Single(h.Blocks()).Transform.Position2);
+    }
+
     /// <summary>Level, "b" before, placement → "b" after the win, and whether the panel opens in the same frame.</summary>
     [Theory]
     [InlineData(7, 9, GameControll.PlacementIntersAds.AFTER, 9)]

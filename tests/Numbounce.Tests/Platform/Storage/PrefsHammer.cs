@@ -14,6 +14,11 @@ internal static class PrefsHammer
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == DrawProbe.Command)
+        {
+            return DrawProbe.Run(args[1..]);
+        }
+
         if (args.Length != 2 || args[0] != "prefs-hammer")
         {
             Console.Error.WriteLine("usage: Numbounce.Tests prefs-hammer DIR");

@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Numerics;
+using Numbounce.Platform;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Numbounce.Tests.Platform;
+
+/// <summary>What the window shows of a known scene, read back from its screenshot on a virtual X display.</summary>
+public class WindowDrawTests(ITestOutputHelper output)
+{
+    [SkippableTheory]
+    [InlineData(540, 960)]
+    [InlineData(900, 800)]
+    public void The_window_shows_sprites_at_their_places_the_ui_over_them_and_lists_clipped_to_their_view(int width, int height)
+    {
+        var png = Probe(width, height);
+        Assert.Equal((width, height), (png.Width, png.Height));
+        var fit = Letterbox.Fit(width, height);
+
+        void Expect(Color expected, float vx, float vy, string what)
+        {
+            var p = fit.VirtualToScreen(new Vector2(vx, vy));
+            var got = png.Pixels[((int)p.Y * width) + (int)p.X];
+            var e = Rgba(expected);
+            var close = Math.Abs((int)(got >> 24) - (int)(e >> 24)) <= 24
+                && Math.Abs((int)((got >> 16) & 0xFF) - (int)((e >> 16) & 0xFF)) <= 24
+                && Math.Abs((int)((got >> 8) & 0xFF) - (int)((e >> 8) & 0xFF)) <= 24;
+            Assert.True(close, $"{what}: at virtual ({vx}, {vy}) expected #{e >> 8:x6}, the window shows #{got >> 8:x6}");
+        }
+
+        Expect(DrawProbe.Red, 290, 710, "the red square");
+        Expect(DrawProbe.Background, 230, 710, "left of the red square");
+        Expect(DrawProbe.Background, 290, 770, "below the red square");
+        Expect(DrawProbe.Yellow, 390, 610, "the UI image over the square");
+        Expect(DrawProbe.Yellow, 500, 500, "the UI image");
+
+        // Mirrored, the right angle is at the bottom right: its right side is filled, its left side
+        // empty (unmirrored it would be the other way round).
+        Expect(DrawProbe.Magenta, 820, 660, "the mirrored triangle's right side");
+        Expect(DrawProbe.Magenta, 740, 740, "the mirrored triangle's bottom");
+        Expect(DrawProbe.Background, 660, 660, "the mirrored triangle's left side");
+
+        Expect(Color.White, 540, 1600, "the first row inside the list's view");
+        Expect(DrawProbe.Background, 540, 1680, "the first row below the view, clipped");
+        Expect(DrawProbe.Background, 300, 1600, "beside the view");
+
+        // The bars of a window wider than the screen are black.
+        if (fit.OffsetX >= 2)
+        {
+            Assert.Equal(0x000000FFu, png.Pixels[(height / 2 * width) + 0]);
+            Assert.Equal(0x000000FFu, png.Pixels[(height / 2 * width) + width - 1]);
+        }
+    }
+
+    private static uint Rgba(Color c) =>
+        ((uint)(c.R * 255 + 0.5f) << 24) | ((uint)(c.G * 255 + 0.5f) << 16) | ((uint)(c.B * 255 + 0.5f) << 8) | 0xFF;
+
+    private Png Probe(int width, int height)
+    {
+        var xvfb = FindOnPath("xvfb-run");
+        Skip.If(xvfb is null, "xvfb-run is not installed (apt-get install xvfb xauth)");
+        var tests = typeof(DrawProbe).Assembly.Location;
+
+        using var dir = new TempDir();
+        var shot = dir.File("probe.png");
+        var info = new ProcessStartInfo(xvfb!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = dir.Path,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", DotnetHost.Path, tests, DrawProbe.Command, shot, $"{width}x{height}" })
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using var run = Process.Start(info)!;
+        var stdout = run.StandardOutput.ReadToEndAsync();
+        var stderr = run.StandardError.ReadToEndAsync();
+        if (!run.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            run.Kill(entireProcessTree: true);
+            Assert.Fail("the probe did not end within 2 minutes");
+        }
+
+        var err = stderr.Result;
+        output.WriteLine(stdout.Result);
+        output.WriteLine(err);
+        Skip.If(run.ExitCode == 1 && err.Contains("cannot be loaded on this machine", StringComparison.Ordinal), "the window library does not load here: " + err.Trim());
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {err}");
+        return Png.Read(shot);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var p = Path.Combine(d, name);
+            if (File.Exists(p))
+            {
+                return p;
+            }
+        }
+
+        return null;
+    }
+}
