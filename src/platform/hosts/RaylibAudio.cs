@@ -13,6 +13,7 @@ internal sealed class RaylibAudio
 {
     private readonly Dictionary<AudioClip, Sound> _clips = new();
     private readonly Dictionary<AudioSource, Voice> _voices = new();
+    private readonly List<AudioSource> _dead = new();
 
     public bool Ready { get; private set; }
 
@@ -84,14 +85,29 @@ internal sealed class RaylibAudio
             }
         }
 
-        // Stop what no longer plays (stopped, switched off or destroyed sources).
+        // Stop what no longer plays (stopped, switched off or destroyed sources), and let go of
+        // the voices of destroyed sources, so that scene loads do not pile them up.
         foreach (var (source, voice) in _voices)
         {
+            if (source.Owner is null || source.Owner.IsDestroyed)
+            {
+                _dead.Add(source);
+                continue;
+            }
+
             if (voice.Clip is not null && (!source.IsPlaying || !source.IsActiveAndEnabled) && Raylib.IsSoundPlaying(voice.Sound))
             {
                 Raylib.StopSound(voice.Sound);
             }
         }
+
+        for (var i = 0; i < _dead.Count; i++)
+        {
+            _voices[_dead[i]].Release();
+            _voices.Remove(_dead[i]);
+        }
+
+        _dead.Clear();
     }
 
     public void Close()
