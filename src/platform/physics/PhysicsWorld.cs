@@ -51,6 +51,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly UniformGrid _solids;
     private readonly UniformGrid _triggers;
     private readonly List<Collider> _candidates = new();
+    private readonly List<Collider> _probe = new();
     private readonly List<ContactEvent> _contacts = new(64);
     private readonly List<TriggerPair> _pairs = new();
     private readonly List<TriggerPair> _entered = new();
@@ -565,8 +566,19 @@ public sealed class PhysicsWorld : IEngineSystem
                     continue;
                 }
 
-                cx += nx * (r - d);
-                cy += ny * (r - d);
+                // The shortest way out, unless it puts the centre inside another solid (a block
+                // pressing a ball against a wall must not push it into the wall); then the shortest
+                // way out through another face, at most a diameter longer (never out through the far
+                // side of a thick wall); if there is none, the circle stays where it is.
+                var amount = r - d;
+                if (CentreInsideOther(b, c, cx + (nx * amount), cy + (ny * amount), meets)
+                    && !OtherWayOut(b, c, cx, cy, r, meets, ref nx, ref ny, ref amount))
+                {
+                    continue;
+                }
+
+                cx += nx * amount;
+                cy += ny * amount;
                 pushed = true;
                 if ((b.VelX * nx) + (b.VelY * ny) < 0)
                 {
@@ -583,6 +595,54 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         return moved;
+    }
+
+    /// <summary>Whether the point lies inside a solid (other than <paramref name="except"/>) that the circle's layer meets.</summary>
+    private bool CentreInsideOther(Body b, Collider except, double x, double y, uint meets)
+    {
+        _probe.Clear();
+        _solids.Query(x, y, x, y, _probe);
+        for (var i = 0; i < _probe.Count; i++)
+        {
+            var c = _probe[i];
+            if (c != except && (meets & (1u << c.Layer)) != 0 && c.BodyRef != b && Geometry.Distance(c, x, y, out _, out _) < 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The shortest push out of polygon c through any of its faces that leaves the centre outside every other solid.</summary>
+    private bool OtherWayOut(Body b, Collider c, double cx, double cy, double r, uint meets, ref double nx, ref double ny, ref double amount)
+    {
+        var limit = amount + (2 * r);
+        var best = double.MaxValue;
+        for (var i = 0; i < c.Count; i++)
+        {
+            var sep = ((cx - c.Vx[i]) * c.Nx[i]) + ((cy - c.Vy[i]) * c.Ny[i]);
+            var push = r - sep;
+            if (push <= 0 || push >= best || push > limit)
+            {
+                continue;
+            }
+
+            if (!CentreInsideOther(b, c, cx + (c.Nx[i] * push), cy + (c.Ny[i] * push), meets))
+            {
+                best = push;
+                nx = c.Nx[i];
+                ny = c.Ny[i];
+            }
+        }
+
+        if (best == double.MaxValue)
+        {
+            return false;
+        }
+
+        amount = best;
+        return true;
     }
 
     /// <summary>Reflects the body's velocity off collider c with unit normal n (from c towards the circle) and records the contact.</summary>

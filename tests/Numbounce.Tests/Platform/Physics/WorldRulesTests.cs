@@ -72,6 +72,25 @@ public class WorldRulesTests
         Assert.True(ball.Velocity.Y <= 0, "a ball moving into the block leaves it downwards");
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.45f)]
+    public void A_block_pressing_a_ball_into_the_floor_squeezes_it_out_sideways_and_never_through_the_floor(float x)
+    {
+        var s = new PhysicsScene();
+        s.Box(new Vector2(0, -0.5f), new Vector2(20, 1), name: "floor");
+        var ball = s.Ball(new Vector2(x, 0.15f), Vector2.Zero);
+        var block = s.Box(new Vector2(0, 1.5f), Vector2.One, name: "block");
+        for (var i = 0; i < 40; i++)
+        {
+            block.Transform.Position -= new Vector3(0, 0.05f, 0);
+            s.Step();
+            Assert.True(ball.PosY > 0, $"pushed into the floor, to y = {ball.PosY}, after step {i}");
+        }
+
+        Assert.True(Geometry.Distance(block.GetComponent<Collider>()!, ball.PosX, ball.PosY, out _, out _) >= 0.15f - 1e-6, $"still inside the block at ({ball.PosX}, {ball.PosY})");
+    }
+
     [Fact]
     public void Colliders_follow_a_moved_and_turned_ancestor()
     {
