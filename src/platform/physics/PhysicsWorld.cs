@@ -833,7 +833,8 @@ public sealed class PhysicsWorld : IEngineSystem
             return;
         }
 
-        if (a.BodyRef is not null && a.BodyRef == b.BodyRef)
+        // Colliders of one object, or of one body, never meet each other.
+        if (a.Owner == b.Owner || (a.BodyRef is not null && a.BodyRef == b.BodyRef))
         {
             return;
         }

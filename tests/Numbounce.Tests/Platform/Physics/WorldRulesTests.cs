@@ -138,6 +138,45 @@ public class WorldRulesTests
     }
 
     [Fact]
+    public void A_callback_that_throws_is_logged_and_the_other_side_still_hears_the_collision()
+    {
+        var s = new PhysicsScene();
+        var wall = s.Box(new Vector2(1, 0), new Vector2(0.5f, 10), name: "wall");
+        var wallRec = wall.AddComponent<Recorder>();
+        var ball = s.Ball(Vector2.Zero, new Vector2(6, 0));
+        var ballRec = ball.Owner.AddComponent<Recorder>();
+        ballRec.OnCollision = (_, _) => throw new InvalidOperationException("boom");
+        var lines = new List<string>();
+        var sink = Log.Sink;
+        Log.Sink = lines.Add;
+        try
+        {
+            s.Step(30);
+        }
+        finally
+        {
+            Log.Sink = sink;
+        }
+
+        Assert.Single(ballRec.Collisions);
+        Assert.Single(wallRec.Collisions);
+        Assert.Contains(lines, l => l.Contains("boom") && l.Contains("'ball'"));
+    }
+
+    [Fact]
+    public void Two_colliders_of_one_object_never_enter_each_other()
+    {
+        var s = new PhysicsScene();
+        var block = s.Box(Vector2.Zero, Vector2.One, name: "block");
+        var zone = block.AddComponent<BoxCollider>();
+        zone.IsTrigger = true;
+        zone.Size = new Vector2(2, 2);
+        var rec = block.AddComponent<Recorder>();
+        s.Step(3);
+        Assert.Empty(rec.Triggers);
+    }
+
+    [Fact]
     public void The_same_scene_run_twice_ends_in_the_same_place_to_the_last_bit()
     {
         // The constant was taken from a run; a change to the world's arithmetic or order changes it.
