@@ -106,6 +106,7 @@ internal static class VolleyBench
 
         long countedFrames = 0;
         long countedBytes = 0;
+        long countedAllocating = 0;
         var countedReal = TimeSpan.Zero;
         var worstBytesPerFrame = 0.0;
         var bestRatio = 0.0;
@@ -113,7 +114,7 @@ internal static class VolleyBench
         for (var v = 0; v < warmUps + volleys; v++)
         {
             var warmUp = v < warmUps;
-            if (!PlayVolley(host, AimPoints[v % AimPoints.Length], maxFrames, out var frames, out var bytes, out var real, out var broken))
+            if (!PlayVolley(host, AimPoints[v % AimPoints.Length], maxFrames, out var frames, out var bytes, out var real, out var allocating, out var broken))
             {
                 Console.Error.WriteLine($"volley: volley {v} was still in the air after {frames} frames ({frames * FrameSeconds:F0} s simulated)");
                 return 1;
@@ -122,11 +123,12 @@ internal static class VolleyBench
             var copies = PooledCopies();
             var ratio = frames * FrameSeconds / real.TotalSeconds;
             var perFrame = (double)bytes / frames;
-            Console.WriteLine($"{(warmUp ? "warm-up" : "volley " + (v - warmUps + 1).ToString(CultureInfo.InvariantCulture)),-9} {frames,6} frames  {frames * FrameSeconds,6:F1} s simulated  {real.TotalMilliseconds,8:F1} ms real  {ratio,7:F0}x  {perFrame,8:F1} bytes/frame  {broken,3} blocks broken  {copies,5} pooled copies");
+            Console.WriteLine($"{(warmUp ? "warm-up" : "volley " + (v - warmUps + 1).ToString(CultureInfo.InvariantCulture)),-9} {frames,6} frames  {frames * FrameSeconds,6:F1} s simulated  {real.TotalMilliseconds,8:F1} ms real  {ratio,7:F0}x  {perFrame,8:F1} bytes/frame ({allocating} frames allocated)  {broken,3} blocks broken  {copies,5} pooled copies");
             if (!warmUp)
             {
                 countedFrames += frames;
                 countedBytes += bytes;
+                countedAllocating += allocating;
                 countedReal += real;
                 worstBytesPerFrame = Math.Max(worstBytesPerFrame, perFrame);
                 bestRatio = Math.Max(bestRatio, ratio);
@@ -142,12 +144,13 @@ internal static class VolleyBench
         Console.WriteLine($"bytes_per_frame {(double)countedBytes / countedFrames:F2}");
         Console.WriteLine($"bytes_per_frame_worst_volley {worstBytesPerFrame:F2}");
         Console.WriteLine($"frames {countedFrames}");
+        Console.WriteLine($"allocating_frames {countedAllocating}");
         host.Engine.Shutdown();
         return 0;
     }
 
     /// <summary>Aims at <paramref name="aim"/>, releases, and steps until the last ball is home.</summary>
-    private static bool PlayVolley(HeadlessHost host, Vector2 aim, int maxFrames, out int frames, out long bytes, out TimeSpan real, out int broken)
+    private static bool PlayVolley(HeadlessHost host, Vector2 aim, int maxFrames, out int frames, out long bytes, out TimeSpan real, out int allocatingFrames, out int broken)
     {
         var gc = GameControll.instane;
         var blocksBefore = CountBlocks();
@@ -166,15 +169,19 @@ internal static class VolleyBench
         var watch = Stopwatch.StartNew();
         var before = GC.GetAllocatedBytesForCurrentThread();
         frames = 0;
-        host.Step();
-        frames++;
-        while (!gc.ballEnd && frames < maxFrames)
+        allocatingFrames = 0;
+        var last = before;
+        do
         {
             host.Step();
             frames++;
+            var now = GC.GetAllocatedBytesForCurrentThread();
+            allocatingFrames += now != last ? 1 : 0;
+            last = now;
         }
+        while (!gc.ballEnd && frames < maxFrames);
 
-        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        bytes = last - before;
         watch.Stop();
         real = watch.Elapsed;
         broken = blocksBefore - CountBlocks();

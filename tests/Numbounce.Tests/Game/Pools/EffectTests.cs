@@ -62,6 +62,8 @@ public sealed class EffectTests
         start.SetActive(true);
         var skeleton = start.GetComponent<SkeletonAnimation>()!;
         Assert.Equal("start", skeleton.CurrentAnimation);
+        Assert.True(skeleton.HasAnimation("start"));
+        Assert.True(skeleton.IsPlaying);
 
         f.Host.StepSeconds(1.95f);
         Assert.True(start.ActiveSelf);
@@ -212,5 +214,32 @@ public sealed class EffectTests
         var blast = f.Manager.effectBoomSquarePooler.GetPooledObject();
         blast.SetActive(true);
         Assert.Null(blast.GetComponent<AudioSource>());
+    }
+
+    [Fact]
+    public void Broken_pieces_fly_out_and_fade_and_a_reused_copy_starts_again_from_the_centre()
+    {
+        var f = new PoolFixture(effectTemplates: true);
+        var pool = f.Manager.brokenPooler;
+        var broken = pool.GetPooledObject();
+        broken.Transform.Position = new Vector3(1.1f, 2.3f, 0);
+        broken.SetActive(true);
+        var pieces = Enumerable.Range(0, broken.Transform.ChildCount).Select(i => broken.Transform.GetChild(i)).ToList();
+        Assert.Equal(6, pieces.Count);
+        Assert.All(pieces, p => Assert.Equal(Vector3.Zero, p.LocalPosition));
+
+        f.Host.StepSeconds(0.5f);
+        Assert.All(pieces, p => Assert.True(p.LocalPosition.Length() > 0.2f, "a piece stayed in the middle"));
+        Assert.All(pieces, p => Assert.InRange(p.Owner.GetComponent<SpriteRenderer>()!.Color.A, 0.2f, 0.8f));
+
+        f.Host.StepSeconds(0.55f);
+        Assert.False(broken.ActiveSelf);
+
+        // The next block broken elsewhere gets the same copy, whole and in the middle again.
+        Assert.Same(broken, pool.GetPooledObject());
+        broken.Transform.Position = new Vector3(-2f, 0f, 0);
+        broken.SetActive(true);
+        Assert.All(pieces, p => Assert.Equal(Vector3.Zero, p.LocalPosition));
+        Assert.All(pieces, p => Assert.Equal(1f, p.Owner.GetComponent<SpriteRenderer>()!.Color.A));
     }
 }
