@@ -110,6 +110,28 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_circle_cast_stops_where_the_circle_first_touches_and_a_circle_overlap_finds_what_it_covers()
+    {
+        var s = new PhysicsScene();
+        var wall = s.Box(new Vector2(3, 0), new Vector2(1, 4), layer: 10).GetComponent<Collider>();
+        var post = s.Circle(new Vector2(0, 3), 0.5f, layer: 10).GetComponent<Collider>();
+
+        Assert.True(s.World.CircleCast(Vector2.Zero, 0.25f, Vector2.UnitX, 10, 1 << 10, out var hit));
+        Assert.Same(wall, hit.Collider);
+        Assert.Equal(2.25f, hit.Distance, 5);
+        Assert.Equal(new Vector2(2.5f, 0), hit.Point);
+        Assert.Equal(-Vector2.UnitX, hit.Normal);
+        Assert.False(s.World.CircleCast(Vector2.Zero, 0.25f, Vector2.UnitX, 2, 1 << 10, out _));
+        Assert.False(s.World.CircleCast(Vector2.Zero, 0.25f, Vector2.UnitX, 10, 1 << 11, out _));
+
+        var found = new List<Collider>();
+        Assert.Equal(1, s.World.OverlapCircle(new Vector2(0, 2), 0.6f, -1, found));
+        Assert.Same(post, found[0]);
+        Assert.Equal(2, s.World.OverlapCircle(new Vector2(1.5f, 1.5f), 2f, -1, found));
+        Assert.Equal(0, s.World.OverlapCircle(new Vector2(0, 2), 0.5f, -1, found)); // touching only
+    }
+
+    [Fact]
     public void Box_overlap_lists_every_collider_its_mask_allows_and_not_those_only_touching()
     {
         var s = new PhysicsScene();
