@@ -337,6 +337,18 @@ public sealed class PhysicsWorld : IEngineSystem
             b.PosX += b.VelX * dt;
             b.PosY += b.VelY * dt;
             WriteToTransform(b);
+
+            // Its own colliders were shifted in place: they move to their new cells of the grid too.
+            var colliders = b.Colliders;
+            for (var k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                if (c.Grid is { } grid)
+                {
+                    c.EnsureShape();
+                    grid.Update(c);
+                }
+            }
         }
     }
 
