@@ -77,6 +77,11 @@ public sealed class Body : Component
 
     internal float PosZ { get; set; }
 
+    /// <summary>The position the transform holds when in sync (the last one written or read).</summary>
+    internal float WrittenX { get; set; }
+
+    internal float WrittenY { get; set; }
+
     /// <summary>The transform version after the world last wrote or read the position; -1: read it again.</summary>
     internal int SyncedVersion { get; set; } = -1;
 

@@ -158,6 +158,33 @@ public abstract class Collider : Component
         return true;
     }
 
+    /// <summary>
+    /// After the world moved this collider's object by a pure translation (from transform version
+    /// <paramref name="before"/> to <paramref name="after"/>), shifts the cached world shape instead of
+    /// rebuilding it from the matrix. A shape that was already out of date is left to be rebuilt.
+    /// </summary>
+    internal void Translate(double dx, double dy, int before, int after)
+    {
+        if (CachedTransformVersion != before || CachedShapeVersion != _shapeVersion)
+        {
+            return;
+        }
+
+        Cx += dx;
+        Cy += dy;
+        MinX += dx;
+        MinY += dy;
+        MaxX += dx;
+        MaxY += dy;
+        for (var i = 0; i < Count; i++)
+        {
+            Vx[i] += dx;
+            Vy[i] += dy;
+        }
+
+        CachedTransformVersion = after;
+    }
+
     internal PhysicsMaterial MaterialOrDefault(PhysicsWorld world) => Material ?? world.DefaultMaterial;
 
     protected void InvalidateShape() => _shapeVersion++;

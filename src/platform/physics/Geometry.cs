@@ -146,6 +146,32 @@ internal static class Geometry
     }
 
     /// <summary>
+    /// A cheap lower bound of the distance from a point to the shape: the largest separation from the
+    /// polygon's face planes, or the exact distance for a circle. Never more than the true distance.
+    /// </summary>
+    public static double FaceSeparation(Collider s, double px, double py)
+    {
+        if (s.IsCircle)
+        {
+            var fx = px - s.Cx;
+            var fy = py - s.Cy;
+            return Math.Sqrt((fx * fx) + (fy * fy)) - s.WorldRadius;
+        }
+
+        var maxSep = double.MinValue;
+        for (var i = 0; i < s.Count; i++)
+        {
+            var sep = ((px - s.Vx[i]) * s.Nx[i]) + ((py - s.Vy[i]) * s.Ny[i]);
+            if (sep > maxSep)
+            {
+                maxSep = sep;
+            }
+        }
+
+        return maxSep;
+    }
+
+    /// <summary>
     /// Signed distance from a point to the shape (negative inside) and the unit direction from the
     /// shape's nearest boundary point towards the point (outward when inside).
     /// </summary>

@@ -353,6 +353,8 @@ public sealed class PhysicsWorld : IEngineSystem
         b.PosX = p.X;
         b.PosY = p.Y;
         b.PosZ = p.Z;
+        b.WrittenX = p.X;
+        b.WrittenY = p.Y;
         if (b.Sweep is { } s)
         {
             s.EnsureShape();
@@ -366,8 +368,29 @@ public sealed class PhysicsWorld : IEngineSystem
     private static void WriteToTransform(Body b)
     {
         var t = b.Transform;
-        t.Position = new Vector3((float)b.PosX, (float)b.PosY, b.PosZ);
+        var before = t.Version;
+        var inSync = b.SyncedVersion == before;
+        float x = (float)b.PosX, y = (float)b.PosY;
+        double dx = (double)x - b.WrittenX, dy = (double)y - b.WrittenY;
+        t.Position = new Vector3(x, y, b.PosZ);
         b.SyncedVersion = t.Version;
+        b.WrittenX = x;
+        b.WrittenY = y;
+        if (!inSync)
+        {
+            return;
+        }
+
+        // The object only moved: its own colliders shift their cached shapes (no matrix rebuild).
+        var colliders = b.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Owner == b.Owner)
+            {
+                c.Translate(dx, dy, before, t.Version);
+            }
+        }
     }
 
     private void StepDynamic(Body b, double dt)
@@ -556,6 +579,11 @@ public sealed class PhysicsWorld : IEngineSystem
             {
                 var c = _candidates[i];
                 if ((meets & (1u << c.Layer)) == 0 || c.BodyRef == b)
+                {
+                    continue;
+                }
+
+                if (Geometry.FaceSeparation(c, cx, cy) >= r - PushOutSlop)
                 {
                     continue;
                 }

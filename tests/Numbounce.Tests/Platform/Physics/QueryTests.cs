@@ -89,6 +89,49 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_moving_ball_and_a_second_collider_on_it_are_found_where_the_world_has_put_them()
+    {
+        var s = new PhysicsScene();
+        var ball = s.Ball(Vector2.Zero, new Vector2(3, 1.5f), layer: 9);
+        var aura = ball.Owner.AddComponent<BoxCollider>();
+        aura.Size = new Vector2(1, 1);
+        aura.IsTrigger = true;
+        s.Step(40);
+
+        // After 40 steps of 1/60 s at (3, 1.5) per second the ball is at (2, 1).
+        Assert.True(s.World.Raycast(new Vector2(2, 5), -Vector2.UnitY, 10, 1 << 9, out var hit));
+        Assert.Same(aura, hit.Collider);
+        Assert.Equal(1.5f, hit.Point.Y, 4);
+        s.World.QueriesHitTriggers = false;
+        Assert.True(s.World.Raycast(new Vector2(2, 5), -Vector2.UnitY, 10, 1 << 9, out hit));
+        Assert.Equal(1.15f, hit.Point.Y, 4);
+        var found = new List<Collider>();
+        Assert.Equal(0, s.World.OverlapBox(new Vector2(0, 0), new Vector2(0.5f, 0.5f), 0, -1, found));
+    }
+
+    [Fact]
+    public void A_circle_cast_stops_where_the_circle_first_touches_and_a_circle_overlap_finds_what_it_covers()
+    {
+        var s = new PhysicsScene();
+        var wall = s.Box(new Vector2(3, 0), new Vector2(1, 4), layer: 10).GetComponent<Collider>();
+        var post = s.Circle(new Vector2(0, 3), 0.5f, layer: 10).GetComponent<Collider>();
+
+        Assert.True(s.World.CircleCast(Vector2.Zero, 0.25f, Vector2.UnitX, 10, 1 << 10, out var hit));
+        Assert.Same(wall, hit.Collider);
+        Assert.Equal(2.25f, hit.Distance, 5);
+        Assert.Equal(new Vector2(2.5f, 0), hit.Point);
+        Assert.Equal(-Vector2.UnitX, hit.Normal);
+        Assert.False(s.World.CircleCast(Vector2.Zero, 0.25f, Vector2.UnitX, 2, 1 << 10, out _));
+        Assert.False(s.World.CircleCast(Vector2.Zero, 0.25f, Vector2.UnitX, 10, 1 << 11, out _));
+
+        var found = new List<Collider>();
+        Assert.Equal(1, s.World.OverlapCircle(new Vector2(0, 2), 0.6f, -1, found));
+        Assert.Same(post, found[0]);
+        Assert.Equal(2, s.World.OverlapCircle(new Vector2(1.5f, 1.5f), 2f, -1, found));
+        Assert.Equal(0, s.World.OverlapCircle(new Vector2(0, 2), 0.5f, -1, found)); // touching only
+    }
+
+    [Fact]
     public void Box_overlap_lists_every_collider_its_mask_allows_and_not_those_only_touching()
     {
         var s = new PhysicsScene();
