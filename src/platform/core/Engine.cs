@@ -203,7 +203,10 @@ public sealed class Engine
             }
         }
 
-        _pendingStart.RemoveAll(static b => !b.PendingStart);
+        if (_pendingStart.Count > 0)
+        {
+            _pendingStart.RemoveAll(static b => !b.PendingStart);
+        }
 
         // 4. Frame updates.
         var updateCount = _updaters.Count;
@@ -369,6 +372,14 @@ public sealed class Engine
 
     internal void SwitchedOff(Behaviour b, bool objectOff)
     {
+        // Switched off before its first frame: it no longer waits for its start step (it waits again
+        // from its next switch-on). Pooled copies whose templates are stored switched on would
+        // otherwise wait, and be looked at every frame, until their first use.
+        if (b.PendingStart && !b.Started)
+        {
+            b.PendingStart = false;
+        }
+
         if (b.LiveIndex >= 0)
         {
             _live[b.LiveIndex] = null;
