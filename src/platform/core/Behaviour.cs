@@ -39,6 +39,12 @@ public abstract class Behaviour : Component
 
     internal int LiveIndex { get; set; } = -1;
 
+    /// <summary>Place in the engine's list of behaviours with a frame update (or -1).</summary>
+    internal int UpdateIndex { get; set; } = -1;
+
+    /// <summary>Place in the engine's list of behaviours with a fixed update (or -1).</summary>
+    internal int FixedIndex { get; set; } = -1;
+
     internal int RoutineCount { get; set; }
 
     /// <summary>Whether this behaviour's class has an OnUpdate of its own (the frame loop skips the others).</summary>

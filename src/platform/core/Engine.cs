@@ -44,6 +44,11 @@ public sealed class Engine
 
     private static Engine? _current;
     private readonly List<Behaviour?> _live = new();
+
+    // The live behaviours whose class has its own OnUpdate / OnFixedUpdate, in the order of _live:
+    // the two loops of the frame walk only these.
+    private readonly List<Behaviour?> _updaters = new();
+    private readonly List<Behaviour?> _fixedUpdaters = new();
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<SceneObject> _built = new();
@@ -154,11 +159,11 @@ public sealed class Engine
             _fixedAccumulator -= step;
             FixedStepCount++;
             t.FixedTime += step;
-            var count = _live.Count;
+            var count = _fixedUpdaters.Count;
             for (var i = 0; i < count; i++)
             {
-                var b = _live[i];
-                if (b is not null && b.HasFixedUpdate && b.Started && b.SwitchedOn)
+                var b = _fixedUpdaters[i];
+                if (b is not null && b.Started && b.SwitchedOn)
                 {
                     Guard(b, static x => x.OnFixedUpdate());
                 }
@@ -198,14 +203,17 @@ public sealed class Engine
             }
         }
 
-        _pendingStart.RemoveAll(static b => !b.PendingStart);
+        if (_pendingStart.Count > 0)
+        {
+            _pendingStart.RemoveAll(static b => !b.PendingStart);
+        }
 
         // 4. Frame updates.
-        var liveCount = _live.Count;
-        for (var i = 0; i < liveCount; i++)
+        var updateCount = _updaters.Count;
+        for (var i = 0; i < updateCount; i++)
         {
-            var b = _live[i];
-            if (b is not null && b.HasUpdate && b.Started && b.SwitchedOn)
+            var b = _updaters[i];
+            if (b is not null && b.Started && b.SwitchedOn)
             {
                 Guard(b, static x => x.OnUpdate());
             }
@@ -342,6 +350,17 @@ public sealed class Engine
             b.LiveIndex = _live.Count;
             _live.Add(b);
             LiveBehaviourCount++;
+            if (b.HasUpdate)
+            {
+                b.UpdateIndex = _updaters.Count;
+                _updaters.Add(b);
+            }
+
+            if (b.HasFixedUpdate)
+            {
+                b.FixedIndex = _fixedUpdaters.Count;
+                _fixedUpdaters.Add(b);
+            }
         }
 
         if (!b.Started && !b.PendingStart)
@@ -353,12 +372,31 @@ public sealed class Engine
 
     internal void SwitchedOff(Behaviour b, bool objectOff)
     {
+        // Switched off before its first frame: it no longer waits for its start step (it waits again
+        // from its next switch-on). Pooled copies whose templates are stored switched on would
+        // otherwise wait, and be looked at every frame, until their first use.
+        if (b.PendingStart && !b.Started)
+        {
+            b.PendingStart = false;
+        }
+
         if (b.LiveIndex >= 0)
         {
             _live[b.LiveIndex] = null;
             b.LiveIndex = -1;
             _liveHoles = true;
             LiveBehaviourCount--;
+            if (b.UpdateIndex >= 0)
+            {
+                _updaters[b.UpdateIndex] = null;
+                b.UpdateIndex = -1;
+            }
+
+            if (b.FixedIndex >= 0)
+            {
+                _fixedUpdaters[b.FixedIndex] = null;
+                b.FixedIndex = -1;
+            }
         }
 
         if (objectOff)
@@ -471,6 +509,30 @@ public sealed class Engine
         }
 
         _live.RemoveRange(j, _live.Count - j);
+
+        j = 0;
+        for (var i = 0; i < _updaters.Count; i++)
+        {
+            if (_updaters[i] is { } b)
+            {
+                b.UpdateIndex = j;
+                _updaters[j++] = b;
+            }
+        }
+
+        _updaters.RemoveRange(j, _updaters.Count - j);
+
+        j = 0;
+        for (var i = 0; i < _fixedUpdaters.Count; i++)
+        {
+            if (_fixedUpdaters[i] is { } b)
+            {
+                b.FixedIndex = j;
+                _fixedUpdaters[j++] = b;
+            }
+        }
+
+        _fixedUpdaters.RemoveRange(j, _fixedUpdaters.Count - j);
         _liveHoles = false;
     }
 }

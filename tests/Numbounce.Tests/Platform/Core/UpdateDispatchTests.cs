@@ -4,8 +4,9 @@ using Xunit;
 namespace Numbounce.Tests.Platform;
 
 /// <summary>
-/// The frame loop calls OnUpdate and OnFixedUpdate only on behaviours whose class has its own; an
-/// override inherited from a base class counts, at any depth.
+/// The frame loop calls OnUpdate and OnFixedUpdate only on behaviours whose class has its own (an
+/// override inherited from a base class counts, at any depth), and OnStart once, at the first frame a
+/// behaviour is on, however often it was switched on and off before.
 /// </summary>
 public class UpdateDispatchTests
 {
@@ -35,6 +36,41 @@ public class UpdateDispatchTests
         public int Updates;
 
         protected internal override void OnUpdate() => Updates++;
+    }
+
+    private sealed class Starting : Behaviour
+    {
+        public int Starts;
+
+        protected internal override void OnStart() => Starts++;
+    }
+
+    [Fact]
+    public void A_behaviour_switched_off_before_its_first_frame_starts_at_the_first_frame_it_is_on_and_only_once()
+    {
+        var engine = new Engine();
+        var o = new SceneObject("pooled");
+        var b = o.AddComponent<Starting>();
+        o.SetActive(false);
+        engine.RunFrame(1f / 60f);
+        engine.RunFrame(1f / 60f);
+        Assert.Equal(0, b.Starts);
+
+        // On and off again within one frame: still not started.
+        o.SetActive(true);
+        o.SetActive(false);
+        engine.RunFrame(1f / 60f);
+        Assert.Equal(0, b.Starts);
+
+        o.SetActive(true);
+        engine.RunFrame(1f / 60f);
+        Assert.Equal(1, b.Starts);
+
+        o.SetActive(false);
+        o.SetActive(true);
+        engine.RunFrame(1f / 60f);
+        engine.RunFrame(1f / 60f);
+        Assert.Equal(1, b.Starts);
     }
 
     [Fact]
