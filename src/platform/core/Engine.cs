@@ -58,6 +58,12 @@ public sealed class Engine
     private int _buildDepth;
     private bool _liveHoles;
 
+    // Since the last compaction: the holes left in _live, and the first index of each list that has one.
+    private int _liveHoleCount;
+    private int _firstLiveHole = int.MaxValue;
+    private int _firstUpdaterHole = int.MaxValue;
+    private int _firstFixedHole = int.MaxValue;
+
     public Engine()
     {
         Time = new TimeState();
@@ -234,7 +240,9 @@ public sealed class Engine
         Scenes.EndOfFrame();
         DestroyQueued();
         Routines.Compact();
-        if (_liveHoles)
+        // The holes are closed up once there are enough of them to be worth moving the rest down;
+        // the loops skip them until then, so the order of the live behaviours is the same either way.
+        if (_liveHoles && (_liveHoleCount >= 64 || _liveHoleCount * 8 >= _live.Count))
         {
             CompactLive();
         }
@@ -383,18 +391,22 @@ public sealed class Engine
         if (b.LiveIndex >= 0)
         {
             _live[b.LiveIndex] = null;
+            _firstLiveHole = Math.Min(_firstLiveHole, b.LiveIndex);
+            _liveHoleCount++;
             b.LiveIndex = -1;
             _liveHoles = true;
             LiveBehaviourCount--;
             if (b.UpdateIndex >= 0)
             {
                 _updaters[b.UpdateIndex] = null;
+                _firstUpdaterHole = Math.Min(_firstUpdaterHole, b.UpdateIndex);
                 b.UpdateIndex = -1;
             }
 
             if (b.FixedIndex >= 0)
             {
                 _fixedUpdaters[b.FixedIndex] = null;
+                _firstFixedHole = Math.Min(_firstFixedHole, b.FixedIndex);
                 b.FixedIndex = -1;
             }
         }
@@ -495,8 +507,9 @@ public sealed class Engine
 
     private void CompactLive()
     {
-        var j = 0;
-        for (var i = 0; i < _live.Count; i++)
+        // Everything before the first hole stays where it is.
+        var j = Math.Min(_firstLiveHole, _live.Count);
+        for (var i = j; i < _live.Count; i++)
         {
             var b = _live[i];
             if (b is null)
@@ -510,8 +523,8 @@ public sealed class Engine
 
         _live.RemoveRange(j, _live.Count - j);
 
-        j = 0;
-        for (var i = 0; i < _updaters.Count; i++)
+        j = Math.Min(_firstUpdaterHole, _updaters.Count);
+        for (var i = j; i < _updaters.Count; i++)
         {
             if (_updaters[i] is { } b)
             {
@@ -522,8 +535,8 @@ public sealed class Engine
 
         _updaters.RemoveRange(j, _updaters.Count - j);
 
-        j = 0;
-        for (var i = 0; i < _fixedUpdaters.Count; i++)
+        j = Math.Min(_firstFixedHole, _fixedUpdaters.Count);
+        for (var i = j; i < _fixedUpdaters.Count; i++)
         {
             if (_fixedUpdaters[i] is { } b)
             {
@@ -534,6 +547,10 @@ public sealed class Engine
 
         _fixedUpdaters.RemoveRange(j, _fixedUpdaters.Count - j);
         _liveHoles = false;
+        _liveHoleCount = 0;
+        _firstLiveHole = int.MaxValue;
+        _firstUpdaterHole = int.MaxValue;
+        _firstFixedHole = int.MaxValue;
     }
 }
 
