@@ -56,7 +56,10 @@ public sealed class Engine
     private readonly Dictionary<Type, IEngineSystem> _systemsByType = new();
     private double _fixedAccumulator;
     private int _buildDepth;
-    private bool _liveHoles;
+
+    // Switched-off behaviours leave holes in the live lists (the loops skip them); the lists are
+    // closed up once the holes are a quarter of them, not at every frame that switched one off.
+    private int _liveHoles;
 
     public Engine()
     {
@@ -234,7 +237,7 @@ public sealed class Engine
         Scenes.EndOfFrame();
         DestroyQueued();
         Routines.Compact();
-        if (_liveHoles)
+        if (_liveHoles > 0 && _liveHoles * 4 >= _live.Count)
         {
             CompactLive();
         }
@@ -384,7 +387,7 @@ public sealed class Engine
         {
             _live[b.LiveIndex] = null;
             b.LiveIndex = -1;
-            _liveHoles = true;
+            _liveHoles++;
             LiveBehaviourCount--;
             if (b.UpdateIndex >= 0)
             {
@@ -533,7 +536,7 @@ public sealed class Engine
         }
 
         _fixedUpdaters.RemoveRange(j, _fixedUpdaters.Count - j);
-        _liveHoles = false;
+        _liveHoles = 0;
     }
 }
 
