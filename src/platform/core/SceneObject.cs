@@ -38,8 +38,23 @@ public sealed class SceneObject
     public int Layer
     {
         get => _layer;
-        set => _layer = value is >= 0 and <= 31 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"the layer of '{Name}' must be 0 to 31");
+        set
+        {
+            if (value is < 0 or > 31)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"the layer of '{Name}' must be 0 to 31");
+            }
+
+            if (_layer != value)
+            {
+                _layer = value;
+                LayerChanges++;
+            }
+        }
     }
+
+    /// <summary>Counts the layer changes of all objects: the physics world reuses what it found among fixed colliders only while this stays.</summary>
+    internal static int LayerChanges { get; private set; }
 
     public string Tag { get; set; } = "Untagged";
 
@@ -66,6 +81,9 @@ public sealed class SceneObject
     internal int RootIndex { get; set; } = -1;
 
     internal bool Building { get; set; }
+
+    /// <summary>Bodies of this object registered with the physics world: the world skips objects with none when it looks for a collider's body.</summary>
+    internal int PhysicsBodies { get; set; }
 
     /// <summary>Finds an object active in the hierarchy by name among the loaded scenes.</summary>
     public static SceneObject? Find(string name) => Engine.Current.Find(name, includeInactive: false);

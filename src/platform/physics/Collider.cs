@@ -138,6 +138,12 @@ public abstract class Collider : Component
 
     internal double MaxY { get; private set; }
 
+    /// <summary>Counts the changes of the world shape (rebuilt or shifted), whoever made them.</summary>
+    internal int ShapeStamp { get; private set; }
+
+    /// <summary>The shape stamp the world last placed in its grid and searched for trigger pairs.</summary>
+    internal int PlacedStamp { get; set; } = -1;
+
     private int CachedTransformVersion { get; set; } = -1;
 
     private int CachedShapeVersion { get; set; } = -1;
@@ -153,6 +159,7 @@ public abstract class Collider : Component
 
         var m = Transform.WorldMatrix;
         Build(m);
+        ShapeStamp++;
         CachedTransformVersion = tv;
         CachedShapeVersion = _shapeVersion;
         return true;
@@ -182,6 +189,7 @@ public abstract class Collider : Component
             Vy[i] += dy;
         }
 
+        ShapeStamp++;
         CachedTransformVersion = after;
     }
 

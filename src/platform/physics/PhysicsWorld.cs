@@ -56,6 +56,8 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly List<TriggerPair> _pairs = new();
     private readonly List<TriggerPair> _entered = new();
     private readonly List<Component> _deliverTo = new();
+    private readonly List<TriggerPair> _fixedPairs = new();
+    private readonly List<int> _fixedSerials = new();
     private HashSet<long> _overlapping = new();
     private HashSet<long> _previous = new();
     private Vector2 _gravity;
@@ -64,6 +66,14 @@ public sealed class PhysicsWorld : IEngineSystem
     private uint _ballLayers;
     private int _nextSerial;
     private bool _structureDirty;
+
+    /// <summary>
+    /// Whether a fixed collider joined, left, changed its shape, body or trigger flag, or the layers
+    /// changed, since the trigger pairs among fixed colliders were last searched; until then the
+    /// pairs found are kept and reused as they were.
+    /// </summary>
+    private bool _fixedChanged = true;
+    private int _layerChangesSeen = -1;
     private bool _delivering;
 
     public PhysicsWorld()
@@ -109,6 +119,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         CheckLayer(a);
         CheckLayer(b);
+        _fixedChanged = true;
         if (meet)
         {
             _meet[a] |= 1u << b;
@@ -176,6 +187,7 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         b.World = this;
+        b.Owner.PhysicsBodies++;
         b.SyncedVersion = -1;
         b.Touching.Clear();
         _bodies.Add(b);
@@ -190,6 +202,7 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         b.World = null;
+        b.Owner.PhysicsBodies--;
         _bodies.Remove(b);
         b.Colliders.Clear();
         b.Sweep = null;
@@ -226,7 +239,11 @@ public sealed class PhysicsWorld : IEngineSystem
         _structureDirty = true;
     }
 
-    internal void MarkStructureDirty() => _structureDirty = true;
+    internal void MarkStructureDirty()
+    {
+        _structureDirty = true;
+        _fixedChanged = true;
+    }
 
     /// <summary>Assigns colliders to bodies and to the grids, in registration order.</summary>
     private void RefreshStructure()
@@ -251,6 +268,7 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             var c = _colliders[i];
             var body = FindBody(c);
+            var bodyBefore = c.BodyRef;
             c.BodyRef = body;
             body?.Colliders.Add(c);
             c.IsMover = body is not null && body.Type == BodyType.Dynamic;
@@ -272,10 +290,16 @@ public sealed class PhysicsWorld : IEngineSystem
             }
             else
             {
+                var k = _fixedColliders.Count;
                 _fixedColliders.Add(c);
                 if (c.IsTrigger)
                 {
                     _fixedTriggers.Add(c);
+                }
+
+                if (bodyBefore != body || c.Grid != grid || c.PlacedStamp != c.ShapeStamp || k >= _fixedSerials.Count || _fixedSerials[k] != c.Serial)
+                {
+                    _fixedChanged = true;
                 }
 
                 // A collider that stays in its grid keeps its place there (moved to its current cells):
@@ -288,6 +312,22 @@ public sealed class PhysicsWorld : IEngineSystem
                 {
                     grid!.Insert(c);
                 }
+
+                c.PlacedStamp = c.ShapeStamp;
+            }
+        }
+
+        if (_fixedSerials.Count != _fixedColliders.Count)
+        {
+            _fixedChanged = true;
+        }
+
+        if (_fixedChanged)
+        {
+            _fixedSerials.Clear();
+            for (var i = 0; i < _fixedColliders.Count; i++)
+            {
+                _fixedSerials.Add(_fixedColliders[i].Serial);
             }
         }
     }
@@ -296,6 +336,11 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         for (var o = c.Owner; o is not null; o = o.Parent)
         {
+            if (o.PhysicsBodies == 0)
+            {
+                continue;
+            }
+
             var comps = o.Components;
             for (var i = 0; i < comps.Count; i++)
             {
@@ -313,10 +358,14 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         for (var i = 0; i < _fixedColliders.Count; i++)
         {
+            // A shape rebuilt or shifted since it was placed (here, or by anyone who read it) moves in the grid.
             var c = _fixedColliders[i];
-            if (c.EnsureShape())
+            c.EnsureShape();
+            if (c.PlacedStamp != c.ShapeStamp)
             {
                 c.Grid?.Update(c);
+                c.PlacedStamp = c.ShapeStamp;
+                _fixedChanged = true;
             }
         }
     }
@@ -337,6 +386,20 @@ public sealed class PhysicsWorld : IEngineSystem
             b.PosX += b.VelX * dt;
             b.PosY += b.VelY * dt;
             WriteToTransform(b);
+
+            // Its own colliders were shifted in place: they move to their new cells of the grid too.
+            var colliders = b.Colliders;
+            for (var k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                if (c.Grid is { } grid)
+                {
+                    c.EnsureShape();
+                    grid.Update(c);
+                    c.PlacedStamp = c.ShapeStamp;
+                    _fixedChanged = true;
+                }
+            }
         }
     }
 
@@ -770,16 +833,33 @@ public sealed class PhysicsWorld : IEngineSystem
             _movers[i].EnsureShape();
         }
 
-        // Fixed triggers against every fixed collider.
-        for (var i = 0; i < _fixedTriggers.Count; i++)
+        // Fixed triggers against every fixed collider: searched again only when something fixed changed.
+        if (_fixedChanged || _layerChangesSeen != SceneObject.LayerChanges)
         {
-            var t = _fixedTriggers[i];
-            _candidates.Clear();
-            _solids.Query(t.MinX, t.MinY, t.MaxX, t.MaxY, _candidates);
-            _triggers.Query(t.MinX, t.MinY, t.MaxX, t.MaxY, _candidates);
-            for (var k = 0; k < _candidates.Count; k++)
+            _fixedChanged = false;
+            _layerChangesSeen = SceneObject.LayerChanges;
+            for (var i = 0; i < _fixedTriggers.Count; i++)
             {
-                ConsiderPair(t, _candidates[k]);
+                var t = _fixedTriggers[i];
+                _candidates.Clear();
+                _solids.Query(t.MinX, t.MinY, t.MaxX, t.MaxY, _candidates);
+                _triggers.Query(t.MinX, t.MinY, t.MaxX, t.MaxY, _candidates);
+                for (var k = 0; k < _candidates.Count; k++)
+                {
+                    ConsiderPair(t, _candidates[k]);
+                }
+            }
+
+            _fixedPairs.Clear();
+            _fixedPairs.AddRange(_pairs);
+        }
+        else
+        {
+            for (var i = 0; i < _fixedPairs.Count; i++)
+            {
+                var p = _fixedPairs[i];
+                _overlapping.Add(p.Key);
+                _pairs.Add(p);
             }
         }
 

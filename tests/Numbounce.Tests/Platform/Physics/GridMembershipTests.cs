@@ -36,3 +36,32 @@ public class GridMembershipTests
         Assert.Equal(0, s.World.OverlapBox(new Vector2(0, -4), new Vector2(12, 1), 0f, 1 << 3, found));
     }
 }
+
+/// <summary>A kinematic body moved by its velocity is found where it now is, far from the cells it started in.</summary>
+public class KinematicGridTests
+{
+    [Fact]
+    public void A_kinematic_box_that_moved_by_its_velocity_is_met_by_queries_and_balls_at_its_new_place()
+    {
+        var s = new PhysicsScene();
+        var paddle = s.Box(new Vector2(-6, 0), new Vector2(0.5f, 2), name: "paddle");
+        var body = paddle.AddComponent<Body>();
+        body.Type = BodyType.Kinematic;
+        s.Step();
+        body.Velocity = new Vector2(6, 0);
+        s.Step(60);
+        body.Velocity = Vector2.Zero;
+        s.Step();
+
+        Assert.Equal(0f, paddle.Transform.Position.X, 3);
+        var found = new List<Collider>();
+        Assert.Equal(1, s.World.OverlapBox(Vector2.Zero, new Vector2(0.2f, 0.2f), 0f, -1, found));
+        Assert.True(s.World.Raycast(new Vector2(3, 0), -Vector2.UnitX, 5, -1, out var hit));
+        Assert.Equal(0.25f, hit.Point.X, 4);
+
+        var ball = s.Ball(new Vector2(2, 0.3f), new Vector2(-8, 0));
+        s.Step(30);
+        Assert.True(ball.Velocity.X > 0, "the ball passed through the paddle");
+        Assert.True(ball.Transform.Position.X > 0.25f);
+    }
+}
