@@ -56,10 +56,12 @@ public sealed class Engine
     private readonly Dictionary<Type, IEngineSystem> _systemsByType = new();
     private double _fixedAccumulator;
     private int _buildDepth;
-    private bool _liveHoles;
 
-    // Since the last compaction: the holes left in _live, and the first index of each list that has one.
-    private int _liveHoleCount;
+    // Switched-off behaviours leave holes in the live lists (the loops skip them); the lists are
+    // closed up once the holes are a quarter of them, not at every frame that switched one off.
+    private int _liveHoles;
+
+    // Since the last compaction: the first index of each list that has a hole (the rest before it stays put).
     private int _firstLiveHole = int.MaxValue;
     private int _firstUpdaterHole = int.MaxValue;
     private int _firstFixedHole = int.MaxValue;
@@ -240,9 +242,7 @@ public sealed class Engine
         Scenes.EndOfFrame();
         DestroyQueued();
         Routines.Compact();
-        // The holes are closed up once there are enough of them to be worth moving the rest down;
-        // the loops skip them until then, so the order of the live behaviours is the same either way.
-        if (_liveHoles && (_liveHoleCount >= 64 || _liveHoleCount * 8 >= _live.Count))
+        if (_liveHoles > 0 && _liveHoles * 4 >= _live.Count)
         {
             CompactLive();
         }
@@ -392,9 +392,8 @@ public sealed class Engine
         {
             _live[b.LiveIndex] = null;
             _firstLiveHole = Math.Min(_firstLiveHole, b.LiveIndex);
-            _liveHoleCount++;
             b.LiveIndex = -1;
-            _liveHoles = true;
+            _liveHoles++;
             LiveBehaviourCount--;
             if (b.UpdateIndex >= 0)
             {
@@ -546,8 +545,7 @@ public sealed class Engine
         }
 
         _fixedUpdaters.RemoveRange(j, _fixedUpdaters.Count - j);
-        _liveHoles = false;
-        _liveHoleCount = 0;
+        _liveHoles = 0;
         _firstLiveHole = int.MaxValue;
         _firstUpdaterHole = int.MaxValue;
         _firstFixedHole = int.MaxValue;
