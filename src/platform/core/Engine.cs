@@ -61,6 +61,11 @@ public sealed class Engine
     // closed up once the holes are a quarter of them, not at every frame that switched one off.
     private int _liveHoles;
 
+    // Since the last compaction: the first index of each list that has a hole (the rest before it stays put).
+    private int _firstLiveHole = int.MaxValue;
+    private int _firstUpdaterHole = int.MaxValue;
+    private int _firstFixedHole = int.MaxValue;
+
     public Engine()
     {
         Time = new TimeState();
@@ -386,18 +391,21 @@ public sealed class Engine
         if (b.LiveIndex >= 0)
         {
             _live[b.LiveIndex] = null;
+            _firstLiveHole = Math.Min(_firstLiveHole, b.LiveIndex);
             b.LiveIndex = -1;
             _liveHoles++;
             LiveBehaviourCount--;
             if (b.UpdateIndex >= 0)
             {
                 _updaters[b.UpdateIndex] = null;
+                _firstUpdaterHole = Math.Min(_firstUpdaterHole, b.UpdateIndex);
                 b.UpdateIndex = -1;
             }
 
             if (b.FixedIndex >= 0)
             {
                 _fixedUpdaters[b.FixedIndex] = null;
+                _firstFixedHole = Math.Min(_firstFixedHole, b.FixedIndex);
                 b.FixedIndex = -1;
             }
         }
@@ -498,8 +506,9 @@ public sealed class Engine
 
     private void CompactLive()
     {
-        var j = 0;
-        for (var i = 0; i < _live.Count; i++)
+        // Everything before the first hole stays where it is.
+        var j = Math.Min(_firstLiveHole, _live.Count);
+        for (var i = j; i < _live.Count; i++)
         {
             var b = _live[i];
             if (b is null)
@@ -513,8 +522,8 @@ public sealed class Engine
 
         _live.RemoveRange(j, _live.Count - j);
 
-        j = 0;
-        for (var i = 0; i < _updaters.Count; i++)
+        j = Math.Min(_firstUpdaterHole, _updaters.Count);
+        for (var i = j; i < _updaters.Count; i++)
         {
             if (_updaters[i] is { } b)
             {
@@ -525,8 +534,8 @@ public sealed class Engine
 
         _updaters.RemoveRange(j, _updaters.Count - j);
 
-        j = 0;
-        for (var i = 0; i < _fixedUpdaters.Count; i++)
+        j = Math.Min(_firstFixedHole, _fixedUpdaters.Count);
+        for (var i = j; i < _fixedUpdaters.Count; i++)
         {
             if (_fixedUpdaters[i] is { } b)
             {
@@ -537,6 +546,9 @@ public sealed class Engine
 
         _fixedUpdaters.RemoveRange(j, _fixedUpdaters.Count - j);
         _liveHoles = 0;
+        _firstLiveHole = int.MaxValue;
+        _firstUpdaterHole = int.MaxValue;
+        _firstFixedHole = int.MaxValue;
     }
 }
 

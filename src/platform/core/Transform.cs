@@ -169,6 +169,9 @@ public sealed class Transform
     /// Moves this transform under <paramref name="parent"/> (null: a root), as the last child.
     /// With <paramref name="keepWorld"/> the world pose is kept, otherwise the local one.
     /// </summary>
+    /// <summary>Counts the parent changes of all transforms: the physics world looks for the bodies of its colliders again when this moves.</summary>
+    internal static int ParentChanges { get; private set; }
+
     public void SetParent(Transform? parent, bool keepWorld = true)
     {
         if (parent == Parent)
@@ -190,6 +193,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        ParentChanges++;
         Owner.OnParentChanged(wasActive);
         MarkDirty();
         if (keepWorld)

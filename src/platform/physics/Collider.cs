@@ -90,6 +90,9 @@ public abstract class Collider : Component
 
     internal Body? BodyRef { get; set; }
 
+    /// <summary>Whether <see cref="BodyRef"/> is still the body the world would find for this collider.</summary>
+    internal bool BodyKnown { get; set; }
+
     /// <summary>Part of a dynamic body (moved by the world, not kept in the grid).</summary>
     internal bool IsMover { get; set; }
 

@@ -74,6 +74,7 @@ public sealed class PhysicsWorld : IEngineSystem
     /// </summary>
     private bool _fixedChanged = true;
     private int _layerChangesSeen = -1;
+    private int _parentChangesSeen = -1;
     private bool _delivering;
 
     public PhysicsWorld()
@@ -188,6 +189,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
         b.World = this;
         b.Owner.PhysicsBodies++;
+        ForgetBodies(b.Owner);
         b.SyncedVersion = -1;
         b.Touching.Clear();
         _bodies.Add(b);
@@ -204,6 +206,11 @@ public sealed class PhysicsWorld : IEngineSystem
         b.World = null;
         b.Owner.PhysicsBodies--;
         _bodies.Remove(b);
+        for (var i = 0; i < b.Colliders.Count; i++)
+        {
+            b.Colliders[i].BodyKnown = false;
+        }
+
         b.Colliders.Clear();
         b.Sweep = null;
         b.Touching.Clear();
@@ -218,6 +225,7 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         c.World = this;
+        c.BodyKnown = false;
         c.Serial = ++_nextSerial;
         _colliders.Add(c);
         _structureDirty = true;
@@ -234,6 +242,7 @@ public sealed class PhysicsWorld : IEngineSystem
         c.World = null;
         c.Serial = 0;
         c.BodyRef = null;
+        c.BodyKnown = false;
         c.IsMover = false;
         _colliders.Remove(c);
         _structureDirty = true;
@@ -248,12 +257,15 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>Assigns colliders to bodies and to the grids, in registration order.</summary>
     private void RefreshStructure()
     {
-        if (!_structureDirty)
+        // An object that moved to another parent may take its colliders to another body.
+        var reparented = _parentChangesSeen != Transform.ParentChanges;
+        if (!_structureDirty && !reparented)
         {
             return;
         }
 
         _structureDirty = false;
+        _parentChangesSeen = Transform.ParentChanges;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -264,11 +276,15 @@ public sealed class PhysicsWorld : IEngineSystem
         _movers.Clear();
         _fixedColliders.Clear();
         _fixedTriggers.Clear();
+
+        // A collider keeps its body until a body joins its object or an ancestor, its body leaves,
+        // or any object changes its parent.
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            var body = FindBody(c);
             var bodyBefore = c.BodyRef;
+            var body = c.BodyKnown && !reparented ? bodyBefore : FindBody(c);
+            c.BodyKnown = true;
             c.BodyRef = body;
             body?.Colliders.Add(c);
             c.IsMover = body is not null && body.Type == BodyType.Dynamic;
@@ -306,7 +322,10 @@ public sealed class PhysicsWorld : IEngineSystem
                 // a ball switched on or off does not make every block leave the grid and come back.
                 if (c.Grid == grid)
                 {
-                    grid!.Update(c);
+                    if (c.PlacedStamp != c.ShapeStamp || c.InLargeList)
+                    {
+                        grid!.Update(c);
+                    }
                 }
                 else
                 {
@@ -329,6 +348,25 @@ public sealed class PhysicsWorld : IEngineSystem
             {
                 _fixedSerials.Add(_fixedColliders[i].Serial);
             }
+        }
+    }
+
+    /// <summary>The colliders on an object that just got a body, and on its descendants, look for their body again.</summary>
+    private void ForgetBodies(SceneObject o)
+    {
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c && c.World == this)
+            {
+                c.BodyKnown = false;
+            }
+        }
+
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            ForgetBodies(t.GetChild(i).Owner);
         }
     }
 
