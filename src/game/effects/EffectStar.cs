@@ -23,6 +23,11 @@ public class EffectStar : Behaviour
     private bool end1 = true;
     private bool end2 = true;
 
+    // The jump is stepped from the frame update rather than a routine, so winning a star during a
+    // volley costs no allocation.
+    private bool animating;
+    private long lastStepFrame = -1;
+
     private Transform Icon => rectTransform is not null ? rectTransform.Transform : Transform;
 
     protected override void OnSwitchOn() => Reset();
@@ -60,39 +65,52 @@ public class EffectStar : Behaviour
             img.Sprite = starOn;
         }
 
-        StartRoutine(SetAnim());
+        animating = true;
+        SetAnim();
     }
 
-    private IEnumerator<object?> SetAnim()
+    protected override void OnUpdate()
     {
-        while (!end2)
+        // One step of the jump a frame; the first one was taken by Win itself.
+        if (animating && Time.FrameCount != lastStepFrame)
         {
-            var icon = Icon;
-            icon.LocalRotation -= 10f;
-            var step = Speed * Time.DeltaTime;
-            if (!end1)
-            {
-                // Compared with the value set, not read back: a parent's transform may round it.
-                var up = MoveTowards(icon.Position, endPos, step);
-                icon.Position = up;
-                if (up != endPos)
-                {
-                    yield return null;
-                    continue;
-                }
+            SetAnim();
+        }
+    }
 
-                end1 = true;
+    /// <summary>One frame of the jump: spin, then rise or drop; it ends once the star is back at rest (or was reset).</summary>
+    private void SetAnim()
+    {
+        lastStepFrame = Time.FrameCount;
+        if (end2)
+        {
+            animating = false;
+            return;
+        }
+
+        var icon = Icon;
+        icon.LocalRotation -= 10f;
+        var step = Speed * Time.DeltaTime;
+        if (!end1)
+        {
+            // Compared with the value set, not read back: a parent's transform may round it.
+            var up = MoveTowards(icon.Position, endPos, step);
+            icon.Position = up;
+            if (up != endPos)
+            {
+                return;
             }
 
-            var down = MoveTowards(icon.Position, startPos, step);
-            icon.Position = down;
-            if (down == startPos)
-            {
-                end2 = true;
-                icon.Rotation = 0;
-            }
+            end1 = true;
+        }
 
-            yield return null;
+        var down = MoveTowards(icon.Position, startPos, step);
+        icon.Position = down;
+        if (down == startPos)
+        {
+            end2 = true;
+            animating = false;
+            icon.Rotation = 0;
         }
     }
 

@@ -3,7 +3,8 @@ using Numbounce.Platform;
 namespace Numbounce.Game;
 
 /// <summary>
-/// The ten game sounds, synthesised once per run: short tones and sweeps with a fading envelope.
+/// The ten game sounds, synthesised once per run: short tones and sweeps with a fading envelope, each
+/// starting and ending in silence so that none clicks.
 /// </summary>
 public static class SoundClips
 {
@@ -23,7 +24,7 @@ public static class SoundClips
 
     public static AudioClip Win => win ??= Notes("win", [523, 659, 784, 1047], 0.11, 0.3);
 
-    public static AudioClip TouchBottom => touchBottom ??= Sweep("touchBottom", 220, 90, 0.35, 0.35, square: true);
+    public static AudioClip TouchBottom => touchBottom ??= Sweep("touchBottom", 330, 160, 0.18, 0.3, square: false);
 
     public static AudioClip Boom => boom ??= Noise("boom", 0.4, 0.45);
 
@@ -40,7 +41,7 @@ public static class SoundClips
             var t = (double)i / samples.Length;
             phase += 2 * Math.PI * (from + ((to - from) * t)) / Rate;
             var wave = square ? (Math.Sin(phase) >= 0 ? 1.0 : -1.0) : Math.Sin(phase);
-            samples[i] = (short)(wave * (1 - t) * volume * short.MaxValue);
+            samples[i] = (short)(wave * (1 - t) * Attack(i) * volume * short.MaxValue);
         }
 
         return new AudioClip(name, samples, Rate);
@@ -57,7 +58,10 @@ public static class SoundClips
             {
                 var t = (double)i / per;
                 phase += 2 * Math.PI * notes[n] / Rate;
-                samples[(n * per) + i] = notes[n] <= 0 ? (short)0 : (short)(Math.Sin(phase) * (1 - (t * 0.7)) * volume * short.MaxValue);
+
+                // A quick rise and a quick fall at both ends of each note, so notes join without a click.
+                var edges = Math.Min(1.0, Math.Min(t / 0.03, (1 - t) / 0.12));
+                samples[(n * per) + i] = notes[n] <= 0 ? (short)0 : (short)(Math.Sin(phase) * (1 - (t * 0.7)) * edges * volume * short.MaxValue);
             }
         }
 
@@ -77,9 +81,12 @@ public static class SoundClips
             state ^= state << 5;
             var white = (state / (double)uint.MaxValue * 2) - 1;
             low += (white - low) * 0.15;
-            samples[i] = (short)(Math.Clamp(low * 3, -1, 1) * (1 - t) * (1 - t) * volume * short.MaxValue);
+            samples[i] = (short)(Math.Clamp(low * 3, -1, 1) * (1 - t) * (1 - t) * Attack(i) * volume * short.MaxValue);
         }
 
         return new AudioClip(name, samples, Rate);
     }
+
+    /// <summary>A 4 ms rise from silence at the start of a sound.</summary>
+    private static double Attack(int sample) => Math.Min(1.0, sample / (Rate * 0.004));
 }
