@@ -17,3 +17,6 @@ internal readonly record struct ContactEvent(Collider A, int SerialA, Collider B
 
 /// <summary>A pair of colliders overlapping in a step, at least one a trigger.</summary>
 internal readonly record struct TriggerPair(Collider A, int SerialA, Collider B, int SerialB, long Key);
+
+/// <summary>A collider that left the world, with the body it had and whether it was listed as moving or fixed.</summary>
+internal readonly record struct LeftCollider(Collider Collider, Body? Body, bool Mover, bool Listed);

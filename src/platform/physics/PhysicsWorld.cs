@@ -75,6 +75,14 @@ public sealed class PhysicsWorld : IEngineSystem
     private bool _fixedChanged = true;
     private int _layerChangesSeen = -1;
     private int _parentChangesSeen = -1;
+
+    // What changed in the world's colliders since the last rebuild, for the quick update that follows
+    // balls switched on and off without going through every collider; anything else rebuilds all.
+    private readonly List<(Collider Collider, int Serial)> _joined = new();
+    private readonly List<LeftCollider> _left = new();
+    private readonly List<Collider> _bodyLost = new();
+    private bool _rebuild = true;
+    private int _lastRebuildSerial;
     private bool _delivering;
 
     public PhysicsWorld()
@@ -105,6 +113,9 @@ public sealed class PhysicsWorld : IEngineSystem
 
     /// <summary>The material of colliders that have none.</summary>
     public PhysicsMaterial DefaultMaterial { get; } = new("default", 0f, 0.4f);
+
+    /// <summary>Every change of the world's colliders goes through the full rebuild (tests compare the quick update with it).</summary>
+    internal bool AlwaysRebuild { get; set; }
 
     /// <summary>Fixed steps run so far.</summary>
     public long StepCount { get; private set; }
@@ -209,6 +220,7 @@ public sealed class PhysicsWorld : IEngineSystem
         for (var i = 0; i < b.Colliders.Count; i++)
         {
             b.Colliders[i].BodyKnown = false;
+            NoteBodyLost(b.Colliders[i]);
         }
 
         b.Colliders.Clear();
@@ -228,6 +240,11 @@ public sealed class PhysicsWorld : IEngineSystem
         c.BodyKnown = false;
         c.Serial = ++_nextSerial;
         _colliders.Add(c);
+        if (!_rebuild)
+        {
+            _joined.Add((c, c.Serial));
+            NoteChange();
+        }
         _structureDirty = true;
     }
 
@@ -239,6 +256,12 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         c.Grid?.Remove(c);
+        if (!_rebuild)
+        {
+            _left.Add(new LeftCollider(c, c.BodyRef, c.IsMover, c.Serial <= _lastRebuildSerial));
+            NoteChange();
+        }
+
         c.World = null;
         c.Serial = 0;
         c.BodyRef = null;
@@ -252,6 +275,25 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         _structureDirty = true;
         _fixedChanged = true;
+        _rebuild = true;
+    }
+
+    private void NoteBodyLost(Collider c)
+    {
+        if (!_rebuild)
+        {
+            _bodyLost.Add(c);
+            NoteChange();
+        }
+    }
+
+    /// <summary>Past a handful of changes at once (a scene built or cleared) a full rebuild is cheaper.</summary>
+    private void NoteChange()
+    {
+        if (_joined.Count + _left.Count + _bodyLost.Count > 64)
+        {
+            _rebuild = true;
+        }
     }
 
     /// <summary>Assigns colliders to bodies and to the grids, in registration order.</summary>
@@ -267,6 +309,16 @@ public sealed class PhysicsWorld : IEngineSystem
 
         _structureDirty = false;
         _parentChangesSeen = Transform.ParentChanges;
+        var quick = !_rebuild && !reparented && !AlwaysRebuild && QuickRefresh();
+        _joined.Clear();
+        _left.Clear();
+        _bodyLost.Clear();
+        _rebuild = false;
+        _lastRebuildSerial = _nextSerial;
+        if (quick)
+        {
+            return;
+        }
         for (var i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -361,6 +413,7 @@ public sealed class PhysicsWorld : IEngineSystem
             if (comps[i] is Collider c && c.World == this)
             {
                 c.BodyKnown = false;
+                NoteBodyLost(c);
             }
         }
 
@@ -369,6 +422,152 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             ForgetBodies(t.GetChild(i).Owner);
         }
+    }
+
+    /// <summary>
+    /// Brings the lists up to date with the colliders that joined and left since the last rebuild,
+    /// exactly as a rebuild would leave them (registration order, grid order, each body's sweep
+    /// circle); false, having changed nothing, when a collider that stays may have changed its body.
+    /// </summary>
+    private bool QuickRefresh()
+    {
+        for (var i = 0; i < _bodyLost.Count; i++)
+        {
+            var c = _bodyLost[i];
+            if (c.World == this && c.Serial <= _lastRebuildSerial)
+            {
+                return false;
+            }
+        }
+
+        var fixedListChanged = false;
+        for (var i = 0; i < _left.Count; i++)
+        {
+            var (c, body, mover, listed) = _left[i];
+            if (!listed)
+            {
+                continue;
+            }
+
+            if (mover)
+            {
+                _movers.Remove(c);
+            }
+            else
+            {
+                _fixedColliders.Remove(c);
+                _fixedTriggers.Remove(c);
+                fixedListChanged = true;
+            }
+
+            if (body is not null && body.World == this)
+            {
+                body.Colliders.Remove(c);
+            }
+        }
+
+        var fixedJoining = false;
+        for (var i = 0; i < _joined.Count; i++)
+        {
+            var (c, serial) = _joined[i];
+            if (c.World == this && c.Serial == serial)
+            {
+                var body = FindBody(c);
+                c.BodyKnown = true;
+                c.BodyRef = body;
+                c.IsMover = body is not null && body.Type == BodyType.Dynamic;
+                fixedJoining |= !c.IsMover;
+            }
+        }
+
+        // A rebuild moves the fixed colliders that stay to their current cells before it lists any
+        // newer one, and before kinematic bodies move. When nothing fixed joins and no kinematic body
+        // moves this step, the same moves in the same order are left to the shape refresh that follows.
+        if (fixedJoining || AnyKinematicMoving())
+        {
+            for (var i = 0; i < _fixedColliders.Count; i++)
+            {
+                var c = _fixedColliders[i];
+                c.EnsureShape();
+                if (c.PlacedStamp != c.ShapeStamp || c.InLargeList)
+                {
+                    fixedListChanged |= c.PlacedStamp != c.ShapeStamp;
+                    c.Grid!.Update(c);
+                    c.PlacedStamp = c.ShapeStamp;
+                }
+            }
+        }
+
+        // The newcomers, in the order they joined (the newest registrations come last in every list).
+        for (var i = 0; i < _joined.Count; i++)
+        {
+            var (c, serial) = _joined[i];
+            if (c.World != this || c.Serial != serial)
+            {
+                continue;
+            }
+
+            c.BodyRef?.Colliders.Add(c);
+            c.EnsureShape();
+            if (c.IsMover)
+            {
+                _movers.Add(c);
+                continue;
+            }
+
+            _fixedColliders.Add(c);
+            if (c.IsTrigger)
+            {
+                _fixedTriggers.Add(c);
+            }
+
+            (c.IsTrigger ? _triggers : _solids).Insert(c);
+            c.PlacedStamp = c.ShapeStamp;
+            fixedListChanged = true;
+        }
+
+        // Every body takes its first solid circle again and its position from its transform, as in a rebuild.
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            b.Sweep = null;
+            var colliders = b.Colliders;
+            for (var k = 0; k < colliders.Count; k++)
+            {
+                if (colliders[k] is CircleCollider { IsMover: true, IsTrigger: false } circle)
+                {
+                    b.Sweep = circle;
+                    b.SyncedVersion = -1;
+                    break;
+                }
+            }
+        }
+
+        if (fixedListChanged)
+        {
+            _fixedChanged = true;
+            _fixedSerials.Clear();
+            for (var i = 0; i < _fixedColliders.Count; i++)
+            {
+                _fixedSerials.Add(_fixedColliders[i].Serial);
+            }
+        }
+
+        return true;
+    }
+
+    private bool AnyKinematicMoving()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Type == BodyType.Kinematic && b.IsAwake && (b.VelX != 0 || b.VelY != 0))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private Body? FindBody(Collider c)
