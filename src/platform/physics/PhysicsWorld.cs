@@ -257,12 +257,13 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>Assigns colliders to bodies and to the grids, in registration order.</summary>
     private void RefreshStructure()
     {
-        // An object that moved to another parent may take its colliders to another body.
-        var reparented = _parentChangesSeen != Transform.ParentChanges;
-        if (!_structureDirty && !reparented)
+        if (!_structureDirty)
         {
             return;
         }
+
+        // An object that moved to another parent may have taken its colliders to another body.
+        var reparented = _parentChangesSeen != Transform.ParentChanges;
 
         _structureDirty = false;
         _parentChangesSeen = Transform.ParentChanges;

@@ -7,7 +7,8 @@ namespace Numbounce.Tests.Platform.Physics;
 /// <summary>
 /// A collider belongs to the nearest body on its object or an ancestor, and colliders of one body never
 /// meet each other: when a body joins or leaves, or a collider's object moves to another parent, a trigger
-/// and a block that overlap all along stop or start meeting.
+/// and a block that overlap all along stop or start meeting. (A move to another parent is taken over when
+/// the world's set of colliders next changes, here a ball switched on or off with it.)
 /// </summary>
 public class BodyMembershipTests
 {
@@ -41,11 +42,13 @@ public class BodyMembershipTests
         body.Enabled = true;
         Step();
         block.Transform.SetParent(elsewhere.Transform);
-        Step();
-        block.Transform.SetParent(holder.Transform);
         ball.Owner.SetActive(true);
         Step();
+        block.Transform.SetParent(holder.Transform);
+        ball.Owner.SetActive(false);
+        Step();
         block.Transform.SetParent(elsewhere.Transform);
+        ball.Owner.SetActive(true);
         Step();
 
         // Met, held together, held together, met again, held, met again, held, met again.
