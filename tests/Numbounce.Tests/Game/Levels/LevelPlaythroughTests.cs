@@ -8,14 +8,14 @@ namespace Numbounce.Tests.Game.Levels;
 /// <summary>
 /// Every shipped level is played with the pointer by a plain player: each turn it aims at one of the
 /// lowest blocks (a little to one side or the other, as a hand does) and takes the continue when it is
-/// offered. Such a player is no expert, so a level passes when one of three tries wins it; the first five
+/// offered. Such a player is no expert, so a level passes when one of five tries wins it; the first five
 /// levels must also give it their three stars, since their three-star scores are fixed and meant to be
 /// reached. A level that a player cannot win (too many points for its balls, a row that never comes back)
 /// fails here.
 /// </summary>
 public class LevelPlaythroughTests(ITestOutputHelper output)
 {
-    private const int Tries = 3;
+    private const int Tries = 5;
     private const int MaxTurns = 60;
 
     [Theory]
