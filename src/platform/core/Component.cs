@@ -9,11 +9,22 @@ namespace Numbounce.Platform;
 public abstract class Component
 {
     private bool _enabled = true;
+    private SceneObject _owner = null!;
+    private Transform _transform = null!;
 
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject Owner { get; internal set; } = null!;
+    public SceneObject Owner
+    {
+        get => _owner;
+        internal set
+        {
+            _owner = value;
+            _transform = value.Transform;
+        }
+    }
 
-    public Transform Transform => Owner.Transform;
+    /// <summary>The owner's transform, kept at hand: the physics and frame loops read it for every component every step.</summary>
+    public Transform Transform => _transform;
 
     /// <summary>
     /// A component's own switch. A disabled component is switched off even while its

@@ -1072,6 +1072,8 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         // Fixed triggers against every fixed collider: searched again only when something fixed changed.
+        // Pairs kept from the last search all overlapped at the last step too, so none of them enters.
+        var firstNew = 0;
         if (_fixedChanged || _layerChangesSeen != SceneObject.LayerChanges)
         {
             _fixedChanged = false;
@@ -1099,6 +1101,8 @@ public sealed class PhysicsWorld : IEngineSystem
                 _overlapping.Add(p.Key);
                 _pairs.Add(p);
             }
+
+            firstNew = _fixedPairs.Count;
         }
 
         // Moving colliders against fixed triggers; moving triggers against fixed solids.
@@ -1162,7 +1166,7 @@ public sealed class PhysicsWorld : IEngineSystem
             }
         }
 
-        for (var i = 0; i < _pairs.Count; i++)
+        for (var i = firstNew; i < _pairs.Count; i++)
         {
             var p = _pairs[i];
             if (!_previous.Contains(p.Key))
