@@ -76,6 +76,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components as the list itself, for the engine's own loops (no interface calls); never to be changed by them.</summary>
+    internal List<Component> ComponentList => _components;
+
     internal Engine Engine { get; }
 
     internal int RootIndex { get; set; } = -1;

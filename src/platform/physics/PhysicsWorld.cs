@@ -407,7 +407,7 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>The colliders on an object that just got a body, and on its descendants, look for their body again.</summary>
     private void ForgetBodies(SceneObject o)
     {
-        var comps = o.Components;
+        var comps = o.ComponentList;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Collider c && c.World == this)
@@ -579,7 +579,7 @@ public sealed class PhysicsWorld : IEngineSystem
                 continue;
             }
 
-            var comps = o.Components;
+            var comps = o.ComponentList;
             for (var i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is Body b && b.World == this)
@@ -1349,7 +1349,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         _deliverTo.Clear();
         var owner = self.Owner;
-        var comps = owner.Components;
+        var comps = owner.ComponentList;
         for (var i = 0; i < comps.Count; i++)
         {
             _deliverTo.Add(comps[i]);
@@ -1357,7 +1357,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
         if (self.BodyRef is { } body && body.Owner != owner)
         {
-            comps = body.Owner.Components;
+            comps = body.Owner.ComponentList;
             for (var i = 0; i < comps.Count; i++)
             {
                 _deliverTo.Add(comps[i]);

@@ -379,10 +379,10 @@ public sealed class UISystem : IEngineSystem
             return;
         }
 
-        var box = isRoot ? parent : UILayout.Layout(o.GetComponent<UIRect>(), o.Transform, parent);
+        var components = o.ComponentList;
+        var box = isRoot ? parent : UILayout.Layout(RectOf(components), o.Transform, parent);
         var clipped = _clipStack.Count > 0;
         var clip = clipped ? _clipStack[^1] : default;
-        var components = o.Components;
         var hasImage = false;
         var target = false;
         var handler = false;
@@ -439,6 +439,19 @@ public sealed class UISystem : IEngineSystem
             _clipStack.RemoveAt(_clipStack.Count - 1);
             render?.Add(new DrawCommand(DrawKind.ClipEnd, list, default));
         }
+    }
+
+    private static UIRect? RectOf(List<Component> components)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UIRect r)
+            {
+                return r;
+            }
+        }
+
+        return null;
     }
 
     private static SceneObject? FindHandler(SceneObject? hit)
