@@ -253,9 +253,20 @@ public sealed class Transform
         Parent = null;
     }
 
+    /// <summary>Fixed colliders on this object, counted by the physics world.</summary>
+    internal int FixedShapes { get; set; }
+
+    /// <summary>Counts the changes of transforms that carry fixed colliders: while it stays, no fixed shape has moved.</summary>
+    internal static int FixedShapeMoves { get; private set; }
+
     private void MarkDirty()
     {
         Version++;
+        if (FixedShapes > 0)
+        {
+            FixedShapeMoves++;
+        }
+
         if (_dirty)
         {
             // A dirty transform's descendants are dirty already; they still need a new version.
@@ -275,6 +286,11 @@ public sealed class Transform
         foreach (var child in _children)
         {
             child.Version++;
+            if (child.FixedShapes > 0)
+            {
+                FixedShapeMoves++;
+            }
+
             child._dirty = true;
             child.BumpDescendants();
         }

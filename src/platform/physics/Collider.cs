@@ -93,6 +93,12 @@ public abstract class Collider : Component
     /// <summary>Whether <see cref="BodyRef"/> is still the body the world would find for this collider.</summary>
     internal bool BodyKnown { get; set; }
 
+    /// <summary>Whether this collider is counted among its transform's fixed colliders.</summary>
+    internal bool CountedFixed { get; set; }
+
+    /// <summary>Counts the edits of any collider's shape (size, radius, points, offset).</summary>
+    internal static int ShapeEdits { get; private set; }
+
     /// <summary>Part of a dynamic body (moved by the world, not kept in the grid).</summary>
     internal bool IsMover { get; set; }
 
@@ -198,7 +204,11 @@ public abstract class Collider : Component
 
     internal PhysicsMaterial MaterialOrDefault(PhysicsWorld world) => Material ?? world.DefaultMaterial;
 
-    protected void InvalidateShape() => _shapeVersion++;
+    protected void InvalidateShape()
+    {
+        _shapeVersion++;
+        ShapeEdits++;
+    }
 
     /// <summary>Builds the world shape from the object's local-to-world matrix.</summary>
     private protected abstract void Build(in Matrix3x2 m);

@@ -83,6 +83,8 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly List<Collider> _bodyLost = new();
     private bool _rebuild = true;
     private int _lastRebuildSerial;
+    private int _fixedMovesSeen = -1;
+    private int _shapeEditsSeen = -1;
     private bool _delivering;
 
     public PhysicsWorld()
@@ -256,6 +258,7 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         c.Grid?.Remove(c);
+        CountFixed(c, false);
         if (!_rebuild)
         {
             _left.Add(new LeftCollider(c, c.BodyRef, c.IsMover, c.Serial <= _lastRebuildSerial));
@@ -341,6 +344,7 @@ public sealed class PhysicsWorld : IEngineSystem
             c.BodyRef = body;
             body?.Colliders.Add(c);
             c.IsMover = body is not null && body.Type == BodyType.Dynamic;
+            CountFixed(c, !c.IsMover);
             var grid = c.IsMover ? null : c.IsTrigger ? _triggers : _solids;
             if (c.Grid != grid)
             {
@@ -476,6 +480,7 @@ public sealed class PhysicsWorld : IEngineSystem
                 c.BodyKnown = true;
                 c.BodyRef = body;
                 c.IsMover = body is not null && body.Type == BodyType.Dynamic;
+                CountFixed(c, !c.IsMover);
                 fixedJoining |= !c.IsMover;
             }
         }
@@ -592,8 +597,25 @@ public sealed class PhysicsWorld : IEngineSystem
         return null;
     }
 
+    private static void CountFixed(Collider c, bool isFixed)
+    {
+        if (c.CountedFixed != isFixed)
+        {
+            c.CountedFixed = isFixed;
+            c.Transform.FixedShapes += isFixed ? 1 : -1;
+        }
+    }
+
     private void RefreshFixedShapes()
     {
+        // No transform that carries a fixed collider changed, and no shape was edited: nothing to do.
+        if (_fixedMovesSeen == Transform.FixedShapeMoves && _shapeEditsSeen == Collider.ShapeEdits)
+        {
+            return;
+        }
+
+        _fixedMovesSeen = Transform.FixedShapeMoves;
+        _shapeEditsSeen = Collider.ShapeEdits;
         for (var i = 0; i < _fixedColliders.Count; i++)
         {
             // A shape rebuilt or shifted since it was placed (here, or by anyone who read it) moves in the grid.
