@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -12,39 +11,12 @@ public class WindowSmokeTests(ITestOutputHelper output)
     [InlineData(900, 800)]
     public void The_game_draws_a_frame_and_writes_a_screenshot_at_the_window_size(int width, int height)
     {
-        var xvfb = FindOnPath("xvfb-run");
-        Skip.If(xvfb is null, "xvfb-run is not installed (apt-get install xvfb xauth)");
         var game = Path.Combine(AppContext.BaseDirectory, "numbounce.dll");
         Assert.True(File.Exists(game), $"the game is not built beside the tests ({game})");
 
         using var dir = new TempDir();
         var shot = dir.File("s.png");
-        var info = new ProcessStartInfo(xvfb!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = dir.Path,
-        };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", DotnetHost.Path, game, "--frames", "120", "--window", $"{width}x{height}", "--screenshot", shot, "--data-dir", dir.File("data") })
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        using var run = Process.Start(info)!;
-        var stdout = run.StandardOutput.ReadToEndAsync();
-        var stderr = run.StandardError.ReadToEndAsync();
-        if (!run.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            run.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not end within 3 minutes");
-        }
-
-        var err = stderr.Result;
-        output.WriteLine(stdout.Result);
-        output.WriteLine(err);
-        Skip.If(run.ExitCode == 1 && err.Contains("cannot be loaded on this machine", StringComparison.Ordinal), "the window library does not load here: " + err.Trim());
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {err}");
+        VirtualDisplay.Run(output, dir.Path, TimeSpan.FromMinutes(3), "the game", game, "--frames", "120", "--window", $"{width}x{height}", "--screenshot", shot, "--data-dir", dir.File("data"));
 
         var png = Png.Read(shot);
         Assert.Equal((width, height), (png.Width, png.Height));
@@ -61,19 +33,5 @@ public class WindowSmokeTests(ITestOutputHelper output)
 
         // The quit path ran: the preferences store of the data dir is in place.
         Assert.True(Directory.Exists(dir.File("data")));
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var p = Path.Combine(d, name);
-            if (File.Exists(p))
-            {
-                return p;
-            }
-        }
-
-        return null;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Numbounce.Platform;
 using Xunit;
@@ -58,52 +57,11 @@ public class WindowDrawTests(ITestOutputHelper output)
 
     private Png Probe(int width, int height)
     {
-        var xvfb = FindOnPath("xvfb-run");
-        Skip.If(xvfb is null, "xvfb-run is not installed (apt-get install xvfb xauth)");
         var tests = typeof(DrawProbe).Assembly.Location;
 
         using var dir = new TempDir();
         var shot = dir.File("probe.png");
-        var info = new ProcessStartInfo(xvfb!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = dir.Path,
-        };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", DotnetHost.Path, tests, DrawProbe.Command, shot, $"{width}x{height}" })
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        using var run = Process.Start(info)!;
-        var stdout = run.StandardOutput.ReadToEndAsync();
-        var stderr = run.StandardError.ReadToEndAsync();
-        if (!run.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            run.Kill(entireProcessTree: true);
-            Assert.Fail("the probe did not end within 2 minutes");
-        }
-
-        var err = stderr.Result;
-        output.WriteLine(stdout.Result);
-        output.WriteLine(err);
-        Skip.If(run.ExitCode == 1 && err.Contains("cannot be loaded on this machine", StringComparison.Ordinal), "the window library does not load here: " + err.Trim());
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {err}");
+        VirtualDisplay.Run(output, dir.Path, TimeSpan.FromMinutes(2), "the probe", tests, DrawProbe.Command, shot, $"{width}x{height}");
         return Png.Read(shot);
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var p = Path.Combine(d, name);
-            if (File.Exists(p))
-            {
-                return p;
-            }
-        }
-
-        return null;
     }
 }
