@@ -37,13 +37,14 @@ public abstract class Behaviour : Component
 
     internal bool PendingStart { get; set; }
 
-    internal int LiveIndex { get; set; } = -1;
+    /// <summary>Place in the engine's list of switched-on behaviours (or -1).</summary>
+    internal int LiveIndex = -1;
 
     /// <summary>Place in the engine's list of behaviours with a frame update (or -1).</summary>
-    internal int UpdateIndex { get; set; } = -1;
+    internal int UpdateIndex = -1;
 
     /// <summary>Place in the engine's list of behaviours with a fixed update (or -1).</summary>
-    internal int FixedIndex { get; set; } = -1;
+    internal int FixedIndex = -1;
 
     internal int RoutineCount { get; set; }
 

@@ -43,12 +43,12 @@ public sealed class Engine
     public const float MaxFrameSeconds = 0.1f;
 
     private static Engine? _current;
-    private readonly List<Behaviour?> _live = new();
+    private readonly BehaviourSlots _live = new(static b => ref b.LiveIndex);
 
     // The live behaviours whose class has its own OnUpdate / OnFixedUpdate, in the order of _live:
     // the two loops of the frame walk only these.
-    private readonly List<Behaviour?> _updaters = new();
-    private readonly List<Behaviour?> _fixedUpdaters = new();
+    private readonly BehaviourSlots _updaters = new(static b => ref b.UpdateIndex);
+    private readonly BehaviourSlots _fixedUpdaters = new(static b => ref b.FixedIndex);
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<SceneObject> _built = new();
@@ -60,11 +60,6 @@ public sealed class Engine
     // Switched-off behaviours leave holes in the live lists (the loops skip them); the lists are
     // closed up once the holes are a quarter of them, not at every frame that switched one off.
     private int _liveHoles;
-
-    // Since the last compaction: the first index of each list that has a hole (the rest before it stays put).
-    private int _firstLiveHole = int.MaxValue;
-    private int _firstUpdaterHole = int.MaxValue;
-    private int _firstFixedHole = int.MaxValue;
 
     public Engine()
     {
@@ -353,20 +348,17 @@ public sealed class Engine
 
     internal void SwitchedOn(Behaviour b)
     {
-        if (b.LiveIndex < 0)
+        if (!_live.Contains(b))
         {
-            b.LiveIndex = _live.Count;
             _live.Add(b);
             LiveBehaviourCount++;
             if (b.HasUpdate)
             {
-                b.UpdateIndex = _updaters.Count;
                 _updaters.Add(b);
             }
 
             if (b.HasFixedUpdate)
             {
-                b.FixedIndex = _fixedUpdaters.Count;
                 _fixedUpdaters.Add(b);
             }
         }
@@ -388,26 +380,12 @@ public sealed class Engine
             b.PendingStart = false;
         }
 
-        if (b.LiveIndex >= 0)
+        if (_live.Remove(b))
         {
-            _live[b.LiveIndex] = null;
-            _firstLiveHole = Math.Min(_firstLiveHole, b.LiveIndex);
-            b.LiveIndex = -1;
             _liveHoles++;
             LiveBehaviourCount--;
-            if (b.UpdateIndex >= 0)
-            {
-                _updaters[b.UpdateIndex] = null;
-                _firstUpdaterHole = Math.Min(_firstUpdaterHole, b.UpdateIndex);
-                b.UpdateIndex = -1;
-            }
-
-            if (b.FixedIndex >= 0)
-            {
-                _fixedUpdaters[b.FixedIndex] = null;
-                _firstFixedHole = Math.Min(_firstFixedHole, b.FixedIndex);
-                b.FixedIndex = -1;
-            }
+            _updaters.Remove(b);
+            _fixedUpdaters.Remove(b);
         }
 
         if (objectOff)
@@ -506,49 +484,10 @@ public sealed class Engine
 
     private void CompactLive()
     {
-        // Everything before the first hole stays where it is.
-        var j = Math.Min(_firstLiveHole, _live.Count);
-        for (var i = j; i < _live.Count; i++)
-        {
-            var b = _live[i];
-            if (b is null)
-            {
-                continue;
-            }
-
-            b.LiveIndex = j;
-            _live[j++] = b;
-        }
-
-        _live.RemoveRange(j, _live.Count - j);
-
-        j = Math.Min(_firstUpdaterHole, _updaters.Count);
-        for (var i = j; i < _updaters.Count; i++)
-        {
-            if (_updaters[i] is { } b)
-            {
-                b.UpdateIndex = j;
-                _updaters[j++] = b;
-            }
-        }
-
-        _updaters.RemoveRange(j, _updaters.Count - j);
-
-        j = Math.Min(_firstFixedHole, _fixedUpdaters.Count);
-        for (var i = j; i < _fixedUpdaters.Count; i++)
-        {
-            if (_fixedUpdaters[i] is { } b)
-            {
-                b.FixedIndex = j;
-                _fixedUpdaters[j++] = b;
-            }
-        }
-
-        _fixedUpdaters.RemoveRange(j, _fixedUpdaters.Count - j);
+        _live.Compact();
+        _updaters.Compact();
+        _fixedUpdaters.Compact();
         _liveHoles = 0;
-        _firstLiveHole = int.MaxValue;
-        _firstUpdaterHole = int.MaxValue;
-        _firstFixedHole = int.MaxValue;
     }
 }
 
