@@ -162,10 +162,6 @@ public static class SceneGame
     {
         var canvasObject = new SceneObject("Canvas");
         canvasObject.AddComponent<Canvas>();
-        var canvas = canvasObject.AddComponent<UIRect>();
-        canvas.AnchorMin = Vector2.Zero;
-        canvas.AnchorMax = Vector2.One;
-        canvas.SizeDelta = Vector2.Zero;
         var root = canvasObject.Transform;
 
         // Stage and score.

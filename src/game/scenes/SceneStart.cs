@@ -10,10 +10,6 @@ public static class SceneStart
     {
         var canvasObject = new SceneObject("Canvas");
         canvasObject.AddComponent<Canvas>();
-        var canvas = canvasObject.AddComponent<UIRect>();
-        canvas.AnchorMin = Vector2.Zero;
-        canvas.AnchorMax = Vector2.One;
-        canvas.SizeDelta = Vector2.Zero;
 
         var title = new SceneObject("title", canvasObject.Transform);
         var titleRect = title.AddComponent<UIRect>();
