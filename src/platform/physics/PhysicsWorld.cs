@@ -1324,7 +1324,14 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private bool Alive(Collider c, int serial) => c.World == this && c.Serial == serial;
 
-    private void SendCollision(Collider self, Collision collision)
+    private void SendCollision(Collider self, Collision collision) =>
+        Send(self, collision, static (b, c) => b.OnCollisionBegin(c), "a collision");
+
+    private void SendTrigger(Collider self, Collider other) =>
+        Send(self, other, static (b, o) => b.OnTriggerEnter(o), "a trigger");
+
+    /// <summary>Calls every switched-on behaviour that hears <paramref name="self"/>; one that throws is logged and the others still hear.</summary>
+    private void Send<T>(Collider self, T arg, Action<Behaviour, T> call, string what)
     {
         GatherReceivers(self);
         for (var i = 0; i < _deliverTo.Count; i++)
@@ -1333,32 +1340,11 @@ public sealed class PhysicsWorld : IEngineSystem
             {
                 try
                 {
-                    b.OnCollisionBegin(collision);
+                    call(b, arg);
                 }
                 catch (Exception ex)
                 {
-                    Log.Error($"{b.GetType().Name} on '{b.Owner.Name}' failed in a collision: {ex}");
-                }
-            }
-        }
-
-        _deliverTo.Clear();
-    }
-
-    private void SendTrigger(Collider self, Collider other)
-    {
-        GatherReceivers(self);
-        for (var i = 0; i < _deliverTo.Count; i++)
-        {
-            if (_deliverTo[i] is Behaviour { SwitchedOn: true } b)
-            {
-                try
-                {
-                    b.OnTriggerEnter(other);
-                }
-                catch (Exception ex)
-                {
-                    Log.Error($"{b.GetType().Name} on '{b.Owner.Name}' failed in a trigger: {ex}");
+                    Log.Error($"{b.GetType().Name} on '{b.Owner.Name}' failed in {what}: {ex}");
                 }
             }
         }
