@@ -1,8 +1,8 @@
 namespace Numbounce.Platform;
 
 /// <summary>
-/// The program's entry: parses the command line, sets up resources, the random seed and the
-/// preferences store of the data directory, then runs the headless host or the window host.
+/// The program's entry: parses the command line, opens the preferences store of the data
+/// directory, then runs the headless host or the window host (both set up the engine alike).
 /// Exit codes: 0 a normal run, 1 the run could not start (data directory, window), 2 a bad
 /// command line.
 /// </summary>
@@ -38,8 +38,6 @@ public static class GameHost
                 stderr.WriteLine($"{CommandLine.ProgramName}: --resources: the directory '{options.ResourcesDir}' does not exist");
                 return 2;
             }
-
-            TextResources.OverrideDirectory = Path.GetFullPath(options.ResourcesDir);
         }
 
         var dataDir = options.DataDir ?? DataDirectory.Default();
@@ -55,7 +53,6 @@ public static class GameHost
         }
 
         options = options with { DataDir = prefs.DirectoryPath };
-        Rand.Seed(options.Seed);
         if (options.Headless)
         {
             if (options.Screenshot is not null)
@@ -68,10 +65,7 @@ public static class GameHost
             return host.Run();
         }
 
-        var windowEngine = new Engine();
-        windowEngine.Time.FixedDeltaTime = options.FixedStep;
-        windowEngine.AddSystem(prefs);
-        setup(windowEngine);
+        var windowEngine = HostSetup.CreateEngine(options, prefs, setup);
         try
         {
             return new WindowHost(options, windowEngine, presenter()).Run(firstScene);

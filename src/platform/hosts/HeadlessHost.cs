@@ -21,21 +21,8 @@ public sealed class HeadlessHost
     internal HeadlessHost(HostOptions? options, Action<Engine>? setup, PreferencesStore? prefs)
     {
         Options = options ?? new HostOptions { Headless = true };
-        if (Options.ResourcesDir is not null)
-        {
-            TextResources.OverrideDirectory = Path.GetFullPath(Options.ResourcesDir);
-        }
-
         prefs ??= Options.DataDir is null ? null : PreferencesStore.Open(Options.DataDir);
-        Rand.Seed(Options.Seed);
-        Engine = new Engine();
-        Engine.Time.FixedDeltaTime = Options.FixedStep;
-        if (prefs is not null)
-        {
-            Engine.AddSystem(prefs);
-        }
-
-        setup?.Invoke(Engine);
+        Engine = HostSetup.CreateEngine(Options, prefs, setup);
     }
 
     public HostOptions Options { get; }
