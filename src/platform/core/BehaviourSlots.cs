@@ -17,6 +17,9 @@ internal sealed class BehaviourSlots(BehaviourSlots.SlotOf slot)
 
     public int Count => _items.Count;
 
+    /// <summary>Holes left by removals since the last compaction.</summary>
+    public int Holes { get; private set; }
+
     public Behaviour? this[int index] => _items[index];
 
     public bool Contains(Behaviour b) => slot(b) >= 0;
@@ -38,6 +41,7 @@ internal sealed class BehaviourSlots(BehaviourSlots.SlotOf slot)
 
         _items[index] = null;
         _firstHole = Math.Min(_firstHole, index);
+        Holes++;
         index = -1;
         return true;
     }
@@ -56,5 +60,6 @@ internal sealed class BehaviourSlots(BehaviourSlots.SlotOf slot)
 
         _items.RemoveRange(j, _items.Count - j);
         _firstHole = int.MaxValue;
+        Holes = 0;
     }
 }

@@ -57,10 +57,6 @@ public sealed class Engine
     private double _fixedAccumulator;
     private int _buildDepth;
 
-    // Switched-off behaviours leave holes in the live lists (the loops skip them); the lists are
-    // closed up once the holes are a quarter of them, not at every frame that switched one off.
-    private int _liveHoles;
-
     public Engine()
     {
         Time = new TimeState();
@@ -94,7 +90,7 @@ public sealed class Engine
     public long FixedStepCount { get; private set; }
 
     /// <summary>Behaviours currently switched on.</summary>
-    public int LiveBehaviourCount { get; private set; }
+    public int LiveBehaviourCount => _live.Count - _live.Holes;
 
     internal RoutineRunner Routines { get; }
 
@@ -237,7 +233,9 @@ public sealed class Engine
         Scenes.EndOfFrame();
         DestroyQueued();
         Routines.Compact();
-        if (_liveHoles > 0 && _liveHoles * 4 >= _live.Count)
+        // Switched-off behaviours leave holes in the live lists (the loops skip them); the lists are
+        // closed up once the holes are a quarter of them, not at every frame that switched one off.
+        if (_live.Holes > 0 && _live.Holes * 4 >= _live.Count)
         {
             CompactLive();
         }
@@ -296,13 +294,13 @@ public sealed class Engine
 
     internal void AddRoot(SceneObject obj)
     {
-        obj.RootIndex = 1;
+        obj.IsRoot = true;
         obj.Scene.Roots.Add(obj);
     }
 
     internal void RemoveRoot(SceneObject obj)
     {
-        obj.RootIndex = -1;
+        obj.IsRoot = false;
         obj.Scene.Roots.Remove(obj);
     }
 
@@ -351,7 +349,6 @@ public sealed class Engine
         if (!_live.Contains(b))
         {
             _live.Add(b);
-            LiveBehaviourCount++;
             if (b.HasUpdate)
             {
                 _updaters.Add(b);
@@ -382,8 +379,6 @@ public sealed class Engine
 
         if (_live.Remove(b))
         {
-            _liveHoles++;
-            LiveBehaviourCount--;
             _updaters.Remove(b);
             _fixedUpdaters.Remove(b);
         }
@@ -391,17 +386,6 @@ public sealed class Engine
         if (objectOff)
         {
             Routines.StopAll(b);
-        }
-    }
-
-    internal void OnSceneUnloaded()
-    {
-        foreach (var s in _systems)
-        {
-            if (s is ISceneAware aware)
-            {
-                aware.SceneUnloaded();
-            }
         }
     }
 
@@ -487,12 +471,5 @@ public sealed class Engine
         _live.Compact();
         _updaters.Compact();
         _fixedUpdaters.Compact();
-        _liveHoles = 0;
     }
-}
-
-/// <summary>A system that wants to hear when the active scene is unloaded.</summary>
-public interface ISceneAware
-{
-    void SceneUnloaded();
 }

@@ -81,7 +81,8 @@ public sealed class SceneObject
 
     internal Engine Engine { get; }
 
-    internal int RootIndex { get; set; } = -1;
+    /// <summary>Whether the object is in its scene's list of roots.</summary>
+    internal bool IsRoot { get; set; }
 
     internal bool Building { get; set; }
 
@@ -263,11 +264,11 @@ public sealed class SceneObject
 
     internal void OnParentChanged(bool wasActive)
     {
-        if (Parent is null && RootIndex < 0)
+        if (Parent is null && !IsRoot)
         {
             Engine.AddRoot(this);
         }
-        else if (Parent is not null && RootIndex >= 0)
+        else if (Parent is not null && IsRoot)
         {
             Engine.RemoveRoot(this);
         }
@@ -360,7 +361,7 @@ public sealed class SceneObject
         }
 
         IsDestroyed = true;
-        if (RootIndex >= 0)
+        if (IsRoot)
         {
             Engine.RemoveRoot(this);
         }

@@ -138,7 +138,6 @@ public sealed class SceneManager
             }
         }
 
-        _engine.OnSceneUnloaded();
         var (name, build) = _builders[buildIndex];
         Active = new Scene(buildIndex, name);
         LoadCount++;

@@ -165,13 +165,13 @@ public sealed class Transform
 
     public void Translate(Vector3 delta) => Position += delta;
 
+    /// <summary>Counts the parent changes of all transforms: the physics world looks for the bodies of its colliders again when this moves.</summary>
+    internal static int ParentChanges { get; private set; }
+
     /// <summary>
     /// Moves this transform under <paramref name="parent"/> (null: a root), as the last child.
     /// With <paramref name="keepWorld"/> the world pose is kept, otherwise the local one.
     /// </summary>
-    /// <summary>Counts the parent changes of all transforms: the physics world looks for the bodies of its colliders again when this moves.</summary>
-    internal static int ParentChanges { get; private set; }
-
     public void SetParent(Transform? parent, bool keepWorld = true)
     {
         if (parent == Parent)
@@ -187,8 +187,9 @@ public sealed class Transform
             }
         }
 
-        var worldPosition = Position;
-        var worldRotation = Rotation;
+        // The world pose is read only when it is kept (reading it brings the world matrix up to date).
+        var worldPosition = keepWorld ? Position : default;
+        var worldRotation = keepWorld ? Rotation : 0f;
         var wasActive = Owner.ActiveInHierarchy;
         Parent?._children.Remove(this);
         Parent = parent;
@@ -203,7 +204,7 @@ public sealed class Transform
         }
     }
 
-    public int GetSiblingIndex() => Parent is null ? Owner.RootIndex : Parent._children.IndexOf(this);
+    public int GetSiblingIndex() => Parent is null ? Owner.Scene.Roots.IndexOf(Owner) : Parent._children.IndexOf(this);
 
     public void SetSiblingIndex(int index)
     {
@@ -267,32 +268,11 @@ public sealed class Transform
             FixedShapeMoves++;
         }
 
-        if (_dirty)
-        {
-            // A dirty transform's descendants are dirty already; they still need a new version.
-            BumpDescendants();
-            return;
-        }
-
+        // Every descendant needs a new version too, even one that is dirty already.
         _dirty = true;
         foreach (var child in _children)
         {
             child.MarkDirty();
-        }
-    }
-
-    private void BumpDescendants()
-    {
-        foreach (var child in _children)
-        {
-            child.Version++;
-            if (child.FixedShapes > 0)
-            {
-                FixedShapeMoves++;
-            }
-
-            child._dirty = true;
-            child.BumpDescendants();
         }
     }
 
