@@ -97,8 +97,6 @@ public sealed class Body : Component
 
     internal double SweepOffY { get; set; }
 
-    internal bool NeedsPushOut { get; set; } = true;
-
     /// <summary>The centres of the swept circle along this step's path: the start, each bounce, the end.</summary>
     internal double[] PathX { get; } = new double[PhysicsWorld.MaxBouncesPerStep + 2];
 

@@ -15,7 +15,6 @@ internal sealed class UniformGrid
 {
     internal const int LargeCellCount = 1024;
 
-    private readonly double _cell;
     private readonly double _inv;
     private readonly double _originX;
     private readonly double _originY;
@@ -28,7 +27,6 @@ internal sealed class UniformGrid
 
     public UniformGrid(double cellSize, double originX, double originY, int columns, int rows)
     {
-        _cell = cellSize;
         _inv = 1.0 / cellSize;
         _originX = originX;
         _originY = originY;
@@ -37,8 +35,6 @@ internal sealed class UniformGrid
         _cells = new Collider[]?[columns * rows];
         _counts = new int[columns * rows];
     }
-
-    public double CellSize => _cell;
 
     public void Insert(Collider c)
     {

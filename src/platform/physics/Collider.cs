@@ -54,24 +54,6 @@ public abstract class Collider : Component
 
     public string Tag => Owner.Tag;
 
-    /// <summary>The body on this object or the nearest ancestor, if any.</summary>
-    public Body? AttachedBody
-    {
-        get
-        {
-            for (var o = Owner; o is not null; o = o.Parent)
-            {
-                var b = o.GetComponent<Body>();
-                if (b is not null)
-                {
-                    return b;
-                }
-            }
-
-            return null;
-        }
-    }
-
     /// <summary>The world-space bounds of the shape (min and max corners).</summary>
     public (Vector2 Min, Vector2 Max) Bounds
     {
@@ -378,8 +360,6 @@ public sealed class PolygonCollider : Collider
             InvalidateShape();
         }
     }
-
-    internal int PointCount => _points.Length;
 
     private protected override void Build(in Matrix3x2 m) => SetPolygon(_points, Offset, m);
 }

@@ -423,9 +423,9 @@ internal static class Geometry
 
     /// <summary>
     /// A ray from o along the unit direction d, up to maxT, against shape s. A ray that starts inside
-    /// hits at 0 with the normal opposite to d when <paramref name="startInside"/> is set, and misses otherwise.
+    /// hits at 0 with the normal opposite to d.
     /// </summary>
-    public static bool Ray(Collider s, double ox, double oy, double dx, double dy, double maxT, bool startInside, out double t, out double nx, out double ny)
+    public static bool Ray(Collider s, double ox, double oy, double dx, double dy, double maxT, out double t, out double nx, out double ny)
     {
         t = 0;
         nx = 0;
@@ -437,11 +437,6 @@ internal static class Geometry
             var c = (fx * fx) + (fy * fy) - (s.WorldRadius * s.WorldRadius);
             if (c < 0)
             {
-                if (!startInside)
-                {
-                    return false;
-                }
-
                 nx = -dx;
                 ny = -dy;
                 return true;
@@ -519,11 +514,6 @@ internal static class Geometry
 
         if (inside)
         {
-            if (!startInside)
-            {
-                return false;
-            }
-
             t = 0;
             nx = -dx;
             ny = -dy;

@@ -119,11 +119,6 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>Every change of the world's colliders goes through the full rebuild (tests compare the quick update with it).</summary>
     internal bool AlwaysRebuild { get; set; }
 
-    /// <summary>Fixed steps run so far.</summary>
-    public long StepCount { get; private set; }
-
-    internal int BodyCount => _bodies.Count;
-
     /// <summary>Every switched-on collider, in the order they joined.</summary>
     internal IReadOnlyList<Collider> Colliders => _colliders;
 
@@ -163,7 +158,6 @@ public sealed class PhysicsWorld : IEngineSystem
             throw new ArgumentOutOfRangeException(nameof(dt), dt, "a physics step lasts a finite, non-negative time");
         }
 
-        StepCount++;
         RefreshStructure();
         MoveKinematics(dt);
         RefreshFixedShapes();
@@ -355,11 +349,6 @@ public sealed class PhysicsWorld : IEngineSystem
             if (c.IsMover)
             {
                 _movers.Add(c);
-                if (body!.Sweep is null && !c.IsTrigger && c is CircleCollider circle)
-                {
-                    body.Sweep = circle;
-                    body.SyncedVersion = -1;
-                }
             }
             else
             {
@@ -393,6 +382,7 @@ public sealed class PhysicsWorld : IEngineSystem
             }
         }
 
+        ChooseSweeps();
         if (_fixedSerials.Count != _fixedColliders.Count)
         {
             _fixedChanged = true;
@@ -400,11 +390,37 @@ public sealed class PhysicsWorld : IEngineSystem
 
         if (_fixedChanged)
         {
-            _fixedSerials.Clear();
-            for (var i = 0; i < _fixedColliders.Count; i++)
+            RememberFixedSerials();
+        }
+    }
+
+    /// <summary>Every body sweeps with its first solid circle (in the order they joined) and takes its position from its transform again.</summary>
+    private void ChooseSweeps()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            b.Sweep = null;
+            var colliders = b.Colliders;
+            for (var k = 0; k < colliders.Count; k++)
             {
-                _fixedSerials.Add(_fixedColliders[i].Serial);
+                if (colliders[k] is CircleCollider { IsMover: true, IsTrigger: false } circle)
+                {
+                    b.Sweep = circle;
+                    b.SyncedVersion = -1;
+                    break;
+                }
             }
+        }
+    }
+
+    /// <summary>The fixed colliders in their order, to tell at the next refresh whether that order changed.</summary>
+    private void RememberFixedSerials()
+    {
+        _fixedSerials.Clear();
+        for (var i = 0; i < _fixedColliders.Count; i++)
+        {
+            _fixedSerials.Add(_fixedColliders[i].Serial);
         }
     }
 
@@ -532,30 +548,11 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         // Every body takes its first solid circle again and its position from its transform, as in a rebuild.
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var b = _bodies[i];
-            b.Sweep = null;
-            var colliders = b.Colliders;
-            for (var k = 0; k < colliders.Count; k++)
-            {
-                if (colliders[k] is CircleCollider { IsMover: true, IsTrigger: false } circle)
-                {
-                    b.Sweep = circle;
-                    b.SyncedVersion = -1;
-                    break;
-                }
-            }
-        }
-
+        ChooseSweeps();
         if (fixedListChanged)
         {
             _fixedChanged = true;
-            _fixedSerials.Clear();
-            for (var i = 0; i < _fixedColliders.Count; i++)
-            {
-                _fixedSerials.Add(_fixedColliders[i].Serial);
-            }
+            RememberFixedSerials();
         }
 
         return true;
@@ -1216,8 +1213,7 @@ public sealed class PhysicsWorld : IEngineSystem
             return;
         }
 
-        var key = a.Serial < b.Serial ? ((long)a.Serial << 32) | (uint)b.Serial : ((long)b.Serial << 32) | (uint)a.Serial;
-        if (_overlapping.Contains(key))
+        if (_overlapping.Contains(PairKey(a, b)))
         {
             return;
         }
@@ -1257,11 +1253,14 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
+    /// <summary>A pair is known by its serials, lower first: found from either side it is one pair.</summary>
+    private static long PairKey(Collider a, Collider b) =>
+        a.Serial < b.Serial ? ((long)a.Serial << 32) | (uint)b.Serial : ((long)b.Serial << 32) | (uint)a.Serial;
+
     private void AddPair(Collider a, Collider b)
     {
-        // The pair is known by its serials, lower first: found from either side it is one pair.
         var (first, second) = a.Serial < b.Serial ? (a, b) : (b, a);
-        var key = ((long)first.Serial << 32) | (uint)second.Serial;
+        var key = PairKey(a, b);
         if (_overlapping.Add(key))
         {
             _pairs.Add(new TriggerPair(first, first.Serial, second, second.Serial, key));
@@ -1413,7 +1412,7 @@ public sealed class PhysicsWorld : IEngineSystem
                 continue;
             }
 
-            if (Geometry.Ray(c, ox, oy, dx, dy, maxT, startInside: true, out var t, out var nx, out var ny) && t < bestT)
+            if (Geometry.Ray(c, ox, oy, dx, dy, maxT, out var t, out var nx, out var ny) && t < bestT)
             {
                 bestT = t;
                 bnx = nx;
@@ -1509,11 +1508,6 @@ public sealed class PhysicsWorld : IEngineSystem
         double hx = size.X * 0.5, hy = size.Y * 0.5;
         var rad = angle * Math.PI / 180.0;
         double cos = Math.Cos(rad), sin = Math.Sin(rad);
-        if (angle == 0)
-        {
-            cos = 1;
-            sin = 0;
-        }
 
         Span<double> qx = stackalloc double[4];
         Span<double> qy = stackalloc double[4];
