@@ -173,20 +173,9 @@ public partial class GameControll
 
     private void ReadBallStarting()
     {
-        ballStartingProblem = null;
-        string text;
-        try
+        ballStartingProblem = LevelResources.TryLoad(LevelResources.BallStartingName, out var text);
+        if (ballStartingProblem is not null)
         {
-            text = TextResources.Load(LevelResources.BallStartingName);
-        }
-        catch (ResourceNotFoundException e)
-        {
-            ballStartingProblem = e.Message;
-            return;
-        }
-        catch (IOException e)
-        {
-            ballStartingProblem = $"the text resource \"{LevelResources.BallStartingName}\" could not be read: {e.Message}";
             return;
         }
 

@@ -147,25 +147,26 @@ public static class LevelResources
         }
 
         var name = MapName(level);
-        string text;
+        return TryLoad(name, out var text) ?? CheckMap(name, text);
+    }
+
+    /// <summary>Loads the text resource <paramref name="name"/>; the problem (missing, unreadable), or null.</summary>
+    public static string? TryLoad(string name, out string text)
+    {
+        text = "";
         try
         {
             text = TextResources.Load(name);
+            return null;
         }
         catch (ResourceNotFoundException e)
         {
             return e.Message;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return $"the text resource \"{name}\" could not be read: {e.Message}";
         }
-        catch (UnauthorizedAccessException e)
-        {
-            return $"the text resource \"{name}\" could not be read: {e.Message}";
-        }
-
-        return CheckMap(name, text);
     }
 
     private static int CountNumbers(string name, string what, string piece, out string? problem)

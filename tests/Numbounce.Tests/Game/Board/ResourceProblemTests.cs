@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Versioning;
 using Numbounce.Game;
 using Numbounce.Platform;
 using Xunit;
@@ -119,5 +120,32 @@ public sealed class ResourceProblemTests : IDisposable
         Assert.Equal(2, GameControll.levelPlaying);
         Assert.Equal(new[] { 5, 6 }, h.Blocks().Select(b => b.value).Order());
         Assert.Equal(2, h.Prefs.GetInt("e"));
+    }
+
+    [SkippableFact]
+    [UnsupportedOSPlatform("windows")]
+    public void An_unreadable_ball_starting_file_is_reported_not_thrown()
+    {
+        Skip.If(Environment.UserName == "root", "needs a file this user cannot read (root reads every file)");
+        var resources = new Dictionary<string, string> { ["ball_starting"] = "3\n", ["mapdata1"] = "1.1" };
+        string? file = null;
+        try
+        {
+            // Made unreadable once the first scene is built, before the board reads it.
+            using var h = new GameHarness(resources, shipped: false, afterBoot: () =>
+            {
+                file = Path.Combine(TextResources.OverrideDirectory!, "ball_starting.txt");
+                File.SetUnixFileMode(file, UnixFileMode.None);
+            });
+            Assert.Contains("\"ball_starting\" could not be read", h.Board.resourceProblem);
+            Assert.True(h.Board.panelResourceError!.Owner.ActiveSelf);
+        }
+        finally
+        {
+            if (file is not null && File.Exists(file))
+            {
+                File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            }
+        }
     }
 }
