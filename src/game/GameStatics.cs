@@ -13,7 +13,6 @@ public static class GameStatics
         ObjectPoolerManager.ResetStatics();
         ControlSound.ResetStatics();
         ControlEndgame.ResetStatics();
-        ControlContinue.ResetStatics();
         SettingPause.ResetStatics();
         CheckGameEndFail.ResetStatics();
         BackDeviceGame.ResetStatics();

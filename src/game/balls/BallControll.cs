@@ -66,9 +66,6 @@ public class BallControll : Behaviour
     /// <summary>Whether the ball is gliding home.</summary>
     public bool IsGoingHome => end;
 
-    /// <summary>Collisions since the ball was switched on.</summary>
-    public int Touches => touch;
-
     /// <summary>Puts the statics back as a new process has them.</summary>
     internal static void ResetStatics()
     {
@@ -159,9 +156,7 @@ public class BallControll : Behaviour
         {
             // Volleys recalled once all launched balls were home end here; the next volley
             // starts at normal speed like every other.
-            duplicate = 1;
-            gc.EndTurn();
-            endTurnListeners.Raise();
+            EndVolley(gc);
         }
     }
 
@@ -243,11 +238,7 @@ public class BallControll : Behaviour
     /// <summary>One frame of the glide home; on arrival the ball is counted and switched off.</summary>
     private void MoveEnd()
     {
-        var pos = Transform.Position2;
-        var to = posEnd - pos;
-        var step = glideSpeed * Time.DeltaTime;
-        var dist = to.Length();
-        pos = dist <= step ? posEnd : pos + (to / dist * step);
+        var pos = GameControll.MoveTowards(Transform.Position2, posEnd, glideSpeed * Time.DeltaTime);
         Transform.Position = new Vector3(pos, 0f);
         if (pos != posEnd)
         {

@@ -55,9 +55,6 @@ public class Item : Behaviour
 
     private int colorValue;
 
-    /// <summary>The colour index last chosen (the number modulo 8).</summary>
-    public int ColorValue => colorValue;
-
     protected override void OnSwitchOn()
     {
         if (none)

@@ -247,7 +247,7 @@ public static class SceneGame
         tutorial.SetActive(false);
         gc.tutorial = tutorial;
 
-        gc.panelEndgame = EndPanel(root, gc);
+        gc.panelEndgame = EndPanel(root);
         gc.panelContinue = ContinuePanel(root, gc);
         gc.panelPause = PausePanel(root);
         MorePanel(root);
@@ -257,7 +257,7 @@ public static class SceneGame
         checkEnd.panelEndgame = gc.panelEndgame;
     }
 
-    private static SceneObject EndPanel(Transform root, GameControll gc)
+    private static SceneObject EndPanel(Transform root)
     {
         var panel = FullPanel(root, "panelEndgame");
         var end = panel.AddComponent<ControlEndgame>();
@@ -272,7 +272,6 @@ public static class SceneGame
             Star(panel.Transform, "effectStar3", new Vector2(150, 450), 120),
         ];
         panel.SetActive(false);
-        _ = gc;
         return panel;
     }
 

@@ -42,8 +42,4 @@ public class ControlContinue : Behaviour
         panelEndgame.SetActive(true);
         Owner.SetActive(false);
     }
-
-    internal static void ResetStatics()
-    {
-    }
 }
