@@ -15,7 +15,7 @@ namespace Numbounce.Game;
 public class BallControll : Behaviour
 {
     /// <summary>Height of the launch line, where balls gather.</summary>
-    public const float launchHeight = -5.445f;
+    public const float launchHeight = GameControll.LaunchY;
 
     /// <summary>Glide speed home, units per second.</summary>
     private const float glideSpeed = 20f;

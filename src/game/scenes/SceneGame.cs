@@ -22,7 +22,7 @@ public static class SceneGame
     public const float Yspace = 0.1f;
 
     /// <summary>The launch line, where balls leave and gather.</summary>
-    public const float LaunchY = -5.445f;
+    public const float LaunchY = GameControll.LaunchY;
 
     /// <summary>Inner faces of the walls and the ceiling: just outside the grid (its cells reach x = ±4.9, y = 5.49).</summary>
     public const float WallInnerX = 4.95f;

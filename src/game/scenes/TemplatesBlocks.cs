@@ -10,12 +10,6 @@ namespace Numbounce.Game;
 /// </summary>
 public static class BlockTemplates
 {
-    public const int ballLayer = 9;
-    public const int blockLayer = 10;
-
-    /// <summary>The layer of the surfaces that the aim ray meets.</summary>
-    public const int aimSurfaceLayer = 16;
-
     /// <summary>Launch speed of a ball, units per second at a unit direction.</summary>
     public const float ballForce = 18f;
 
@@ -86,7 +80,7 @@ public static class BlockTemplates
 
     private static SceneObject BuildBall()
     {
-        var o = new SceneObject("ball") { Layer = ballLayer };
+        var o = new SceneObject("ball") { Layer = SceneFirst.BallLayer };
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = BallSprite;
         r.Size = new Vector2(ballRadius * 2f, ballRadius * 2f);
@@ -123,7 +117,7 @@ public static class BlockTemplates
 
     private static SceneObject PlainBlock(string name, ColourSet colours, Corner corner)
     {
-        var o = new SceneObject(name) { Layer = blockLayer };
+        var o = new SceneObject(name) { Layer = SceneFirst.BlockLayer };
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = colours.Blue;
         r.Size = Vector2.One;
@@ -171,7 +165,7 @@ public static class BlockTemplates
 
     private static SceneObject BombBlock(string name, Blast blast)
     {
-        var o = new SceneObject(name) { Layer = blockLayer };
+        var o = new SceneObject(name) { Layer = SceneFirst.BlockLayer };
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = BombSprite;
         r.Size = Vector2.One;
@@ -216,7 +210,7 @@ public static class BlockTemplates
     /// </summary>
     private static Collider AimSurface(SceneObject block, Corner corner)
     {
-        var s = new SceneObject("aimSurface", block.Transform) { Layer = aimSurfaceLayer };
+        var s = new SceneObject("aimSurface", block.Transform) { Layer = SceneFirst.AimSurfaceLayer };
         Collider c = corner == Corner.None
             ? s.AddComponent<BoxCollider>()
             : s.AddComponent<PolygonCollider>();

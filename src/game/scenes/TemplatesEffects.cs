@@ -11,12 +11,6 @@ namespace Numbounce.Game;
 /// </summary>
 public static class EffectTemplates
 {
-    /// <summary>Physics layer of the bomb blasts.</summary>
-    public const int BlastLayer = 13;
-
-    /// <summary>Physics layer of the laser beams.</summary>
-    public const int BeamLayer = 18;
-
     /// <summary>Sorting order of the effects: above the blocks and their numbers.</summary>
     public const int EffectOrder = 40;
 
@@ -181,7 +175,7 @@ public static class EffectTemplates
     /// <summary>A laser beam: a trigger on the beam layer that hits every block it enters, with its sound.</summary>
     private static Prefab Beam(string name, Vector2 reach) => new(name, () =>
     {
-        var o = new SceneObject(name) { Layer = BeamLayer };
+        var o = new SceneObject(name) { Layer = SceneFirst.BeamLayer };
         Trigger(o, reach);
         var glow = o.AddComponent<SpriteRenderer>();
         glow.Sprite = new Sprite(name, SpriteShape.Square, BeamColor.WithAlpha(0.6f));
@@ -213,7 +207,7 @@ public static class EffectTemplates
     /// <summary>A bomb blast: a trigger on the blast layer that removes every block it enters.</summary>
     private static Prefab Blast(string name, Vector2 reach, SpriteShape shape) => new(name, () =>
     {
-        var o = new SceneObject(name) { Layer = BlastLayer };
+        var o = new SceneObject(name) { Layer = SceneFirst.BlastLayer };
         Trigger(o, reach);
         var flame = o.AddComponent<SpriteRenderer>();
         flame.Sprite = new Sprite(name, shape, BlastColor.WithAlpha(0.6f));
