@@ -117,13 +117,7 @@ public partial class GameControll
             return;
         }
 
-        if (levelPlaying >= Prefs.GetInt(DataString.levelUnlock))
-        {
-            Prefs.SetInt(DataString.levelUnlock, levelPlaying + 1);
-        }
-
-        Prefs.SetInt(DataString.playing, 0);
-        ControlEndgame.win = true;
+        RecordWin();
         ControlEndgame.SetEndGame();
     }
 }

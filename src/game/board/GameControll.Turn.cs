@@ -146,8 +146,8 @@ public partial class GameControll
         ArriveRow();
     }
 
-    /// <summary>The level is won: unlock the next one, clear the level in progress, open the end panel.</summary>
-    private IEnumerator<object?> WinSequence()
+    /// <summary>The won level unlocks the next one and is no longer in progress.</summary>
+    private void RecordWin()
     {
         if (levelPlaying >= Prefs.GetInt(DataString.levelUnlock))
         {
@@ -156,6 +156,12 @@ public partial class GameControll
 
         Prefs.SetInt(DataString.playing, 0);
         ControlEndgame.win = true;
+    }
+
+    /// <summary>The level is won: unlock the next one, clear the level in progress, open the end panel.</summary>
+    private IEnumerator<object?> WinSequence()
+    {
+        RecordWin();
         BackDeviceGame.status = 10;
         if (placementIntersAds == PlacementIntersAds.BEFORE)
         {
