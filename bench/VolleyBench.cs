@@ -92,7 +92,8 @@ internal static class VolleyBench
         };
         var host = new HeadlessHost(new HostOptions { Headless = true, DataDir = data, ResourcesDir = resources, FrameSeconds = FrameSeconds }, GameSetup.Register);
         host.Boot(0);
-        if (!host.StepUntil(() => GameControll.instane is { endTurn: true } gc && gc.Owner.Scene.BuildIndex == 1, 600))
+        // The level is laid out and waits for the player, or its resources were reported.
+        if (!host.StepUntil(() => GameControll.instane is { } gc && gc.Owner.Scene.BuildIndex == 1 && (gc.endTurn || gc.resourceProblem is not null), 600))
         {
             Console.Error.WriteLine("volley: the game scene did not lay out the bench level");
             return 1;
@@ -199,7 +200,6 @@ internal static class VolleyBench
         gc.panelEndgame.SetActive(false);
         GameControll.totalBall = balls;
         gc.StartPlay();
-        host.StepUntil(() => gc.endTurn, 600);
         host.Step(2);
     }
 
