@@ -34,19 +34,13 @@ public sealed class RaylibPresenter : IWindowPresenter
 
     private readonly RaylibAudio _audio = new();
     private readonly float[] _advance = new float[CodepointCacheSize];
-    private readonly List<Rectangle> _clips = new();
+    private readonly List<UIBox> _clips = new();
     private Font _font;
     private bool _fontLoaded;
     private Texture2D _atlas;
     private bool _atlasLoaded;
     private float _fallbackAdvance;
     private float _scale = 1f;
-
-    /// <summary>Where the font was loaded from, or null when the built-in font is used.</summary>
-    public string? FontPath { get; private set; }
-
-    /// <summary>Whether sound is played (false on a machine without an audio device).</summary>
-    public bool AudioReady => _audio.Ready;
 
     /// <summary>The places the shipped font is looked for, in order.</summary>
     public static IEnumerable<string> FontCandidates()
@@ -103,7 +97,7 @@ public sealed class RaylibPresenter : IWindowPresenter
                     DrawUIText((UIText)cmd.Source!, cmd.Box);
                     break;
                 case DrawKind.ClipBegin:
-                    PushClip(new Rectangle(cmd.Box.Min.X, cmd.Box.Min.Y, cmd.Box.Size.X, cmd.Box.Size.Y));
+                    PushClip(cmd.Box);
                     break;
                 case DrawKind.ClipEnd:
                     PopClip();
@@ -201,7 +195,6 @@ public sealed class RaylibPresenter : IWindowPresenter
             {
                 _font = font;
                 _fontLoaded = true;
-                FontPath = path;
                 break;
             }
         }
@@ -443,13 +436,13 @@ public sealed class RaylibPresenter : IWindowPresenter
         var shape = img.Sprite?.Shape ?? SpriteShape.Square;
         var center = RotatedCenter(box);
         var rl = ToRl(color);
-        if (img.Type != ImageType.Filled || img.FillAmount >= 1f)
+        var fill = img.VisibleFraction;
+        if (fill >= 1f)
         {
             DrawShape(shape, center, w, h, box.Rotation, rl);
             return;
         }
 
-        var fill = img.FillAmount;
         if (fill <= 0f)
         {
             return;
@@ -458,7 +451,7 @@ public sealed class RaylibPresenter : IWindowPresenter
         if (img.FillMethod == FillMethod.Horizontal)
         {
             var part = FillGeometry.HorizontalPart(box, fill);
-            PushClip(new Rectangle(part.Min.X, part.Min.Y, part.Size.X, part.Size.Y));
+            PushClip(part);
             DrawShape(shape, center, w, h, box.Rotation, rl);
             PopClip();
             return;
@@ -651,11 +644,11 @@ public sealed class RaylibPresenter : IWindowPresenter
         }
     }
 
-    private void PushClip(Rectangle r)
+    private void PushClip(UIBox r)
     {
         if (_clips.Count > 0)
         {
-            r = Intersect(r, _clips[^1]);
+            r = r.Intersect(_clips[^1]);
         }
 
         _clips.Add(r);
@@ -678,21 +671,12 @@ public sealed class RaylibPresenter : IWindowPresenter
     }
 
     /// <summary>Clips to a rectangle in virtual pixels (the scissor works in target pixels, outside the matrix).</summary>
-    private void Scissor(Rectangle r)
+    private void Scissor(in UIBox r)
     {
-        var x0 = MathF.Floor(r.X * _scale);
-        var y0 = MathF.Floor(r.Y * _scale);
-        var x1 = MathF.Ceiling((r.X + r.Width) * _scale);
-        var y1 = MathF.Ceiling((r.Y + r.Height) * _scale);
+        var x0 = MathF.Floor(r.Min.X * _scale);
+        var y0 = MathF.Floor(r.Min.Y * _scale);
+        var x1 = MathF.Ceiling(r.Max.X * _scale);
+        var y1 = MathF.Ceiling(r.Max.Y * _scale);
         Raylib.BeginScissorMode((int)x0, (int)y0, (int)(x1 - x0), (int)(y1 - y0));
-    }
-
-    private static Rectangle Intersect(Rectangle a, Rectangle b)
-    {
-        var x0 = Math.Max(a.X, b.X);
-        var y0 = Math.Max(a.Y, b.Y);
-        var x1 = Math.Max(x0, Math.Min(a.X + a.Width, b.X + b.Width));
-        var y1 = Math.Max(y0, Math.Min(a.Y + a.Height, b.Y + b.Height));
-        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 }

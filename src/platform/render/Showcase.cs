@@ -174,7 +174,7 @@ public static class Showcase
     private static Image ImageOn(SceneObject o, SpriteShape shape, Color color)
     {
         var img = o.AddComponent<Image>();
-        img.Sprite = new Sprite(shape.ToString(), shape, Color.White);
+        img.Sprite = new Sprite(shape);
         img.Color = color;
         return img;
     }

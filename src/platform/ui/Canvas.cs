@@ -14,7 +14,8 @@ public sealed class Canvas : Component
 
     public Canvas() => Sequence = ++_nextSequence;
 
-    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+    /// <summary>The virtual screen the canvas spans and lays its rectangles out in (1080 × 1920).</summary>
+    public Vector2 ReferenceResolution => new(Owner.Engine.ScreenWidth, Owner.Engine.ScreenHeight);
 
     public int SortingOrder { get; set; }
 

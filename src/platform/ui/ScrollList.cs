@@ -99,15 +99,8 @@ public sealed class ScrollList : Component
     /// <summary>The object showing <paramref name="row"/>, or null when that row is not in view.</summary>
     public SceneObject? GetRowObject(int row)
     {
-        for (var i = 0; i < _objects.Count; i++)
-        {
-            if (_rowOf[i] == row)
-            {
-                return _objects[i];
-            }
-        }
-
-        return null;
+        var i = IndexOfRow(row);
+        return i < 0 ? null : _objects[i];
     }
 
     public void ScrollBy(float pixels) => ScrollOffset = _offset + pixels;
