@@ -14,7 +14,7 @@ namespace Numbounce.Bench;
 /// letterboxed size, then shown) as fast as it goes (no frame cap).
 /// Reports the median and 99th percentile frame time and the bytes allocated per frame after a
 /// warm-up. With --showcase it draws the showcase scene instead; --screenshot writes the last
-/// frame as the window shows it to a PNG.
+/// frame's render target (the letterboxed screen without the bars) to a PNG.
 ///
 ///   frame [--sprites N] [--labels M] [--frames F] [--window WxH] [--showcase] [--screenshot file.png]
 /// </summary>
@@ -79,6 +79,8 @@ internal static class FrameBench
         presenter.Load();
         engine.Scenes.LoadNow(0);
 
+        // The first frames (at most half of them) warm up and are left out of every figure.
+        var skip = Math.Min(WarmupFrames, frames / 2);
         var times = new double[frames];
         var allocs = new long[frames];
         double update = 0, submit = 0, flush = 0;
@@ -98,7 +100,7 @@ internal static class FrameBench
             Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height), new Rectangle(MathF.Round(fit.OffsetX), MathF.Round(fit.OffsetY), target.Texture.Width, target.Texture.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
             Raylib.EndDrawing();
             times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            if (f >= WarmupFrames)
+            if (f >= skip)
             {
                 update += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
                 submit += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
@@ -121,7 +123,6 @@ internal static class FrameBench
         Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();
 
-        var skip = Math.Min(WarmupFrames, frames / 2);
         var steady = times[skip..];
         Array.Sort(steady);
         var median = steady[steady.Length / 2];
@@ -137,7 +138,7 @@ internal static class FrameBench
             ? $"frame: showcase, {frames} frames"
             : $"frame: {sprites} balls, {labels} numbered blocks and a UI, {frames} frames ({skip} warm-up)");
         Console.WriteLine($"  frame time median {median:F2} ms, p99 {p99:F2} ms ({1000 / median:F0} fps at the median)");
-        var n = Math.Max(1, frames - WarmupFrames);
+        var n = Math.Max(1, frames - skip);
         Console.WriteLine($"  of which (means): engine frame {update / n:F2} ms, draw list into the batch {submit / n:F2} ms, flushing the batch {flush / n:F2} ms, the rest rasterising and showing the window");
         Console.WriteLine($"  allocated {perFrame:F1} bytes per frame after warm-up");
         return 0;
