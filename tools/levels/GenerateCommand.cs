@@ -1,10 +1,79 @@
+using System.Globalization;
+using Numbounce.Levels.Generator;
+
 namespace Numbounce.Levels;
 
+/// <summary>
+/// The <c>generate</c> command: writes mapdata1.txt ... mapdataN.txt and ball_starting.txt from the
+/// level schedule, so the shipped set can be made again (and remade after a change to the schedule).
+/// </summary>
 internal static class GenerateCommand
 {
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        stderr.WriteLine("generate: not yet");
-        return 2;
+        var outDir = "src/game/Resources";
+        var count = 200;
+        var powerUps = false;
+        IReadOnlyList<int>? only = null;
+        for (var i = 0; i < args.Count(); i++)
+        {
+            var ok = i + 1 < args.Length;
+            switch (args[i])
+            {
+                case "--out" when ok:
+                    outDir = args[++i];
+                    break;
+                case "--count" when ok && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1:
+                    count = n;
+                    i++;
+                    break;
+                case "--levels" when ok:
+                    try
+                    {
+                        only = LevelList.Parse(args[++i]);
+                    }
+                    catch (FormatException e)
+                    {
+                        stderr.WriteLine("generate: " + e.Message);
+                        return 2;
+                    }
+
+                    break;
+                case "--power-ups":
+                    powerUps = true;
+                    break;
+                default:
+                    stderr.WriteLine($"generate: unknown or incomplete option '{args[i]}'");
+                    stderr.WriteLine(CheckOptions.Usage);
+                    return 2;
+            }
+        }
+
+        try
+        {
+            Directory.CreateDirectory(outDir);
+            var balls = new List<string>();
+            for (var level = 1; level <= count; level++)
+            {
+                var plan = LevelSchedule.Plan(level, powerUps);
+                balls.Add(plan.Balls.ToString(CultureInfo.InvariantCulture));
+                if (only is not null && !only.Contains(level))
+                {
+                    continue;
+                }
+
+                var (codes, values) = LevelGenerator.Make(plan, LevelTuning.Variant(level));
+                File.WriteAllText(Path.Combine(outDir, $"mapdata{level.ToString(CultureInfo.InvariantCulture)}.txt"), LevelGenerator.Text(codes, values));
+            }
+
+            File.WriteAllText(Path.Combine(outDir, "ball_starting.txt"), string.Join("\n", balls) + "\n");
+            stdout.WriteLine($"generate: {(only?.Count ?? count)} maps and ball_starting.txt ({count} levels) written to {outDir}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"generate: cannot write to '{outDir}': {e.Message}");
+            return 1;
+        }
     }
 }
