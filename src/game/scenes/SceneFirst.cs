@@ -47,7 +47,7 @@ public static class SceneFirst
         cam.Background = Color.FromHex("#141828");
         SceneObject.KeepAcrossLoads(camera);
 
-        ServicesFirst.Build();
+        ServicesFirst.Build(scene);
         new SceneObject("FirstSceneLoader").AddComponent<FirstSceneLoader>();
     }
 

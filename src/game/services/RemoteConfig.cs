@@ -30,9 +30,6 @@ public sealed class RemoteConfig : IEngineSystem
     /// <summary>The largest answer or file read, in bytes.</summary>
     public const int MaxBytes = 1 << 20;
 
-    /// <summary>The URL of the second source for the next run's configuration (from the command line), or null.</summary>
-    public static Uri? CommandLineUrl;
-
     /// <summary>How long a fetch of the URL may take, seconds.</summary>
     public static double FetchTimeoutSeconds = 10;
 
@@ -81,7 +78,7 @@ public sealed class RemoteConfig : IEngineSystem
         ArgumentNullException.ThrowIfNull(engine);
         return engine.GetOrAddSystem(() =>
         {
-            var config = new RemoteConfig(engine, engine.FindSystem<PreferencesStore>()?.DirectoryPath, CommandLineUrl);
+            var config = new RemoteConfig(engine, engine.FindSystem<PreferencesStore>()?.DirectoryPath, engine.FindSystem<HostSettings>()?.Options.RemoteSettingsUrl);
             config.Begin();
             return config;
         });
@@ -425,7 +422,6 @@ public sealed class RemoteConfig : IEngineSystem
 
     internal static void ResetStatics()
     {
-        CommandLineUrl = null;
         FetchTimeoutSeconds = 10;
         RefetchSeconds = 15 * 60;
     }

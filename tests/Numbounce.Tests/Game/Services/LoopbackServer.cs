@@ -5,37 +5,93 @@ using System.Text;
 namespace Numbounce.Tests.Game.Services;
 
 /// <summary>
-/// A tiny HTTP server of the test's own on 127.0.0.1 at a free port. Every request gets the same
-/// answer: a status and a body, or, when stalling, no answer at all until the server is disposed.
+/// A small HTTP/1.1 server of the test's own on 127.0.0.1: it reads each request (with its
+/// Content-Length body), answers with the status <see cref="Answer"/> gives for the request's
+/// number (from 0), closes the connection, and keeps the bodies it answered 2xx to, in order.
 /// </summary>
 internal sealed class LoopbackServer : IDisposable
 {
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly TcpListener _listener;
     private readonly CancellationTokenSource _stop = new();
-    private readonly List<TcpClient> _clients = new();
-    private readonly Task _loop;
+    private readonly Task _accept;
+    private readonly SemaphoreSlim _requests = new(0);
+    private int _count;
 
-    public LoopbackServer(int status, string body, bool stall = false)
+    /// <param name="port">0 takes a free port.</param>
+    public LoopbackServer(int port = 0)
     {
-        Status = status;
-        Body = body;
-        Stall = stall;
+        _listener = new TcpListener(IPAddress.Loopback, port);
         _listener.Start();
-        Url = new Uri($"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/settings.json");
-        _loop = Task.Run(Serve);
+        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        _accept = Task.Run(AcceptLoop);
     }
 
-    public Uri Url { get; }
+    public int Port { get; }
 
-    public int Status { get; set; }
+    public Uri Url => new($"http://127.0.0.1:{Port}/events");
 
-    public string Body { get; set; }
+    /// <summary>The status for request number n (from 0); 200 unless set.</summary>
+    public Func<int, int> Answer { get; set; } = static _ => 200;
 
-    public bool Stall { get; set; }
+    /// <summary>Bodies answered with 2xx, in the order they came.</summary>
+    public List<string> Accepted { get; } = new();
 
-    public int Requests;
+    public List<string> ContentTypes { get; } = new();
 
-    private async Task Serve()
+    public int Requests => Volatile.Read(ref _count);
+
+    /// <summary>A port that nothing listens on (taken free, then let go).</summary>
+    public static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        var port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    /// <summary>Waits until <paramref name="n"/> requests have been answered in all; false after the timeout.</summary>
+    public bool WaitForRequests(int n, TimeSpan timeout)
+    {
+        using var expiry = new CancellationTokenSource(timeout);
+        while (Requests < n)
+        {
+            try
+            {
+                _requests.Wait(expiry.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                return Requests >= n;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The lines of every accepted body, in order.</summary>
+    public List<string> AcceptedLines()
+    {
+        lock (Accepted)
+        {
+            return Accepted.SelectMany(b => b.Split('\n', StringSplitOptions.RemoveEmptyEntries)).ToList();
+        }
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+        try
+        {
+            _accept.Wait(TimeSpan.FromSeconds(5));
+        }
+        catch (AggregateException)
+        {
+        }
+    }
+
+    private async Task AcceptLoop()
     {
         while (!_stop.IsCancellationRequested)
         {
@@ -44,70 +100,81 @@ internal sealed class LoopbackServer : IDisposable
             {
                 client = await _listener.AcceptTcpClientAsync(_stop.Token);
             }
-            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
+            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
             {
                 return;
             }
 
-            lock (_clients)
+            using (client)
             {
-                _clients.Add(client);
+                await Serve(client.GetStream());
             }
-
-            _ = Task.Run(() => Answer(client));
         }
     }
 
-    private async Task Answer(TcpClient client)
+    private async Task Serve(NetworkStream stream)
     {
-        try
+        var head = new StringBuilder();
+        var one = new byte[1];
+        while (!head.ToString().EndsWith("\r\n\r\n", StringComparison.Ordinal))
         {
-            var stream = client.GetStream();
-            var buffer = new byte[4096];
-            var seen = new StringBuilder();
-            while (!seen.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+            if (await stream.ReadAsync(one) == 0)
             {
-                var n = await stream.ReadAsync(buffer, _stop.Token);
-                if (n == 0)
-                {
-                    return;
-                }
-
-                seen.Append(Encoding.ASCII.GetString(buffer, 0, n));
+                return;
             }
 
-            Interlocked.Increment(ref Requests);
-            if (Stall)
+            head.Append((char)one[0]);
+        }
+
+        var length = 0;
+        var type = "";
+        foreach (var line in head.ToString().Split("\r\n"))
+        {
+            var colon = line.IndexOf(':');
+            if (colon < 0)
             {
-                await Task.Delay(Timeout.Infinite, _stop.Token);
+                continue;
             }
 
-            var body = Encoding.UTF8.GetBytes(Body);
-            var head = $"HTTP/1.1 {Status} X\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
-            await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
-            await stream.WriteAsync(body, _stop.Token);
-        }
-        catch (Exception e) when (e is OperationCanceledException or IOException or ObjectDisposedException)
-        {
-        }
-        finally
-        {
-            client.Dispose();
-        }
-    }
-
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _listener.Stop();
-        lock (_clients)
-        {
-            foreach (var c in _clients)
+            var name = line[..colon].Trim();
+            var value = line[(colon + 1)..].Trim();
+            if (name.Equals("Content-Length", StringComparison.OrdinalIgnoreCase))
             {
-                c.Dispose();
+                length = int.Parse(value);
+            }
+            else if (name.Equals("Content-Type", StringComparison.OrdinalIgnoreCase))
+            {
+                type = value;
             }
         }
 
-        _loop.Wait(TimeSpan.FromSeconds(5));
+        var body = new byte[length];
+        var read = 0;
+        while (read < length)
+        {
+            var n = await stream.ReadAsync(body.AsMemory(read));
+            if (n == 0)
+            {
+                return;
+            }
+
+            read += n;
+        }
+
+        var number = Interlocked.Increment(ref _count) - 1;
+        var status = Answer(number);
+        if (status is >= 200 and < 300)
+        {
+            lock (Accepted)
+            {
+                Accepted.Add(Encoding.UTF8.GetString(body));
+                ContentTypes.Add(type);
+            }
+        }
+
+        var answer = Encoding.ASCII.GetBytes($"HTTP/1.1 {status} X\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+        await stream.WriteAsync(answer);
+        await stream.FlushAsync();
+        _requests.Release();
     }
 }

@@ -22,8 +22,7 @@ public sealed class RemoteUrlTests : IDisposable
     /// <summary>A run on the data directory with the URL given on the command line; its remote configuration.</summary>
     private (HeadlessHost Host, RemoteConfig Config) Run(Uri url)
     {
-        RemoteConfig.CommandLineUrl = url;
-        var host = new HeadlessHost(new HostOptions { Headless = true, DataDir = _dir });
+        var host = new HeadlessHost(new HostOptions { Headless = true, DataDir = _dir, RemoteSettingsUrl = url });
         return (host, RemoteConfig.Of(host.Engine));
     }
 
@@ -37,7 +36,7 @@ public sealed class RemoteUrlTests : IDisposable
     public void A_value_served_is_read_kept_and_used_by_the_next_run_when_the_server_is_gone()
     {
         Uri url;
-        using (var server = new LoopbackServer(200, "{\"ball_bonus\": 5, \"admob_banner_id\": \"strip\"}"))
+        using (var server = new SettingsServer(200, "{\"ball_bonus\": 5, \"admob_banner_id\": \"strip\"}"))
         {
             url = server.Url;
             var (host, config) = Run(url);
@@ -69,9 +68,9 @@ public sealed class RemoteUrlTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, RemoteConfig.FileName), "{\"ball_bonus\": 1, \"admob_ratio\": 60}");
         using var server = behaviour switch
         {
-            "stall" => new LoopbackServer(200, "{\"ball_bonus\": 9}", stall: true),
-            "500" => new LoopbackServer(500, "{\"ball_bonus\": 9}"),
-            _ => new LoopbackServer(200, "<html>busy</html>"),
+            "stall" => new SettingsServer(200, "{\"ball_bonus\": 9}", stall: true),
+            "500" => new SettingsServer(500, "{\"ball_bonus\": 9}"),
+            _ => new SettingsServer(200, "<html>busy</html>"),
         };
         RemoteConfig.FetchTimeoutSeconds = 1;
         var (host, config) = Run(server.Url);
@@ -95,24 +94,14 @@ public sealed class RemoteUrlTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "--frames", "3" }, true, null, new[] { "--frames", "3" })]
-    [InlineData(new[] { "--remote-settings", "https://example.test/s.json", "--headless" }, true, "https://example.test/s.json", new[] { "--headless" })]
-    [InlineData(new[] { "--remote-settings=http://127.0.0.1:8080/" }, true, "http://127.0.0.1:8080/", new string[0])]
-    [InlineData(new[] { "--remote-settings", "file:///etc/passwd" }, false, null, null)]
-    [InlineData(new[] { "--remote-settings", "settings.json" }, false, null, null)]
-    [InlineData(new[] { "--remote-settings" }, false, null, null)]
-    public void The_option_takes_an_http_or_https_url_and_leaves_the_rest(string[] args, bool ok, string? url, string[]? rest)
+    [InlineData("https://example.test/s.json", null)]
+    [InlineData("http://127.0.0.1:8080/", null)]
+    [InlineData("file:///etc/passwd", "--remote-settings: 'file:///etc/passwd' is not an http or https address")]
+    [InlineData("settings.json", "--remote-settings: 'settings.json' is not an http or https address")]
+    public void The_option_takes_only_an_http_or_https_address(string value, string? error)
     {
-        Assert.Equal(ok, RemoteSettingsOption.Take(args, out var left, out var parsed, out var error));
-        Assert.Equal(url, parsed?.ToString());
-        if (ok)
-        {
-            Assert.Equal(rest, left);
-            Assert.Null(error);
-        }
-        else
-        {
-            Assert.StartsWith("--remote-settings: ", error, StringComparison.Ordinal);
-        }
+        var parsed = CommandLine.Parse(["--remote-settings", value]);
+        Assert.Equal(error, parsed.Error);
+        Assert.Equal(error is null ? value : null, parsed.Options?.RemoteSettingsUrl?.ToString());
     }
 }
