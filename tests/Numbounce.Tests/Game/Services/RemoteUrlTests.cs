@@ -36,7 +36,7 @@ public sealed class RemoteUrlTests : IDisposable
     public void A_value_served_is_read_kept_and_used_by_the_next_run_when_the_server_is_gone()
     {
         Uri url;
-        using (var server = new SettingsServer(200, "{\"ball_bonus\": 5, \"admob_banner_id\": \"strip\"}"))
+        using (var server = new LoopbackServer { ResponseBody = "{\"ball_bonus\": 5, \"admob_banner_id\": \"strip\"}" })
         {
             url = server.Url;
             var (host, config) = Run(url);
@@ -68,9 +68,9 @@ public sealed class RemoteUrlTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, RemoteConfig.FileName), "{\"ball_bonus\": 1, \"admob_ratio\": 60}");
         using var server = behaviour switch
         {
-            "stall" => new SettingsServer(200, "{\"ball_bonus\": 9}", stall: true),
-            "500" => new SettingsServer(500, "{\"ball_bonus\": 9}"),
-            _ => new SettingsServer(200, "<html>busy</html>"),
+            "stall" => new LoopbackServer { ResponseBody = "{\"ball_bonus\": 9}", Stall = true },
+            "500" => new LoopbackServer { Answer = static _ => 500, ResponseBody = "{\"ball_bonus\": 9}" },
+            _ => new LoopbackServer { ResponseBody = "<html>busy</html>" },
         };
         RemoteConfig.FetchTimeoutSeconds = 1;
         var (host, config) = Run(server.Url);
@@ -80,7 +80,7 @@ public sealed class RemoteUrlTests : IDisposable
         Assert.Equal(60, config.GetInt("admob_ratio", 50));
         if (behaviour == "stall")
         {
-            Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref server.Requests) > 0, TimeSpan.FromSeconds(20)));
+            Assert.True(server.WaitForRequests(1, TimeSpan.FromSeconds(20)));
             host.Step(30);
             Assert.False(config.Fetch!.IsCompleted);
         }
