@@ -52,6 +52,7 @@ public class LevelStartTests
             p.SetInt("e", saved);
             p.SetInt("f", 9);
             p.SetInt("d", 40);
+            p.SetFloat("n", GameControll.LaunchY);
             p.SetString("h", "0,3");
             p.SetString("i", "0,8");
         }, beforeBoot: () => GameControll.levelPlaying = chosen);
@@ -92,6 +93,7 @@ public class LevelStartTests
             p.SetInt("o", 1);
             p.SetInt("e", 1);
             p.SetInt("f", 4);
+            p.SetFloat("n", GameControll.LaunchY);
             p.SetString("h", "1");
             p.SetString("i", "2");
         });
