@@ -50,6 +50,7 @@ public static class SceneFirst
         cam.Background = Color.FromHex("#141828");
         SceneObject.KeepAcrossLoads(camera);
 
+        ServicesFirst.Build(scene);
         new SceneObject("FirstSceneLoader").AddComponent<FirstSceneLoader>();
     }
 

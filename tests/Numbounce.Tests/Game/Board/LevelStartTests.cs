@@ -108,7 +108,8 @@ public class LevelStartTests
         Assert.Equal(1, h.Prefs.GetInt("b"));
         Assert.True(h.Prefs.HasKey("1"));
         Assert.Equal(new[] { "game_play", "game_play_level level_number=1" }, AnalyticsEvents.Sent);
-        Assert.Contains("game_play_level level_number=1", File.ReadAllText(Path.Combine(h.DataDir, AnalyticsEvents.LogFileName)));
+        Assert.True(AnalyticsSink.Of(h.Host.Engine).Drain(TimeSpan.FromSeconds(10)));
+        Assert.Contains("\"name\":\"game_play_level\",\"params\":{\"level_number\":1}", File.ReadAllText(Path.Combine(h.DataDir, AnalyticsEvents.LogFileName)));
     }
 
     [Fact]
