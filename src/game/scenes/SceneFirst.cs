@@ -19,6 +19,9 @@ public static class SceneFirst
     public const int BottomLineLayer = 20;
     public const int WarningLineLayer = 21;
 
+    /// <summary>The lasers' and plus-balls' triggers (rotators have their own layer, 19).</summary>
+    public const int PowerUpLayer = 22;
+
     public static void Build(Scene scene)
     {
         SetLayerMatrix();
@@ -52,8 +55,9 @@ public static class SceneFirst
     }
 
     /// <summary>
-    /// Only what should meet meets: balls with the walls, the bottom and the blocks (and the rotators'
-    /// triggers); blasts, the sweeper, beams, the bottom line and the warning line with the blocks.
+    /// Only what should meet meets: balls with the walls, the bottom, the blocks and the power-ups'
+    /// triggers; the sweeper with the blocks and the power-ups; blasts, beams, the bottom line and the
+    /// warning line with the blocks alone.
     /// </summary>
     public static void SetLayerMatrix()
     {
@@ -68,6 +72,9 @@ public static class SceneFirst
         Physics.SetLayersMeet(BallLayer, AimSurfaceLayer, true);
         Physics.SetLayersMeet(BallLayer, BlockLayer, true);
         Physics.SetLayersMeet(BallLayer, RotatorLayer, true);
+        Physics.SetLayersMeet(BallLayer, PowerUpLayer, true);
+        Physics.SetLayersMeet(SweeperLayer, RotatorLayer, true);
+        Physics.SetLayersMeet(SweeperLayer, PowerUpLayer, true);
         Physics.SetLayersMeet(BlastLayer, BlockLayer, true);
         Physics.SetLayersMeet(SweeperLayer, BlockLayer, true);
         Physics.SetLayersMeet(BeamLayer, BlockLayer, true);
