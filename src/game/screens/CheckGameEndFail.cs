@@ -6,7 +6,7 @@ namespace Numbounce.Game;
 /// The bottom line: a block (layer 10) entering its trigger ends the attempt. The first time in a
 /// level the continue offer opens; after a continue has been used the end panel shows a loss.
 /// </summary>
-public class CheckGameEndFail : Behaviour
+public class CheckGameEndFail : Behaviour, ITriggerListener
 {
     private const int BlockLayer = 10;
 
@@ -19,7 +19,7 @@ public class CheckGameEndFail : Behaviour
 
     private static readonly WaitSeconds Wait03 = new(0.3f);
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (other.Layer != BlockLayer)
         {
