@@ -45,7 +45,7 @@ public static class SceneFirst
         var cam = camera.AddComponent<Camera>();
         cam.OrthographicSize = 9.6f;
         cam.Background = Color.FromHex("#141828");
-        SceneObject.KeepAcrossLoads(camera);
+        camera.AddComponent<KeepSingleByName>();
 
         new SceneObject("FirstSceneLoader").AddComponent<FirstSceneLoader>();
     }
