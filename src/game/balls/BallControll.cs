@@ -20,8 +20,6 @@ public class BallControll : Behaviour, ICollisionListener, ITriggerListener
     /// <summary>Glide speed home, units per second.</summary>
     private const float glideSpeed = 20f;
 
-    private const int rotatorLayer = 19;
-
     public Body rgb = null!;
 
     /// <summary>Launch speed factor: a ball leaves at direction × force × duplicate.</summary>
@@ -121,7 +119,7 @@ public class BallControll : Behaviour, ICollisionListener, ITriggerListener
     /// <summary>A trigger collider was entered; only the rotator's does anything to the ball.</summary>
     internal void Enter(Collider other)
     {
-        if (other.Layer != rotatorLayer)
+        if (other.Layer != Layers.Rotator)
         {
             return;
         }

@@ -11,10 +11,6 @@ namespace Numbounce.Game;
 /// </summary>
 public class Item : Behaviour, ICollisionListener, ITriggerListener
 {
-    private const int blastLayer = 13;
-    private const int sweeperLayer = 17;
-    private const int beamLayer = 18;
-
     /// <summary>Height at which column blasts stand, the middle of the board.</summary>
     private const float columnBlastHeight = 0.59f;
 
@@ -77,14 +73,14 @@ public class Item : Behaviour, ICollisionListener, ITriggerListener
     {
         switch (other.Layer)
         {
-            case blastLayer:
+            case Layers.Blast:
                 Bom();
                 break;
-            case sweeperLayer:
+            case Layers.Sweeper:
                 // Pushed off the board: no score, no effect, the record stays as it is.
                 Owner.SetActive(false);
                 break;
-            case beamLayer:
+            case Layers.Beam:
                 TakeDamage();
                 break;
         }

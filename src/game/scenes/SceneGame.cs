@@ -94,14 +94,14 @@ public static class SceneGame
         bottom.GetComponent<SpriteRenderer>()!.Color = BottomColor;
 
         // The bottom line ends the attempt when a block reaches it.
-        var bottomLine = new SceneObject("bottomLine", board.Transform) { Layer = SceneFirst.BottomLineLayer };
+        var bottomLine = new SceneObject("bottomLine", board.Transform) { Layer = Layers.BottomLine };
         bottomLine.Transform.Position = new Vector3(0, BottomLineY, 0);
         Trigger(bottomLine, new Vector2(2 * WallInnerX, 0.1f));
         Sprite(bottomLine, Square, new Vector2(2 * WallInnerX, 0.03f), LineColor.WithAlpha(0.55f), -5);
         var checkEnd = bottomLine.AddComponent<CheckGameEndFail>();
 
         // The warning line and its warning visual (shown by the line, hidden at every launch).
-        var warningLine = new SceneObject("warningLine", board.Transform) { Layer = SceneFirst.WarningLineLayer };
+        var warningLine = new SceneObject("warningLine", board.Transform) { Layer = Layers.WarningLine };
         warningLine.Transform.Position = new Vector3(0, WarningLineY, 0);
         Trigger(warningLine, new Vector2(2 * WallInnerX, 0.1f));
         var dangreous = new SceneObject("dangreous", warningLine.Transform);
@@ -110,7 +110,7 @@ public static class SceneGame
         dangreous.SetActive(false);
 
         // The sweeper switches off, without score, whatever is pushed above the top row.
-        var sweeper = new SceneObject("sweeper", board.Transform) { Layer = SceneFirst.SweeperLayer };
+        var sweeper = new SceneObject("sweeper", board.Transform) { Layer = Layers.Sweeper };
         sweeper.Transform.Position = new Vector3(0, SweeperBottomY + 2.5f, 0);
         Trigger(sweeper, new Vector2(2 * WallInnerX, 5f));
 
@@ -147,7 +147,7 @@ public static class SceneGame
         gc.ballDim = ballDim;
         gc.lineRenderer1 = line1;
         gc.lineRenderer2 = line2;
-        gc.layerWall = 1 << SceneFirst.AimSurfaceLayer;
+        gc.layerWall = Layers.AimSurfaceMask;
         gc.phyMaterial = BlockTemplates.BallMaterial;
         gc.ballImageStart = start;
         gc.ballImageEnd = end;
@@ -326,7 +326,7 @@ public static class SceneGame
 
     private static SceneObject Solid(SceneObject parent, string name, Vector2 centre, Vector2 size)
     {
-        var o = new SceneObject(name, parent.Transform) { Layer = SceneFirst.AimSurfaceLayer };
+        var o = new SceneObject(name, parent.Transform) { Layer = Layers.AimSurface };
         o.Transform.Position = new Vector3(centre, 0);
         o.AddComponent<BoxCollider>().Size = size;
         Sprite(o, Square, size, WallColor, -8);

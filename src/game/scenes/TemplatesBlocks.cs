@@ -80,7 +80,7 @@ public static class BlockTemplates
 
     private static SceneObject BuildBall()
     {
-        var o = new SceneObject("ball") { Layer = SceneFirst.BallLayer };
+        var o = new SceneObject("ball") { Layer = Layers.Ball };
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = BallSprite;
         r.Size = new Vector2(ballRadius * 2f, ballRadius * 2f);
@@ -117,7 +117,7 @@ public static class BlockTemplates
 
     private static SceneObject PlainBlock(string name, ColourSet colours, Corner corner)
     {
-        var o = new SceneObject(name) { Layer = SceneFirst.BlockLayer };
+        var o = new SceneObject(name) { Layer = Layers.Block };
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = colours.Blue;
         r.Size = Vector2.One;
@@ -165,7 +165,7 @@ public static class BlockTemplates
 
     private static SceneObject BombBlock(string name, Blast blast)
     {
-        var o = new SceneObject(name) { Layer = SceneFirst.BlockLayer };
+        var o = new SceneObject(name) { Layer = Layers.Block };
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = BombSprite;
         r.Size = Vector2.One;
@@ -210,7 +210,7 @@ public static class BlockTemplates
     /// </summary>
     private static Collider AimSurface(SceneObject block, Corner corner)
     {
-        var s = new SceneObject("aimSurface", block.Transform) { Layer = SceneFirst.AimSurfaceLayer };
+        var s = new SceneObject("aimSurface", block.Transform) { Layer = Layers.AimSurface };
         Collider c = corner == Corner.None
             ? s.AddComponent<BoxCollider>()
             : s.AddComponent<PolygonCollider>();
