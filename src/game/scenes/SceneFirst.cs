@@ -36,6 +36,7 @@ public static class SceneFirst
         cam.Background = Color.FromHex("#141828");
         camera.AddComponent<KeepSingleByName>();
 
+        ServicesFirst.Build(scene);
         new SceneObject("FirstSceneLoader").AddComponent<FirstSceneLoader>();
     }
 

@@ -13,7 +13,7 @@ public sealed record CommandLineResult(HostOptions? Options, bool HelpRequested,
 /// <summary>
 /// The game's command line:
 /// --headless, --frames N, --window WxH, --screenshot FILE, --data-dir DIR, --resources DIR,
-/// --seed N, --help. Anything else, or a value that does not parse, is an error that names it.
+/// --seed N, --analytics-url URL, --help. Anything else, or a value that does not parse, is an error that names it.
 /// </summary>
 public static class CommandLine
 {
@@ -48,6 +48,7 @@ public static class CommandLine
             DataDir = result.GetValue(cli.DataDir),
             ResourcesDir = result.GetValue(cli.Resources),
             Seed = result.GetValue(cli.Seed) ?? new HostOptions().Seed,
+            AnalyticsUrl = result.GetValue(cli.AnalyticsUrl),
         };
         return new CommandLineResult(options, false, null);
     }
@@ -149,6 +150,22 @@ public static class CommandLine
                     return null;
                 },
             };
+            AnalyticsUrl = new Option<Uri?>("--analytics-url")
+            {
+                Description = "Also send the analytics events, in batches, to this http or https address (default: they stay in the data directory).",
+                HelpName = "URL",
+                CustomParser = static r =>
+                {
+                    var text = Single(r);
+                    if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0)
+                    {
+                        return uri;
+                    }
+
+                    r.AddError($"--analytics-url: '{text}' is not an http or https address");
+                    return null;
+                },
+            };
             Help = new Option<bool>("--help", "-h", "-?") { Description = "Show this help and exit." };
 
             Root = new RootCommand("Numbounce: a turn-based ball-volley puzzle game.");
@@ -161,6 +178,7 @@ public static class CommandLine
             Root.Options.Add(DataDir);
             Root.Options.Add(Resources);
             Root.Options.Add(Seed);
+            Root.Options.Add(AnalyticsUrl);
             Root.Options.Add(Help);
         }
 
@@ -179,6 +197,8 @@ public static class CommandLine
         public Option<string?> Resources { get; }
 
         public Option<int?> Seed { get; }
+
+        public Option<Uri?> AnalyticsUrl { get; }
 
         public Option<bool> Help { get; }
 

@@ -52,6 +52,7 @@ public class LevelStartTests
             p.SetInt("e", saved);
             p.SetInt("f", 9);
             p.SetInt("d", 40);
+            p.SetFloat("n", GameControll.LaunchY);
             p.SetString("h", "0,3");
             p.SetString("i", "0,8");
         }, beforeBoot: () => GameControll.levelPlaying = chosen);
@@ -92,6 +93,7 @@ public class LevelStartTests
             p.SetInt("o", 1);
             p.SetInt("e", 1);
             p.SetInt("f", 4);
+            p.SetFloat("n", GameControll.LaunchY);
             p.SetString("h", "1");
             p.SetString("i", "2");
         });
@@ -106,7 +108,8 @@ public class LevelStartTests
         Assert.Equal(1, h.Prefs.GetInt("b"));
         Assert.True(h.Prefs.HasKey("1"));
         Assert.Equal(new[] { "game_play", "game_play_level level_number=1" }, AnalyticsEvents.Sent);
-        Assert.Contains("game_play_level level_number=1", File.ReadAllText(Path.Combine(h.DataDir, AnalyticsEvents.LogFileName)));
+        Assert.True(AnalyticsSink.Of(h.Host.Engine).Drain(TimeSpan.FromSeconds(10)));
+        Assert.Contains("\"name\":\"game_play_level\",\"params\":{\"level_number\":1}", File.ReadAllText(Path.Combine(h.DataDir, AnalyticsEvents.LogFileName)));
     }
 
     [Fact]
