@@ -46,6 +46,9 @@ public class BallControll : Behaviour, ICollisionListener, ITriggerListener
         remove => endTurnListeners.Remove(value);
     }
 
+    /// <summary>How many listen to the end of the volley (the power-ups on the board that wait for it).</summary>
+    internal static int EndTurnListenerCount => endTurnListeners.Count;
+
     /// <summary>Launch direction of the next ball switched on.</summary>
     public static Vector2 direction;
 

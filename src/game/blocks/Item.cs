@@ -246,7 +246,8 @@ public class Item : Behaviour, ICollisionListener, ITriggerListener
 
     private void ShowBroken() => Spawn(ObjectPoolerManager.Instance.brokenPooler, Transform.Position);
 
-    private static void Spawn(ObjectPooler pool, Vector3 position)
+    /// <summary>Takes an object from <paramref name="pool"/>, places it and switches it on.</summary>
+    internal static void Spawn(ObjectPooler pool, Vector3 position)
     {
         var o = pool.GetPooledObject();
         o.Transform.Position = position;

@@ -214,6 +214,10 @@ public partial class GameControll
         panelEndgame.SetActive(false);
         panelContinue.SetActive(false);
         dangreous.SetActive(false);
+
+        // The blocks pass the warning line again on their way up: it stays off (no warning, no sound)
+        // until the move up is over, when it is switched back on.
+        dangreous.Parent?.SetActive(false);
         shotBall = false;
         CheckGameEndFail.checkWatchedVideos = true;
         BackDeviceGame.status = 0;

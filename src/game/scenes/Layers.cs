@@ -33,6 +33,9 @@ public static class Layers
     /// <summary>The warning line a row above it.</summary>
     public const int WarningLine = 21;
 
+    /// <summary>The lasers' and plus-balls' triggers (rotators have their own layer).</summary>
+    public const int PowerUp = 22;
+
     /// <summary>Mask of the blocks' layer only (the board check).</summary>
     public const int BlockMask = 1 << Block;
 

@@ -41,8 +41,9 @@ public static class SceneFirst
     }
 
     /// <summary>
-    /// Only what should meet meets: balls with the walls, the bottom and the blocks (and the rotators'
-    /// triggers); blasts, the sweeper, beams, the bottom line and the warning line with the blocks.
+    /// Only what should meet meets: balls with the walls, the bottom, the blocks and the power-ups'
+    /// triggers; the sweeper with the blocks and the power-ups; blasts, beams, the bottom line and the
+    /// warning line with the blocks alone.
     /// </summary>
     public static void SetLayerMatrix()
     {
@@ -57,6 +58,9 @@ public static class SceneFirst
         Physics.SetLayersMeet(Layers.Ball, Layers.AimSurface, true);
         Physics.SetLayersMeet(Layers.Ball, Layers.Block, true);
         Physics.SetLayersMeet(Layers.Ball, Layers.Rotator, true);
+        Physics.SetLayersMeet(Layers.Ball, Layers.PowerUp, true);
+        Physics.SetLayersMeet(Layers.Sweeper, Layers.Rotator, true);
+        Physics.SetLayersMeet(Layers.Sweeper, Layers.PowerUp, true);
         Physics.SetLayersMeet(Layers.Blast, Layers.Block, true);
         Physics.SetLayersMeet(Layers.Sweeper, Layers.Block, true);
         Physics.SetLayersMeet(Layers.Beam, Layers.Block, true);

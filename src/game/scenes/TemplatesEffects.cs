@@ -165,9 +165,7 @@ public static class EffectTemplates
         var pieces = o.AddComponent<BrokenPieces>();
         pieces.velocities = velocities;
         pieces.lifetime = BrokenSeconds;
-        var off = o.AddComponent<OffGameObject>();
-        off.offTime = true;
-        off.timeOff = BrokenSeconds;
+        o.AddComponent<BrokenControl>();
         o.SetActive(false);
         return o;
     });
