@@ -23,7 +23,8 @@ internal sealed record CheckOptions
 
     public const string Usage =
         "usage: numbounce-levels check [--levels 1-200] [--jobs N] [--resources DIR] [--json] [--plot FILE.png] [--seed N] [--player search|plain] [--aims N]\n" +
-        "       numbounce-levels generate [--out DIR] [--count N] [--seed N]";
+        "       numbounce-levels generate [--out DIR] [--count N] [--levels LIST] [--variant N]\n" +
+        "       numbounce-levels tune [--jobs N] [--seed N] [--variants N]";
 
     /// <summary>Reads the options; null with a message naming the option and the problem.</summary>
     public static CheckOptions? Parse(IReadOnlyList<string> args, out string? error)

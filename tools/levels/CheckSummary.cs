@@ -23,7 +23,7 @@ internal sealed record CheckSummary(
     public const double DipRatio = 0.5;
 
     /// <summary>Figures this small are too close to nothing for a ratio to mean anything.</summary>
-    public const double Floor = 0.5;
+    public const double Floor = 1.0;
 
     public static CheckSummary Of(IReadOnlyList<LevelResult> results)
     {

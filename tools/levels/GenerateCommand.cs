@@ -13,9 +13,9 @@ internal static class GenerateCommand
     {
         var outDir = "src/game/Resources";
         var count = 200;
-        var powerUps = false;
         IReadOnlyList<int>? only = null;
-        for (var i = 0; i < args.Count(); i++)
+        int? variant = null;
+        for (var i = 0; i < args.Length; i++)
         {
             var ok = i + 1 < args.Length;
             switch (args[i])
@@ -25,6 +25,10 @@ internal static class GenerateCommand
                     break;
                 case "--count" when ok && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1:
                     count = n;
+                    i++;
+                    break;
+                case "--variant" when ok && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= 1:
+                    variant = v;
                     i++;
                     break;
                 case "--levels" when ok:
@@ -39,9 +43,6 @@ internal static class GenerateCommand
                     }
 
                     break;
-                case "--power-ups":
-                    powerUps = true;
-                    break;
                 default:
                     stderr.WriteLine($"generate: unknown or incomplete option '{args[i]}'");
                     stderr.WriteLine(CheckOptions.Usage);
@@ -52,21 +53,13 @@ internal static class GenerateCommand
         try
         {
             Directory.CreateDirectory(outDir);
-            var balls = new List<string>();
-            for (var level = 1; level <= count; level++)
+            foreach (var level in only ?? Enumerable.Range(1, count).ToList())
             {
-                var plan = LevelSchedule.Plan(level, powerUps);
-                balls.Add(plan.Balls.ToString(CultureInfo.InvariantCulture));
-                if (only is not null && !only.Contains(level))
-                {
-                    continue;
-                }
-
-                var (codes, values) = LevelGenerator.Make(plan, LevelTuning.Variant(level));
-                File.WriteAllText(Path.Combine(outDir, $"mapdata{level.ToString(CultureInfo.InvariantCulture)}.txt"), LevelGenerator.Text(codes, values));
+                var (codes, values) = LevelGenerator.Make(LevelSchedule.Plan(level), variant ?? LevelTuning.Variant(level));
+                File.WriteAllText(Path.Combine(outDir, LevelFiles.MapFile(level)), LevelGenerator.Text(codes, values));
             }
 
-            File.WriteAllText(Path.Combine(outDir, "ball_starting.txt"), string.Join("\n", balls) + "\n");
+            File.WriteAllText(Path.Combine(outDir, LevelFiles.BallStartingFile), LevelFiles.BallStarting(count));
             stdout.WriteLine($"generate: {(only?.Count ?? count)} maps and ball_starting.txt ({count} levels) written to {outDir}");
             return 0;
         }

@@ -27,6 +27,8 @@ internal static class Program
                 return args[0] == "check" ? Checker.Run(options, Console.Out, Console.Error) : WorkerPool.Serve(options);
             case "generate":
                 return GenerateCommand.Run(rest, Console.Out, Console.Error);
+            case "tune":
+                return TuneCommand.Run(rest, Console.Out, Console.Error);
             default:
                 Console.Error.WriteLine($"unknown command '{args[0]}'");
                 Console.Error.WriteLine(CheckOptions.Usage);

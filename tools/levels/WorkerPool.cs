@@ -115,17 +115,21 @@ internal static class WorkerPool
         }
     }
 
-    /// <summary>How to start this program again: its own executable, or the runtime with this assembly.</summary>
+    /// <summary>
+    /// How to start this program again: its own launcher beside its assembly, or the runtime with the
+    /// assembly (as when the checker is called from another program, a test host for one).
+    /// </summary>
     private static (string Program, string[] Prefix) Self()
     {
-        var path = Environment.ProcessPath ?? throw new InvalidOperationException("the path of this program is unknown");
-        var name = Path.GetFileNameWithoutExtension(path);
-        if (string.Equals(name, "dotnet", StringComparison.OrdinalIgnoreCase))
+        var assembly = typeof(WorkerPool).Assembly.Location;
+        var launcher = Path.ChangeExtension(assembly, OperatingSystem.IsWindows() ? ".exe" : null);
+        if (File.Exists(launcher))
         {
-            return (path, [typeof(WorkerPool).Assembly.Location]);
+            return (launcher, []);
         }
 
-        return (path, []);
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        return (string.IsNullOrEmpty(dotnet) ? "dotnet" : dotnet, [assembly]);
     }
 
     /// <summary>The worker's side: plays each level named on standard input, one JSON line each on standard output.</summary>

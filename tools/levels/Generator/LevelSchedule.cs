@@ -33,7 +33,7 @@ internal static class LevelSchedule
         (34, SquareBomb, "square bombs"),
     ];
 
-    /// <summary>The power-ups, brought in after the bombs when the game plays them.</summary>
+    /// <summary>The power-ups, brought in after the bombs, four levels each.</summary>
     private static readonly (int Code, string Idea)[] _powerUpIdeas =
     [
         (RowLaser, "row lasers"),
@@ -53,7 +53,7 @@ internal static class LevelSchedule
         new(5, 5, 3, 0.3, 3, 0.5, 0.5, [], "a taller board"),
     ];
 
-    public static LevelPlan Plan(int level, bool powerUps)
+    public static LevelPlan Plan(int level)
     {
         if (level <= _first.Length)
         {
@@ -80,7 +80,7 @@ internal static class LevelSchedule
         }
 
         var powerUpStart = 39;
-        if (powerUps && level >= powerUpStart)
+        if (level >= powerUpStart)
         {
             var k = Math.Min(_powerUpIdeas.Length, ((level - powerUpStart) / 4) + 1);
             for (var i = 0; i < k; i++)
