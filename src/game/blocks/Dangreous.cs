@@ -6,12 +6,12 @@ namespace Numbounce.Game;
 /// The warning line: a block moving into it shows the warning and sounds it. The layer settings let
 /// only blocks reach it.
 /// </summary>
-public class Dangreous : Behaviour
+public class Dangreous : Behaviour, ITriggerListener
 {
     /// <summary>The warning visual.</summary>
     public SceneObject showAnim = null!;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         showAnim.SetActive(true);
         ControlSound.instance?.PlaySoundWarning();

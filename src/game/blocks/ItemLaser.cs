@@ -8,7 +8,7 @@ namespace Numbounce.Game;
 /// limit per volley; each block a beam touches takes one hit. A laser that fired leaves the board at the
 /// end of the volley; one that no ball crossed stays for later turns.
 /// </summary>
-public class ItemLaser : VolleyPowerUp
+public class ItemLaser : VolleyPowerUp, ITriggerListener
 {
     /// <summary>The firing animation's state; all three kinds use this one.</summary>
     public const string FireState = "lazerCross";
@@ -24,14 +24,14 @@ public class ItemLaser : VolleyPowerUp
     /// <summary>The laser has fired during the current volley.</summary>
     internal bool Fired => active;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
-        if (other.Layer == SceneFirst.BallLayer)
+        if (other.Layer == Layers.Ball)
         {
             Fire();
         }
 
-        if (other.Layer == SceneFirst.SweeperLayer)
+        if (other.Layer == Layers.Sweeper)
         {
             Owner.SetActive(false);
         }

@@ -6,7 +6,7 @@ namespace Numbounce.Game;
 /// The plus-ball power-up: the first ball through it collects it, and the player owns one more ball
 /// from the next volley on (the volley in the air keeps the size it was launched with).
 /// </summary>
-public class ItemPlusBall : Behaviour
+public class ItemPlusBall : Behaviour, ITriggerListener
 {
     /// <summary>Index of its cell in the board record.</summary>
     public int stt;
@@ -16,14 +16,14 @@ public class ItemPlusBall : Behaviour
 
     protected override void OnSwitchOn() => active = false;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
-        if (!active && other.Layer == SceneFirst.BallLayer)
+        if (!active && other.Layer == Layers.Ball)
         {
             Collect();
         }
 
-        if (other.Layer == SceneFirst.SweeperLayer)
+        if (other.Layer == Layers.Sweeper)
         {
             Owner.SetActive(false);
         }

@@ -3,11 +3,11 @@ using Numbounce.Platform;
 namespace Numbounce.Game;
 
 /// <summary>A wall of the board: it flickers each time a ball strikes it.</summary>
-public class WallControl : Behaviour
+public class WallControl : Behaviour, ICollisionListener
 {
     public const string FlickerState = "wallFlicker";
 
     public Animator anim = null!;
 
-    protected override void OnCollisionBegin(Collision collision) => anim.Play(FlickerState);
+    public void OnCollisionBegin(Collision collision) => anim.Play(FlickerState);
 }

@@ -6,9 +6,6 @@ namespace Numbounce.Game;
 // The end of a turn, the board advance, the win and the move back up after a continue.
 public partial class GameControll
 {
-    /// <summary>Layer mask of the board check: the blocks' layer (10) only.</summary>
-    public const int BlockMask = 1 << 10;
-
     /// <summary>The board moves down one row at this speed, world units per second.</summary>
     public const float AdvanceSpeed = 3f;
 
@@ -40,7 +37,7 @@ public partial class GameControll
     /// </summary>
     public bool CheckBoard()
     {
-        return Physics.OverlapBox(Transform.Position2, boxCheckAll.Size, 0f, BlockMask, hits) > 0;
+        return Physics.OverlapBox(Transform.Position2, boxCheckAll.Size, 0f, Layers.BlockMask, hits) > 0;
     }
 
     public IEnumerator<object?> EndTurnWait()

@@ -96,7 +96,7 @@ public static class SceneGame
         bottom.GetComponent<SpriteRenderer>()!.Color = BottomColor;
 
         // The bottom line ends the attempt when a block reaches it: a bright red line with a soft glow.
-        var bottomLine = new SceneObject("bottomLine", board.Transform) { Layer = SceneFirst.BottomLineLayer };
+        var bottomLine = new SceneObject("bottomLine", board.Transform) { Layer = Layers.BottomLine };
         bottomLine.Transform.Position = new Vector3(0, BottomLineY, 0);
         Trigger(bottomLine, new Vector2(2 * WallInnerX, 0.1f));
         Sprite(bottomLine, Square, new Vector2(2 * WallInnerX, 0.07f), LineColor, -4);
@@ -106,7 +106,7 @@ public static class SceneGame
 
         // The warning line, a faint amber line, and its warning visual: the strip down to the bottom
         // line pulses red (shown by the line when a block moves into it, hidden at every launch).
-        var warningLine = new SceneObject("warningLine", board.Transform) { Layer = SceneFirst.WarningLineLayer };
+        var warningLine = new SceneObject("warningLine", board.Transform) { Layer = Layers.WarningLine };
         warningLine.Transform.Position = new Vector3(0, WarningLineY, 0);
         Trigger(warningLine, new Vector2(2 * WallInnerX, 0.1f));
         var mark = new SceneObject("mark", warningLine.Transform);
@@ -132,7 +132,7 @@ public static class SceneGame
         warningLine.AddComponent<Dangreous>().showAnim = dangreous;
 
         // The sweeper switches off, without score, whatever is pushed above the top row.
-        var sweeper = new SceneObject("sweeper", board.Transform) { Layer = SceneFirst.SweeperLayer };
+        var sweeper = new SceneObject("sweeper", board.Transform) { Layer = Layers.Sweeper };
         sweeper.Transform.Position = new Vector3(0, SweeperBottomY + 2.5f, 0);
         Trigger(sweeper, new Vector2(2 * WallInnerX, 5f));
 
@@ -169,7 +169,7 @@ public static class SceneGame
         gc.ballDim = ballDim;
         gc.lineRenderer1 = line1;
         gc.lineRenderer2 = line2;
-        gc.layerWall = 1 << SceneFirst.AimSurfaceLayer;
+        gc.layerWall = Layers.AimSurfaceMask;
         gc.phyMaterial = BlockTemplates.BallMaterial;
         gc.ballImageStart = start;
         gc.ballImageEnd = end;
@@ -348,7 +348,7 @@ public static class SceneGame
 
     private static SceneObject Solid(SceneObject parent, string name, Vector2 centre, Vector2 size)
     {
-        var o = new SceneObject(name, parent.Transform) { Layer = SceneFirst.AimSurfaceLayer };
+        var o = new SceneObject(name, parent.Transform) { Layer = Layers.AimSurface };
         o.Transform.Position = new Vector3(centre, 0);
         o.AddComponent<BoxCollider>().Size = size;
         Sprite(o, Square, size, WallColor, -8);

@@ -92,7 +92,7 @@ public static class BlockTemplates
 
     private static SceneObject BuildBall()
     {
-        var o = new SceneObject("ball") { Layer = SceneFirst.BallLayer };
+        var o = new SceneObject("ball") { Layer = Layers.Ball };
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = BallSprite;
         r.Size = new Vector2(ballRadius * 2f, ballRadius * 2f);
@@ -129,7 +129,7 @@ public static class BlockTemplates
 
     private static SceneObject PlainBlock(string name, ColourSet colours, Corner corner)
     {
-        var o = new SceneObject(name) { Layer = SceneFirst.BlockLayer };
+        var o = new SceneObject(name) { Layer = Layers.Block };
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = colours.Blue;
         r.Size = Vector2.One;
@@ -177,7 +177,7 @@ public static class BlockTemplates
 
     private static SceneObject BombBlock(string name, Blast blast)
     {
-        var o = new SceneObject(name) { Layer = SceneFirst.BlockLayer };
+        var o = new SceneObject(name) { Layer = Layers.Block };
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = BombSprite;
         r.Size = Vector2.One;
@@ -222,7 +222,7 @@ public static class BlockTemplates
     /// </summary>
     private static Collider AimSurface(SceneObject block, Corner corner)
     {
-        var s = new SceneObject("aimSurface", block.Transform) { Layer = SceneFirst.AimSurfaceLayer };
+        var s = new SceneObject("aimSurface", block.Transform) { Layer = Layers.AimSurface };
         Collider c = corner == Corner.None
             ? s.AddComponent<BoxCollider>()
             : s.AddComponent<PolygonCollider>();
@@ -267,7 +267,7 @@ public static class BlockTemplates
             Blast.Column => ColumnLaserColor,
             _ => CrossLaserColor,
         };
-        var o = PowerUp<ItemLaser>(name, color, SceneFirst.PowerUpLayer);
+        var o = PowerUp<ItemLaser>(name, color, Layers.PowerUp);
         var glyphs = new SceneObject("glyphs", o.Transform);
         if (beams is Blast.Row or Blast.Cross)
         {
@@ -306,7 +306,7 @@ public static class BlockTemplates
     /// <summary>The plus-ball: a ball with "+1" in a green ring.</summary>
     private static SceneObject PlusBall()
     {
-        var o = PowerUp<ItemPlusBall>("plusBall", PlusBallColor, SceneFirst.PowerUpLayer);
+        var o = PowerUp<ItemPlusBall>("plusBall", PlusBallColor, Layers.PowerUp);
         Glyph(o, BallSprite, new Vector2(0f, 0.1f), new Vector2(ballRadius * 2f, ballRadius * 2f), 0f);
         var plus = Number(o, new Vector2(0f, -0.16f), 0.22f, PlusBallColor);
         plus.Text = "+1";
@@ -316,7 +316,7 @@ public static class BlockTemplates
     /// <summary>The rotator: a violet star that spins without pause inside its ring, on the rotator layer.</summary>
     private static SceneObject Xoay()
     {
-        var o = PowerUp<ItemXoay>("xoay", XoayColor, SceneFirst.RotatorLayer);
+        var o = PowerUp<ItemXoay>("xoay", XoayColor, Layers.Rotator);
         var inside = new SceneObject("inside", o.Transform);
         Glyph(inside, WhiteStar, Vector2.Zero, new Vector2(0.5f, 0.5f), 0f).Color = XoayColor;
         Glyph(inside, BallSprite, Vector2.Zero, new Vector2(0.12f, 0.12f), 0f);

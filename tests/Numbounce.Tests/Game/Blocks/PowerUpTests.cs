@@ -22,7 +22,7 @@ public sealed class PowerUpTests
 
         public Probe()
         {
-            _o = new SceneObject("probe") { Layer = SceneFirst.BallLayer };
+            _o = new SceneObject("probe") { Layer = Layers.Ball };
             _o.Transform.Position = new Vector3(0f, -20f, 0f);
             _o.AddComponent<Body>().Type = BodyType.Kinematic;
             _o.AddComponent<CircleCollider>().Radius = 0.1f;
@@ -195,14 +195,14 @@ public sealed class PowerUpTests
     }
 
     [Theory]
-    [InlineData(SceneFirst.PowerUpLayer)]
-    [InlineData(SceneFirst.RotatorLayer)]
+    [InlineData(Layers.PowerUp)]
+    [InlineData(Layers.Rotator)]
     public void Power_up_triggers_meet_the_balls_and_the_sweeper_and_nothing_else(int layer)
     {
         using var h = BallsGame.Start(balls: 1);
         for (var other = 0; other < 32; other++)
         {
-            var meets = other is SceneFirst.BallLayer or SceneFirst.SweeperLayer;
+            var meets = other is Layers.Ball or Layers.Sweeper;
             Assert.True(meets == Physics.LayersMeet(layer, other), $"layer {layer} with {other}");
         }
     }
