@@ -23,6 +23,7 @@ public static class GameStatics
         KeepCamvas.ResetStatics();
         AdPacer.ResetStatics();
         RemoteSettingsHandler.ResetStatics();
+        RemoteConfig.ResetStatics();
         AnalyticsEvents.ResetStatics();
     }
 }

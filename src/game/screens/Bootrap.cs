@@ -7,18 +7,7 @@ public class Bootrap : Behaviour
 {
     public static Bootrap? instance;
 
-    protected override void OnCreate()
-    {
-        if (instance is not null && !instance.Owner.IsDestroyed && instance != this)
-        {
-            SceneObject.Destroy(Owner);
-            Owner.SetActive(false);
-            return;
-        }
-
-        instance = this;
-        SceneObject.KeepAcrossLoads(Owner);
-    }
+    protected override void OnCreate() => KeepSingle.Claim(ref instance, this);
 
     internal static void ResetStatics() => instance = null;
 }

@@ -10,18 +10,7 @@ public class KeepCamvas : Behaviour
     /// <summary>The kept canvas; nothing reads it.</summary>
     public Canvas canvas = null!;
 
-    protected override void OnCreate()
-    {
-        if (instance is not null && !instance.Owner.IsDestroyed && instance != this)
-        {
-            SceneObject.Destroy(Owner);
-            Owner.SetActive(false);
-            return;
-        }
-
-        instance = this;
-        SceneObject.KeepAcrossLoads(Owner);
-    }
+    protected override void OnCreate() => KeepSingle.Claim(ref instance, this);
 
     internal static void ResetStatics() => instance = null;
 }

@@ -13,7 +13,7 @@ public sealed record CommandLineResult(HostOptions? Options, bool HelpRequested,
 /// <summary>
 /// The game's command line:
 /// --headless, --frames N, --window WxH, --screenshot FILE, --data-dir DIR, --resources DIR,
-/// --seed N, --help. Anything else, or a value that does not parse, is an error that names it.
+/// --seed N, --analytics-url URL, --remote-settings URL, --help. Anything else, or a value that does not parse, is an error that names it.
 /// </summary>
 public static class CommandLine
 {
@@ -48,6 +48,8 @@ public static class CommandLine
             DataDir = result.GetValue(cli.DataDir),
             ResourcesDir = result.GetValue(cli.Resources),
             Seed = result.GetValue(cli.Seed) ?? new HostOptions().Seed,
+            AnalyticsUrl = result.GetValue(cli.AnalyticsUrl),
+            RemoteSettingsUrl = result.GetValue(cli.RemoteSettingsUrl),
         };
         return new CommandLineResult(options, false, null);
     }
@@ -149,6 +151,18 @@ public static class CommandLine
                     return null;
                 },
             };
+            AnalyticsUrl = new Option<Uri?>("--analytics-url")
+            {
+                Description = "Also send the analytics events, in batches, to this http or https address (default: they stay in the data directory).",
+                HelpName = "URL",
+                CustomParser = static r => HttpUrl(r, "--analytics-url"),
+            };
+            RemoteSettingsUrl = new Option<Uri?>("--remote-settings")
+            {
+                Description = "Also read the remote settings (bonus balls, advertising) from this http or https address, in the background.",
+                HelpName = "URL",
+                CustomParser = static r => HttpUrl(r, "--remote-settings"),
+            };
             Help = new Option<bool>("--help", "-h", "-?") { Description = "Show this help and exit." };
 
             Root = new RootCommand("Numbounce: a turn-based ball-volley puzzle game.");
@@ -161,6 +175,8 @@ public static class CommandLine
             Root.Options.Add(DataDir);
             Root.Options.Add(Resources);
             Root.Options.Add(Seed);
+            Root.Options.Add(AnalyticsUrl);
+            Root.Options.Add(RemoteSettingsUrl);
             Root.Options.Add(Help);
         }
 
@@ -180,6 +196,10 @@ public static class CommandLine
 
         public Option<int?> Seed { get; }
 
+        public Option<Uri?> AnalyticsUrl { get; }
+
+        public Option<Uri?> RemoteSettingsUrl { get; }
+
         public Option<bool> Help { get; }
 
         private static string Single(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
@@ -193,6 +213,18 @@ public static class CommandLine
             }
 
             r.AddError($"{name}: '{text}' is not a whole number of 1 or more");
+            return null;
+        }
+
+        private static Uri? HttpUrl(ArgumentResult r, string name)
+        {
+            var text = Single(r);
+            if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0)
+            {
+                return uri;
+            }
+
+            r.AddError($"{name}: '{text}' is not an http or https address");
             return null;
         }
 

@@ -42,6 +42,19 @@ public static class GameHost
 
         var dataDir = options.DataDir ?? DataDirectory.Default();
         PreferencesStore prefs;
+        DataDirectoryLock dataLock;
+        try
+        {
+            // Held until the run ends (or the process dies): one game per data directory.
+            dataLock = DataDirectoryLock.Acquire(dataDir);
+        }
+        catch (Exception e) when (e is DataDirectoryException or DataDirectoryInUseException)
+        {
+            stderr.WriteLine($"{CommandLine.ProgramName}: {e.Message}");
+            return 1;
+        }
+
+        using var held = dataLock;
         try
         {
             prefs = PreferencesStore.Open(dataDir);

@@ -148,6 +148,7 @@ public class StartScreenTests
             p.SetInt("o", 4);
             p.SetInt("f", 9);
             p.SetInt("d", 40);
+            p.SetFloat("n", GameControll.LaunchY);
             p.SetString("h", "0,3");
             p.SetString("i", "0,8");
         });
