@@ -13,7 +13,7 @@ public sealed record CommandLineResult(HostOptions? Options, bool HelpRequested,
 /// <summary>
 /// The game's command line:
 /// --headless, --frames N, --window WxH, --screenshot FILE, --data-dir DIR, --resources DIR,
-/// --seed N, --help. Anything else, or a value that does not parse, is an error that names it.
+/// --seed N, --record FILE, --replay FILE, --help. Anything else, or a value that does not parse, is an error that names it.
 /// </summary>
 public static class CommandLine
 {
@@ -48,7 +48,19 @@ public static class CommandLine
             DataDir = result.GetValue(cli.DataDir),
             ResourcesDir = result.GetValue(cli.Resources),
             Seed = result.GetValue(cli.Seed) ?? new HostOptions().Seed,
+            Record = result.GetValue(cli.Record),
+            Replay = result.GetValue(cli.Replay),
         };
+        if (options.Record is not null && options.Replay is not null)
+        {
+            return new CommandLineResult(null, false, "--record and --replay cannot be used together (a replay is played, not recorded again)");
+        }
+
+        if (options.Replay is not null && (options.Frames is not null || result.GetResult(cli.Seed) is not null))
+        {
+            return new CommandLineResult(null, false, "--replay takes its frames and its seed from the replay: leave out --frames and --seed");
+        }
+
         return new CommandLineResult(options, false, null);
     }
 
@@ -149,6 +161,18 @@ public static class CommandLine
                     return null;
                 },
             };
+            Record = new Option<string?>("--record")
+            {
+                Description = "Write a replay of this run to FILE: every input event with its frame, the seed and the starting preferences.",
+                HelpName = "FILE",
+                CustomParser = static r => NonEmpty(r, "--record"),
+            };
+            Replay = new Option<string?>("--replay")
+            {
+                Description = "Play the replay FILE (headless or in the window) on preferences of its own, then print the hash of the final state.",
+                HelpName = "FILE",
+                CustomParser = static r => NonEmpty(r, "--replay"),
+            };
             Help = new Option<bool>("--help", "-h", "-?") { Description = "Show this help and exit." };
 
             Root = new RootCommand("Numbounce: a turn-based ball-volley puzzle game.");
@@ -161,6 +185,8 @@ public static class CommandLine
             Root.Options.Add(DataDir);
             Root.Options.Add(Resources);
             Root.Options.Add(Seed);
+            Root.Options.Add(Record);
+            Root.Options.Add(Replay);
             Root.Options.Add(Help);
         }
 
@@ -179,6 +205,10 @@ public static class CommandLine
         public Option<string?> Resources { get; }
 
         public Option<int?> Seed { get; }
+
+        public Option<string?> Record { get; }
+
+        public Option<string?> Replay { get; }
 
         public Option<bool> Help { get; }
 
