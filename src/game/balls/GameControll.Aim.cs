@@ -9,9 +9,6 @@ public partial class GameControll
     /// <summary>Presses at or below this height start no aim (the launch line is at -5.445).</summary>
     private const float aimThreshold = -4.8f;
 
-    /// <summary>The aim ray meets only the surfaces on layer 16.</summary>
-    private const int aimRayMask = 1 << 16;
-
     private const float aimRayLength = 50f;
 
     private const float dragReflectLength = 2f;
@@ -220,7 +217,7 @@ public partial class GameControll
     {
         var p = posBallFirst;
         var ray = Vector2.Normalize(d);
-        if (Physics.Raycast(p, ray, aimRayLength, aimRayMask, out var hit))
+        if (Physics.Raycast(p, ray, aimRayLength, Layers.AimSurfaceMask, out var hit))
         {
             pointDim = hit;
             var h = hit.Point;

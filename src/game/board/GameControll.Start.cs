@@ -138,7 +138,13 @@ public partial class GameControll
         }
 
         endTurn = true;
-        totalBall += RemoteSettingsHandler.remoteSettingsHandler?.ball_bonus ?? 0;
+        if (!resume)
+        {
+            // The remote bonus joins a fresh start's balls (and its label); a resumed count already holds it.
+            totalBall += RemoteSettingsHandler.BonusBalls;
+            txtSllBallStart.Text = CountText.Times(totalBall);
+        }
+
         Prefs.SetInt(DataString.playing, 1);
         SaveGame();
         AnalyticsEvents.Send("game_play");

@@ -6,9 +6,6 @@ namespace Numbounce.Game;
 // The end of a turn, the board advance, the win and the move back up after a continue.
 public partial class GameControll
 {
-    /// <summary>Layer mask of the board check: the blocks' layer (10) only.</summary>
-    public const int BlockMask = 1 << 10;
-
     /// <summary>The board moves down one row at this speed, world units per second.</summary>
     public const float AdvanceSpeed = 3f;
 
@@ -37,7 +34,7 @@ public partial class GameControll
     /// </summary>
     public bool CheckBoard()
     {
-        return Physics.OverlapBox(Transform.Position2, boxCheckAll.Size, 0f, BlockMask, hits) > 0;
+        return Physics.OverlapBox(Transform.Position2, boxCheckAll.Size, 0f, Layers.BlockMask, hits) > 0;
     }
 
     public IEnumerator<object?> EndTurnWait()
@@ -217,6 +214,10 @@ public partial class GameControll
         panelEndgame.SetActive(false);
         panelContinue.SetActive(false);
         dangreous.SetActive(false);
+
+        // The blocks pass the warning line again on their way up: it stays off (no warning, no sound)
+        // until the move up is over, when it is switched back on.
+        dangreous.Parent?.SetActive(false);
         shotBall = false;
         CheckGameEndFail.checkWatchedVideos = true;
         BackDeviceGame.status = 0;

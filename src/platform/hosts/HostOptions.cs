@@ -29,6 +29,12 @@ public sealed record HostOptions
     /// <summary>Play this replay instead of reading input, then print the hash of the final state.</summary>
     public string? Replay { get; init; }
 
+    /// <summary>An http or https address the analytics events are also sent to, in batches; null sends nothing.</summary>
+    public Uri? AnalyticsUrl { get; init; }
+
+    /// <summary>An http or https address the remote settings are also read from; null reads only the local file.</summary>
+    public Uri? RemoteSettingsUrl { get; init; }
+
     /// <summary>Seconds per frame in the headless host.</summary>
     public float FrameSeconds { get; init; } = 1f / 60f;
 

@@ -12,6 +12,7 @@ namespace Numbounce.Platform;
 /// input-replay 1
 /// seed 12345
 /// prefs {"int":{"b":3},"float":{},"string":{}}
+/// clock 2026-12-23T16:40:00.0000000+00:00 Europe/Paris     the date, time and time zone at the start
 /// 1 dt 0.016811        the frames from 1 on last 0.016811 s (1/60 s until a dt line says otherwise)
 /// 40 move 512.5 1210   the pointer moves there (virtual pixels, origin top-left)
 /// 40 down              pressed where it is
@@ -37,8 +38,10 @@ public sealed class Replay
 
     private const string _eventWords = "dt, move, down, up, wheel, key-down, key-up, pause, focus";
 
-    public Replay(int seed, string? prefsJson, IReadOnlyList<ReplayEvent> events, long? endFrame)
+    public Replay(int seed, string? prefsJson, IReadOnlyList<ReplayEvent> events, long? endFrame, DateTimeOffset? clockStart = null, string? timeZone = null)
     {
+        ClockStart = clockStart;
+        TimeZone = timeZone;
         Seed = seed;
         PrefsJson = prefsJson;
         Events = events ?? throw new ArgumentNullException(nameof(events));
@@ -51,6 +54,12 @@ public sealed class Replay
     public string? PrefsJson { get; }
 
     public IReadOnlyList<ReplayEvent> Events { get; }
+
+    /// <summary>The date and time the run started at (its clock moves with the run's frames); null: the real clock.</summary>
+    public DateTimeOffset? ClockStart { get; }
+
+    /// <summary>The time zone of the recorded run (an id of the system's zone list); null: UTC.</summary>
+    public string? TimeZone { get; }
 
     /// <summary>The last frame of the run; null when the file has no end line.</summary>
     public long? EndFrame { get; }
@@ -98,6 +107,8 @@ public sealed class Replay
         var sawHeader = false;
         int? seed = null;
         string? prefs = null;
+        DateTimeOffset? clock = null;
+        string? zone = null;
         long? end = null;
         long lastFrame = 1;
         for (var i = 0; i < lines.Length; i++)
@@ -159,6 +170,20 @@ public sealed class Replay
                     }
 
                     continue;
+                case "clock":
+                    if (clock is not null || events.Count > 0)
+                    {
+                        throw Bad("the clock is given once, before the events");
+                    }
+
+                    if (words.Length < 2 || !DateTimeOffset.TryParseExact(words[1], "o", CultureInfo.InvariantCulture, DateTimeStyles.None, out var at))
+                    {
+                        throw Bad("a clock line is \"clock DATE ZONE\": a round-trip date and time (2026-12-23T16:40:00.0000000+00:00), then a time zone id");
+                    }
+
+                    clock = at;
+                    zone = words.Length > 2 ? line[(line.IndexOf(words[1], StringComparison.Ordinal) + words[1].Length)..].Trim() : null;
+                    continue;
                 case "end":
                     if (words.Length != 2 || !long.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out var e) || e < 0)
                     {
@@ -208,7 +233,7 @@ public sealed class Replay
             throw new ReplayFormatException(name, 0, "it has no seed line (\"seed N\")");
         }
 
-        return new Replay(seed.Value, prefs, events, end);
+        return new Replay(seed.Value, prefs, events, end, clock, zone);
     }
 
     private static ReplayEvent ParseEvent(long frame, string[] words, Func<string, Exception> bad)
@@ -315,6 +340,11 @@ public sealed class Replay
             b.Append("prefs ").Append(PrefsJson).Append('\n');
         }
 
+        if (ClockStart is not null)
+        {
+            b.Append(ClockLine(ClockStart.Value, TimeZone)).Append('\n');
+        }
+
         foreach (var e in Events)
         {
             b.Append(FormatEvent(e)).Append('\n');
@@ -326,6 +356,28 @@ public sealed class Replay
         }
 
         return b.ToString();
+    }
+
+    /// <summary>The clock line of a run that starts at <paramref name="start"/> in <paramref name="zone"/>.</summary>
+    public static string ClockLine(DateTimeOffset start, string? zone) =>
+        "clock " + start.ToString("o", CultureInfo.InvariantCulture) + (zone is null ? "" : " " + zone);
+
+    /// <summary>The run's clock on <paramref name="engine"/>: from the recorded start, in the recorded zone (UTC when this system does not know it).</summary>
+    public TimeProvider CreateClock(Engine engine)
+    {
+        if (ClockStart is null)
+        {
+            return TimeProvider.System;
+        }
+
+        var zone = TimeZoneInfo.Utc;
+        if (TimeZone is not null && !TimeZoneInfo.TryFindSystemTimeZoneById(TimeZone, out zone))
+        {
+            Log.Warning($"the replay's time zone '{TimeZone}' is not known here: it plays in UTC");
+            zone = TimeZoneInfo.Utc;
+        }
+
+        return new RunClock(engine, ClockStart.Value, zone!);
     }
 
     /// <summary>A store in memory holding the preferences the run started from.</summary>

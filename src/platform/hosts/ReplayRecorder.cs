@@ -37,6 +37,11 @@ public sealed class ReplayRecorder : IEngineSystem, IDisposable
             _writer.Write("prefs " + Replay.CompactPrefs(startPrefs) + "\n");
         }
 
+        // The recorded run reads its dates from a clock that moves with its frames, as the playback will.
+        var clock = new RunClock(engine, TimeProvider.System.GetUtcNow(), TimeZoneInfo.Local);
+        engine.AddSystem(new Clock(clock));
+        _writer.Write(Replay.ClockLine(clock.Start, clock.LocalTimeZone.Id) + "\n");
+
         _writer.Flush();
     }
 

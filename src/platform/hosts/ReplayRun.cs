@@ -9,6 +9,7 @@ public static class ReplayRun
         ArgumentNullException.ThrowIfNull(replay);
         ArgumentNullException.ThrowIfNull(options);
         var engine = HostSetup.CreateEngine(options with { Seed = replay.Seed, DataDir = null }, replay.CreatePrefs(), setup);
+        engine.AddSystem(new Clock(replay.CreateClock(engine)));
         var player = new ReplayPlayer(replay);
         engine.Scenes.LoadNow(firstScene);
         while (!player.Done(engine) && !engine.QuitRequested)

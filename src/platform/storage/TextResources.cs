@@ -1,12 +1,5 @@
 namespace Numbounce.Platform;
 
-/// <summary>A text resource that does not exist.</summary>
-public sealed class ResourceNotFoundException(string name, string searched)
-    : Exception($"the text resource \"{name}\" was not found (looked for {searched})")
-{
-    public string ResourceName { get; } = name;
-}
-
 /// <summary>
 /// Text resources by name: "mapdata12" reads Resources/mapdata12.txt. A directory given with
 /// --resources is searched first, then the resources shipped beside the executable.

@@ -344,7 +344,7 @@ public sealed class VolleyTests
         for (var i = 0; i < 40; i++)
         {
             b.rgb.Velocity = new Vector2(i - 20f, -3f * i);
-            b.Enter(BlockRig.TriggerOn(19));
+            b.Enter(BlockRig.TriggerOn(Layers.Rotator));
             var v = b.rgb.Velocity;
             Assert.InRange(MathF.Abs(v.X), 25f, 35f);
             Assert.InRange(v.Y, 25f, 35f);
@@ -356,8 +356,8 @@ public sealed class VolleyTests
 
         // Any other trigger leaves the ball alone.
         b.rgb.Velocity = new Vector2(3f, -4f);
-        b.Enter(BlockRig.TriggerOn(18));
-        b.Enter(BlockRig.TriggerOn(13));
+        b.Enter(BlockRig.TriggerOn(Layers.Beam));
+        b.Enter(BlockRig.TriggerOn(Layers.Blast));
         Assert.Equal(new Vector2(3f, -4f), b.rgb.Velocity);
     }
 

@@ -24,9 +24,12 @@ public class ReplayFormatTests
             new(12, ReplayEventKind.Pause, On: true),
             new(13, ReplayEventKind.Focus, On: false),
         };
-        var replay = new Replay(-42, """{"int":{"b":3},"float":{"m":1.5,"n":"NaN"},"string":{"h":"1,2"}}""", events, 20);
+        var start = new DateTimeOffset(2026, 12, 23, 16, 40, 5, TimeSpan.FromHours(1));
+        var replay = new Replay(-42, """{"int":{"b":3},"float":{"m":1.5,"n":"NaN"},"string":{"h":"1,2"}}""", events, 20, start, "Europe/Paris");
         var back = Replay.Parse(replay.Format(), "r.txt");
         Assert.Equal(-42, back.Seed);
+        Assert.Equal(start, back.ClockStart);
+        Assert.Equal("Europe/Paris", back.TimeZone);
         Assert.Equal(events, back.Events);
         Assert.Equal(20, back.EndFrame);
         var prefs = back.CreatePrefs();
@@ -47,6 +50,7 @@ public class ReplayFormatTests
     [InlineData(Head + "prefs {\"int\":{\"b\":\"x\"}}\n", 3, "int \"b\"")]
     [InlineData(Head + "prefs [1]\n", 3, "not a JSON object")]
     [InlineData(Head + "prefs {nope\n", 3, "not valid JSON")]
+    [InlineData(Head + "clock yesterday UTC\n", 3, "a clock line is")]
     [InlineData(Head + "# a comment\n\n5 mvoe 1 2\n", 5, "'mvoe' is not an event")]
     [InlineData(Head + "5 move 1\n", 3, "2 numbers")]
     [InlineData(Head + "5 move 1 NaN\n", 3, "'NaN' is not a finite number")]
@@ -104,6 +108,8 @@ public class ReplayFormatTests
         engine.RunFrame(0.05f);
         engine.Shutdown();
 
+        var lines = text.ToString().Split('\n');
+        Assert.StartsWith("clock ", lines[2]);
         Assert.Equal(
             """
             input-replay 1
@@ -124,6 +130,6 @@ public class ReplayFormatTests
             end 5
 
             """.ReplaceLineEndings("\n"),
-            text.ToString());
+            string.Join('\n', lines.Where(l => !l.StartsWith("clock ", StringComparison.Ordinal))));
     }
 }
