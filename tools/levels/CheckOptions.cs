@@ -48,7 +48,7 @@ internal sealed record CheckOptions
             {
                 o = name switch
                 {
-                    "--levels" => o with { Levels = LevelList.Parse(Next()) },
+                    "--levels" => o with { Levels = LevelNumbers.Parse(Next()) },
                     "--jobs" => o with { Jobs = Positive(name, Next()) },
                     "--resources" => o with { ResourcesDir = ExistingDirectory(Next()) },
                     "--json" => o with { Json = true },

@@ -33,7 +33,7 @@ internal static class Checker
 
     public static int Run(CheckOptions options, TextWriter stdout, TextWriter stderr)
     {
-        var levels = options.Levels ?? LevelList.Available(options.ResourcesDir);
+        var levels = options.Levels ?? LevelNumbers.Available(options.ResourcesDir);
         if (levels.Count == 0)
         {
             stderr.WriteLine("check: no level to check (no mapdata1.txt among the shipped resources or in --resources)");

@@ -34,7 +34,7 @@ internal static class GenerateCommand
                 case "--levels" when ok:
                     try
                     {
-                        only = LevelList.Parse(args[++i]);
+                        only = LevelNumbers.Parse(args[++i]);
                     }
                     catch (FormatException e)
                     {

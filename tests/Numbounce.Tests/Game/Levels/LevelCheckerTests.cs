@@ -13,7 +13,7 @@ public class LevelCheckerTests
     [InlineData("7", new[] { 7 })]
     [InlineData(" 4 , 2-3, 3 ", new[] { 2, 3, 4 })]
     public void Level_lists_read_numbers_and_ranges(string text, int[] levels) =>
-        Assert.Equal(levels, LevelList.Parse(text));
+        Assert.Equal(levels, LevelNumbers.Parse(text));
 
     [Theory]
     [InlineData("0")]
@@ -23,7 +23,7 @@ public class LevelCheckerTests
     [InlineData("-3")]
     public void A_level_list_that_is_no_list_names_the_piece(string text)
     {
-        var e = Assert.Throws<FormatException>(() => LevelList.Parse(text));
+        var e = Assert.Throws<FormatException>(() => LevelNumbers.Parse(text));
         Assert.Contains($"'{text.Trim()}'", e.Message);
     }
 

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Numbounce.Levels;
 
 /// <summary>Level numbers written as a list of numbers and ranges: "1-200", "3,7,10-12".</summary>
-internal static class LevelList
+internal static class LevelNumbers
 {
     /// <exception cref="FormatException">A piece is not a level number or a range of them.</exception>
     public static List<int> Parse(string text)
