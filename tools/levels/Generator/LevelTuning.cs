@@ -9,22 +9,23 @@ internal static class LevelTuning
 {
     private static readonly Dictionary<int, int> _variants = new()
     {
-        [6] = 5,
-        [7] = 2,
-        [29] = 6,
-        [41] = 8,
-        [44] = 6,
+        [30] = 4,
+        [39] = 8,
+        [40] = 2,
+        [44] = 4,
+        [45] = 4,
         [49] = 8,
-        [103] = 4,
-        [105] = 7,
+        [55] = 7,
+        [64] = 3,
+        [81] = 7,
+        [96] = 6,
+        [103] = 2,
         [109] = 8,
-        [111] = 5,
-        [145] = 4,
-        [159] = 5,
-        [161] = 8,
-        [171] = 5,
-        [172] = 8,
-        [184] = 3,
+        [110] = 5,
+        [113] = 6,
+        [134] = 3,
+        [145] = 6,
+        [148] = 2,
     };
 
     public static int Variant(int level) => _variants.TryGetValue(level, out var v) ? v : 1;
