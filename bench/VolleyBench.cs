@@ -83,6 +83,8 @@ internal static class VolleyBench
         File.WriteAllText(Path.Combine(resources, "mapdata1.txt"), FullBoard());
 
         GameStatics.ResetAll();
+        HouseAdProvider.Timing = HouseAdTiming.NeverStarts;
+        AdPacer.log = false;
         Log.Sink = static line =>
         {
             if (line.StartsWith("error", StringComparison.Ordinal))

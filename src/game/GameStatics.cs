@@ -17,6 +17,10 @@ public static class GameStatics
         CheckGameEndFail.ResetStatics();
         BackDeviceGame.ResetStatics();
         AdPacer.ResetStatics();
+        AdMediation.ResetStatics();
+        AdMediationManager.ResetStatics();
+        HouseAdProvider.ResetStatics();
+        CheckAdsFull.ResetStatics();
         RemoteSettingsHandler.ResetStatics();
         RemoteConfig.ResetStatics();
         AnalyticsEvents.ResetStatics();
