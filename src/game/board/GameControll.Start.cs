@@ -96,6 +96,11 @@ public partial class GameControll
     {
         resourceProblem = null;
         advanceTarget = null;
+        moveUpTarget = null;
+        levelOnBoard = 0;
+
+        // A level left mid-volley after a speed-up must not start the next one's volley fast.
+        BallControll.duplicate = 1;
         panelResourceError?.Hide();
         if (resume)
         {
@@ -137,6 +142,7 @@ public partial class GameControll
             tutorial.SetActive(true);
         }
 
+        levelOnBoard = levelPlaying;
         endTurn = true;
         if (!resume)
         {
