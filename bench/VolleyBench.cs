@@ -83,8 +83,7 @@ internal static class VolleyBench
         File.WriteAllText(Path.Combine(resources, "mapdata1.txt"), FullBoard());
 
         GameStatics.ResetAll();
-        HouseAdProvider.Timing = HouseAdTiming.NeverStarts;
-        AdPacer.log = false;
+        HouseAdProvider.NoAdsNextRun();
         Log.Sink = static line =>
         {
             if (line.StartsWith("error", StringComparison.Ordinal))

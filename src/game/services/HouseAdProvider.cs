@@ -235,6 +235,13 @@ public class HouseAdProvider : Behaviour
 
     private bool Fails() => _timing.FailChance > 0 && (_timing.FailChance >= 1 || Rand.Value < _timing.FailChance);
 
+    /// <summary>No advertising in the next run, and no log lines of it (tests and benchmarks of other things).</summary>
+    public static void NoAdsNextRun()
+    {
+        Timing = HouseAdTiming.NeverStarts;
+        AdPacer.log = false;
+    }
+
     internal static void ResetStatics() => Timing = HouseAdTiming.Varied;
 
     private sealed class Load(string unit, float left, bool fails)

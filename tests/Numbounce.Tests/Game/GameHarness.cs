@@ -71,8 +71,7 @@ public sealed class GameHarness : IDisposable
         GameStatics.ResetAll();
 
         // No advertising unless a test asks for it (in beforeBoot): the start-up never completes.
-        HouseAdProvider.Timing = HouseAdTiming.NeverStarts;
-        AdPacer.log = false;
+        HouseAdProvider.NoAdsNextRun();
         beforeBoot?.Invoke();
         Host = new HeadlessHost(new HostOptions { Headless = true, DataDir = DataDir, ResourcesDir = ResourcesDir }, GameSetup.Register);
         onEngine?.Invoke(Host.Engine);
