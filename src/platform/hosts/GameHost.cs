@@ -1,32 +1,35 @@
 namespace Numbounce.Platform;
 
 /// <summary>
-/// The program's entry: parses the command line, opens the preferences store of the data
-/// directory, then runs the headless host or the window host (both set up the engine alike).
-/// Exit codes: 0 a normal run, 1 the run could not start (data directory, window), 2 a bad
-/// command line.
+/// A game's entry: parses the command line (the host's options and the game's own), takes the
+/// data directory's lock, opens its preferences store, then runs the headless host or the window
+/// (both set up the engine alike, <see cref="HostSetup"/>). Exit codes: 0 a normal run, 1 the run
+/// could not start (data directory, window), 2 a bad command line.
 /// </summary>
 public static class GameHost
 {
-    public static int Run(string[] args, Action<Engine> setup, int firstScene = 0) =>
-        Run(args, setup, firstScene, Console.Out, Console.Error, static () => new RaylibPresenter());
+    /// <param name="window">Runs the window; null in a program that has none (then only --headless runs).</param>
+    public static int Run(string[] args, GameIdentity game, Action<Engine> setup, WindowRun? window, int firstScene = 0) =>
+        Run(args, game, setup, window, firstScene, Console.Out, Console.Error);
 
-    internal static int Run(string[] args, Action<Engine> setup, int firstScene, TextWriter stdout, TextWriter stderr, Func<IWindowPresenter> presenter)
+    internal static int Run(string[] args, GameIdentity game, Action<Engine> setup, WindowRun? window, int firstScene, TextWriter stdout, TextWriter stderr)
     {
         ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(setup);
-        var parsed = CommandLine.Parse(args);
+        var name = game.ProgramName;
+        var parsed = CommandLine.Parse(game, args);
         if (parsed.IsError)
         {
-            stderr.WriteLine($"{CommandLine.ProgramName}: {parsed.Error}");
+            stderr.WriteLine($"{name}: {parsed.Error}");
             stderr.WriteLine();
-            stderr.Write(CommandLine.Usage());
+            stderr.Write(CommandLine.Usage(game));
             return 2;
         }
 
         if (parsed.HelpRequested)
         {
-            stdout.Write(CommandLine.Usage());
+            stdout.Write(CommandLine.Usage(game));
             return 0;
         }
 
@@ -35,12 +38,12 @@ public static class GameHost
         {
             if (!Directory.Exists(options.ResourcesDir))
             {
-                stderr.WriteLine($"{CommandLine.ProgramName}: --resources: the directory '{options.ResourcesDir}' does not exist");
+                stderr.WriteLine($"{name}: --resources: the directory '{options.ResourcesDir}' does not exist");
                 return 2;
             }
         }
 
-        var dataDir = options.DataDir ?? DataDirectory.Default();
+        var dataDir = options.DataDir ?? DataDirectory.Default(game.DataFolderName);
         PreferencesStore prefs;
         DataDirectoryLock dataLock;
         try
@@ -50,7 +53,7 @@ public static class GameHost
         }
         catch (Exception e) when (e is DataDirectoryException or DataDirectoryInUseException)
         {
-            stderr.WriteLine($"{CommandLine.ProgramName}: {e.Message}");
+            stderr.WriteLine($"{name}: {e.Message}");
             return 1;
         }
 
@@ -61,7 +64,7 @@ public static class GameHost
         }
         catch (DataDirectoryException e)
         {
-            stderr.WriteLine($"{CommandLine.ProgramName}: {e.Message}");
+            stderr.WriteLine($"{name}: {e.Message}");
             return 1;
         }
 
@@ -70,22 +73,28 @@ public static class GameHost
         {
             if (options.Screenshot is not null)
             {
-                stderr.WriteLine($"{CommandLine.ProgramName}: note: --screenshot is ignored in a headless run (nothing is drawn)");
+                stderr.WriteLine($"{name}: note: --screenshot is ignored in a headless run (nothing is drawn)");
             }
 
-            var host = new HeadlessHost(options, setup, prefs);
+            var host = new HeadlessHost(game, options, setup, prefs);
             host.Boot(firstScene);
             return host.Run();
         }
 
-        var windowEngine = HostSetup.CreateEngine(options, prefs, setup);
+        if (window is null)
+        {
+            stderr.WriteLine($"{name}: this program has no window; --headless runs without one");
+            return 1;
+        }
+
+        var windowEngine = HostSetup.CreateEngine(game, options, prefs, setup);
         try
         {
-            return new WindowHost(options, windowEngine, presenter()).Run(firstScene);
+            return window(game, options, windowEngine, firstScene);
         }
         catch (WindowUnavailableException e)
         {
-            stderr.WriteLine($"{CommandLine.ProgramName}: {e.Message}; --headless runs without a window");
+            stderr.WriteLine($"{name}: {e.Message}; --headless runs without a window");
             return 1;
         }
     }
