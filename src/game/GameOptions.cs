@@ -17,7 +17,14 @@ public static class GameOptions
         "Also send the analytics events, in batches, to this http or https address (default: they stay in the data directory).",
         TryParseHttpUrl);
 
-    public static IReadOnlyList<GameOption> All { get; } = [AnalyticsUrl];
+    /// <summary>An http or https address the remote settings are also read from; null reads only the local file.</summary>
+    public static readonly GameOption<Uri?> RemoteSettingsUrl = GameOption.Value<Uri?>(
+        "--remote-settings",
+        "URL",
+        "Also read the remote settings (bonus balls, advertising) from this http or https address, in the background.",
+        TryParseHttpUrl);
+
+    public static IReadOnlyList<GameOption> All { get; } = [AnalyticsUrl, RemoteSettingsUrl];
 
     private static bool TryParseHttpUrl(string text, out Uri? value, out string problem)
     {

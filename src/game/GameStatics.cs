@@ -18,6 +18,7 @@ public static class GameStatics
         BackDeviceGame.ResetStatics();
         AdPacer.ResetStatics();
         RemoteSettingsHandler.ResetStatics();
+        RemoteConfig.ResetStatics();
         AnalyticsEvents.ResetStatics();
     }
 }

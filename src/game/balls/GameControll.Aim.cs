@@ -21,6 +21,9 @@ public partial class GameControll
     /// <summary>The last aim or probe hit.</summary>
     private RaycastHit pointDim;
 
+    /// <summary>Whether the blocks' aim surfaces are on (the player is aiming); a block that enters the board takes this state.</summary>
+    internal bool aimSurfacesOn;
+
     /// <summary>The blocks on the board, gathered when their aim surfaces are switched.</summary>
     private readonly List<Item> aimBlocks = new();
 
@@ -162,6 +165,7 @@ public partial class GameControll
         ballImageEnd.SetActive(true);
         txtSllBallEnd.Owner.SetActive(true);
         ballImageStart.SetActive(false);
+        FinishMoveUpUnderWay();
         StopAllRoutines();
         eventBallComeBack.Raise();
         StartRoutine(BallControll.CheckEndTurn());
@@ -202,7 +206,7 @@ public partial class GameControll
         StartRoutine(Duplicated());
         totalBallNow = totalBall;
         posSpawnBall = posBallFirst;
-        previousTime = Time.GameTime;
+        previousTime = PhysicsClock;
         ballDim.SetActive(false);
         ballShooted = 0;
         ballEnd = false;
@@ -247,6 +251,7 @@ public partial class GameControll
     /// </summary>
     private void SetAimSurfaces(bool on)
     {
+        aimSurfacesOn = on;
         aimBlocks.Clear();
         ObjectPooling.GetComponentsInChildren(aimBlocks);
         for (var i = 0; i < aimBlocks.Count; i++)
@@ -276,6 +281,13 @@ public partial class GameControll
         return cam is null ? Vector2.Zero : cam.ScreenToWorld(Input.PointerPosition);
     }
 
+    /// <summary>
+    /// The game time of the physics steps. The launch runs in the physics steps, where the frame's clock
+    /// still reads the start of the frame; on the steps' own clock a ball leaves on the first step at
+    /// least 0.08 s after the one before, whatever the frame rate.
+    /// </summary>
+    private static float PhysicsClock => (float)Engine.Current.Time.FixedTime;
+
     /// <summary>Sends the volley's balls one per physics step, at least <see cref="launchSpacing"/> apart.</summary>
     private IEnumerator<object?> ShootBall()
     {
@@ -283,7 +295,7 @@ public partial class GameControll
         {
             if (ballShooted < totalBallNow)
             {
-                var now = Time.GameTime;
+                var now = PhysicsClock;
                 if (now - previousTime > launchSpacing)
                 {
                     var ball = ObjectPoolerManager.Instance.ballPooler.GetPooledObject();

@@ -53,6 +53,13 @@ public class Item : Behaviour, ICollisionListener, ITriggerListener
 
     protected override void OnSwitchOn()
     {
+        // A block that enters the board while the player aims (an advance over an empty view) stops
+        // the predicted path like every other block.
+        if (aimSurface is not null)
+        {
+            aimSurface.Enabled = GameControll.instane is { aimSurfacesOn: true };
+        }
+
         if (none)
         {
             SetColor();

@@ -13,7 +13,7 @@ public sealed record CommandLineResult(HostOptions? Options, bool HelpRequested,
 /// <summary>
 /// The command line of a game run: the host's options
 /// --headless, --frames N, --window WxH, --screenshot FILE, --data-dir DIR, --resources DIR,
-/// --seed N, --help, then the game's own (<see cref="GameIdentity.Options"/>). Anything else, or a
+/// --seed N, --record FILE, --replay FILE, --help, then the game's own (<see cref="GameIdentity.Options"/>). Anything else, or a
 /// value that does not parse, is an error that names it.
 /// </summary>
 public static class CommandLine
@@ -48,7 +48,19 @@ public static class CommandLine
             DataDir = result.GetValue(cli.DataDir),
             ResourcesDir = result.GetValue(cli.Resources),
             Seed = result.GetValue(cli.Seed) ?? new HostOptions().Seed,
+            Record = result.GetValue(cli.Record),
+            Replay = result.GetValue(cli.Replay),
         };
+        if (options.Record is not null && options.Replay is not null)
+        {
+            return new CommandLineResult(null, false, "--record and --replay cannot be used together (a replay is played, not recorded again)");
+        }
+
+        if (options.Replay is not null && (options.Frames is not null || result.GetResult(cli.Seed) is not null))
+        {
+            return new CommandLineResult(null, false, "--replay takes its frames and its seed from the replay: leave out --frames and --seed");
+        }
+
         foreach (var (option, symbol) in cli.GameOptions)
         {
             if (result.GetResult(symbol) is { Implicit: false })
@@ -158,6 +170,18 @@ public static class CommandLine
                     return null;
                 },
             };
+            Record = new Option<string?>("--record")
+            {
+                Description = "Write a replay of this run to FILE: every input event with its frame, the seed and the starting preferences.",
+                HelpName = "FILE",
+                CustomParser = static r => NonEmpty(r, "--record"),
+            };
+            Replay = new Option<string?>("--replay")
+            {
+                Description = "Play the replay FILE (headless or in the window) on preferences of its own, then print the hash of the final state.",
+                HelpName = "FILE",
+                CustomParser = static r => NonEmpty(r, "--replay"),
+            };
             Help = new Option<bool>("--help", "-h", "-?") { Description = "Show this help and exit." };
 
             Root = new RootCommand(game.Description);
@@ -170,6 +194,8 @@ public static class CommandLine
             Root.Options.Add(DataDir);
             Root.Options.Add(Resources);
             Root.Options.Add(Seed);
+            Root.Options.Add(Record);
+            Root.Options.Add(Replay);
             foreach (var option in game.Options)
             {
                 var symbol = Symbol(option);
@@ -198,6 +224,10 @@ public static class CommandLine
         public Option<string?> Resources { get; }
 
         public Option<int?> Seed { get; }
+
+        public Option<string?> Record { get; }
+
+        public Option<string?> Replay { get; }
 
         public Option<bool> Help { get; }
 

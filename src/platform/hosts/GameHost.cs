@@ -43,6 +43,11 @@ public static class GameHost
             }
         }
 
+        if (options.Replay is not null)
+        {
+            return RunReplay(game, options, setup, firstScene, stdout, stderr);
+        }
+
         var dataDir = options.DataDir ?? DataDirectory.Default(game.DataFolderName);
         PreferencesStore prefs;
         DataDirectoryLock dataLock;
@@ -77,8 +82,16 @@ public static class GameHost
             }
 
             var host = new HeadlessHost(game, options, setup, prefs);
+            using var headlessRecorder = StartRecording(name, options, host.Engine, prefs, stderr, out var recordFailed);
+            if (recordFailed)
+            {
+                return 2;
+            }
+
             host.Boot(firstScene);
-            return host.Run();
+            var code = host.Run();
+            ReportRecording(headlessRecorder, host.Engine, stdout);
+            return code;
         }
 
         if (window is null)
@@ -88,14 +101,77 @@ public static class GameHost
         }
 
         var windowEngine = HostSetup.CreateEngine(game, options, prefs, setup);
+        using var recorder = StartRecording(name, options, windowEngine, prefs, stderr, out var failed);
+        if (failed)
+        {
+            return 2;
+        }
+
         try
         {
-            return window(game, options, windowEngine, firstScene);
+            var code = window(game, options, windowEngine, firstScene);
+            ReportRecording(recorder, windowEngine, stdout);
+            return code;
         }
         catch (WindowUnavailableException e)
         {
             stderr.WriteLine($"{name}: {e.Message}; --headless runs without a window");
             return 1;
+        }
+    }
+
+    /// <summary>--replay: the replay is read first (a malformed one is an error naming its line), then played.</summary>
+    private static int RunReplay(GameIdentity game, HostOptions options, Action<Engine> setup, int firstScene, TextWriter stdout, TextWriter stderr)
+    {
+        Replay replay;
+        try
+        {
+            replay = Replay.Load(options.Replay!);
+        }
+        catch (ReplayFormatException e)
+        {
+            stderr.WriteLine($"{game.ProgramName}: --replay: {e.Message}");
+            return 2;
+        }
+
+        if (!options.Headless)
+        {
+            stderr.WriteLine($"{game.ProgramName}: note: the replay is played headless (playing it in the window is not available yet)");
+        }
+
+        var engine = ReplayRun.Headless(game, replay, options, setup, firstScene);
+        stdout.WriteLine($"replay: {engine.Time.FrameCount} frames, state hash {StateHash.Compute(engine)}");
+        return 0;
+    }
+
+    /// <summary>--record: the file is opened before the run starts, so a path that cannot be written is found at once.</summary>
+    private static ReplayRecorder? StartRecording(string name, HostOptions options, Engine engine, PreferencesStore prefs, TextWriter stderr, out bool failed)
+    {
+        failed = false;
+        if (options.Record is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            var recorder = ReplayRecorder.Create(engine, options.Record, options.Seed, prefs);
+            engine.AddSystem(recorder);
+            return recorder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"{name}: --record: '{options.Record}' cannot be written ({e.Message})");
+            failed = true;
+            return null;
+        }
+    }
+
+    private static void ReportRecording(ReplayRecorder? recorder, Engine engine, TextWriter stdout)
+    {
+        if (recorder is not null)
+        {
+            stdout.WriteLine($"record: {engine.Time.FrameCount} frames, state hash {StateHash.Compute(engine)}");
         }
     }
 }

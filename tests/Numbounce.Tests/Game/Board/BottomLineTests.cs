@@ -162,4 +162,43 @@ public class BottomLineTests
 
         return n;
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_volley_that_ends_or_is_recalled_during_the_move_up_lets_it_finish_with_its_bookkeeping(bool recall)
+    {
+        using var h = BottomRowOfBlocks();
+        var gc = h.Board;
+        gc.EndTurn();
+        Assert.True(h.StepUntil(() => gc.panelContinue.ActiveSelf && gc.slMoveNext == 1, 120));
+        h.Click(ContinueButton);
+        Assert.False(gc.endTurn);
+        h.StepSeconds(0.7f);
+        Assert.True(gc.Transform.Position.Y < 3 * 1.09f);
+
+        // The volley that was in the air when the level was lost comes home now.
+        gc.ballEnd = false;
+        gc.ballShooted = 0;
+        BallControll.ballEnd = 0;
+        if (recall)
+        {
+            gc.ButtonBallComeBack();
+        }
+        else
+        {
+            gc.EndTurn();
+        }
+
+        Assert.Equal(-3, gc.slMoveNext);
+        Assert.Equal(3 * 1.09f, h.Pools.Transform.Position.Y, 4);
+        Assert.Equal(1, h.Prefs.GetInt("j"));
+        Assert.True(gc.dangreous.Parent!.ActiveSelf);
+        h.Step(2);
+
+        // Its advance then goes on from the right row.
+        Assert.True(h.StepUntil(() => gc.endTurn && gc.slMoveNext == -2, 120));
+        Assert.Equal(2 * 1.09f, h.Pools.Transform.Position.Y, 4);
+        Assert.Equal(27, h.Blocks().Count(b => b.Owner.ActiveInHierarchy));
+    }
 }
