@@ -66,7 +66,7 @@ public sealed class ReplayTests
         HouseAdProvider.NoAdsNextRun();
         try
         {
-            var engine = ReplayRun.Headless(replay, new HostOptions { Headless = true }, GameSetup.Register);
+            var engine = ReplayRun.Headless(NumbounceGame.Identity, replay, new HostOptions { Headless = true }, GameSetup.Register);
             return StateHash.Compute(engine);
         }
         finally
