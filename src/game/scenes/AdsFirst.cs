@@ -35,8 +35,7 @@ public static class AdsFirst
     private static readonly Color Dim = Color.FromHex("#9aa3c7");
     private static readonly Color Gold = BlockTemplates.Yellow;
 
-    private static readonly Sprite Square = new("ads-square", SpriteShape.Square, Color.White);
-    private static readonly Sprite Rounded = new("ads-rounded", SpriteShape.RoundedSquare, Color.White);
+    private static readonly Sprite Rounded = UiParts.Rounded;
     private static readonly Sprite BallIcon = new("ads-ball", SpriteShape.Circle, Color.White);
     private static readonly Sprite CloseIcon = new("ads-close", SpriteShape.IconClose, Color.White);
 
@@ -88,80 +87,51 @@ public static class AdsFirst
     private static void BuildBanner(Transform root, HouseAdProvider provider)
     {
         var at = new Vector2(0, (-1920 / 2f) + (BannerSize.Y / 2));
-        var strip = Box(root, "banner", at, BannerSize, CardBorder, Rounded, raycast: true);
-        Box(strip.Owner.Transform, "bannerFill", Vector2.Zero, BannerSize - new Vector2(6, 6), CardFill, Rounded);
-        Box(strip.Owner.Transform, "bannerBlock", new Vector2((-BannerSize.X / 2) + 62, 0), new Vector2(56, 56), BlockTemplates.Green, Rounded);
-        Label(strip.Owner.Transform, "bannerBlockNumber", new Vector2((-BannerSize.X / 2) + 62, 0), new Vector2(56, 56), "3", 34, Ink);
-        Box(strip.Owner.Transform, "bannerBall", new Vector2((-BannerSize.X / 2) + 122, -12), new Vector2(28, 28), Color.White, BallIcon);
-        provider.bannerText = Label(strip.Owner.Transform, "bannerText", new Vector2(70, 0), new Vector2(BannerSize.X - 180, 80), BannerLines[0], 32, TextColor);
-        provider.banner = strip.Owner;
-        strip.Owner.SetActive(false);
+        var strip = UiParts.Picture(root, "banner", at, BannerSize, Rounded, CardBorder, raycast: true).Owner;
+        var t = strip.Transform;
+        UiParts.Picture(t, "bannerFill", Vector2.Zero, BannerSize - new Vector2(6, 6), Rounded, CardFill);
+        Block(t, "bannerBlock", new Vector2((-BannerSize.X / 2) + 62, 0), 56, BlockTemplates.Green, "3");
+        UiParts.Picture(t, "bannerBall", new Vector2((-BannerSize.X / 2) + 122, -12), new Vector2(28, 28), BallIcon, Color.White);
+        provider.bannerText = UiParts.Text(t, "bannerText", new Vector2(70, 0), new Vector2(BannerSize.X - 180, 80), BannerLines[0], 32, TextColor);
+        provider.banner = strip;
+        strip.SetActive(false);
     }
 
     private static void BuildCard(Transform root, HouseAdProvider provider)
     {
-        var backdrop = Box(root, "interstitial", Vector2.Zero, new Vector2(1080, 1920), Backdrop, Square, raycast: true).Owner;
+        var backdrop = UiParts.FullPanel(root, "interstitial", Backdrop);
         var t = backdrop.Transform;
-        Box(t, "cardBorder", CardCentre, CardSize + new Vector2(12, 12), CardBorder, Rounded);
-        Box(t, "card", CardCentre, CardSize, CardFill, Rounded);
+        UiParts.Picture(t, "cardBorder", CardCentre, CardSize + new Vector2(12, 12), Rounded, CardBorder);
+        UiParts.Picture(t, "card", CardCentre, CardSize, Rounded, CardFill);
 
         var top = CardCentre.Y + (CardSize.Y / 2);
-        Label(t, "cardKicker", new Vector2(0, top - 110), new Vector2(700, 60), "NUMBOUNCE", 40, Dim);
-        provider.cardTitle = Label(t, "cardTitle", new Vector2(0, top - 200), new Vector2(760, 120), "Tip", 96, Gold);
+        UiParts.Text(t, "cardKicker", new Vector2(0, top - 110), new Vector2(700, 60), "NUMBOUNCE", 40, Dim);
+        provider.cardTitle = UiParts.Text(t, "cardTitle", new Vector2(0, top - 200), new Vector2(760, 120), "Tip", 96, Gold);
 
         // A little board: three blocks and a ball under them with its aim.
         var boardAt = new Vector2(0, top - 440);
-        Box(t, "pictureBack", boardAt, new Vector2(620, 300), Color.FromHex("#181d31"), Rounded);
-        Block(t, "pictureBlock1", boardAt + new Vector2(-170, 60), BlockTemplates.Purple, "3");
-        Block(t, "pictureBlock2", boardAt + new Vector2(0, 60), BlockTemplates.Green, "2");
-        Block(t, "pictureBlock3", boardAt + new Vector2(170, 60), BlockTemplates.Blue, "1");
-        Box(t, "pictureBall", boardAt + new Vector2(0, -100), new Vector2(44, 44), Color.White, BallIcon);
+        UiParts.Picture(t, "pictureBack", boardAt, new Vector2(620, 300), Rounded, Color.FromHex("#181d31"));
+        Block(t, "pictureBlock1", boardAt + new Vector2(-170, 60), 130, BlockTemplates.Purple, "3");
+        Block(t, "pictureBlock2", boardAt + new Vector2(0, 60), 130, BlockTemplates.Green, "2");
+        Block(t, "pictureBlock3", boardAt + new Vector2(170, 60), 130, BlockTemplates.Blue, "1");
+        UiParts.Picture(t, "pictureBall", boardAt + new Vector2(0, -100), new Vector2(44, 44), BallIcon, Color.White);
 
-        provider.cardText = Label(t, "cardText", new Vector2(0, CardCentre.Y - 200), new Vector2(800, 300), "", 50, TextColor);
+        provider.cardText = UiParts.Text(t, "cardText", new Vector2(0, CardCentre.Y - 200), new Vector2(800, 300), "", 50, TextColor);
 
-        var close = Box(t, "butClose", CloseButtonAt, new Vector2(560, 130), BlockTemplates.Blue, Rounded, raycast: true);
-        close.Owner.AddComponent<Button>().OnClick.AddListener(provider.ButtonClose);
-        Label(close.Owner.Transform, "butCloseLabel", Vector2.Zero, new Vector2(560, 130), "Close", 58, Ink);
+        var close = UiParts.Button(t, "butClose", CloseButtonAt, new Vector2(560, 130), Rounded, BlockTemplates.Blue, provider.ButtonClose);
+        UiParts.Text(close.Owner.Transform, "butCloseLabel", Vector2.Zero, new Vector2(560, 130), "Close", 58, Ink);
 
-        var icon = Box(t, "butCloseIcon", CloseIconAt, new Vector2(110, 110), Color.FromHex("#2f3760"), Rounded, raycast: true);
-        icon.Owner.AddComponent<Button>().OnClick.AddListener(provider.ButtonClose);
-        Box(icon.Owner.Transform, "butCloseGlyph", Vector2.Zero, new Vector2(56, 56), TextColor, CloseIcon);
+        var icon = UiParts.Button(t, "butCloseIcon", CloseIconAt, new Vector2(110, 110), Rounded, Color.FromHex("#2f3760"), provider.ButtonClose);
+        UiParts.Picture(icon.Owner.Transform, "butCloseGlyph", Vector2.Zero, new Vector2(56, 56), CloseIcon, TextColor);
 
         provider.card = backdrop;
         backdrop.SetActive(false);
     }
 
-    private static void Block(Transform parent, string name, Vector2 at, Color color, string number)
+    /// <summary>A numbered block as the board draws one.</summary>
+    private static void Block(Transform parent, string name, Vector2 at, float size, Color color, string number)
     {
-        var b = Box(parent, name, at, new Vector2(130, 130), color, Rounded);
-        Label(b.Owner.Transform, name + "Number", Vector2.Zero, new Vector2(130, 130), number, 64, Ink);
-    }
-
-    private static SceneObject Rect(Transform parent, string name, Vector2 at, Vector2 size)
-    {
-        var o = new SceneObject(name, parent);
-        var r = o.AddComponent<UIRect>();
-        r.AnchoredPosition = at;
-        r.SizeDelta = size;
-        return o;
-    }
-
-    private static Image Box(Transform parent, string name, Vector2 at, Vector2 size, Color color, Sprite sprite, bool raycast = false)
-    {
-        var image = Rect(parent, name, at, size).AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color;
-        image.RaycastTarget = raycast;
-        return image;
-    }
-
-    private static UIText Label(Transform parent, string name, Vector2 at, Vector2 size, string text, float fontSize, Color color)
-    {
-        var label = Rect(parent, name, at, size).AddComponent<UIText>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.RaycastTarget = false;
-        return label;
+        var b = UiParts.Picture(parent, name, at, new Vector2(size, size), Rounded, color);
+        UiParts.Text(b.Owner.Transform, name + "Number", Vector2.Zero, new Vector2(size, size), number, size / 2, Ink);
     }
 }
