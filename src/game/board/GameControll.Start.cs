@@ -107,7 +107,7 @@ public partial class GameControll
             PlaceStartEffect();
             if (levelPlaying == 0)
             {
-                levelPlaying = Prefs.GetInt(DataString.levelUnlock);
+                levelPlaying = LevelResources.LevelToLaunch(Prefs.GetInt(DataString.levelUnlock), startBalls);
             }
 
             // Check the level's resources before anything of the saved game is touched.

@@ -28,8 +28,10 @@ public static class PanelsGame
     {
         PanelsUi.IconButton(root, "butPause", new Vector2(-445, 880), 112, SpriteShape.IconPause, PanelsUi.Secondary, PanelsUi.Text, gc.ButtonPause);
 
+        // The end panel over the continue offer, which it follows.
+        var cont = ContinuePanel(root);
         var end = EndPanel(root);
-        var cont = ContinuePanel(root, end.Owner);
+        cont.panelEndgame = end.Owner;
         var pause = PausePanel(root, out var howto, out var retry, out var menu);
         gc.panelEndgame = end.Owner;
         gc.panelContinue = cont.Owner;
@@ -108,11 +110,10 @@ public static class PanelsGame
         return end;
     }
 
-    private static ControlContinue ContinuePanel(Transform root, SceneObject panelEndgame)
+    private static ControlContinue ContinuePanel(Transform root)
     {
         var panel = PanelsUi.FullScreen(root, "panelContinue");
         var cont = panel.AddComponent<ControlContinue>();
-        cont.panelEndgame = panelEndgame;
         cont.timeBuyRubyStart = ContinueSeconds;
         var card = new CardLayout(panel.Transform, "continueCard", CardWidth);
         PanelsUi.Heading(card.T, "title", card.Take(130, 10), "CONTINUE?");

@@ -136,11 +136,7 @@ public class ControlEndgame : Behaviour
     }
 
     /// <summary>Whether a level follows the one played: it has starting balls and a map.</summary>
-    public static bool HasNextLevel()
-    {
-        var next = GameControll.levelPlaying + 1;
-        return next <= GameControll.startBalls.Count && LevelResources.TryLoad(LevelResources.MapName(next), out _) is null;
-    }
+    public static bool HasNextLevel() => LevelResources.Exists(GameControll.levelPlaying + 1, GameControll.startBalls);
 
     public void ButtonNext()
     {

@@ -20,13 +20,13 @@ public class PanelSettingMove : Behaviour
     /// <summary>The object switched off once the panel is out.</summary>
     public SceneObject panelSetting = null!;
 
-    private UIRect rect = null!;
+    private UIRect? rectCache;
     private Vector3 posStart;
     private Vector3 target;
     private bool hasStart;
     private Routine? moving;
 
-    protected override void OnCreate() => rect = Owner.GetRequiredComponent<UIRect>();
+    private UIRect rect => rectCache ??= Owner.GetRequiredComponent<UIRect>();
 
     protected override void OnSwitchOn()
     {
