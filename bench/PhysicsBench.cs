@@ -340,10 +340,10 @@ internal static class PhysicsBench
     }
 
     /// <summary>Counts the balls that reach the bottom; it reflects them like a wall, so N stays N.</summary>
-    private sealed class ArrivalCounter : Behaviour
+    private sealed class ArrivalCounter : Behaviour, ICollisionListener
     {
         public long Arrivals { get; private set; }
 
-        protected internal override void OnCollisionBegin(Collision collision) => Arrivals++;
+        public void OnCollisionBegin(Collision collision) => Arrivals++;
     }
 }

@@ -16,8 +16,14 @@ public static class GameStatics
         SettingPause.ResetStatics();
         CheckGameEndFail.ResetStatics();
         BackDeviceGame.ResetStatics();
+        BackDeviceStart.ResetStatics();
+        SelectLevel.ResetStatics();
+        StartGame.ResetStatics();
+        Bootrap.ResetStatics();
+        KeepCamvas.ResetStatics();
         AdPacer.ResetStatics();
         RemoteSettingsHandler.ResetStatics();
+        RemoteConfig.ResetStatics();
         AnalyticsEvents.ResetStatics();
     }
 }

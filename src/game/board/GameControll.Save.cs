@@ -88,6 +88,113 @@ public partial class GameControll
         SetStar();
     }
 
+    /// <summary>
+    /// Why the saved game in the preferences cannot be resumed, or null when it can. It is what
+    /// <see cref="SaveGame"/> writes: a level of this game (the same in "e" and "o"), at least one
+    /// ball, a score of 0 or more, a finite launch point on the launch line between the walls, and
+    /// two board texts of whole numbers, as many values as codes, with at least one block left.
+    /// Anything else (a store edited by hand, a file from elsewhere) would resume a board nobody
+    /// played, or no board at all, which the quit path would score as a win.
+    /// </summary>
+    public string? SavedGameProblem()
+    {
+        var level = Prefs.GetInt(DataString.levelPlaying);
+        var levels = startBalls.Count;
+        if (level < 1 || level > levels)
+        {
+            return $"its level {Num(level)} is not one of the levels 1 to {Num(levels)}";
+        }
+
+        var levelSave = Prefs.GetInt(DataString.levelSave);
+        if (levelSave != level)
+        {
+            return $"its level is {Num(level)} in \"{DataString.levelPlaying}\" but {Num(levelSave)} in \"{DataString.levelSave}\"";
+        }
+
+        var balls = Prefs.GetInt(DataString.totalBallPlaying);
+        if (balls < 1)
+        {
+            return $"it has {Num(balls)} balls";
+        }
+
+        var savedScore = Prefs.GetInt(DataString.scorePlaying);
+        if (savedScore < 0)
+        {
+            return $"its score is {Num(savedScore)}";
+        }
+
+        var x = Prefs.GetFloat(DataString.posXFirstBall);
+        var y = Prefs.GetFloat(DataString.posYFirstBall);
+        var half = (Xspace + 1) / 2;
+        if (!float.IsFinite(x) || !float.IsFinite(y) || x > Xstart + half || x < Xstart - (8 * (Xspace + 1)) - half || MathF.Abs(y - LaunchY) > 0.01f)
+        {
+            return $"its launch point ({Num(x)}, {Num(y)}) is not on the launch line of the board";
+        }
+
+        var codes = new List<int>();
+        var vals = new List<int>();
+        var problem = ReadSavedList(DataString.key, codes) ?? ReadSavedList(DataString.value, vals);
+        if (problem is not null)
+        {
+            return problem;
+        }
+
+        if (codes.Count != vals.Count)
+        {
+            return $"its board has {Num(codes.Count)} codes but {Num(vals.Count)} values";
+        }
+
+        var blocks = 0;
+        for (var i = 0; i < codes.Count; i++)
+        {
+            var code = codes[i];
+            if (code is not (0 or (>= 1 and <= 10) or (>= 18 and <= 21) or 24))
+            {
+                return $"its board holds the unknown cell code {Num(code)}";
+            }
+
+            if (code <= 10 && code >= 1)
+            {
+                if (vals[i] < 1)
+                {
+                    return $"its board holds a block of value {Num(vals[i])}";
+                }
+
+                blocks++;
+            }
+        }
+
+        return blocks == 0 ? "its board has no block left" : null;
+    }
+
+    /// <summary>Reads a saved board text, every piece a whole number; the problem, or null.</summary>
+    private static string? ReadSavedList(string key, List<int> into)
+    {
+        var text = Prefs.GetString(key);
+        if (text.Length == 0)
+        {
+            return $"its board text \"{key}\" is empty";
+        }
+
+        var position = 0;
+        foreach (var piece in text.Split(','))
+        {
+            position++;
+            if (!LevelResources.TryReadInt(piece, out var n))
+            {
+                return $"its board text \"{key}\", number {Num(position)}, is not a whole number";
+            }
+
+            into.Add(n);
+        }
+
+        return null;
+    }
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static string Num(float f) => float.IsPositiveInfinity(f) ? "Infinity" : float.IsNegativeInfinity(f) ? "-Infinity" : f.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>Fills the board record from the saved texts, with the map reader.</summary>
     public void LoadDataMapPlaying()
     {
@@ -98,11 +205,14 @@ public partial class GameControll
     }
 
     /// <summary>Quitting on a cleared board records the win that may not have been recorded yet.</summary>
+    /// <summary>The level whose board is laid out (0 while none is): the end panel's Next moves on to a level before its board is.</summary>
+    private int levelOnBoard;
+
     protected override void OnQuit()
     {
-        if (resourceProblem is not null)
+        if (resourceProblem is not null || levelOnBoard != levelPlaying)
         {
-            // The level could not be laid out: its empty board is no win.
+            // The level could not be laid out, or has not been yet: its empty board is no win.
             return;
         }
 

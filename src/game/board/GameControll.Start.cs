@@ -96,7 +96,23 @@ public partial class GameControll
     {
         resourceProblem = null;
         advanceTarget = null;
+        moveUpTarget = null;
+        levelOnBoard = 0;
+
+        // A level left mid-volley after a speed-up must not start the next one's volley fast.
+        BallControll.duplicate = 1;
         panelResourceError?.Hide();
+        if (resume)
+        {
+            var saved = SavedGameProblem();
+            if (saved is not null)
+            {
+                // Set aside: the level starts afresh (and overwrites it); the unlocked levels and the stars stay.
+                resume = false;
+                Log.Warning($"the saved game cannot be resumed: {saved}; the level starts afresh (unlocked levels and stars are kept)");
+            }
+        }
+
         if (resume)
         {
             LoadGame();
@@ -107,7 +123,7 @@ public partial class GameControll
             PlaceStartEffect();
             if (levelPlaying == 0)
             {
-                levelPlaying = LevelResources.LevelToLaunch(Prefs.GetInt(DataString.levelUnlock), startBalls);
+                levelPlaying = UnlockedLevel();
             }
 
             // Check the level's resources before anything of the saved game is touched.
@@ -126,12 +142,29 @@ public partial class GameControll
             tutorial.SetActive(true);
         }
 
+        levelOnBoard = levelPlaying;
         endTurn = true;
-        totalBall += RemoteSettingsHandler.remoteSettingsHandler?.ball_bonus ?? 0;
+        if (!resume)
+        {
+            // The remote bonus joins a fresh start's balls (and its label); a resumed count already holds it.
+            totalBall += RemoteSettingsHandler.BonusBalls;
+            txtSllBallStart.Text = CountText.Times(totalBall);
+        }
+
         Prefs.SetInt(DataString.playing, 1);
         SaveGame();
         AnalyticsEvents.Send("game_play");
         AnalyticsEvents.Send("game_play_level", "level_number", levelPlaying);
+    }
+
+    /// <summary>
+    /// The highest unlocked level ("b"), within the levels there are: after the last level is won
+    /// "b" is one past it, and the last level is played again.
+    /// </summary>
+    private static int UnlockedLevel()
+    {
+        var b = Prefs.GetInt(DataString.levelUnlock);
+        return startBalls.Count > 0 ? Math.Clamp(b, 1, startBalls.Count) : Math.Max(1, b);
     }
 
     private void FreshStart()

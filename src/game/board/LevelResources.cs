@@ -150,21 +150,6 @@ public static class LevelResources
         return TryLoad(name, out var text) ?? CheckMap(name, text);
     }
 
-    /// <summary>
-    /// The level a launch plays for the highest unlocked level <paramref name="unlocked"/>. After the
-    /// last level is won the unlocked level lies past the end of the starting-ball table and has no
-    /// map: the last level is played then (the stored progress stays as it is).
-    /// </summary>
-    public static int LevelToLaunch(int unlocked, List<int> startBalls)
-    {
-        if (unlocked > 1 && startBalls.Count > 0 && unlocked > startBalls.Count && TryLoad(MapName(unlocked), out _) is not null)
-        {
-            return startBalls.Count;
-        }
-
-        return unlocked;
-    }
-
     /// <summary>Whether level <paramref name="level"/> exists: it has starting balls and a map.</summary>
     public static bool Exists(int level, List<int> startBalls) =>
         level >= 1 && level <= startBalls.Count && TryLoad(MapName(level), out _) is null;

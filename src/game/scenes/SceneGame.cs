@@ -55,6 +55,8 @@ public static class SceneGame
     private static readonly Color BottomColor = Color.FromHex("#1d2238");
     private static readonly Color BoardColor = Color.FromHex("#181d31");
     private static readonly Color LineColor = Color.FromHex("#ff5a5f");
+    private static readonly Color WarnColor = Color.FromHex("#ffb347");
+    private static readonly Color WallFlash = Color.FromHex("#8fa6ff");
     private static readonly Color TextColor = Color.FromHex("#f4f4f8");
     private static readonly Color DimText = Color.FromHex("#9aa3c7");
     private static readonly Color PanelColor = new(0.05f, 0.06f, 0.12f, 0.88f);
@@ -83,9 +85,9 @@ public static class SceneGame
         // Walls, ceiling and bottom: the balls bounce off them and the aim ray meets them (layer 16).
         var wallHeight = CeilingInnerY + 0.2f - (LaunchY - 0.15f);
         var wallY = (CeilingInnerY + 0.2f + LaunchY - 0.15f) / 2;
-        Solid(board, "wallLeft", new Vector2(-WallInnerX - 0.1f, wallY), new Vector2(0.2f, wallHeight));
-        Solid(board, "wallRight", new Vector2(WallInnerX + 0.1f, wallY), new Vector2(0.2f, wallHeight));
-        Solid(board, "wallTop", new Vector2(0, CeilingInnerY + 0.1f), new Vector2((2 * WallInnerX) + 0.4f, 0.2f));
+        Wall(Solid(board, "wallLeft", new Vector2(-WallInnerX - 0.1f, wallY), new Vector2(0.2f, wallHeight)));
+        Wall(Solid(board, "wallRight", new Vector2(WallInnerX + 0.1f, wallY), new Vector2(0.2f, wallHeight)));
+        Wall(Solid(board, "wallTop", new Vector2(0, CeilingInnerY + 0.1f), new Vector2((2 * WallInnerX) + 0.4f, 0.2f)));
 
         // The bottom: its top face is where a ball resting on it has its centre on the launch line.
         var bottomTop = LaunchY - BlockTemplates.ballRadius;
@@ -93,24 +95,44 @@ public static class SceneGame
         bottom.Tag = "bottom";
         bottom.GetComponent<SpriteRenderer>()!.Color = BottomColor;
 
-        // The bottom line ends the attempt when a block reaches it.
-        var bottomLine = new SceneObject("bottomLine", board.Transform) { Layer = SceneFirst.BottomLineLayer };
+        // The bottom line ends the attempt when a block reaches it: a bright red line with a soft glow.
+        var bottomLine = new SceneObject("bottomLine", board.Transform) { Layer = Layers.BottomLine };
         bottomLine.Transform.Position = new Vector3(0, BottomLineY, 0);
         Trigger(bottomLine, new Vector2(2 * WallInnerX, 0.1f));
-        Sprite(bottomLine, Square, new Vector2(2 * WallInnerX, 0.03f), LineColor.WithAlpha(0.55f), -5);
+        Sprite(bottomLine, Square, new Vector2(2 * WallInnerX, 0.07f), LineColor, -4);
+        var glow = new SceneObject("glow", bottomLine.Transform);
+        Sprite(glow, Square, new Vector2(2 * WallInnerX, 0.26f), LineColor.WithAlpha(0.22f), -5);
         var checkEnd = bottomLine.AddComponent<CheckGameEndFail>();
 
-        // The warning line and its warning visual (shown by the line, hidden at every launch).
-        var warningLine = new SceneObject("warningLine", board.Transform) { Layer = SceneFirst.WarningLineLayer };
+        // The warning line, a faint amber line, and its warning visual: the strip down to the bottom
+        // line pulses red (shown by the line when a block moves into it, hidden at every launch).
+        var warningLine = new SceneObject("warningLine", board.Transform) { Layer = Layers.WarningLine };
         warningLine.Transform.Position = new Vector3(0, WarningLineY, 0);
         Trigger(warningLine, new Vector2(2 * WallInnerX, 0.1f));
+        var mark = new SceneObject("mark", warningLine.Transform);
+        mark.Transform.LocalPosition = new Vector3(0, -0.52f, 0);
+        Sprite(mark, Square, new Vector2(2 * WallInnerX, 0.03f), WarnColor.WithAlpha(0.4f), -5);
         var dangreous = new SceneObject("dangreous", warningLine.Transform);
         dangreous.Transform.LocalPosition = new Vector3(0, (BottomLineY - WarningLineY) / 2, 0);
-        Sprite(dangreous, Square, new Vector2(2 * WallInnerX, WarningLineY - BottomLineY), LineColor.WithAlpha(0.18f), -6);
+        var band = Sprite(dangreous, Square, new Vector2(2 * WallInnerX, WarningLineY - BottomLineY), LineColor.WithAlpha(0.3f), -6);
+        var pulse = dangreous.AddComponent<Animator>();
+        pulse.AddState("warning", new AnimationClip("warning", loop: true)
+            .AddColorKey(0f, band.Color.WithAlpha(0.12f))
+            .AddColorKey(0.35f, band.Color.WithAlpha(0.42f))
+            .AddColorKey(0.7f, band.Color.WithAlpha(0.12f)));
+        pulse.DefaultState = "warning";
+        var warnText = new SceneObject("warningText", dangreous.Transform);
+        var warnLabel = warnText.AddComponent<TextLabel>();
+        warnLabel.Text = "DANGER";
+        warnLabel.Size = 0.4f;
+        warnLabel.Color = LineColor;
+        warnLabel.Align = TextAlign.Center;
+        warnLabel.SortingOrder = -5;
         dangreous.SetActive(false);
+        warningLine.AddComponent<Dangreous>().showAnim = dangreous;
 
         // The sweeper switches off, without score, whatever is pushed above the top row.
-        var sweeper = new SceneObject("sweeper", board.Transform) { Layer = SceneFirst.SweeperLayer };
+        var sweeper = new SceneObject("sweeper", board.Transform) { Layer = Layers.Sweeper };
         sweeper.Transform.Position = new Vector3(0, SweeperBottomY + 2.5f, 0);
         Trigger(sweeper, new Vector2(2 * WallInnerX, 5f));
 
@@ -147,7 +169,7 @@ public static class SceneGame
         gc.ballDim = ballDim;
         gc.lineRenderer1 = line1;
         gc.lineRenderer2 = line2;
-        gc.layerWall = 1 << SceneFirst.AimSurfaceLayer;
+        gc.layerWall = Layers.AimSurfaceMask;
         gc.phyMaterial = BlockTemplates.BallMaterial;
         gc.ballImageStart = start;
         gc.ballImageEnd = end;
@@ -280,11 +302,21 @@ public static class SceneGame
 
     private static SceneObject Solid(SceneObject parent, string name, Vector2 centre, Vector2 size)
     {
-        var o = new SceneObject(name, parent.Transform) { Layer = SceneFirst.AimSurfaceLayer };
+        var o = new SceneObject(name, parent.Transform) { Layer = Layers.AimSurface };
         o.Transform.Position = new Vector3(centre, 0);
         o.AddComponent<BoxCollider>().Size = size;
         Sprite(o, Square, size, WallColor, -8);
         return o;
+    }
+
+    /// <summary>A wall that flickers when a ball strikes it.</summary>
+    private static void Wall(SceneObject wall)
+    {
+        var anim = wall.AddComponent<Animator>();
+        anim.AddState(WallControl.FlickerState, new AnimationClip(WallControl.FlickerState)
+            .AddColorKey(0f, WallFlash)
+            .AddColorKey(0.25f, WallColor));
+        wall.AddComponent<WallControl>().anim = anim;
     }
 
     private static void Trigger(SceneObject o, Vector2 size)

@@ -52,10 +52,22 @@ public static class BlockTemplates
     private static readonly ColourSet TopRightColours = new("triangle-tr", SpriteShape.TriangleTopRight);
     private static readonly ColourSet TopLeftColours = new("triangle-tl", SpriteShape.TriangleTopLeft);
 
-    private static readonly Sprite LaserSprite = new("laser", SpriteShape.Ring, Color.FromHex("#ff4d6d"));
-    private static readonly Sprite LaserBar = new("laser-bar", SpriteShape.Square, Color.FromHex("#ff4d6d"));
-    private static readonly Sprite PlusBallSprite = new("plus-ball", SpriteShape.Ring, Color.White);
-    private static readonly Sprite XoaySprite = new("rotator", SpriteShape.Star, Color.FromHex("#7ee8fa"));
+    // Power-ups are crossed, not struck: round, smaller than a cell, on a dark disc like the bombs' body,
+    // each kind in its own colour so the three lasers are told apart at a glance.
+    private static readonly Color RowLaserColor = Color.FromHex("#ff4d6d");
+    private static readonly Color ColumnLaserColor = Color.FromHex("#36d6ff");
+    private static readonly Color CrossLaserColor = Color.FromHex("#ffd23f");
+    private static readonly Color PlusBallColor = Color.FromHex("#5cff8a");
+    private static readonly Color XoayColor = Color.FromHex("#c77dff");
+
+    /// <summary>Diameter of a power-up's disc, and of its trigger.</summary>
+    public const float PowerUpSize = 0.78f;
+
+    private static readonly Sprite PowerUpDisc = new("powerup-disc", SpriteShape.Circle, BombBody);
+    private static readonly Sprite WhiteRing = new("powerup-ring", SpriteShape.Ring, Color.White);
+    private static readonly Sprite WhiteBar = new("powerup-bar", SpriteShape.RoundedSquare, Color.White);
+    private static readonly Sprite WhiteArrow = new("powerup-arrow", SpriteShape.TriangleTopRight, Color.White);
+    private static readonly Sprite WhiteStar = new("powerup-star", SpriteShape.Star, Color.White);
 
     /// <summary>Sets the ball, block, bomb and power-up templates of the pool manager.</summary>
     public static void Assign(ObjectPoolerManager m)
@@ -75,12 +87,12 @@ public static class BlockTemplates
         m.laserVerticalTemplate = new Prefab("laserVertical", () => Laser("laserVertical", Blast.Column));
         m.laserCrossTemplate = new Prefab("laserCross", () => Laser("laserCross", Blast.Cross));
         m.plusBallTemplate = new Prefab("plusBall", PlusBall);
-        m.xoayTemplate = new Prefab("xoay", () => PowerUp<ItemXoay>("xoay", XoaySprite));
+        m.xoayTemplate = new Prefab("xoay", Xoay);
     }
 
     private static SceneObject BuildBall()
     {
-        var o = new SceneObject("ball") { Layer = SceneFirst.BallLayer };
+        var o = new SceneObject("ball") { Layer = Layers.Ball };
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = BallSprite;
         r.Size = new Vector2(ballRadius * 2f, ballRadius * 2f);
@@ -117,7 +129,7 @@ public static class BlockTemplates
 
     private static SceneObject PlainBlock(string name, ColourSet colours, Corner corner)
     {
-        var o = new SceneObject(name) { Layer = SceneFirst.BlockLayer };
+        var o = new SceneObject(name) { Layer = Layers.Block };
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = colours.Blue;
         r.Size = Vector2.One;
@@ -165,7 +177,7 @@ public static class BlockTemplates
 
     private static SceneObject BombBlock(string name, Blast blast)
     {
-        var o = new SceneObject(name) { Layer = SceneFirst.BlockLayer };
+        var o = new SceneObject(name) { Layer = Layers.Block };
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = BombSprite;
         r.Size = Vector2.One;
@@ -210,7 +222,7 @@ public static class BlockTemplates
     /// </summary>
     private static Collider AimSurface(SceneObject block, Corner corner)
     {
-        var s = new SceneObject("aimSurface", block.Transform) { Layer = SceneFirst.AimSurfaceLayer };
+        var s = new SceneObject("aimSurface", block.Transform) { Layer = Layers.AimSurface };
         Collider c = corner == Corner.None
             ? s.AddComponent<BoxCollider>()
             : s.AddComponent<PolygonCollider>();
@@ -224,47 +236,95 @@ public static class BlockTemplates
         return c;
     }
 
-    private static SceneObject PowerUp<T>(string name, Sprite look)
+    /// <summary>
+    /// A power-up: a dark disc in a ring of its colour, over a round trigger on its own layer (the
+    /// balls and the sweeper cross it; blasts, beams and the board's lines pass it by).
+    /// </summary>
+    private static SceneObject PowerUp<T>(string name, Color color, int layer)
         where T : Behaviour, new()
     {
-        var o = new SceneObject(name);
+        var o = new SceneObject(name) { Layer = layer };
         var r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = look;
-        r.Size = new Vector2(0.6f, 0.6f);
+        r.Sprite = PowerUpDisc;
+        r.Size = new Vector2(PowerUpSize, PowerUpSize);
+        var trigger = o.AddComponent<CircleCollider>();
+        trigger.Radius = PowerUpSize / 2f;
+        trigger.IsTrigger = true;
+        Glyph(o, WhiteRing, Vector2.Zero, new Vector2(PowerUpSize, PowerUpSize), 0f).Color = color;
         o.AddComponent<T>();
         return o;
     }
 
-    /// <summary>A laser: a ring with a bar along the way its beams go.</summary>
+    /// <summary>
+    /// A laser: a bar of light along the way its beams go, with an arrowhead at each end; red and
+    /// lying for a row, blue and standing for a column, gold and both for a cross. Firing flares it.
+    /// </summary>
     private static SceneObject Laser(string name, Blast beams)
     {
-        var o = PowerUp<ItemLaser>(name, LaserSprite);
+        var color = beams switch
+        {
+            Blast.Row => RowLaserColor,
+            Blast.Column => ColumnLaserColor,
+            _ => CrossLaserColor,
+        };
+        var o = PowerUp<ItemLaser>(name, color, Layers.PowerUp);
+        var glyphs = new SceneObject("glyphs", o.Transform);
         if (beams is Blast.Row or Blast.Cross)
         {
-            Glyph(o, LaserBar, Vector2.Zero, new Vector2(0.44f, 0.08f), 0f);
+            LaserBeamGlyph(glyphs, color, 0f);
         }
 
         if (beams is Blast.Column or Blast.Cross)
         {
-            Glyph(o, LaserBar, Vector2.Zero, new Vector2(0.08f, 0.44f), 0f);
+            LaserBeamGlyph(glyphs, color, 90f);
         }
 
+        Glyph(glyphs, WhiteRing, Vector2.Zero, new Vector2(0.2f, 0.2f), 0f).Color = Color.White;
+        var anim = glyphs.AddComponent<Animator>();
+        anim.AddState(ItemLaser.FireState, new AnimationClip(ItemLaser.FireState)
+            .AddScaleKey(0f, new Vector3(1.35f, 1.35f, 1f))
+            .AddScaleKey(0.18f, Vector3.One));
+
         var laser = o.GetComponent<ItemLaser>()!;
+        laser.anim = anim;
         laser.horizontal = beams == Blast.Row;
         laser.vertical = beams == Blast.Column;
         laser.cross = beams == Blast.Cross;
         return o;
     }
 
-    /// <summary>The plus-ball: a ring with a ball inside.</summary>
+    /// <summary>One bar with its two arrowheads, lying at 0 degrees, standing at 90.</summary>
+    private static void LaserBeamGlyph(SceneObject parent, Color color, float rotation)
+    {
+        var g = new SceneObject("beam", parent.Transform);
+        g.Transform.LocalRotation = rotation;
+        Glyph(g, WhiteBar, Vector2.Zero, new Vector2(0.46f, 0.1f), 0f).Color = color;
+        Glyph(g, WhiteArrow, new Vector2(-0.25f, 0f), new Vector2(0.17f, 0.17f), 135f).Color = color;
+        Glyph(g, WhiteArrow, new Vector2(0.25f, 0f), new Vector2(0.17f, 0.17f), -45f).Color = color;
+    }
+
+    /// <summary>The plus-ball: a ball with "+1" in a green ring.</summary>
     private static SceneObject PlusBall()
     {
-        var o = PowerUp<ItemPlusBall>("plusBall", PlusBallSprite);
-        Glyph(o, BallSprite, Vector2.Zero, new Vector2(ballRadius * 2f, ballRadius * 2f), 0f);
+        var o = PowerUp<ItemPlusBall>("plusBall", PlusBallColor, Layers.PowerUp);
+        Glyph(o, BallSprite, new Vector2(0f, 0.1f), new Vector2(ballRadius * 2f, ballRadius * 2f), 0f);
+        var plus = Number(o, new Vector2(0f, -0.16f), 0.22f, PlusBallColor);
+        plus.Text = "+1";
         return o;
     }
 
-    private static void Glyph(SceneObject block, Sprite look, Vector2 at, Vector2 size, float rotation)
+    /// <summary>The rotator: a violet star that spins without pause inside its ring, on the rotator layer.</summary>
+    private static SceneObject Xoay()
+    {
+        var o = PowerUp<ItemXoay>("xoay", XoayColor, Layers.Rotator);
+        var inside = new SceneObject("inside", o.Transform);
+        Glyph(inside, WhiteStar, Vector2.Zero, new Vector2(0.5f, 0.5f), 0f).Color = XoayColor;
+        Glyph(inside, BallSprite, Vector2.Zero, new Vector2(0.12f, 0.12f), 0f);
+        inside.AddComponent<InsideItemXoay>();
+        return o;
+    }
+
+    private static SpriteRenderer Glyph(SceneObject block, Sprite look, Vector2 at, Vector2 size, float rotation)
     {
         var g = new SceneObject("glyph", block.Transform);
         g.Transform.LocalPosition = new Vector3(at, 0f);
@@ -273,6 +333,7 @@ public static class BlockTemplates
         r.Sprite = look;
         r.Size = size;
         r.SortingOrder = 1;
+        return r;
     }
 
     private static TextLabel Number(SceneObject block, Vector2 at, float size, Color color)

@@ -165,9 +165,7 @@ public static class EffectTemplates
         var pieces = o.AddComponent<BrokenPieces>();
         pieces.velocities = velocities;
         pieces.lifetime = BrokenSeconds;
-        var off = o.AddComponent<OffGameObject>();
-        off.offTime = true;
-        off.timeOff = BrokenSeconds;
+        o.AddComponent<BrokenControl>();
         o.SetActive(false);
         return o;
     });
@@ -175,7 +173,7 @@ public static class EffectTemplates
     /// <summary>A laser beam: a trigger on the beam layer that hits every block it enters, with its sound.</summary>
     private static Prefab Beam(string name, Vector2 reach) => new(name, () =>
     {
-        var o = new SceneObject(name) { Layer = SceneFirst.BeamLayer };
+        var o = new SceneObject(name) { Layer = Layers.Beam };
         Trigger(o, reach);
         var glow = o.AddComponent<SpriteRenderer>();
         glow.Sprite = new Sprite(name, SpriteShape.Square, BeamColor.WithAlpha(0.6f));
@@ -207,7 +205,7 @@ public static class EffectTemplates
     /// <summary>A bomb blast: a trigger on the blast layer that removes every block it enters.</summary>
     private static Prefab Blast(string name, Vector2 reach, SpriteShape shape) => new(name, () =>
     {
-        var o = new SceneObject(name) { Layer = SceneFirst.BlastLayer };
+        var o = new SceneObject(name) { Layer = Layers.Blast };
         Trigger(o, reach);
         var flame = o.AddComponent<SpriteRenderer>();
         flame.Sprite = new Sprite(name, shape, BlastColor.WithAlpha(0.6f));

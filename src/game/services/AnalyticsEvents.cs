@@ -4,47 +4,35 @@ using Numbounce.Platform;
 namespace Numbounce.Game;
 
 /// <summary>
-/// The analytics events of the game. No analytics service is reached in this build: each event is
-/// appended as one line to "analytics.log" in the player's data directory (when there is one) and
-/// kept in <see cref="Sent"/> for the run. Failures to write are ignored, as the service's are.
+/// The analytics events of the game: a level's start ("game_play", then "game_play_level"), the
+/// continue offer ("game_out_of_move", "game_out_of_move_level"), an accepted continue
+/// ("watch_video"), a win ("game_win", "game_win_level"), a loss ("game_lose", "game_lose_level"),
+/// and the promotion panel shown and closed ("show_more_app", "close_more_app"). A "_level" event
+/// carries "level_number", the level being played, as an integer.
+///
+/// Each event goes to the run's <see cref="AnalyticsSink"/> (analytics.jsonl in the data directory,
+/// and the --analytics-url server when one is given) and is kept in <see cref="Sent"/> for the run.
+/// Sending never waits and never fails the caller.
 /// </summary>
 public static class AnalyticsEvents
 {
-    public const string LogFileName = "analytics.log";
+    public const string LogFileName = AnalyticsSink.FileName;
 
-    /// <summary>The events of this run, oldest first, as they were written ("game_play_level level_number=4").</summary>
+    /// <summary>The events of this run, oldest first ("game_play_level level_number=4").</summary>
     public static readonly List<string> Sent = new();
 
-    private static bool writeFailed;
+    public static void Send(string name) => Write(name, null, 0);
 
-    public static void Send(string name) => Write(name);
+    public static void Send(string name, string parameter, int value) => Write(name, parameter, value);
 
-    public static void Send(string name, string parameter, int value) =>
-        Write(name + " " + parameter + "=" + value.ToString(CultureInfo.InvariantCulture));
-
-    private static void Write(string line)
+    private static void Write(string name, string? parameter, int value)
     {
-        Sent.Add(line);
-        var dir = Engine.HasCurrent ? Engine.Current.FindSystem<PreferencesStore>()?.DirectoryPath : null;
-        if (dir is null || writeFailed)
+        Sent.Add(parameter is null ? name : name + " " + parameter + "=" + value.ToString(CultureInfo.InvariantCulture));
+        if (Engine.HasCurrent)
         {
-            return;
-        }
-
-        try
-        {
-            File.AppendAllText(Path.Combine(dir, LogFileName), line + "\n");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            writeFailed = true;
-            Log.Warning($"analytics events are not written: {e.Message}");
+            AnalyticsSink.Of(Engine.Current).Record(name, parameter, value);
         }
     }
 
-    internal static void ResetStatics()
-    {
-        Sent.Clear();
-        writeFailed = false;
-    }
+    internal static void ResetStatics() => Sent.Clear();
 }

@@ -63,6 +63,9 @@ public sealed class SceneManager
 
     public int LoadCount { get; private set; }
 
+    /// <summary>The live copies of the objects kept single by name (<see cref="KeepSingleByName"/>).</summary>
+    internal Dictionary<string, KeepSingleByName> SinglesByName { get; } = new(StringComparer.Ordinal);
+
     public void Register(int buildIndex, string name, Action<Scene> build)
     {
         ArgumentNullException.ThrowIfNull(build);

@@ -13,6 +13,8 @@ internal static class HostSetup
         Rand.Seed(options.Seed);
         var engine = new Engine();
         engine.Time.FixedDeltaTime = options.FixedStep;
+        engine.AddSystem(new HostSettings(options));
+        engine.AddSystem(new Clock(TimeProvider.System));
         if (prefs is not null)
         {
             engine.AddSystem(prefs);

@@ -4,9 +4,6 @@ using RlColor = Raylib_cs.Color;
 
 namespace Numbounce.Platform;
 
-/// <summary>The window cannot be opened (no display, no native library).</summary>
-public sealed class WindowUnavailableException(string message, Exception? inner = null) : Exception(message, inner);
-
 /// <summary>
 /// Runs the engine in a resizable portrait window titled "Numbounce". The presenter draws the
 /// fixed 1080 × 1920 virtual screen into a render texture, which is letterboxed into the window

@@ -89,6 +89,7 @@ public class BoardContentsTests
             p.SetInt("o", 1);
             p.SetInt("e", 1);
             p.SetInt("f", 3);
+            p.SetFloat("n", GameControll.LaunchY);
             p.SetString("h", "1");
             p.SetString("i", "7");
         });

@@ -52,6 +52,7 @@ public class LevelStartTests
             p.SetInt("e", saved);
             p.SetInt("f", 9);
             p.SetInt("d", 40);
+            p.SetFloat("n", GameControll.LaunchY);
             p.SetString("h", "0,3");
             p.SetString("i", "0,8");
         }, beforeBoot: () => GameControll.levelPlaying = chosen);
@@ -67,17 +68,20 @@ public class LevelStartTests
     }
 
     [Fact]
-    public void The_remote_bonus_is_added_after_the_label_on_a_fresh_start_and_again_on_a_resume()
+    public void The_remote_bonus_joins_a_fresh_start_and_its_label_and_a_resume_keeps_the_saved_count()
     {
         var resources = Levels.With([10], (1, Levels.Uniform(9, 1, 50)));
         using var h = new GameHarness(resources, shipped: false, afterBoot: Levels.Bonus(2));
-        Assert.Equal("x10", h.Board.txtSllBallStart.Text);
+        Assert.Equal("x12", h.Board.txtSllBallStart.Text);
         Assert.Equal(12, GameControll.totalBall);
         Assert.Equal(12, h.Prefs.GetInt("f"));
 
+        // The saved count already holds the bonus: a resume adds nothing, however often it happens.
         using var again = h.Relaunch(afterBoot: Levels.Bonus(2));
         Assert.Equal("x12", again.Board.txtSllBallStart.Text);
-        Assert.Equal(14, GameControll.totalBall);
+        Assert.Equal(12, GameControll.totalBall);
+        using var third = again.Relaunch();
+        Assert.Equal(12, GameControll.totalBall);
     }
 
     [Theory]
@@ -92,6 +96,7 @@ public class LevelStartTests
             p.SetInt("o", 1);
             p.SetInt("e", 1);
             p.SetInt("f", 4);
+            p.SetFloat("n", GameControll.LaunchY);
             p.SetString("h", "1");
             p.SetString("i", "2");
         });
@@ -106,7 +111,8 @@ public class LevelStartTests
         Assert.Equal(1, h.Prefs.GetInt("b"));
         Assert.True(h.Prefs.HasKey("1"));
         Assert.Equal(new[] { "game_play", "game_play_level level_number=1" }, AnalyticsEvents.Sent);
-        Assert.Contains("game_play_level level_number=1", File.ReadAllText(Path.Combine(h.DataDir, AnalyticsEvents.LogFileName)));
+        Assert.True(AnalyticsSink.Of(h.Host.Engine).Drain(TimeSpan.FromSeconds(10)));
+        Assert.Contains("\"name\":\"game_play_level\",\"params\":{\"level_number\":1}", File.ReadAllText(Path.Combine(h.DataDir, AnalyticsEvents.LogFileName)));
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class ResourceProblemTests : IDisposable
             resources["mapdata2"] = map2;
         }
 
-        using var h = new GameHarness(resources, shipped: false, prefs: p => p.SetInt("b", 2));
+        using var h = new GameHarness(resources, shipped: false, prefs: p => p.SetInt("b", 2), beforeBoot: () => GameControll.levelPlaying = 2);
         Assert.Equal(2, GameControll.levelPlaying);
         var report = h.Board.resourceProblem;
         Assert.NotNull(report);

@@ -19,6 +19,16 @@ internal static class PrefsHammer
             return DrawProbe.Run(args[1..]);
         }
 
+        if (args.Length == 2 && args[0] == "hold-lock")
+        {
+            // Takes the data directory's lock, says so, and holds it until stdin closes or it is killed.
+            using var held = DataDirectoryLock.Acquire(args[1]);
+            Console.Out.WriteLine("locked");
+            Console.Out.Flush();
+            Console.In.ReadToEnd();
+            return 0;
+        }
+
         if (args.Length != 2 || args[0] != "prefs-hammer")
         {
             Console.Error.WriteLine("usage: Numbounce.Tests prefs-hammer DIR");

@@ -1,0 +1,270 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Json;
+using System.Threading.Channels;
+using Numbounce.Platform;
+
+namespace Numbounce.Game;
+
+/// <summary>
+/// Where the analytics events go on the desktop: "analytics.jsonl" in the player's data directory,
+/// one JSON object a line, <c>{"time":"2026-12-23T16:10:05.120Z","session":"…","name":"game_play_level","params":{"level_number":4}}</c>
+/// (UTC time from the host's clock, an id that is new at every run, the event's name, its
+/// parameters). A frame only hands the line over: a background writer appends it and flushes the
+/// file, and the quit path waits for the writer to finish. When the file would pass
+/// <see cref="MaxBytes"/> it becomes analytics.1.jsonl (analytics.1 becomes analytics.2 and so on),
+/// and only <see cref="KeptFiles"/> old files are kept, so the log never grows without bound.
+///
+/// A file that cannot be written loses its events: one warning says so (on the main thread, at the
+/// end of a frame), and the writer tries again with the next event. With an uploader, every event
+/// is also handed to it to be sent (see <see cref="AnalyticsUploader"/>); without one nothing
+/// leaves the machine.
+/// </summary>
+public sealed class AnalyticsSink : IEngineSystem
+{
+    public const string FileName = "analytics.jsonl";
+    public const long DefaultMaxBytes = 1024 * 1024;
+    public const int DefaultKeptFiles = 3;
+
+    private readonly Channel<string> _lines = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
+    private readonly Clock _clock;
+    private readonly Task _writer;
+    private readonly object _gate = new();
+    private long _queued;
+    private long _done;
+    private string? _warning;
+    private bool _warned;
+    private bool _closed;
+
+    /// <param name="directory">The data directory; null keeps nothing (a run without one).</param>
+    public AnalyticsSink(string? directory, Clock clock, AnalyticsUploader? uploader = null, long maxBytes = DefaultMaxBytes, int keptFiles = DefaultKeptFiles)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 256);
+        ArgumentOutOfRangeException.ThrowIfNegative(keptFiles);
+        _clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        FilePath = directory is null ? null : Path.Combine(directory, FileName);
+        Uploader = uploader;
+        MaxBytes = maxBytes;
+        KeptFiles = keptFiles;
+        SessionId = Guid.NewGuid().ToString("N");
+        _writer = Task.Run(WriteLoop);
+    }
+
+    /// <summary>analytics.jsonl in the data directory, or null.</summary>
+    public string? FilePath { get; }
+
+    public AnalyticsUploader? Uploader { get; }
+
+    public long MaxBytes { get; }
+
+    public int KeptFiles { get; }
+
+    /// <summary>The id every event of this run carries.</summary>
+    public string SessionId { get; }
+
+    /// <summary>
+    /// The engine's sink, made on first use: in the data directory of the preferences store, on the
+    /// host's clock, with an uploader when the run was given --analytics-url.
+    /// </summary>
+    public static AnalyticsSink Of(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.GetOrAddSystem(() =>
+        {
+            var directory = engine.FindSystem<PreferencesStore>()?.DirectoryPath;
+            var url = engine.FindSystem<HostSettings>()?.Options.AnalyticsUrl;
+            var clock = Clock.Of(engine);
+            var uploader = url is null ? null : new AnalyticsUploader(url, directory, clock.Time);
+            return new AnalyticsSink(directory, clock, uploader);
+        });
+    }
+
+    /// <summary>The path of the n-th old file (1 is the newest): analytics.1.jsonl.</summary>
+    public static string OldFile(string path, int n) =>
+        Path.Combine(Path.GetDirectoryName(path)!, $"{Path.GetFileNameWithoutExtension(path)}.{n}{Path.GetExtension(path)}");
+
+    /// <summary>Records one event now. Never blocks: the line is written in the background.</summary>
+    public void Record(string name, string? parameter = null, int value = 0)
+    {
+        var line = Format(_clock.UtcNow, SessionId, name, parameter, value);
+        lock (_gate)
+        {
+            if (_closed)
+            {
+                return;
+            }
+
+            _queued++;
+        }
+
+        _lines.Writer.TryWrite(line);
+    }
+
+    /// <summary>One event as its JSON line (without the line end).</summary>
+    public static string Format(DateTimeOffset time, string session, string name, string? parameter, int value)
+    {
+        var buffer = new ArrayBufferWriter<byte>(160);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("time", time.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
+            json.WriteString("session", session);
+            json.WriteString("name", name);
+            json.WriteStartObject("params");
+            if (parameter is not null)
+            {
+                json.WriteNumber(parameter, value);
+            }
+
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>Waits until every event recorded so far is written (or given up); false on a timeout.</summary>
+    public bool Drain(TimeSpan timeout)
+    {
+        using var expiry = new CancellationTokenSource(timeout);
+        lock (_gate)
+        {
+            var target = _queued;
+            while (_done < target && !expiry.IsCancellationRequested)
+            {
+                Monitor.Wait(_gate, 20);
+            }
+
+            return _done >= target;
+        }
+    }
+
+    /// <summary>Writes what is left, stops the writer and the uploader (at quit). Later events are dropped.</summary>
+    public void Close()
+    {
+        lock (_gate)
+        {
+            if (_closed)
+            {
+                return;
+            }
+
+            _closed = true;
+        }
+
+        _lines.Writer.TryComplete();
+        _writer.Wait(TimeSpan.FromSeconds(5));
+        ReportWarning();
+        Uploader?.Close();
+    }
+
+    void IEngineSystem.EndOfFrame()
+    {
+        if (_warning is not null || Uploader is not null)
+        {
+            ReportWarning();
+        }
+    }
+
+    void IEngineSystem.Quit() => Close();
+
+    private void ReportWarning()
+    {
+        var warning = Interlocked.Exchange(ref _warning, null);
+        if (warning is not null)
+        {
+            Log.Warning(warning);
+        }
+
+        var upload = Uploader?.TakeWarning();
+        if (upload is not null)
+        {
+            Log.Warning(upload);
+        }
+    }
+
+    private async Task WriteLoop()
+    {
+        var reader = _lines.Reader;
+        var batch = new List<string>();
+        while (await reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            batch.Clear();
+            while (reader.TryRead(out var line))
+            {
+                batch.Add(line);
+            }
+
+            Append(batch);
+            foreach (var line in batch)
+            {
+                Uploader?.Add(line);
+            }
+
+            lock (_gate)
+            {
+                _done += batch.Count;
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    private void Append(List<string> lines)
+    {
+        if (FilePath is null)
+        {
+            return;
+        }
+
+        try
+        {
+            foreach (var line in lines)
+            {
+                var bytes = Encoding.UTF8.GetByteCount(line) + 1;
+                var length = File.Exists(FilePath) ? new FileInfo(FilePath).Length : 0;
+                if (length > 0 && length + bytes > MaxBytes)
+                {
+                    Rotate(FilePath, KeptFiles);
+                }
+
+                File.AppendAllText(FilePath, line + "\n");
+            }
+
+            if (_warned)
+            {
+                _warned = false;
+                Interlocked.Exchange(ref _warning, $"analytics events are written to {FilePath} again");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_warned)
+            {
+                _warned = true;
+                Interlocked.Exchange(ref _warning, $"analytics events cannot be written to {FilePath} and are dropped: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>analytics.jsonl becomes analytics.1.jsonl, .1 becomes .2, …; the oldest past <paramref name="kept"/> goes.</summary>
+    public static void Rotate(string path, int kept)
+    {
+        if (kept == 0)
+        {
+            File.Delete(path);
+            return;
+        }
+
+        File.Delete(OldFile(path, kept));
+        for (var n = kept - 1; n >= 1; n--)
+        {
+            var from = OldFile(path, n);
+            if (File.Exists(from))
+            {
+                File.Move(from, OldFile(path, n + 1));
+            }
+        }
+
+        File.Move(path, OldFile(path, 1));
+    }
+}
