@@ -25,46 +25,42 @@ internal static class PanelsUi
     public static readonly Color Gold = BlockTemplates.Yellow;
     public static readonly Color Coral = BlockTemplates.Red;
 
-    public static readonly Sprite Square = new("panel-square", SpriteShape.Square, Color.White);
-    public static readonly Sprite Rounded = new("panel-rounded", SpriteShape.RoundedSquare, Color.White);
+    public static readonly Sprite Square = UiParts.Square;
+    public static readonly Sprite Rounded = UiParts.Rounded;
 
     public const float MainHeight = 140f;
     public const float SecondaryHeight = 112f;
     public const float ButtonWidth = 700f;
 
-    public static SceneObject Rect(Transform parent, string name, Vector2 position, Vector2 size, bool top = false)
-    {
-        var o = new SceneObject(name, parent);
-        var r = o.AddComponent<UIRect>();
-        if (top)
-        {
-            r.AnchorMin = new Vector2(0.5f, 1f);
-            r.AnchorMax = new Vector2(0.5f, 1f);
-        }
-
-        r.AnchoredPosition = position;
-        r.SizeDelta = size;
-        return o;
-    }
+    /// <summary>A rectangle centred at <paramref name="position"/> from its parent's centre, or with <paramref name="top"/> from the middle of its top edge.</summary>
+    public static SceneObject Rect(Transform parent, string name, Vector2 position, Vector2 size, bool top = false) =>
+        Top(UiParts.Rect(parent, name, position, size), top);
 
     public static UIText Label(Transform parent, string name, Vector2 position, Vector2 size, string text, float fontSize, Color color, bool top = false, TextAlign align = TextAlign.Center)
     {
-        var t = Rect(parent, name, position, size, top).AddComponent<UIText>();
-        t.Text = text;
-        t.FontSize = fontSize;
-        t.Color = color;
+        var t = UiParts.Text(parent, name, position, size, text, fontSize, color);
+        Top(t.Owner, top);
         t.Align = align;
-        t.RaycastTarget = false;
         return t;
     }
 
     public static Image Box(Transform parent, string name, Vector2 position, Vector2 size, Color color, Sprite? sprite = null, bool top = false, bool raycast = false)
     {
-        var image = Rect(parent, name, position, size, top).AddComponent<Image>();
-        image.Sprite = sprite ?? Rounded;
-        image.Color = color;
-        image.RaycastTarget = raycast;
+        var image = UiParts.Picture(parent, name, position, size, sprite ?? Rounded, color, raycast);
+        Top(image.Owner, top);
         return image;
+    }
+
+    private static SceneObject Top(SceneObject o, bool top)
+    {
+        if (top)
+        {
+            var r = o.GetRequiredComponent<UIRect>();
+            r.AnchorMin = new Vector2(0.5f, 1f);
+            r.AnchorMax = new Vector2(0.5f, 1f);
+        }
+
+        return o;
     }
 
     /// <summary>
@@ -103,15 +99,7 @@ internal static class PanelsUi
     }
 
     /// <summary>A panel over the whole screen, dimming the game below and taking every press.</summary>
-    public static SceneObject FullScreen(Transform parent, string name)
-    {
-        var o = Rect(parent, name, Vector2.Zero, new Vector2(1080, 1920));
-        var image = o.AddComponent<Image>();
-        image.Sprite = Square;
-        image.Color = Backdrop;
-        image.RaycastTarget = true;
-        return o;
-    }
+    public static SceneObject FullScreen(Transform parent, string name) => UiParts.FullPanel(parent, name, Backdrop);
 
     /// <summary>A heading with a drop shadow; the words are fixed.</summary>
     public static UIText Heading(Transform parent, string name, Vector2 position, string text, float fontSize = 96, bool top = true)

@@ -138,7 +138,12 @@ public class ControlEndgame : Behaviour
     /// <summary>Whether a level follows the one played: it has starting balls and a map.</summary>
     public static bool HasNextLevel() => LevelResources.Exists(GameControll.levelPlaying + 1, GameControll.startBalls);
 
-    public void ButtonNext()
+    public void ButtonNext() => NewLevel(next: true);
+
+    public void ButtonRetry() => NewLevel(next: false);
+
+    /// <summary>Next or retry: the board is emptied and the level starts in this scene after the placement's wait.</summary>
+    private void NewLevel(bool next)
     {
         if (leaving)
         {
@@ -150,27 +155,12 @@ public class ControlEndgame : Behaviour
         ControlSound.instance?.PlaySoundButton();
         ClearBoard();
 
-        // No level after the last one: the button plays the last level again rather than a level without a map.
-        if (HasNextLevel())
+        // No level after the last one: next plays the last level again rather than a level without a map.
+        if (next && HasNextLevel())
         {
             GameControll.levelPlaying += 1;
         }
 
-        SetStartBalls();
-        StartRoutine(CallNewLevel(ButtonWait()));
-    }
-
-    public void ButtonRetry()
-    {
-        if (leaving)
-        {
-            return;
-        }
-
-        leaving = true;
-        AdPacer.showIIAd();
-        ControlSound.instance?.PlaySoundButton();
-        ClearBoard();
         SetStartBalls();
         StartRoutine(CallNewLevel(ButtonWait()));
     }
