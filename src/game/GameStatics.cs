@@ -16,6 +16,11 @@ public static class GameStatics
         SettingPause.ResetStatics();
         CheckGameEndFail.ResetStatics();
         BackDeviceGame.ResetStatics();
+        BackDeviceStart.ResetStatics();
+        SelectLevel.ResetStatics();
+        StartGame.ResetStatics();
+        Bootrap.ResetStatics();
+        KeepCamvas.ResetStatics();
         AdPacer.ResetStatics();
         RemoteSettingsHandler.ResetStatics();
         RemoteConfig.ResetStatics();

@@ -4,7 +4,8 @@ namespace Numbounce.Game;
 
 /// <summary>
 /// Scene 0, the first scene of a run: the objects that live for the whole run (the pool manager on
-/// "ObjectPooling", the sound player, the camera), the physics layer settings, then on to the game scene.
+/// "ObjectPooling", the sound player, the camera, fitted to narrow screens so the board's 10.8 units of
+/// width stay in view), the physics layer settings, then on to the game scene.
 /// </summary>
 public static class SceneFirst
 {
@@ -34,6 +35,7 @@ public static class SceneFirst
         var cam = camera.AddComponent<Camera>();
         cam.OrthographicSize = 9.6f;
         cam.Background = Color.FromHex("#141828");
+        camera.AddComponent<AutoResize>().expectedFieldWidth = 5.4f;
         camera.AddComponent<KeepSingleByName>();
 
         ServicesFirst.Build(scene);

@@ -13,7 +13,8 @@ public sealed record CommandLineResult(HostOptions? Options, bool HelpRequested,
 /// <summary>
 /// The game's command line:
 /// --headless, --frames N, --window WxH, --screenshot FILE, --data-dir DIR, --resources DIR,
-/// --seed N, --analytics-url URL, --remote-settings URL, --help. Anything else, or a value that does not parse, is an error that names it.
+/// --seed N, --record FILE, --replay FILE, --analytics-url URL, --remote-settings URL, --help. Anything else,
+/// or a value that does not parse, is an error that names it.
 /// </summary>
 public static class CommandLine
 {
@@ -48,9 +49,21 @@ public static class CommandLine
             DataDir = result.GetValue(cli.DataDir),
             ResourcesDir = result.GetValue(cli.Resources),
             Seed = result.GetValue(cli.Seed) ?? new HostOptions().Seed,
+            Record = result.GetValue(cli.Record),
+            Replay = result.GetValue(cli.Replay),
             AnalyticsUrl = result.GetValue(cli.AnalyticsUrl),
             RemoteSettingsUrl = result.GetValue(cli.RemoteSettingsUrl),
         };
+        if (options.Record is not null && options.Replay is not null)
+        {
+            return new CommandLineResult(null, false, "--record and --replay cannot be used together (a replay is played, not recorded again)");
+        }
+
+        if (options.Replay is not null && (options.Frames is not null || result.GetResult(cli.Seed) is not null))
+        {
+            return new CommandLineResult(null, false, "--replay takes its frames and its seed from the replay: leave out --frames and --seed");
+        }
+
         return new CommandLineResult(options, false, null);
     }
 
@@ -151,6 +164,18 @@ public static class CommandLine
                     return null;
                 },
             };
+            Record = new Option<string?>("--record")
+            {
+                Description = "Write a replay of this run to FILE: every input event with its frame, the seed and the starting preferences.",
+                HelpName = "FILE",
+                CustomParser = static r => NonEmpty(r, "--record"),
+            };
+            Replay = new Option<string?>("--replay")
+            {
+                Description = "Play the replay FILE (headless or in the window) on preferences of its own, then print the hash of the final state.",
+                HelpName = "FILE",
+                CustomParser = static r => NonEmpty(r, "--replay"),
+            };
             AnalyticsUrl = new Option<Uri?>("--analytics-url")
             {
                 Description = "Also send the analytics events, in batches, to this http or https address (default: they stay in the data directory).",
@@ -175,6 +200,8 @@ public static class CommandLine
             Root.Options.Add(DataDir);
             Root.Options.Add(Resources);
             Root.Options.Add(Seed);
+            Root.Options.Add(Record);
+            Root.Options.Add(Replay);
             Root.Options.Add(AnalyticsUrl);
             Root.Options.Add(RemoteSettingsUrl);
             Root.Options.Add(Help);
@@ -196,6 +223,9 @@ public static class CommandLine
 
         public Option<int?> Seed { get; }
 
+        public Option<string?> Record { get; }
+
+        public Option<string?> Replay { get; }
         public Option<Uri?> AnalyticsUrl { get; }
 
         public Option<Uri?> RemoteSettingsUrl { get; }

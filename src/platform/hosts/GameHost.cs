@@ -40,6 +40,11 @@ public static class GameHost
             }
         }
 
+        if (options.Replay is not null)
+        {
+            return RunReplay(options, setup, firstScene, stdout, stderr);
+        }
+
         var dataDir = options.DataDir ?? DataDirectory.Default();
         PreferencesStore prefs;
         DataDirectoryLock dataLock;
@@ -74,19 +79,90 @@ public static class GameHost
             }
 
             var host = new HeadlessHost(options, setup, prefs);
+            using var headlessRecorder = StartRecording(options, host.Engine, prefs, stderr, out var recordFailed);
+            if (recordFailed)
+            {
+                return 2;
+            }
+
             host.Boot(firstScene);
-            return host.Run();
+            var code = host.Run();
+            ReportRecording(headlessRecorder, host.Engine, stdout);
+            return code;
         }
 
         var windowEngine = HostSetup.CreateEngine(options, prefs, setup);
+        using var recorder = StartRecording(options, windowEngine, prefs, stderr, out var failed);
+        if (failed)
+        {
+            return 2;
+        }
+
         try
         {
-            return new WindowHost(options, windowEngine, presenter()).Run(firstScene);
+            var code = new WindowHost(options, windowEngine, presenter()).Run(firstScene);
+            ReportRecording(recorder, windowEngine, stdout);
+            return code;
         }
         catch (WindowUnavailableException e)
         {
             stderr.WriteLine($"{CommandLine.ProgramName}: {e.Message}; --headless runs without a window");
             return 1;
+        }
+    }
+
+    /// <summary>--replay: the replay is read first (a malformed one is an error naming its line), then played.</summary>
+    private static int RunReplay(HostOptions options, Action<Engine> setup, int firstScene, TextWriter stdout, TextWriter stderr)
+    {
+        Replay replay;
+        try
+        {
+            replay = Replay.Load(options.Replay!);
+        }
+        catch (ReplayFormatException e)
+        {
+            stderr.WriteLine($"{CommandLine.ProgramName}: --replay: {e.Message}");
+            return 2;
+        }
+
+        if (!options.Headless)
+        {
+            stderr.WriteLine($"{CommandLine.ProgramName}: note: the replay is played headless (playing it in the window is not available yet)");
+        }
+
+        var engine = ReplayRun.Headless(replay, options, setup, firstScene);
+        stdout.WriteLine($"replay: {engine.Time.FrameCount} frames, state hash {StateHash.Compute(engine)}");
+        return 0;
+    }
+
+    /// <summary>--record: the file is opened before the run starts, so a path that cannot be written is found at once.</summary>
+    private static ReplayRecorder? StartRecording(HostOptions options, Engine engine, PreferencesStore prefs, TextWriter stderr, out bool failed)
+    {
+        failed = false;
+        if (options.Record is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            var recorder = ReplayRecorder.Create(engine, options.Record, options.Seed, prefs);
+            engine.AddSystem(recorder);
+            return recorder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"{CommandLine.ProgramName}: --record: '{options.Record}' cannot be written ({e.Message})");
+            failed = true;
+            return null;
+        }
+    }
+
+    private static void ReportRecording(ReplayRecorder? recorder, Engine engine, TextWriter stdout)
+    {
+        if (recorder is not null)
+        {
+            stdout.WriteLine($"record: {engine.Time.FrameCount} frames, state hash {StateHash.Compute(engine)}");
         }
     }
 }

@@ -23,6 +23,12 @@ public sealed record HostOptions
 
     public int Seed { get; init; } = 12345;
 
+    /// <summary>Write a replay of the run (every input event with its frame, the seed, the starting preferences) here.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this replay instead of reading input, then print the hash of the final state.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>An http or https address the analytics events are also sent to, in batches; null sends nothing.</summary>
     public Uri? AnalyticsUrl { get; init; }
 

@@ -13,28 +13,43 @@ public static class TextResources
 
     public static string Load(string name)
     {
+        var file = FileName(name);
+        var found = Find(file);
+        if (found is not null)
+        {
+            return File.ReadAllText(found);
+        }
+
+        var shipped = Path.Combine(ShippedDirectory, file);
+        var searched = OverrideDirectory is null ? shipped : $"{Path.Combine(OverrideDirectory, file)} and {shipped}";
+        throw new ResourceNotFoundException(name, searched);
+    }
+
+    /// <summary>Whether a text resource of this name exists, in the --resources directory or among the shipped ones.</summary>
+    public static bool Exists(string name) => Find(FileName(name)) is not null;
+
+    private static string FileName(string name)
+    {
         if (string.IsNullOrEmpty(name) || name.Contains('/') || name.Contains('\\') || name.Contains(".."))
         {
             throw new ArgumentException($"\"{name}\" is not a resource name", nameof(name));
         }
 
-        var file = name + ".txt";
+        return name + ".txt";
+    }
+
+    private static string? Find(string file)
+    {
         if (OverrideDirectory is not null)
         {
             var p = Path.Combine(OverrideDirectory, file);
             if (File.Exists(p))
             {
-                return File.ReadAllText(p);
+                return p;
             }
         }
 
         var shipped = Path.Combine(ShippedDirectory, file);
-        if (File.Exists(shipped))
-        {
-            return File.ReadAllText(shipped);
-        }
-
-        var searched = OverrideDirectory is null ? shipped : $"{Path.Combine(OverrideDirectory, file)} and {shipped}";
-        throw new ResourceNotFoundException(name, searched);
+        return File.Exists(shipped) ? shipped : null;
     }
 }
