@@ -211,7 +211,7 @@ internal static class SoakBench
                     Console.Error.WriteLine(line);
                 }
             };
-            var host = new HeadlessHost(new HostOptions { Headless = true, DataDir = args[0], Seed = seed }, GameSetup.Register);
+            var host = new HeadlessHost(NumbounceGame.Identity, new HostOptions { Headless = true, DataDir = args[0], Seed = seed }, GameSetup.Register);
             host.Boot(0);
             var player = new RandomPlayer(new Random(seed));
             while (!host.Engine.HasQuit)
