@@ -217,7 +217,7 @@ internal static class SoakBench
                 // Quitting from the start screen is one of the player's moves: the game is started
                 // again, as the player would, until the kill comes.
                 GameStatics.ResetAll();
-                var host = new HeadlessHost(new HostOptions { Headless = true, DataDir = args[0], Seed = seed }, GameSetup.Register);
+                var host = new HeadlessHost(NumbounceGame.Identity, new HostOptions { Headless = true, DataDir = args[0], Seed = seed }, GameSetup.Register);
                 host.Boot(0);
                 while (!host.Engine.HasQuit)
                 {

@@ -66,7 +66,8 @@ public static class SceneGame
     private static readonly Sprite Square = new("square", SpriteShape.Square, Color.White);
     private static readonly Sprite Rounded = new("rounded", SpriteShape.RoundedSquare, Color.White);
     private static readonly Sprite Ball = new("ballMarker", SpriteShape.Circle, Color.White);
-    private static readonly Sprite Ghost = new("ballDim", SpriteShape.Circle, new Color(1f, 1f, 1f, 0.45f));
+    private static readonly Sprite Ghost = new("ballDim", SpriteShape.Circle, new Color(1f, 1f, 1f, 0.4f));
+    private static readonly Sprite GhostRing = new("ballDimRing", SpriteShape.Ring, Color.White);
     private static readonly Sprite StarOn = new("starOn", SpriteShape.Star, StarOnColor);
     private static readonly Sprite StarOff = new("starOff", SpriteShape.Star, new Color(0.35f, 0.38f, 0.5f));
     private static readonly Sprite Recall = new("recall", SpriteShape.IconRecall, Color.White);
@@ -137,11 +138,14 @@ public static class SceneGame
         Trigger(sweeper, new Vector2(2 * WallInnerX, 5f));
 
         // The ghost ball and the aim lines.
+        // The ghost ball: a see-through ball in a white ring, where the aim ray meets its first surface.
         var ballDim = new SceneObject("ballDim", board.Transform);
         Sprite(ballDim, Ghost, new Vector2(BlockTemplates.ballRadius * 2, BlockTemplates.ballRadius * 2), Color.White, 6);
+        var ghostRing = new SceneObject("ring", ballDim.Transform);
+        Sprite(ghostRing, GhostRing, new Vector2(BlockTemplates.ballRadius * 2.3f, BlockTemplates.ballRadius * 2.3f), Color.White, 7);
         ballDim.SetActive(false);
-        var line1 = AimLine(board, "lineRenderer1");
-        var line2 = AimLine(board, "lineRenderer2");
+        var line1 = AimLine(board, "lineRenderer1", reflection: false);
+        var line2 = AimLine(board, "lineRenderer2", reflection: true);
 
         // The ball markers with their counts.
         var start = Marker(board, "ballImageStart", out var txtStart);
@@ -343,17 +347,35 @@ public static class SceneGame
         return r;
     }
 
-    private static LineRenderer AimLine(SceneObject parent, string name)
+    /// <summary>
+    /// An aim line: the line renderer holds the path and draws it only as a faint thread; its dots
+    /// (white, ball-sized for the aim, smaller and fading for the reflection) are what the player sees.
+    /// </summary>
+    private static LineRenderer AimLine(SceneObject parent, string name, bool reflection)
     {
         var o = new SceneObject(name, parent.Transform);
         var line = o.AddComponent<LineRenderer>();
-        line.Width = 0.05f;
-        line.Color = new Color(1f, 1f, 1f, 0.6f);
+        line.Width = 0.025f;
+        line.Color = new Color(1f, 1f, 1f, 0.18f);
         line.SortingOrder = 4;
         line.PositionCount = 2;
         line.SetPosition(0, new Vector3(0, LaunchY, 0));
         line.SetPosition(1, new Vector3(0, LaunchY, 0));
         line.Enabled = false;
+
+        var dots = new SceneObject(name + "Dots", parent.Transform);
+        var size = reflection ? 0.11f : 0.14f;
+        for (var i = 0; i < (reflection ? 12 : 64); i++)
+        {
+            var dot = new SceneObject("dot", dots.Transform);
+            var r = Sprite(dot, Ball, new Vector2(size, size), new Color(1f, 1f, 1f, 0.92f), 5);
+            r.Enabled = false;
+        }
+
+        var look = dots.AddComponent<AimDots>();
+        look.line = line;
+        look.spacing = reflection ? 0.28f : 0.34f;
+        look.fade = reflection;
         return line;
     }
 
