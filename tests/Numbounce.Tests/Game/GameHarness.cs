@@ -69,8 +69,11 @@ public sealed class GameHarness : IDisposable
         }
 
         GameStatics.ResetAll();
+
+        // No advertising unless a test asks for it (in beforeBoot): the start-up never completes.
+        HouseAdProvider.NoAdsNextRun();
         beforeBoot?.Invoke();
-        Host = new HeadlessHost(new HostOptions { Headless = true, DataDir = DataDir, ResourcesDir = ResourcesDir }, GameSetup.Register);
+        Host = new HeadlessHost(NumbounceGame.Identity, new HostOptions { Headless = true, DataDir = DataDir, ResourcesDir = ResourcesDir }, GameSetup.Register);
         onEngine?.Invoke(Host.Engine);
         Host.Boot(0);
         afterBoot?.Invoke();

@@ -61,9 +61,12 @@ public sealed class ReplayTests
     private static string Play(Replay replay)
     {
         GameStatics.ResetAll();
+
+        // As in the recorded run of the harness: no advertising.
+        HouseAdProvider.NoAdsNextRun();
         try
         {
-            var engine = ReplayRun.Headless(replay, new HostOptions { Headless = true }, GameSetup.Register);
+            var engine = ReplayRun.Headless(NumbounceGame.Identity, replay, new HostOptions { Headless = true }, GameSetup.Register);
             return StateHash.Compute(engine);
         }
         finally

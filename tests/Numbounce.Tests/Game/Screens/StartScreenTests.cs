@@ -129,6 +129,9 @@ public class StartScreenTests
         s.Tap(s.Show(3));
         Assert.True(s.LoadingPanel.ActiveSelf);
         Assert.Equal(3, GameControll.levelPlaying);
+        s.H.Step(5);
+        Assert.Equal(2, Scenes.Active.BuildIndex);   // the panel stays up a moment before the load
+        Assert.True(s.LoadingPanel.ActiveSelf);
         s.WaitForLevel();
         Assert.Equal(1, Scenes.Active.BuildIndex);
         Assert.Equal("Stage - 3", s.H.Board.txtStage.Text);
@@ -183,6 +186,6 @@ public class StartScreenTests
         Assert.DoesNotContain(Scenes.Active.Roots, o => !o.IsDestroyed && (o.GetComponent<Bootrap>() is not null || o.GetComponent<KeepCamvas>() is not null));
         Assert.Same(bootrap, Bootrap.instance);
         Assert.Same(canvas, KeepCamvas.instance);
-        Assert.Equal(2, UISystem.Of(s.H.Host.Engine).CanvasCount);   // the start screen's and the kept one
+        Assert.Equal(3, UISystem.Of(s.H.Host.Engine).CanvasCount);   // the start screen's, the kept one and the advertising's
     }
 }
