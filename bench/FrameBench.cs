@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Numbounce.Platform;
+using Numbounce.Window;
 using Raylib_cs;
 using Color = Numbounce.Platform.Color;
 using Image = Numbounce.Platform.Image;
@@ -66,7 +67,7 @@ internal static class FrameBench
         // The window host's render target: the virtual screen at the size the window shows it.
         var fit = Letterbox.Fit(width, height);
         var target = WindowHost.FitTarget(default, fit);
-        var engine = new Engine();
+        var engine = PlatformSystems.NewEngine();
         var presenter = new RaylibPresenter();
         presenter.Load();
         using var list = levelList > 0 ? LevelListScroll.Setup(engine, levelList) : null;

@@ -76,7 +76,7 @@ internal static class FuzzBench
 
         GameStatics.ResetAll();
         var random = new Random(seed);
-        var host = new HeadlessHost(new HostOptions { Headless = true, DataDir = data, Seed = seed }, GameSetup.Register);
+        var host = new HeadlessHost(NumbounceGame.Identity, new HostOptions { Headless = true, DataDir = data, Seed = seed }, GameSetup.Register);
         host.Boot(0);
         var input = host.Engine.Input;
         var framesIn = new long[7];

@@ -126,7 +126,7 @@ internal static class PhysicsBench
     private static Result RunOnce(int n, double mult, double seconds, double step, int seed, out int steps, TimeSpan? wallLimit = null)
     {
         var wall = Stopwatch.StartNew();
-        var engine = new Engine();
+        var engine = PlatformSystems.NewEngine();
         var world = PhysicsWorld.For(engine);
         world.SetLayersMeet(BallLayer, BallLayer, false);
         var bottom = BuildBoard(out var blocks);

@@ -90,7 +90,7 @@ internal static class VolleyBench
                 Console.Error.WriteLine(line);
             }
         };
-        var host = new HeadlessHost(new HostOptions { Headless = true, DataDir = data, ResourcesDir = resources, FrameSeconds = FrameSeconds }, GameSetup.Register);
+        var host = new HeadlessHost(NumbounceGame.Identity, new HostOptions { Headless = true, DataDir = data, ResourcesDir = resources, FrameSeconds = FrameSeconds }, GameSetup.Register);
         host.Boot(0);
         // The level is laid out and waits for the player, or its resources were reported.
         if (!host.StepUntil(() => GameControll.instane is { } gc && gc.Owner.Scene.BuildIndex == 1 && (gc.endTurn || gc.resourceProblem is not null), 600))

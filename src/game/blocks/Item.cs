@@ -251,7 +251,18 @@ public class Item : Behaviour, ICollisionListener, ITriggerListener
         Owner.SetActive(false);
     }
 
-    private void ShowBroken() => Spawn(ObjectPoolerManager.Instance.brokenPooler, Transform.Position);
+    /// <summary>The broken-block pieces, in this block's colour, where it stood.</summary>
+    private void ShowBroken()
+    {
+        var o = ObjectPoolerManager.Instance.brokenPooler.GetPooledObject();
+        o.Transform.Position = Transform.Position;
+        if (o.GetComponent<BrokenPieces>() is { } pieces)
+        {
+            pieces.color = (sprite.Sprite?.Tint ?? Color.White) * sprite.Color;
+        }
+
+        o.SetActive(true);
+    }
 
     /// <summary>Takes an object from <paramref name="pool"/>, places it and switches it on.</summary>
     internal static void Spawn(ObjectPooler pool, Vector3 position)

@@ -155,6 +155,10 @@ public static class LevelResources
         return TryLoad(name, out var text) ?? CheckMap(name, text);
     }
 
+    /// <summary>Whether level <paramref name="level"/> exists: it has starting balls and a map.</summary>
+    public static bool Exists(int level, List<int> startBalls) =>
+        level >= 1 && level <= startBalls.Count && TryLoad(MapName(level), out _) is null;
+
     /// <summary>Loads the text resource <paramref name="name"/>; the problem (missing, unreadable), or null.</summary>
     public static string? TryLoad(string name, out string text)
     {

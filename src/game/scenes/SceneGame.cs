@@ -66,7 +66,8 @@ public static class SceneGame
     private static readonly Sprite Square = new("square", SpriteShape.Square, Color.White);
     private static readonly Sprite Rounded = new("rounded", SpriteShape.RoundedSquare, Color.White);
     private static readonly Sprite Ball = new("ballMarker", SpriteShape.Circle, Color.White);
-    private static readonly Sprite Ghost = new("ballDim", SpriteShape.Circle, new Color(1f, 1f, 1f, 0.45f));
+    private static readonly Sprite Ghost = new("ballDim", SpriteShape.Circle, new Color(1f, 1f, 1f, 0.4f));
+    private static readonly Sprite GhostRing = new("ballDimRing", SpriteShape.Ring, Color.White);
     private static readonly Sprite StarOn = new("starOn", SpriteShape.Star, StarOnColor);
     private static readonly Sprite StarOff = new("starOff", SpriteShape.Star, new Color(0.35f, 0.38f, 0.5f));
     private static readonly Sprite Recall = new("recall", SpriteShape.IconRecall, Color.White);
@@ -137,11 +138,14 @@ public static class SceneGame
         Trigger(sweeper, new Vector2(2 * WallInnerX, 5f));
 
         // The ghost ball and the aim lines.
+        // The ghost ball: a see-through ball in a white ring, where the aim ray meets its first surface.
         var ballDim = new SceneObject("ballDim", board.Transform);
         Sprite(ballDim, Ghost, new Vector2(BlockTemplates.ballRadius * 2, BlockTemplates.ballRadius * 2), Color.White, 6);
+        var ghostRing = new SceneObject("ring", ballDim.Transform);
+        Sprite(ghostRing, GhostRing, new Vector2(BlockTemplates.ballRadius * 2.3f, BlockTemplates.ballRadius * 2.3f), Color.White, 7);
         ballDim.SetActive(false);
-        var line1 = AimLine(board, "lineRenderer1");
-        var line2 = AimLine(board, "lineRenderer2");
+        var line1 = AimLine(board, "lineRenderer1", reflection: false);
+        var line2 = AimLine(board, "lineRenderer2", reflection: true);
 
         // The ball markers with their counts.
         var start = Marker(board, "ballImageStart", out var txtStart);
@@ -269,58 +273,12 @@ public static class SceneGame
         tutorial.SetActive(false);
         gc.tutorial = tutorial;
 
-        gc.panelEndgame = EndPanel(root);
-        gc.panelContinue = ContinuePanel(root, gc);
-        gc.panelPause = PausePanel(root);
+        PanelsGame.Build(root, gc);
         MorePanel(root);
         gc.panelResourceError = ErrorPanel(root);
         var checkEnd = SceneObject.FindIncludingInactive("bottomLine")!.GetComponent<CheckGameEndFail>()!;
         checkEnd.panelContinue = gc.panelContinue;
         checkEnd.panelEndgame = gc.panelEndgame;
-    }
-
-    private static SceneObject EndPanel(Transform root)
-    {
-        var panel = FullPanel(root, "panelEndgame");
-        var end = panel.AddComponent<ControlEndgame>();
-        end.txtStatus = Text(panel.Transform, "txtStatus", new Vector2(0, 260), new Vector2(900, 160), "win", 130, StarOnColor);
-        end.txtStage = Text(panel.Transform, "txtStage", new Vector2(0, 120), new Vector2(900, 80), "Stage - 1", 56, TextColor);
-        end.butNext = TextButton(panel.Transform, "butNext", new Vector2(0, -120), "Next level", end.ButtonNext).Owner;
-        end.butReplay = TextButton(panel.Transform, "butReplay", new Vector2(0, -120), "Retry", end.ButtonRetry).Owner;
-        end.effectStar =
-        [
-            Star(panel.Transform, "effectStar1", new Vector2(-150, 450), 120),
-            Star(panel.Transform, "effectStar2", new Vector2(0, 490), 150),
-            Star(panel.Transform, "effectStar3", new Vector2(150, 450), 120),
-        ];
-        panel.SetActive(false);
-        return panel;
-    }
-
-    private static SceneObject ContinuePanel(Transform root, GameControll gc)
-    {
-        var panel = FullPanel(root, "panelContinue");
-        var cont = panel.AddComponent<ControlContinue>();
-        cont.panelEndgame = gc.panelEndgame;
-        Text(panel.Transform, "title", new Vector2(0, 240), new Vector2(900, 120), "Continue?", 100, TextColor);
-        Text(panel.Transform, "hint", new Vector2(0, 120), new Vector2(900, 70), "the board moves back up four rows", 42, DimText);
-        TextButton(panel.Transform, "butContinue", new Vector2(0, -60), "Continue", cont.ButtonContinue);
-        TextButton(panel.Transform, "butClose", new Vector2(0, -220), "No thanks", cont.ButtonClose);
-        panel.SetActive(false);
-        return panel;
-    }
-
-    private static SceneObject PausePanel(Transform root)
-    {
-        var panel = FullPanel(root, "panelPause");
-        Text(panel.Transform, "title", new Vector2(0, 200), new Vector2(900, 120), "Paused", 100, TextColor);
-        TextButton(panel.Transform, "butContinue", new Vector2(0, -60), "Resume", () =>
-        {
-            Time.TimeScale = 1;
-            panel.SetActive(false);
-        });
-        panel.SetActive(false);
-        return panel;
     }
 
     private static SceneObject MorePanel(Transform root)
@@ -389,17 +347,35 @@ public static class SceneGame
         return r;
     }
 
-    private static LineRenderer AimLine(SceneObject parent, string name)
+    /// <summary>
+    /// An aim line: the line renderer holds the path and draws it only as a faint thread; its dots
+    /// (white, ball-sized for the aim, smaller and fading for the reflection) are what the player sees.
+    /// </summary>
+    private static LineRenderer AimLine(SceneObject parent, string name, bool reflection)
     {
         var o = new SceneObject(name, parent.Transform);
         var line = o.AddComponent<LineRenderer>();
-        line.Width = 0.05f;
-        line.Color = new Color(1f, 1f, 1f, 0.6f);
+        line.Width = 0.025f;
+        line.Color = new Color(1f, 1f, 1f, 0.18f);
         line.SortingOrder = 4;
         line.PositionCount = 2;
         line.SetPosition(0, new Vector3(0, LaunchY, 0));
         line.SetPosition(1, new Vector3(0, LaunchY, 0));
         line.Enabled = false;
+
+        var dots = new SceneObject(name + "Dots", parent.Transform);
+        var size = reflection ? 0.11f : 0.14f;
+        for (var i = 0; i < (reflection ? 12 : 64); i++)
+        {
+            var dot = new SceneObject("dot", dots.Transform);
+            var r = Sprite(dot, Ball, new Vector2(size, size), new Color(1f, 1f, 1f, 0.92f), 5);
+            r.Enabled = false;
+        }
+
+        var look = dots.AddComponent<AimDots>();
+        look.line = line;
+        look.spacing = reflection ? 0.28f : 0.34f;
+        look.fade = reflection;
         return line;
     }
 
@@ -479,17 +455,5 @@ public static class SceneGame
         return button;
     }
 
-    private static EffectStar Star(Transform parent, string name, Vector2 position, float size = 84)
-    {
-        var o = Rect(parent, name, position, new Vector2(size, size));
-        var image = o.AddComponent<Image>();
-        image.Sprite = StarOff;
-        image.RaycastTarget = false;
-        var star = o.AddComponent<EffectStar>();
-        star.rectTransform = o.GetComponent<UIRect>();
-        star.img = image;
-        star.starOn = StarOn;
-        star.starOff = StarOff;
-        return star;
-    }
+    private static EffectStar Star(Transform parent, string name, Vector2 position, float size = 84) => PanelsUi.Star(parent, name, position, size, StarOn, StarOff);
 }

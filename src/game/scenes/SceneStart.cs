@@ -25,6 +25,9 @@ public static class SceneStart
     /// <summary>Distance between the centres of neighbouring level buttons.</summary>
     public const float LevelSpacing = 200f;
 
+    /// <summary>The loading panel shows at least this long (real seconds) before the game scene is loaded.</summary>
+    public const float LoadingShowSeconds = 0.3f;
+
     private const float LevelSize = 150f;
     private const float PathWidth = 22f;
 
@@ -72,6 +75,7 @@ public static class SceneStart
         BottomBar(root, start);
         var outGame = OutGamePanel(root);
         start.panelOutGame = outGame.Owner;
+        PanelsStart.Place(root);
 
         // The loading panel covers everything, the quit confirmation included.
         loading.Transform.SetSiblingIndex(root.ChildCount - 1);
@@ -220,7 +224,7 @@ public static class SceneStart
     private static SceneObject LoadingPanel(Transform root)
     {
         var panel = FullPanel(root, "panelLoading", BackColor);
-        panel.AddComponent<Loading>();
+        panel.AddComponent<Loading>().minimumShow = LoadingShowSeconds;
         Text(panel.Transform, "title", new Vector2(0, 60), new Vector2(900, 130), "Numbounce", 104, TextColor);
         Text(panel.Transform, "loadingText", new Vector2(0, -60), new Vector2(900, 70), "Loading...", 50, DimText);
         return panel;

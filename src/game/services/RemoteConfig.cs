@@ -78,7 +78,7 @@ public sealed class RemoteConfig : IEngineSystem
         ArgumentNullException.ThrowIfNull(engine);
         return engine.GetOrAddSystem(() =>
         {
-            var config = new RemoteConfig(engine, engine.FindSystem<PreferencesStore>()?.DirectoryPath, engine.FindSystem<HostSettings>()?.Options.RemoteSettingsUrl);
+            var config = new RemoteConfig(engine, engine.FindSystem<PreferencesStore>()?.DirectoryPath, engine.FindSystem<HostSettings>()?.Options.Get(GameOptions.RemoteSettingsUrl));
             config.Begin();
             return config;
         });

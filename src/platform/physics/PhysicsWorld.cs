@@ -122,7 +122,7 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>Every switched-on collider, in the order they joined.</summary>
     internal IReadOnlyList<Collider> Colliders => _colliders;
 
-    public static PhysicsWorld For(Engine engine) => engine.GetOrAddSystem(static () => new PhysicsWorld());
+    public static PhysicsWorld For(Engine engine) => engine.GetSystem<PhysicsWorld>();
 
     public void SetLayersMeet(int a, int b, bool meet)
     {

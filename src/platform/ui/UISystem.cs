@@ -50,7 +50,7 @@ public sealed class UISystem : IEngineSystem
     /// <summary>The object that took the current press, or null.</summary>
     public SceneObject? PressedObject => _pressing ? _pressObject : null;
 
-    public static UISystem Of(Engine engine) => PlatformSystems.Ensure(engine).UI;
+    public static UISystem Of(Engine engine) => engine.GetSystem<UISystem>();
 
     internal static UISystem Of(SceneObject owner) => Of(owner.Engine);
 

@@ -70,7 +70,7 @@ public sealed class GameHarness : IDisposable
 
         GameStatics.ResetAll();
         beforeBoot?.Invoke();
-        Host = new HeadlessHost(new HostOptions { Headless = true, DataDir = DataDir, ResourcesDir = ResourcesDir }, GameSetup.Register);
+        Host = new HeadlessHost(NumbounceGame.Identity, new HostOptions { Headless = true, DataDir = DataDir, ResourcesDir = ResourcesDir }, GameSetup.Register);
         onEngine?.Invoke(Host.Engine);
         Host.Boot(0);
         afterBoot?.Invoke();

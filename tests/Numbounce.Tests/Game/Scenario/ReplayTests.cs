@@ -63,7 +63,7 @@ public sealed class ReplayTests
         GameStatics.ResetAll();
         try
         {
-            var engine = ReplayRun.Headless(replay, new HostOptions { Headless = true }, GameSetup.Register);
+            var engine = ReplayRun.Headless(NumbounceGame.Identity, replay, new HostOptions { Headless = true }, GameSetup.Register);
             return StateHash.Compute(engine);
         }
         finally

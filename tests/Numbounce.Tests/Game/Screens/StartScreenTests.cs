@@ -129,6 +129,9 @@ public class StartScreenTests
         s.Tap(s.Show(3));
         Assert.True(s.LoadingPanel.ActiveSelf);
         Assert.Equal(3, GameControll.levelPlaying);
+        s.H.Step(5);
+        Assert.Equal(2, Scenes.Active.BuildIndex);   // the panel stays up a moment before the load
+        Assert.True(s.LoadingPanel.ActiveSelf);
         s.WaitForLevel();
         Assert.Equal(1, Scenes.Active.BuildIndex);
         Assert.Equal("Stage - 3", s.H.Board.txtStage.Text);

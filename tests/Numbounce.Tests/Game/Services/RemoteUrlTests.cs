@@ -22,7 +22,7 @@ public sealed class RemoteUrlTests : IDisposable
     /// <summary>A run on the data directory with the URL given on the command line; its remote configuration.</summary>
     private (HeadlessHost Host, RemoteConfig Config) Run(Uri url)
     {
-        var host = new HeadlessHost(new HostOptions { Headless = true, DataDir = _dir, RemoteSettingsUrl = url });
+        var host = new HeadlessHost(NumbounceGame.Identity, new HostOptions { Headless = true, DataDir = _dir }.With(GameOptions.RemoteSettingsUrl, url));
         return (host, RemoteConfig.Of(host.Engine));
     }
 
@@ -100,8 +100,8 @@ public sealed class RemoteUrlTests : IDisposable
     [InlineData("settings.json", "--remote-settings: 'settings.json' is not an http or https address")]
     public void The_option_takes_only_an_http_or_https_address(string value, string? error)
     {
-        var parsed = CommandLine.Parse(["--remote-settings", value]);
+        var parsed = CommandLine.Parse(NumbounceGame.Identity, ["--remote-settings", value]);
         Assert.Equal(error, parsed.Error);
-        Assert.Equal(error is null ? value : null, parsed.Options?.RemoteSettingsUrl?.ToString());
+        Assert.Equal(error is null ? value : null, parsed.Options?.Get(GameOptions.RemoteSettingsUrl)?.ToString());
     }
 }

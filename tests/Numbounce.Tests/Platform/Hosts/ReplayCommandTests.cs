@@ -63,7 +63,7 @@ public class ReplayCommandTests
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        var code = GameHost.Run(args, setup, 0, stdout, stderr, static () => throw new InvalidOperationException("no window in this test"));
+        var code = GameHost.Run(args, HeadlessHost.Untitled, setup, static (_, _, _, _) => throw new InvalidOperationException("no window in this test"), 0, stdout, stderr);
         return (code, stdout.ToString().Trim(), stderr.ToString());
     }
 }

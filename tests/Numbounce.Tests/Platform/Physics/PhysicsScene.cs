@@ -10,7 +10,7 @@ public sealed class PhysicsScene
 
     public PhysicsScene(float step = 1f / 60f)
     {
-        Engine = new Engine();
+        Engine = PlatformSystems.NewEngine();
         Engine.Time.FixedDeltaTime = step;
         World = PhysicsWorld.For(Engine);
     }

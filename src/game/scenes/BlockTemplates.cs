@@ -246,6 +246,7 @@ public static class BlockTemplates
         var o = new SceneObject(name) { Layer = layer };
         var r = o.AddComponent<SpriteRenderer>();
         r.Sprite = PowerUpDisc;
+        r.Color = Color.Lerp(Color.White, color, 0.35f);
         r.Size = new Vector2(PowerUpSize, PowerUpSize);
         var trigger = o.AddComponent<CircleCollider>();
         trigger.Radius = PowerUpSize / 2f;
@@ -279,7 +280,6 @@ public static class BlockTemplates
             LaserBeamGlyph(glyphs, color, 90f);
         }
 
-        Glyph(glyphs, WhiteRing, Vector2.Zero, new Vector2(0.2f, 0.2f), 0f).Color = Color.White;
         var anim = glyphs.AddComponent<Animator>();
         anim.AddState(ItemLaser.FireState, new AnimationClip(ItemLaser.FireState)
             .AddScaleKey(0f, new Vector3(1.35f, 1.35f, 1f))
@@ -293,14 +293,15 @@ public static class BlockTemplates
         return o;
     }
 
-    /// <summary>One bar with its two arrowheads, lying at 0 degrees, standing at 90.</summary>
+    /// <summary>One beam of light across the disc, a white core in its colour, an arrowhead out at each end; lying at 0 degrees, standing at 90.</summary>
     private static void LaserBeamGlyph(SceneObject parent, Color color, float rotation)
     {
         var g = new SceneObject("beam", parent.Transform);
         g.Transform.LocalRotation = rotation;
-        Glyph(g, WhiteBar, Vector2.Zero, new Vector2(0.46f, 0.1f), 0f).Color = color;
-        Glyph(g, WhiteArrow, new Vector2(-0.25f, 0f), new Vector2(0.17f, 0.17f), 135f).Color = color;
-        Glyph(g, WhiteArrow, new Vector2(0.25f, 0f), new Vector2(0.17f, 0.17f), -45f).Color = color;
+        Glyph(g, WhiteBar, Vector2.Zero, new Vector2(0.56f, 0.15f), 0f).Color = color;
+        Glyph(g, WhiteBar, Vector2.Zero, new Vector2(0.5f, 0.05f), 0f).SortingOrder = 2;
+        Glyph(g, WhiteArrow, new Vector2(-0.33f, 0f), new Vector2(0.2f, 0.2f), 135f).Color = color;
+        Glyph(g, WhiteArrow, new Vector2(0.33f, 0f), new Vector2(0.2f, 0.2f), -45f).Color = color;
     }
 
     /// <summary>The plus-ball: a ball with "+1" in a green ring.</summary>

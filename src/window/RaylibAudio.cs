@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
+using Numbounce.Platform;
 using Raylib_cs;
 
-namespace Numbounce.Platform;
+namespace Numbounce.Window;
 
 /// <summary>
 /// Plays the engine's audio sources through the sound device, when there is one. Each clip is

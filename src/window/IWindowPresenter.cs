@@ -1,4 +1,6 @@
-namespace Numbounce.Platform;
+using Numbounce.Platform;
+
+namespace Numbounce.Window;
 
 /// <summary>
 /// What the window host asks of the drawing and sound side. The host owns the window, the

@@ -26,6 +26,9 @@ public static class EffectTemplates
     /// <summary>How long a bomb blast stays on, seconds.</summary>
     public const float BlastSeconds = 0.3f;
 
+    /// <summary>Width of the level-start banner: the board between the walls and the walls themselves.</summary>
+    public const float BannerWidth = (2 * SceneGame.WallInnerX) + 0.4f;
+
     /// <summary>How long the broken-block pieces fly, seconds.</summary>
     public const float BrokenSeconds = 1f;
 
@@ -38,7 +41,7 @@ public static class EffectTemplates
     /// <summary>Reach of the square blast: the bomb's cell and its eight neighbours.</summary>
     public static readonly Vector2 SquareReach = new(2.6f, 2.6f);
 
-    private static readonly Color FlashTint = new(1f, 1f, 1f, 0.55f);
+    private static readonly Color FlashTint = Color.White;
     private static readonly Color BeamColor = Color.FromHex("#7CF4FF");
     private static readonly Color BeamCore = Color.FromHex("#FFFFFF");
     private static readonly Color BlastColor = Color.FromHex("#FF8A3D");
@@ -63,8 +66,8 @@ public static class EffectTemplates
     }
 
     /// <summary>
-    /// A white, see-through copy of a block's outline that grows and fades. It lies over the block's
-    /// colour but under its number, so the number stays sharp through every hit.
+    /// A white copy of a block's outline, opaque at first, that grows while it fades. It lies over the
+    /// block's colour but under its number, so the number stays sharp through every hit.
     /// </summary>
     private static Prefab Flash(string name, SpriteShape shape) => new(name, () =>
     {
@@ -98,10 +101,11 @@ public static class EffectTemplates
         start.skeletonAnimation = skeleton;
         start.anim = "start";
 
-        var band = Part(o, "band", SpriteShape.Square, new Color(0.08f, 0.1f, 0.22f, 0.9f), new Vector2(9.2f, 1.9f), 0f, EffectOrder + 10);
+        // The band spans the board and its walls, so no block of the edge columns shows beside it.
+        var band = Part(o, "band", SpriteShape.Square, new Color(0.08f, 0.1f, 0.22f, 0.92f), new Vector2(BannerWidth, 1.9f), 0f, EffectOrder + 10);
         var gold = Color.FromHex("#FFD34D");
-        var top = Part(o, "edgeTop", SpriteShape.Square, gold, new Vector2(7.4f, 0.06f), 0.8f, EffectOrder + 11);
-        var bottom = Part(o, "edgeBottom", SpriteShape.Square, gold, new Vector2(7.4f, 0.06f), -0.8f, EffectOrder + 11);
+        var top = Part(o, "edgeTop", SpriteShape.Square, gold, new Vector2(BannerWidth, 0.06f), 0.92f, EffectOrder + 11);
+        var bottom = Part(o, "edgeBottom", SpriteShape.Square, gold, new Vector2(BannerWidth, 0.06f), -0.92f, EffectOrder + 11);
 
         var text = new SceneObject("text", o.Transform);
         var label = text.AddComponent<TextLabel>();
@@ -165,6 +169,9 @@ public static class EffectTemplates
         var pieces = o.AddComponent<BrokenPieces>();
         pieces.velocities = velocities;
         pieces.lifetime = BrokenSeconds;
+        pieces.pieceRadius = 0.12f;
+        pieces.boardMin = new Vector2(-SceneGame.WallInnerX, SceneGame.LaunchY - BlockTemplates.ballRadius);
+        pieces.boardMax = new Vector2(SceneGame.WallInnerX, SceneGame.CeilingInnerY);
         o.AddComponent<BrokenControl>();
         o.SetActive(false);
         return o;
@@ -175,15 +182,17 @@ public static class EffectTemplates
     {
         var o = new SceneObject(name) { Layer = Layers.Beam };
         Trigger(o, reach);
+        // Drawn between the walls (a row beam) and from the ceiling down (a column beam); the trigger reaches a little further.
+        var drawn = reach.X > reach.Y ? new Vector2(2 * SceneGame.WallInnerX, reach.Y) : new Vector2(reach.X, reach.Y - 0.12f);
         var glow = o.AddComponent<SpriteRenderer>();
         glow.Sprite = new Sprite(name, SpriteShape.Square, BeamColor.WithAlpha(0.6f));
-        glow.Size = reach;
+        glow.Size = drawn;
         glow.SortingOrder = EffectOrder;
 
         var core = new SceneObject("core", o.Transform);
         var coreSprite = core.AddComponent<SpriteRenderer>();
         coreSprite.Sprite = new Sprite(name + "Core", SpriteShape.Square, BeamCore);
-        coreSprite.Size = reach.X > reach.Y ? new Vector2(reach.X, 0.12f) : new Vector2(0.12f, reach.Y);
+        coreSprite.Size = reach.X > reach.Y ? new Vector2(drawn.X, 0.12f) : new Vector2(0.12f, drawn.Y);
         coreSprite.SortingOrder = EffectOrder + 1;
 
         var fade = o.AddComponent<EffectFade>();

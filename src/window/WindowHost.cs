@@ -1,12 +1,13 @@
 using System.Numerics;
+using Numbounce.Platform;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace Numbounce.Platform;
+namespace Numbounce.Window;
 
 /// <summary>
-/// Runs the engine in a resizable portrait window titled "Numbounce". The presenter draws the
-/// fixed 1080 × 1920 virtual screen into a render texture, which is letterboxed into the window
+/// Runs the engine in a resizable window titled with the game's title. The presenter draws the
+/// game's fixed virtual screen into a render texture, which is letterboxed into the window
 /// at any size. F11 toggles full screen; Escape arrives as <see cref="Key.Back"/> and never closes
 /// the window; the mouse is the pointer (in virtual pixels) and its wheel scrolls. Closing the
 /// window, <see cref="Application.Quit"/> or the end of --frames all take the normal quit path.
@@ -14,18 +15,19 @@ namespace Numbounce.Platform;
 /// </summary>
 public sealed class WindowHost
 {
-    public const string Title = "Numbounce";
-
     private readonly IWindowPresenter _presenter;
     private bool _paused;
     private bool _focused = true;
 
-    public WindowHost(HostOptions options, Engine engine, IWindowPresenter presenter)
+    public WindowHost(GameIdentity game, HostOptions options, Engine engine, IWindowPresenter presenter)
     {
+        Game = game ?? throw new ArgumentNullException(nameof(game));
         Options = options ?? throw new ArgumentNullException(nameof(options));
         Engine = engine ?? throw new ArgumentNullException(nameof(engine));
         _presenter = presenter ?? throw new ArgumentNullException(nameof(presenter));
     }
+
+    public GameIdentity Game { get; }
 
     public HostOptions Options { get; }
 
@@ -64,7 +66,7 @@ public sealed class WindowHost
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Title);
+            Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Game.Title);
         }
         catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
         {

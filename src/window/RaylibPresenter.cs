@@ -1,8 +1,11 @@
 using System.Numerics;
+using Numbounce.Platform;
 using Raylib_cs;
+using Color = Numbounce.Platform.Color;
+using Image = Numbounce.Platform.Image;
 using RlColor = Raylib_cs.Color;
 
-namespace Numbounce.Platform;
+namespace Numbounce.Window;
 
 /// <summary>
 /// Draws the engine's draw list with Raylib into the bound render target and plays its audio
