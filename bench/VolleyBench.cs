@@ -84,6 +84,7 @@ internal static class VolleyBench
         File.WriteAllText(Path.Combine(resources, "mapdata1.txt"), FullBoard());
 
         GameStatics.ResetAll();
+        HouseAdProvider.NoAdsNextRun();
         Log.Sink = static line =>
         {
             if (line.StartsWith("error", StringComparison.Ordinal))

@@ -80,9 +80,3 @@ public static class SceneFirst
         return s;
     }
 }
-
-/// <summary>Goes on from the first scene to the game scene.</summary>
-public class FirstSceneLoader : Behaviour
-{
-    protected override void OnStart() => Scenes.Load(1);
-}
