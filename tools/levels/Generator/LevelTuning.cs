@@ -9,26 +9,17 @@ internal static class LevelTuning
 {
     private static readonly Dictionary<int, int> _variants = new()
     {
-        [30] = 4,
-        [39] = 8,
-        [40] = 2,
         [44] = 4,
-        [45] = 4,
-        [49] = 8,
-        [59] = 5,
-        [62] = 7,
-        [64] = 4,
+        [46] = 5,
+        [49] = 6,
         [71] = 2,
-        [85] = 2,
-        [91] = 5,
-        [102] = 8,
-        [103] = 5,
+        [91] = 6,
+        [95] = 8,
+        [105] = 2,
         [109] = 7,
         [110] = 5,
-        [113] = 6,
-        [134] = 6,
-        [145] = 2,
-        [147] = 6,
+        [111] = 2,
+        [134] = 2,
     };
 
     public static int Variant(int level) => _variants.TryGetValue(level, out var v) ? v : 1;

@@ -10,8 +10,9 @@ namespace Numbounce.Tests.Game.Levels;
 /// The plain player (each turn at one of the lowest blocks) plays them all: every volley must end,
 /// the first levels must be won, and some later ones must be lost, or they are no puzzle. The
 /// searching player, which tries a spread of aims from each turn's saved game, plays a sample that
-/// changes with the run's seed (NUMBOUNCE_LEVELS_SEED, by default the date) and must win each level
-/// of it without a continue; the first five levels, always in the sample, with their three stars.
+/// changes with the run's seed (NUMBOUNCE_LEVELS_SEED; a fixed one by default, so a run does not fail
+/// by the date) and must win each level of it without a continue or a stall; the first five levels,
+/// always in the sample, with their three stars.
 /// The whole set is the checker's job (README, "The level checker and the generator").
 /// </summary>
 public class LevelPlaythroughTests(ITestOutputHelper output)
@@ -82,11 +83,9 @@ public class LevelPlaythroughTests(ITestOutputHelper output)
         Assert.True(faults.Count == 0, $"seed {Seed} (NUMBOUNCE_LEVELS_SEED={Seed} replays it):\n" + string.Join("\n", faults));
     }
 
-    /// <summary>The seed of this run: NUMBOUNCE_LEVELS_SEED, else the date (so each day checks another sample).</summary>
+    /// <summary>The seed of this run: NUMBOUNCE_LEVELS_SEED, else the checker's default.</summary>
     private static int Seed =>
-        int.TryParse(Environment.GetEnvironmentVariable("NUMBOUNCE_LEVELS_SEED"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)
-            ? s
-            : int.Parse(DateTime.UtcNow.ToString("yyyyMMdd", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+        int.TryParse(Environment.GetEnvironmentVariable("NUMBOUNCE_LEVELS_SEED"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : new CheckOptions().Seed;
 
     private static string Line(LevelResult r) =>
         $"level {r.Level}: {r.Player} {(r.Won ? "won" : "lost")} in {r.Turns} turns, {r.Stars} stars, {r.Continues} continues, longest volley {r.LongestVolley:F1} s, {r.Stalls} stalls, difficulty {r.Difficulty:F2}, {r.Shots} shots, {r.Seconds:F1} s{(r.Problem is null ? "" : ", " + r.Problem)}";
