@@ -95,6 +95,11 @@ public static class LevelResources
     /// <summary>Why a map text cannot be played, or null when it can.</summary>
     public static string? CheckMap(string name, string text)
     {
+        if (text.Trim().Length == 0)
+        {
+            return $"the text resource \"{name}\" is empty (or not a regular file)";
+        }
+
         var pieces = text.Split('.');
         if (pieces.Length < 2)
         {
