@@ -211,15 +211,19 @@ internal static class SoakBench
                     Console.Error.WriteLine(line);
                 }
             };
-            var host = new HeadlessHost(NumbounceGame.Identity, new HostOptions { Headless = true, DataDir = args[0], Seed = seed }, GameSetup.Register);
-            host.Boot(0);
             var player = new RandomPlayer(new Random(seed));
-            while (!host.Engine.HasQuit)
+            while (true)
             {
-                player.Frame(host);
+                // Quitting from the start screen is one of the player's moves: the game is started
+                // again, as the player would, until the kill comes.
+                GameStatics.ResetAll();
+                var host = new HeadlessHost(NumbounceGame.Identity, new HostOptions { Headless = true, DataDir = args[0], Seed = seed }, GameSetup.Register);
+                host.Boot(0);
+                while (!host.Engine.HasQuit)
+                {
+                    player.Frame(host);
+                }
             }
         }
-
-        return 0;
     }
 }

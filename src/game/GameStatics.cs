@@ -22,6 +22,10 @@ public static class GameStatics
         Bootrap.ResetStatics();
         KeepCamvas.ResetStatics();
         AdPacer.ResetStatics();
+        AdMediation.ResetStatics();
+        AdMediationManager.ResetStatics();
+        HouseAdProvider.ResetStatics();
+        CheckAdsFull.ResetStatics();
         RemoteSettingsHandler.ResetStatics();
         RemoteConfig.ResetStatics();
         AnalyticsEvents.ResetStatics();

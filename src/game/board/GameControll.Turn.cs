@@ -264,10 +264,14 @@ public partial class GameControll
         StartRoutine(ObjectMoveUp());
     }
 
-    /// <summary>The attempt ends as a loss without the continue panel's delay.</summary>
+    /// <summary>
+    /// The attempt ends as a loss without the continue panel's delay. The offer goes off with its
+    /// countdown, which would otherwise open the loss panel again over the next level.
+    /// </summary>
     public void SkipAds()
     {
         ControlEndgame.win = false;
+        panelContinue.SetActive(false);
         panelEndgame.SetActive(true);
         dangreous.SetActive(false);
     }

@@ -9,7 +9,7 @@ public static class Layers
     /// <summary>Balls in flight.</summary>
     public const int Ball = 9;
 
-    /// <summary>Blocks and power-ups on the board.</summary>
+    /// <summary>Blocks on the board (power-ups have layers of their own: 19 and 22).</summary>
     public const int Block = 10;
 
     /// <summary>A bomb's blast.</summary>

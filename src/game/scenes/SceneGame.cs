@@ -273,58 +273,12 @@ public static class SceneGame
         tutorial.SetActive(false);
         gc.tutorial = tutorial;
 
-        gc.panelEndgame = EndPanel(root);
-        gc.panelContinue = ContinuePanel(root, gc);
-        gc.panelPause = PausePanel(root);
+        PanelsGame.Build(root, gc);
         MorePanel(root);
         gc.panelResourceError = ErrorPanel(root);
         var checkEnd = SceneObject.FindIncludingInactive("bottomLine")!.GetComponent<CheckGameEndFail>()!;
         checkEnd.panelContinue = gc.panelContinue;
         checkEnd.panelEndgame = gc.panelEndgame;
-    }
-
-    private static SceneObject EndPanel(Transform root)
-    {
-        var panel = FullPanel(root, "panelEndgame");
-        var end = panel.AddComponent<ControlEndgame>();
-        end.txtStatus = Text(panel.Transform, "txtStatus", new Vector2(0, 260), new Vector2(900, 160), "win", 130, StarOnColor);
-        end.txtStage = Text(panel.Transform, "txtStage", new Vector2(0, 120), new Vector2(900, 80), "Stage - 1", 56, TextColor);
-        end.butNext = TextButton(panel.Transform, "butNext", new Vector2(0, -120), "Next level", end.ButtonNext).Owner;
-        end.butReplay = TextButton(panel.Transform, "butReplay", new Vector2(0, -120), "Retry", end.ButtonRetry).Owner;
-        end.effectStar =
-        [
-            Star(panel.Transform, "effectStar1", new Vector2(-150, 450), 120),
-            Star(panel.Transform, "effectStar2", new Vector2(0, 490), 150),
-            Star(panel.Transform, "effectStar3", new Vector2(150, 450), 120),
-        ];
-        panel.SetActive(false);
-        return panel;
-    }
-
-    private static SceneObject ContinuePanel(Transform root, GameControll gc)
-    {
-        var panel = FullPanel(root, "panelContinue");
-        var cont = panel.AddComponent<ControlContinue>();
-        cont.panelEndgame = gc.panelEndgame;
-        Text(panel.Transform, "title", new Vector2(0, 240), new Vector2(900, 120), "Continue?", 100, TextColor);
-        Text(panel.Transform, "hint", new Vector2(0, 120), new Vector2(900, 70), "the board moves back up four rows", 42, DimText);
-        TextButton(panel.Transform, "butContinue", new Vector2(0, -60), "Continue", cont.ButtonContinue);
-        TextButton(panel.Transform, "butClose", new Vector2(0, -220), "No thanks", cont.ButtonClose);
-        panel.SetActive(false);
-        return panel;
-    }
-
-    private static SceneObject PausePanel(Transform root)
-    {
-        var panel = FullPanel(root, "panelPause");
-        Text(panel.Transform, "title", new Vector2(0, 200), new Vector2(900, 120), "Paused", 100, TextColor);
-        TextButton(panel.Transform, "butContinue", new Vector2(0, -60), "Resume", () =>
-        {
-            Time.TimeScale = 1;
-            panel.SetActive(false);
-        });
-        panel.SetActive(false);
-        return panel;
     }
 
     private static SceneObject MorePanel(Transform root)
@@ -501,17 +455,5 @@ public static class SceneGame
         return button;
     }
 
-    private static EffectStar Star(Transform parent, string name, Vector2 position, float size = 84)
-    {
-        var o = Rect(parent, name, position, new Vector2(size, size));
-        var image = o.AddComponent<Image>();
-        image.Sprite = StarOff;
-        image.RaycastTarget = false;
-        var star = o.AddComponent<EffectStar>();
-        star.rectTransform = o.GetComponent<UIRect>();
-        star.img = image;
-        star.starOn = StarOn;
-        star.starOff = StarOff;
-        return star;
-    }
+    private static EffectStar Star(Transform parent, string name, Vector2 position, float size = 84) => PanelsUi.Star(parent, name, position, size, StarOn, StarOff);
 }

@@ -75,6 +75,7 @@ public static class SceneStart
         BottomBar(root, start);
         var outGame = OutGamePanel(root);
         start.panelOutGame = outGame.Owner;
+        PanelsStart.Place(root);
 
         // The loading panel covers everything, the quit confirmation included.
         loading.Transform.SetSiblingIndex(root.ChildCount - 1);

@@ -4,7 +4,7 @@ namespace Numbounce.Game;
 
 /// <summary>
 /// The services' part of the first scene: the analytics sink is opened before anything can send
-/// an event, and the remote settings handler is made before the first level starts.
+/// an event, the remote settings handler is made before the first level starts, then the advertising.
 /// </summary>
 public static class ServicesFirst
 {
@@ -13,5 +13,6 @@ public static class ServicesFirst
         AnalyticsSink.Of(Engine.Current);
         RemoteConfig.Of(Engine.Current);
         new SceneObject("RemoteSettingsHandler").AddComponent<RemoteSettingsHandler>();
+        AdsFirst.Build();
     }
 }

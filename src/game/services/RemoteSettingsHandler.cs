@@ -49,20 +49,7 @@ public class RemoteSettingsHandler : Behaviour
     /// </summary>
     public static int BonusBalls => Math.Clamp(remoteSettingsHandler?.ball_bonus ?? 0, 0, MaxBallBonus);
 
-    protected override void OnCreate()
-    {
-        if (remoteSettingsHandler is null || remoteSettingsHandler.Owner.IsDestroyed)
-        {
-            remoteSettingsHandler = this;
-        }
-        else if (remoteSettingsHandler != this)
-        {
-            SceneObject.Destroy(Owner);
-            return;
-        }
-
-        SceneObject.KeepAcrossLoads(Owner);
-    }
+    protected override void OnCreate() => KeepSingle.Claim(ref remoteSettingsHandler, this);
 
     protected override void OnStart()
     {

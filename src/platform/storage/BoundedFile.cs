@@ -28,7 +28,7 @@ public static class BoundedFile
         var size = file.Length;
         if (size > maxBytes)
         {
-            throw new IOException($"{path} is larger than {Describe(maxBytes)} ({Describe(size)})");
+            throw new FileTooLargeException($"{path} is larger than {Describe(maxBytes)} ({Describe(size)})");
         }
 
         if (size == 0)

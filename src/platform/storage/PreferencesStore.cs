@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Numbounce.Platform;
@@ -29,6 +30,8 @@ public sealed class PreferencesStore : IEngineSystem
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly string? _tempPath;
     private bool _lastSaveFailed;
+    private bool _failureReported;
+    private int _retryCountdown;
 
     /// <summary>A store in memory only.</summary>
     public PreferencesStore()
@@ -88,6 +91,7 @@ public sealed class PreferencesStore : IEngineSystem
         store.ProbeWritable();
         store.RemoveStaleTempFiles();
         store.Load(clock ?? TimeProvider.System);
+        store.ProbeFileWritable();
         return store;
     }
 
@@ -145,7 +149,15 @@ public sealed class PreferencesStore : IEngineSystem
         Dirty = true;
     }
 
-    /// <summary>Writes the store now (to its file, when it has one). A failed write is logged, not thrown.</summary>
+    /// <summary>Frames between two attempts to write after a write failed.</summary>
+    internal const int RetryFrames = 60;
+
+    /// <summary>
+    /// Writes the store now (to its file, when it has one). A failed write (a full disk) is logged
+    /// once, not thrown; the last good file stays as it was, and the write is tried again quietly
+    /// every <see cref="RetryFrames"/> frames and at quit until it succeeds (which is logged too).
+    /// A data directory removed during the run is made again.
+    /// </summary>
     public void Save()
     {
         if (FilePath is null)
@@ -161,18 +173,33 @@ public sealed class PreferencesStore : IEngineSystem
             WriteAtomically();
             SaveCount++;
             _lastSaveFailed = false;
+            if (_failureReported)
+            {
+                _failureReported = false;
+                Log.Info($"the preferences are written to {FilePath} again");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Kept for the next change or the quit; the game goes on.
+            // Kept in memory and tried again later; the game goes on.
             _lastSaveFailed = true;
-            Log.Error($"the preferences could not be written to {FilePath}: {e.Message}");
+            _retryCountdown = RetryFrames;
+            if (!_failureReported)
+            {
+                _failureReported = true;
+                Log.Error($"the preferences could not be written to {FilePath}: {e.Message} (the last written file is kept; writing is tried again)");
+            }
         }
     }
 
     void IEngineSystem.EndOfFrame()
     {
-        if (Dirty)
+        if (_lastSaveFailed && --_retryCountdown > 0)
+        {
+            return;
+        }
+
+        if (Dirty || _lastSaveFailed)
         {
             Save();
         }
@@ -263,6 +290,8 @@ public sealed class PreferencesStore : IEngineSystem
         var temp = _tempPath!;
         try
         {
+            // Made again if it went away during the run.
+            Directory.CreateDirectory(DirectoryPath!);
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
             {
                 WriteJson(file);
@@ -347,7 +376,13 @@ public sealed class PreferencesStore : IEngineSystem
     private void Load(TimeProvider clock)
     {
         var path = FilePath!;
+        if (Directory.Exists(path))
+        {
+            throw new DataDirectoryException(DirectoryPath!, $"{path} is a directory: the preferences cannot be kept there");
+        }
+
         byte[] bytes;
+        string? problem;
         try
         {
             if (!File.Exists(path))
@@ -355,14 +390,19 @@ public sealed class PreferencesStore : IEngineSystem
                 return;
             }
 
-            bytes = File.ReadAllBytes(path);
+            // Read by its size: a FIFO or a device in its place reads as empty (and is moved aside).
+            bytes = BoundedFile.ReadAll(path, MaxFileBytes);
+            problem = Parse(bytes);
+        }
+        catch (FileTooLargeException e)
+        {
+            problem = e.Message;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new DataDirectoryException(DirectoryPath!, $"{path} cannot be read ({e.Message})", e);
         }
 
-        var problem = Parse(bytes);
         if (problem is null)
         {
             return;
@@ -374,18 +414,36 @@ public sealed class PreferencesStore : IEngineSystem
         MoveAside(clock, problem);
     }
 
-    /// <summary>Fills the tables from the file; returns what is wrong with it, or null.</summary>
+    /// <summary>The largest prefs.json read; a larger one is moved aside.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
+    /// <summary>
+    /// Fills the tables from the file; returns what is wrong with it, or null. Whatever the reader
+    /// meets (bytes that are not UTF-8, an escape that is half a character, a shape it does not know),
+    /// the answer is a problem, never an exception: the file is then moved aside. A UTF-8 byte-order
+    /// mark at the start is accepted.
+    /// </summary>
     private string? Parse(byte[] bytes)
     {
-        JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow });
+            var start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+            return ParseJson(bytes.AsMemory(start));
         }
         catch (JsonException e)
         {
             return $"it is not valid JSON ({e.Message})";
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Text that is not UTF-8, an escape of half a character ("\ud800"), ...: not the store either.
+            return $"it cannot be read as the store ({e.GetType().Name}: {e.Message})";
+        }
+    }
+
+    private string? ParseJson(ReadOnlyMemory<byte> bytes)
+    {
+        var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow });
 
         using (doc)
         {
@@ -443,6 +501,35 @@ public sealed class PreferencesStore : IEngineSystem
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// A prefs.json that is there and cannot be written (read-only, say) is found at the start, with
+    /// the same clear error as a data directory that cannot be written, instead of a run whose
+    /// progress is never kept. Only a file with a size is opened (to write nothing): a FIFO is not.
+    /// </summary>
+    private void ProbeFileWritable()
+    {
+        var path = FilePath!;
+        try
+        {
+            FileSystemInfo info = new FileInfo(path);
+            if (info.LinkTarget is not null)
+            {
+                info = info.ResolveLinkTarget(returnFinalTarget: true) ?? info;
+            }
+
+            if (info is not FileInfo { Exists: true, Length: > 0 } file)
+            {
+                return;
+            }
+
+            using var probe = new FileStream(file.FullName, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataDirectoryException(DirectoryPath!, $"{path} cannot be written ({e.Message})", e);
+        }
     }
 
     private void MoveAside(TimeProvider clock, string problem)

@@ -2,7 +2,10 @@ namespace Numbounce.Platform;
 
 /// <summary>
 /// Text resources by name: "mapdata12" reads Resources/mapdata12.txt. A directory given with
-/// --resources is searched first, then the resources shipped beside the executable.
+/// --resources is searched first, then the resources shipped beside the executable. A resource is
+/// read by its size and up to <see cref="MaxBytes"/>: a FIFO or a device in its place (a link to
+/// /dev/zero) reads as empty, and the level reader reports it as a malformed resource, instead of
+/// hanging the start or filling the memory; a larger file is reported as too large.
 /// </summary>
 public static class TextResources
 {
@@ -11,13 +14,20 @@ public static class TextResources
 
     public static string ShippedDirectory { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
 
+    /// <summary>The largest resource read: far more than any level needs.</summary>
+    public const long MaxBytes = 1024 * 1024;
+
+    /// <exception cref="ResourceNotFoundException">No such resource.</exception>
+    /// <exception cref="IOException">It cannot be read, or it is larger than <see cref="MaxBytes"/> (<see cref="FileTooLargeException"/>).</exception>
     public static string Load(string name)
     {
         var file = FileName(name);
         var found = Find(file);
         if (found is not null)
         {
-            return File.ReadAllText(found);
+            // As File.ReadAllText: UTF-8 unless a byte-order mark says otherwise.
+            using var reader = new StreamReader(new MemoryStream(BoundedFile.ReadAll(found, MaxBytes)), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
         }
 
         var shipped = Path.Combine(ShippedDirectory, file);

@@ -69,6 +69,9 @@ public sealed class GameHarness : IDisposable
         }
 
         GameStatics.ResetAll();
+
+        // No advertising unless a test asks for it (in beforeBoot): the start-up never completes.
+        HouseAdProvider.NoAdsNextRun();
         beforeBoot?.Invoke();
         Host = new HeadlessHost(NumbounceGame.Identity, new HostOptions { Headless = true, DataDir = DataDir, ResourcesDir = ResourcesDir }, GameSetup.Register);
         onEngine?.Invoke(Host.Engine);

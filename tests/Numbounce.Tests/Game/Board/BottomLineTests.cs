@@ -1,4 +1,5 @@
 using Numbounce.Game;
+using Numbounce.Tests.Game.Screens;
 using Xunit;
 
 namespace Numbounce.Tests.Game.Board;
@@ -6,10 +7,6 @@ namespace Numbounce.Tests.Game.Board;
 /// <summary>A block reaching the bottom line: the continue offer, the move up, the loss and the retry.</summary>
 public class BottomLineTests
 {
-    private static readonly System.Numerics.Vector2 ContinueButton = new(0, -60);
-    private static readonly System.Numerics.Vector2 DeclineButton = new(0, -220);
-    private static readonly System.Numerics.Vector2 RetryButton = new(0, -120);
-
     private static GameHarness BottomRowOfBlocks() =>
         new(Levels.With([3], (1, Levels.Entries(Enumerable.Repeat(1, 27).ToArray(), 50))), shipped: false);
 
@@ -32,7 +29,7 @@ public class BottomLineTests
             Assert.True(h.StepUntil(() => h.Board.slMoveNext == 1, 60));
         }
 
-        h.Click(ContinueButton);
+        h.Tap(h.Board.panelContinue, "butContinue");
         Assert.Equal(1, h.Board.slMoveNext);
         Assert.False(h.Board.panelContinue.ActiveSelf);
         Assert.True(CheckGameEndFail.checkWatchedVideos);
@@ -51,7 +48,7 @@ public class BottomLineTests
         using var h = BottomRowOfBlocks();
         h.Board.EndTurn();
         Assert.True(h.StepUntil(() => h.Board.panelContinue.ActiveSelf, 120));
-        h.Click(ContinueButton);
+        h.Tap(h.Board.panelContinue, "butContinue");
         Assert.True(h.StepUntil(() => h.Board.slMoveNext == -3, 120));
 
         for (var turn = 1; !h.Board.panelEndgame.ActiveSelf; turn++)
@@ -63,13 +60,13 @@ public class BottomLineTests
         }
 
         Assert.False(ControlEndgame.win);
-        Assert.Equal("lose", h.Board.panelEndgame.GetComponent<ControlEndgame>()!.txtStatus.Text);
+        Assert.Equal("GAME OVER", h.Board.panelEndgame.GetComponent<ControlEndgame>()!.txtStatus.Text);
         Assert.Equal(0, h.Prefs.GetInt("j"));
         Assert.Equal(1, h.Prefs.GetInt("b"));
 
         // Retry starts the level afresh, with the continue available again (the advance that lost
         // the level is still under way when the panel opens).
-        h.Click(RetryButton);
+        h.Tap(h.Board.panelEndgame, "butReplay");
         Assert.True(h.StepUntil(() => !h.Board.panelEndgame.ActiveSelf && h.Board.endTurn, 60));
         Assert.False(CheckGameEndFail.checkWatchedVideos);
         Assert.Equal(0, h.Board.slMoveNext);
@@ -84,7 +81,7 @@ public class BottomLineTests
         using var h = BottomRowOfBlocks();
         h.Board.EndTurn();
         Assert.True(h.StepUntil(() => h.Board.panelContinue.ActiveSelf, 120));
-        h.Click(DeclineButton);
+        h.Tap(h.Board.panelContinue, "butClose");
         Assert.True(h.StepUntil(() => h.Board.panelEndgame.ActiveSelf, 30));
         Assert.False(h.Board.panelContinue.ActiveSelf);
         Assert.False(ControlEndgame.win);
@@ -113,7 +110,7 @@ public class BottomLineTests
         h.Board.EndTurn();
         Assert.True(h.StepUntil(() => h.Board.panelContinue.ActiveSelf && h.Board.slMoveNext == 1, 120));
         Assert.True(warnings.PlayCount > warned);
-        h.Click(ContinueButton);
+        h.Tap(h.Board.panelContinue, "butContinue");
         warned = warnings.PlayCount;
         Assert.True(h.StepUntil(() => h.Board.slMoveNext == -3, 120));
         h.Step(2);
@@ -172,7 +169,7 @@ public class BottomLineTests
         var gc = h.Board;
         gc.EndTurn();
         Assert.True(h.StepUntil(() => gc.panelContinue.ActiveSelf && gc.slMoveNext == 1, 120));
-        h.Click(ContinueButton);
+        h.Tap(h.Board.panelContinue, "butContinue");
         Assert.False(gc.endTurn);
         h.StepSeconds(0.7f);
         Assert.True(gc.Transform.Position.Y < 3 * 1.09f);

@@ -127,7 +127,6 @@ public class LevelStartTests
         Assert.Equal(2, GameControll.levelPlaying);
         Assert.Equal(0, h.Board.score);
         Assert.Equal(0, h.Board.slMoveNext);
-        Assert.Equal(1, AdPacer.requests);
         Assert.False(h.Board.dangreous.ActiveSelf);
         Assert.True(h.Board.groupShootBall.ActiveSelf);
         Assert.False(h.Board.groupBallComeBack.ActiveSelf);

@@ -61,6 +61,9 @@ public sealed class ReplayTests
     private static string Play(Replay replay)
     {
         GameStatics.ResetAll();
+
+        // As in the recorded run of the harness: no advertising.
+        HouseAdProvider.NoAdsNextRun();
         try
         {
             var engine = ReplayRun.Headless(NumbounceGame.Identity, replay, new HostOptions { Headless = true }, GameSetup.Register);
