@@ -41,6 +41,9 @@ public class AdPacer : Behaviour
     public static int count;
     public static bool c = true;
 
+    /// <summary>How often an interstitial was asked for in this run (whether or not one was shown).</summary>
+    public static int requests;
+
     private static readonly WaitRealSeconds Pause = new(StartWaitSeconds);
 
     protected override void OnUpdate()
@@ -165,6 +168,7 @@ public class AdPacer : Behaviour
     /// <summary>Shows an interstitial if one is loaded and more than 180 s have passed since the last one.</summary>
     public static void showIIAd()
     {
+        requests++;
         if (idx < 0 || !rerequest)
         {
             return;
@@ -275,5 +279,6 @@ public class AdPacer : Behaviour
         gpok = false;
         count = 0;
         c = true;
+        requests = 0;
     }
 }

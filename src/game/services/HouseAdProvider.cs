@@ -40,7 +40,7 @@ public class HouseAdProvider : Behaviour
     private bool _bannerLoaded;
     private bool _bannerVisible = true;
     private float _bannerLineLeft;
-    private int _nextTip;
+    private int _nextTip = -1;
     private int _nextBannerLine;
 
     public bool Initialized { get; private set; }
@@ -59,7 +59,6 @@ public class HouseAdProvider : Behaviour
     protected override void OnCreate()
     {
         _timing = Timing;
-        _nextTip = tips.Length > 0 ? Rand.Range(0, tips.Length) : 0;
         card.SetActive(false);
         banner.SetActive(false);
     }
@@ -132,6 +131,12 @@ public class HouseAdProvider : Behaviour
         Showing = adUnit;
         if (tips.Length > 0)
         {
+            // The first card's tip is drawn at the first show, so a run without ads draws nothing.
+            if (_nextTip < 0)
+            {
+                _nextTip = Rand.Range(0, tips.Length);
+            }
+
             cardText.Text = tips[_nextTip];
             _nextTip = (_nextTip + 1) % tips.Length;
         }
