@@ -23,8 +23,6 @@ public sealed class GoldenRunTests
     /// </summary>
     private const string Expected = "46870084f669abb1";
 
-    private static readonly Vector2 ContinueButton = new(0, -60);
-
     /// <summary>Three rows just over the bottom line, bottom row first: squares, triangles and power-ups, squares.</summary>
     private static Dictionary<string, string> Level()
     {
@@ -80,7 +78,7 @@ public sealed class GoldenRunTests
             // The continue offer, taken: the board moves back up.
             Assert.True(h.Board.panelContinue.ActiveSelf, "no continue offer");
             h.Step(30);
-            h.Click(ContinueButton);
+            h.Tap(h.Board.panelContinue, "butContinue");
             Assert.True(h.StepUntil(() => h.Board.endTurn && h.Board.ballEnd, 600), "the board did not come back up");
             Assert.True(CheckGameEndFail.checkWatchedVideos, "the continue was not taken");
 
