@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Numbounce.Game;
 using Numbounce.Platform;
+using Numbounce.Tests.Game.Screens;
 using Numbounce.Tests.Game.Services;
 using Xunit;
 
