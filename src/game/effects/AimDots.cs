@@ -22,6 +22,9 @@ public class AimDots : Behaviour
     private SpriteRenderer[] dots = [];
     private Color[] baseColors = [];
 
+    /// <summary>Dots shown after the last frame; those past the new count are switched off.</summary>
+    private int lastShown;
+
     protected override void OnCreate()
     {
         dots = new SpriteRenderer[Transform.ChildCount];
@@ -54,10 +57,12 @@ public class AimDots : Behaviour
             }
         }
 
-        for (var i = shown; i < dots.Length; i++)
+        for (var i = shown; i < lastShown; i++)
         {
             dots[i].Enabled = false;
         }
+
+        lastShown = shown;
     }
 
     /// <summary>How many dots are shown now.</summary>
@@ -66,12 +71,9 @@ public class AimDots : Behaviour
         get
         {
             var n = 0;
-            for (var i = 0; i < dots.Length; i++)
+            foreach (var dot in dots)
             {
-                if (dots[i].Enabled)
-                {
-                    n++;
-                }
+                n += dot.Enabled ? 1 : 0;
             }
 
             return n;

@@ -175,7 +175,7 @@ public static class PanelsGame
     }
 
     /// <summary>A yes-or-no question; the buttons are wired by the caller.</summary>
-    private static SceneObject Question(Transform root, string name, string title, string text, SpriteShape yesIcon, out Button yes, out Button no)
+    internal static SceneObject Question(Transform root, string name, string title, string text, SpriteShape yesIcon, out Button yes, out Button no)
     {
         var panel = PanelsUi.FullScreen(root, name);
         var card = new CardLayout(panel.Transform, name + "Card", CardWidth);

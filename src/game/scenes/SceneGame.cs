@@ -122,7 +122,9 @@ public static class SceneGame
             .AddColorKey(0.35f, band.Color.WithAlpha(0.42f))
             .AddColorKey(0.7f, band.Color.WithAlpha(0.12f)));
         pulse.DefaultState = "warning";
+        // The word sits low in the strip, under the blocks of the bottom row that set it off.
         var warnText = new SceneObject("warningText", dangreous.Transform);
+        warnText.Transform.LocalPosition = new Vector3(0, -0.2f, 0);
         var warnLabel = warnText.AddComponent<TextLabel>();
         warnLabel.Text = "DANGER";
         warnLabel.Size = 0.4f;

@@ -34,10 +34,8 @@ public static class SceneStart
     private static readonly Color TextColor = Color.FromHex("#f4f4f8");
     private static readonly Color DimText = Color.FromHex("#9aa3c7");
     private static readonly Color LockedText = Color.FromHex("#6b7394");
-    private static readonly Color PanelColor = new(0.05f, 0.06f, 0.12f, 0.9f);
     private static readonly Color CardColor = Color.FromHex("#20263f");
     private static readonly Color ButtonColor = Color.FromHex("#4fa3f7");
-    private static readonly Color QuitColor = Color.FromHex("#ff5a5f");
     private static readonly Color StarColor = Color.FromHex("#ffd23f");
     private static readonly Color PathLocked = Color.FromHex("#2a3150");
     private static readonly Color BackColor = Color.FromHex("#141828");
@@ -73,9 +71,9 @@ public static class SceneStart
         LevelMap(root, loading);
         Header(root, start);
         BottomBar(root, start);
+        PanelsStart.Place(root);
         var outGame = OutGamePanel(root);
         start.panelOutGame = outGame.Owner;
-        PanelsStart.Place(root);
 
         // The loading panel covers everything, the quit confirmation included.
         loading.Transform.SetSiblingIndex(root.ChildCount - 1);
@@ -230,16 +228,13 @@ public static class SceneStart
         return panel;
     }
 
+    /// <summary>The quit confirmation, in the look of the game's other questions.</summary>
     private static OutGame OutGamePanel(Transform root)
     {
-        var panel = FullPanel(root, "panelOutGame", PanelColor);
+        var panel = PanelsGame.Question(root, "panelOutGame", "QUIT GAME?", "Your progress is kept\nfor next time.", SpriteShape.IconBack, out var yes, out var no);
         var outGame = panel.AddComponent<OutGame>();
-        var c = Picture(panel.Transform, "card", new Vector2(0, 40), new Vector2(860, 560), Rounded, CardColor).Owner.Transform;
-        Text(c, "title", new Vector2(0, 150), new Vector2(800, 110), "Quit the game?", 76, TextColor);
-        Text(c, "hint", new Vector2(0, 55), new Vector2(800, 60), "Your progress is kept.", 40, DimText);
-        Button(c, "butNo", new Vector2(-190, -130), new Vector2(340, 120), Rounded, ButtonColor, outGame.ButtonNo, "No");
-        Button(c, "butYes", new Vector2(190, -130), new Vector2(340, 120), Rounded, QuitColor, outGame.ButtonYes, "Yes");
-        panel.SetActive(false);
+        yes.OnClick.AddListener(outGame.ButtonYes);
+        no.OnClick.AddListener(outGame.ButtonNo);
         return outGame;
     }
 }
