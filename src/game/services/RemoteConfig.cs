@@ -66,9 +66,6 @@ public sealed class RemoteConfig : IEngineSystem
     /// <summary>A read of the file in flight, or the last one (tests wait on it).</summary>
     public Task? FileRead { get; private set; }
 
-    /// <summary>The keys that hold a value now.</summary>
-    public IReadOnlyCollection<string> Keys => _values.Keys;
-
     /// <summary>
     /// The service of this engine, made on first use: the file and the cache are read at once (this
     /// is the start of a run, before the first frame), the file is watched and the URL is fetched.
@@ -264,8 +261,11 @@ public sealed class RemoteConfig : IEngineSystem
         var path = Path.Combine(_dir, FileName);
         FileRead = Task.Run(async () =>
         {
-            // An editor writes a file in more than one step: read it once they have settled.
+            // An editor writes a file in more than one step: read it once they have settled. This
+            // waits on the real clock off the frame loop (the file's writer is outside the game).
+#pragma warning disable RS0030
             await Task.Delay(150, _stop.Token).ConfigureAwait(false);
+#pragma warning restore RS0030
             Volatile.Write(ref _fileReadQueued, 0);
             _arrived.Enqueue(ReadFile(path, fromUrl: false, missingIsEmpty: true));
         });

@@ -108,6 +108,29 @@ public sealed class AdPacingTests : IDisposable
         Assert.Equal(2, _log.Count("ads: showing an interstitial"));
     }
 
+    [Fact]
+    public void The_back_key_closes_a_card_and_reaches_nothing_beneath_it()
+    {
+        using var h = Boot(HouseAdTiming.AlwaysReady);
+        Assert.True(h.StepUntil(() => AdMediation.IsInterstitialReady(AdPacer._interstitialAdUnits[0]), 60 * 40));
+
+        // The pause button asks for a card, then opens the pause panel beneath it.
+        h.Board.ButtonPause();
+        h.Step();
+        Assert.NotNull(Provider.Showing);
+        Assert.True(h.Board.panelPause.ActiveSelf);
+
+        h.Host.Key(Key.Back);
+        h.Step();
+        Assert.Null(Provider.Showing);
+        Assert.True(h.Board.panelPause.ActiveSelf);
+        Assert.Equal(2, BackDeviceGame.status);
+
+        h.Host.Key(Key.Back);
+        Assert.False(h.Board.panelPause.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
     [Theory]
     [InlineData("slow")]
     [InlineData("failing")]
@@ -161,6 +184,24 @@ public sealed class AdPacingTests : IDisposable
         Assert.Null(Provider.BannerUnit);
         Assert.Equal(0, Provider.InterstitialRequests);
         Assert.Null(Provider.Showing);
+    }
+
+    [Theory]
+    [InlineData(1.0f, true)]
+    [InlineData(3.0f, false)]
+    public void The_start_up_waits_up_to_2_2_s_for_the_manager_object(float appearsAfter, bool started)
+    {
+        AdMediationManager? manager = null;
+        using var h = Boot(HouseAdTiming.AlwaysReady, afterBoot: () =>
+        {
+            manager = AdMediationManager.instance;
+            AdMediationManager.instance = null;
+        });
+        h.StepSeconds(appearsAfter);
+        AdMediationManager.instance = manager;
+        h.StepSeconds(2);
+        Assert.Equal(started, AdPacer.rerequest);
+        Assert.Equal(started, AdMediation.IsSdkInitialized);
     }
 
     [Fact]
