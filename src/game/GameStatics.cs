@@ -19,5 +19,6 @@ public static class GameStatics
         AdPacer.ResetStatics();
         RemoteSettingsHandler.ResetStatics();
         AnalyticsEvents.ResetStatics();
+        ToolsExtend.NotificationSystem.ResetStatics();
     }
 }
