@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Numbounce.Platform;
+using Numbounce.Window;
 using Raylib_cs;
 using Color = Numbounce.Platform.Color;
 using Image = Numbounce.Platform.Image;
@@ -14,9 +15,10 @@ namespace Numbounce.Bench;
 /// letterboxed size, then shown) as fast as it goes (no frame cap).
 /// Reports the median and 99th percentile frame time and the bytes allocated per frame after a
 /// warm-up. With --showcase it draws the showcase scene instead; --screenshot writes the last
-/// frame's render target (the letterboxed screen without the bars) to a PNG.
+/// frame's render target (the letterboxed screen without the bars) to a PNG. With --level-list N it
+/// draws the start screen with N levels while a player scrolls its level list (LevelListScroll).
 ///
-///   frame [--sprites N] [--labels M] [--frames F] [--window WxH] [--showcase] [--screenshot file.png]
+///   frame [--sprites N] [--labels M] [--frames F] [--window WxH] [--showcase] [--level-list N] [--screenshot file.png]
 /// </summary>
 internal static class FrameBench
 {
@@ -30,6 +32,7 @@ internal static class FrameBench
         var width = 540;
         var height = 960;
         var showcase = false;
+        var levelList = 0;
         string? screenshot = null;
         for (var i = 0; i < args.Length; i++)
         {
@@ -40,6 +43,7 @@ internal static class FrameBench
                 case "--labels": labels = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--showcase": showcase = true; break;
+                case "--level-list": levelList = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--screenshot": screenshot = Next(); break;
                 case "--window":
                     var parts = Next().Split('x');
@@ -63,21 +67,25 @@ internal static class FrameBench
         // The window host's render target: the virtual screen at the size the window shows it.
         var fit = Letterbox.Fit(width, height);
         var target = WindowHost.FitTarget(default, fit);
-        var engine = new Engine();
-        engine.Scenes.Register(0, "bench", scene =>
-        {
-            if (showcase)
-            {
-                Showcase.Build();
-            }
-            else
-            {
-                BuildBench(sprites, labels);
-            }
-        });
+        var engine = PlatformSystems.NewEngine();
         var presenter = new RaylibPresenter();
         presenter.Load();
-        engine.Scenes.LoadNow(0);
+        using var list = levelList > 0 ? LevelListScroll.Setup(engine, levelList) : null;
+        if (list is null)
+        {
+            engine.Scenes.Register(0, "bench", scene =>
+            {
+                if (showcase)
+                {
+                    Showcase.Build();
+                }
+                else
+                {
+                    BuildBench(sprites, labels);
+                }
+            });
+            engine.Scenes.LoadNow(0);
+        }
 
         // The first frames (at most half of them) warm up and are left out of every figure.
         var skip = Math.Min(WarmupFrames, frames / 2);
@@ -87,6 +95,7 @@ internal static class FrameBench
         for (var f = 0; f < frames; f++)
         {
             var a0 = GC.GetAllocatedBytesForCurrentThread();
+            list?.Drive(engine, f);
             var t0 = Stopwatch.GetTimestamp();
             engine.RunFrame(1f / 60f);
             var t1 = Stopwatch.GetTimestamp();
@@ -134,7 +143,9 @@ internal static class FrameBench
         }
 
         var perFrame = (double)allocTotal / (frames - skip);
-        Console.WriteLine(showcase
+        Console.WriteLine(list is not null
+            ? $"frame: the start screen, {frames} frames ({skip} warm-up); {list.Summary()}"
+            : showcase
             ? $"frame: showcase, {frames} frames"
             : $"frame: {sprites} balls, {labels} numbered blocks and a UI, {frames} frames ({skip} warm-up)");
         Console.WriteLine($"  frame time median {median:F2} ms, p99 {p99:F2} ms ({1000 / median:F0} fps at the median)");

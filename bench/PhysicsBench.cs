@@ -126,7 +126,7 @@ internal static class PhysicsBench
     private static Result RunOnce(int n, double mult, double seconds, double step, int seed, out int steps, TimeSpan? wallLimit = null)
     {
         var wall = Stopwatch.StartNew();
-        var engine = new Engine();
+        var engine = PlatformSystems.NewEngine();
         var world = PhysicsWorld.For(engine);
         world.SetLayersMeet(BallLayer, BallLayer, false);
         var bottom = BuildBoard(out var blocks);
@@ -340,10 +340,10 @@ internal static class PhysicsBench
     }
 
     /// <summary>Counts the balls that reach the bottom; it reflects them like a wall, so N stays N.</summary>
-    private sealed class ArrivalCounter : Behaviour
+    private sealed class ArrivalCounter : Behaviour, ICollisionListener
     {
         public long Arrivals { get; private set; }
 
-        protected internal override void OnCollisionBegin(Collision collision) => Arrivals++;
+        public void OnCollisionBegin(Collision collision) => Arrivals++;
     }
 }

@@ -1,13 +1,13 @@
 namespace Numbounce.Bench;
 
-/// <summary>Benchmarks, one subcommand each: core, physics, frame, volley.</summary>
+/// <summary>Benchmarks, one subcommand each: core, physics, frame, volley, soak, fuzz.</summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: bench <core|physics|frame|volley> [options]");
+            Console.Error.WriteLine("usage: bench <core|physics|frame|volley|soak|fuzz> [options]");
             return 2;
         }
 
@@ -18,13 +18,16 @@ internal static class Program
             "physics" => PhysicsBench.Run(rest),
             "frame" => FrameBench.Run(rest),
             "volley" => VolleyBench.Run(rest),
+            "soak" => SoakBench.Run(rest),
+            "fuzz" => FuzzBench.Run(rest),
+            SoakBench.ChildCommand => SoakBench.Child(rest),
             _ => Usage(args[0]),
         };
     }
 
     private static int Usage(string what)
     {
-        Console.Error.WriteLine($"bench: unknown benchmark '{what}'; choose core, physics, frame or volley");
+        Console.Error.WriteLine($"bench: unknown benchmark '{what}'; choose core, physics, frame, volley, soak or fuzz");
         return 2;
     }
 }

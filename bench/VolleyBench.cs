@@ -8,8 +8,9 @@ using Numbounce.Platform;
 namespace Numbounce.Bench;
 
 /// <summary>
-/// Whole volleys of the game on the headless host: a level whose board is full (81 blocks of every
-/// kind, numbers high enough that most survive a volley) and a starting count of N balls. Each volley is
+/// Whole volleys of the game on the headless host: a level whose board is full (72 blocks of every
+/// kind, numbers high enough that most survive a volley, over a bottom row of nine lasers that every ball
+/// crosses on its way up and back, thousands of beams a volley) and a starting count of N balls. Each volley is
 /// aimed with the pointer as a player does, flies until its last ball is home, then the level is started
 /// again (as the retry button does) so every volley meets a full board. One volley in each of the four
 /// directions grows the pools first and is not counted. Reported, over the counted volleys: the
@@ -83,6 +84,7 @@ internal static class VolleyBench
         File.WriteAllText(Path.Combine(resources, "mapdata1.txt"), FullBoard());
 
         GameStatics.ResetAll();
+        HouseAdProvider.NoAdsNextRun();
         Log.Sink = static line =>
         {
             if (line.StartsWith("error", StringComparison.Ordinal))
@@ -90,7 +92,7 @@ internal static class VolleyBench
                 Console.Error.WriteLine(line);
             }
         };
-        var host = new HeadlessHost(new HostOptions { Headless = true, DataDir = data, ResourcesDir = resources, FrameSeconds = FrameSeconds }, GameSetup.Register);
+        var host = new HeadlessHost(NumbounceGame.Identity, new HostOptions { Headless = true, DataDir = data, ResourcesDir = resources, FrameSeconds = FrameSeconds }, GameSetup.Register);
         host.Boot(0);
         // The level is laid out and waits for the player, or its resources were reported.
         if (!host.StepUntil(() => GameControll.instane is { } gc && gc.Owner.Scene.BuildIndex == 1 && (gc.endTurn || gc.resourceProblem is not null), 600))
@@ -115,7 +117,7 @@ internal static class VolleyBench
         for (var v = 0; v < warmUps + volleys; v++)
         {
             var warmUp = v < warmUps;
-            if (!PlayVolley(host, AimPoints[v % AimPoints.Length], maxFrames, out var frames, out var bytes, out var real, out var allocating, out var broken))
+            if (!PlayVolley(host, AimPoints[v % AimPoints.Length], maxFrames, out var frames, out var bytes, out var real, out var allocating, out var broken, out var beams))
             {
                 Console.Error.WriteLine($"volley: volley {v} was still in the air after {frames} frames ({frames * FrameSeconds:F0} s simulated)");
                 return 1;
@@ -124,7 +126,7 @@ internal static class VolleyBench
             var copies = PooledCopies();
             var ratio = frames * FrameSeconds / real.TotalSeconds;
             var perFrame = (double)bytes / frames;
-            Console.WriteLine($"{(warmUp ? "warm-up" : "volley " + (v - warmUps + 1).ToString(CultureInfo.InvariantCulture)),-9} {frames,6} frames  {frames * FrameSeconds,6:F1} s simulated  {real.TotalMilliseconds,8:F1} ms real  {ratio,7:F0}x  {perFrame,8:F1} bytes/frame ({allocating} frames allocated)  {broken,3} blocks broken  {copies,5} pooled copies");
+            Console.WriteLine($"{(warmUp ? "warm-up" : "volley " + (v - warmUps + 1).ToString(CultureInfo.InvariantCulture)),-9} {frames,6} frames  {frames * FrameSeconds,6:F1} s simulated  {real.TotalMilliseconds,8:F1} ms real  {ratio,7:F0}x  {perFrame,8:F1} bytes/frame ({allocating} frames allocated)  {broken,3} blocks broken  {beams,6} beams  {copies,5} pooled copies");
             if (!warmUp)
             {
                 countedFrames += frames;
@@ -139,7 +141,7 @@ internal static class VolleyBench
         }
 
         var simulated = countedFrames * FrameSeconds;
-        Console.WriteLine($"volley: {balls} balls, {volleys} volleys on a full board after {warmUps} warm-up volleys (one in each direction)");
+        Console.WriteLine($"volley: {balls} balls, {volleys} volleys on a full board with lasers after {warmUps} warm-up volleys (one in each direction)");
         Console.WriteLine($"ratio {simulated / countedReal.TotalSeconds:F0}");
         Console.WriteLine($"ratio_fastest_volley {bestRatio:F0}");
         Console.WriteLine($"bytes_per_frame {(double)countedBytes / countedFrames:F2}");
@@ -151,10 +153,11 @@ internal static class VolleyBench
     }
 
     /// <summary>Aims at <paramref name="aim"/>, releases, and steps until the last ball is home.</summary>
-    private static bool PlayVolley(HeadlessHost host, Vector2 aim, int maxFrames, out int frames, out long bytes, out TimeSpan real, out int allocatingFrames, out int broken)
+    private static bool PlayVolley(HeadlessHost host, Vector2 aim, int maxFrames, out int frames, out long bytes, out TimeSpan real, out int allocatingFrames, out int broken, out long beams)
     {
         var gc = GameControll.instane;
         var blocksBefore = CountBlocks();
+        var beamsBefore = CountBeams();
         var screen = ToScreen(aim);
         host.PointerMove(screen);
         host.PointerDown(screen);
@@ -186,6 +189,7 @@ internal static class VolleyBench
         watch.Stop();
         real = watch.Elapsed;
         broken = blocksBefore - CountBlocks();
+        beams = CountBeams() - beamsBefore;
         return gc.ballEnd;
     }
 
@@ -216,6 +220,22 @@ internal static class VolleyBench
         return n;
     }
 
+    /// <summary>Beams fired so far: every beam plays its sound when it is switched on.</summary>
+    private static long CountBeams()
+    {
+        var m = ObjectPoolerManager.Instance;
+        long n = 0;
+        foreach (var pool in (ReadOnlySpan<ObjectPooler>)[m.effectLazerHorizontalPooler, m.effectLazerVerticalPooler])
+        {
+            for (var i = 0; i < pool.Transform.ChildCount; i++)
+            {
+                n += pool.Transform.GetChild(i).Owner.GetComponent<AudioSource>()?.PlayCount ?? 0;
+            }
+        }
+
+        return n;
+    }
+
     private static int CountBlocks()
     {
         var keys = GameControll.keysDim;
@@ -229,8 +249,9 @@ internal static class VolleyBench
     }
 
     /// <summary>
-    /// 81 blocks: squares, doubled squares and triangles of the four corners, with a bomb of each kind
-    /// here and there; numbers from 20 to 60, so a volley breaks some and rattles between the rest.
+    /// 72 blocks: squares, doubled squares and triangles of the four corners, with a bomb of each kind
+    /// here and there; numbers from 20 to 60, so a volley breaks some and rattles between the rest;
+    /// and a bottom row of nine lasers.
     /// </summary>
     private static string FullBoard()
     {
@@ -245,6 +266,13 @@ internal static class VolleyBench
             if (i is 13 or 31 or 49 or 67)
             {
                 code = 7 + ((i / 18) % 4);
+            }
+
+            // The bottom row (the last entries written) is all lasers, row, column and cross in turn:
+            // every ball crosses them on its way up and again each time it comes back down.
+            if (80 - i < 9)
+            {
+                code = 18 + ((80 - i) % 3);
             }
 
             var value = 20 + ((row * 5) + (column * 3)) % 41;

@@ -16,8 +16,18 @@ public static class GameStatics
         SettingPause.ResetStatics();
         CheckGameEndFail.ResetStatics();
         BackDeviceGame.ResetStatics();
+        BackDeviceStart.ResetStatics();
+        SelectLevel.ResetStatics();
+        StartGame.ResetStatics();
+        Bootrap.ResetStatics();
+        KeepCamvas.ResetStatics();
         AdPacer.ResetStatics();
+        AdMediation.ResetStatics();
+        AdMediationManager.ResetStatics();
+        HouseAdProvider.ResetStatics();
+        CheckAdsFull.ResetStatics();
         RemoteSettingsHandler.ResetStatics();
+        RemoteConfig.ResetStatics();
         AnalyticsEvents.ResetStatics();
         ToolsExtend.NotificationSystem.ResetStatics();
     }

@@ -1,8 +1,8 @@
-using Numbounce.Platform;
+using Numbounce.Window;
 
 namespace Numbounce.Game;
 
 internal static class Program
 {
-    private static int Main(string[] args) => GameHost.Run(args, GameSetup.Register);
+    private static int Main(string[] args) => WindowGame.Run(args, NumbounceGame.Identity, GameSetup.Register);
 }

@@ -12,15 +12,13 @@ namespace Numbounce.Game;
 /// A ball is in play from its switch-on until it is switched off; only then does it listen to
 /// the speed-up and the recall, and it listens at most once.
 /// </summary>
-public class BallControll : Behaviour
+public class BallControll : Behaviour, ICollisionListener, ITriggerListener
 {
     /// <summary>Height of the launch line, where balls gather.</summary>
     public const float launchHeight = GameControll.LaunchY;
 
     /// <summary>Glide speed home, units per second.</summary>
     private const float glideSpeed = 20f;
-
-    private const int rotatorLayer = 19;
 
     public Body rgb = null!;
 
@@ -47,6 +45,9 @@ public class BallControll : Behaviour
         add => endTurnListeners.Add(value);
         remove => endTurnListeners.Remove(value);
     }
+
+    /// <summary>How many listen to the end of the volley (the power-ups on the board that wait for it).</summary>
+    internal static int EndTurnListenerCount => endTurnListeners.Count;
 
     /// <summary>Launch direction of the next ball switched on.</summary>
     public static Vector2 direction;
@@ -104,7 +105,7 @@ public class BallControll : Behaviour
         end = false;
     }
 
-    protected override void OnCollisionBegin(Collision collision) => Collide(collision.Collider);
+    void ICollisionListener.OnCollisionBegin(Collision collision) => Collide(collision.Collider);
 
     /// <summary>A solid contact began with <paramref name="other"/>: the nudge, then the bottom.</summary>
     internal void Collide(Collider other)
@@ -116,12 +117,12 @@ public class BallControll : Behaviour
         }
     }
 
-    protected override void OnTriggerEnter(Collider other) => Enter(other);
+    void ITriggerListener.OnTriggerEnter(Collider other) => Enter(other);
 
     /// <summary>A trigger collider was entered; only the rotator's does anything to the ball.</summary>
     internal void Enter(Collider other)
     {
-        if (other.Layer != rotatorLayer)
+        if (other.Layer != Layers.Rotator)
         {
             return;
         }

@@ -9,9 +9,6 @@ public partial class GameControll
     /// <summary>Presses at or below this height start no aim (the launch line is at -5.445).</summary>
     private const float aimThreshold = -4.8f;
 
-    /// <summary>The aim ray meets only the surfaces on layer 16.</summary>
-    private const int aimRayMask = 1 << 16;
-
     private const float aimRayLength = 50f;
 
     private const float dragReflectLength = 2f;
@@ -23,6 +20,9 @@ public partial class GameControll
 
     /// <summary>The last aim or probe hit.</summary>
     private RaycastHit pointDim;
+
+    /// <summary>Whether the blocks' aim surfaces are on (the player is aiming); a block that enters the board takes this state.</summary>
+    internal bool aimSurfacesOn;
 
     /// <summary>The blocks on the board, gathered when their aim surfaces are switched.</summary>
     private readonly List<Item> aimBlocks = new();
@@ -165,6 +165,7 @@ public partial class GameControll
         ballImageEnd.SetActive(true);
         txtSllBallEnd.Owner.SetActive(true);
         ballImageStart.SetActive(false);
+        FinishMoveUpUnderWay();
         StopAllRoutines();
         eventBallComeBack.Raise();
         StartRoutine(BallControll.CheckEndTurn());
@@ -205,7 +206,7 @@ public partial class GameControll
         StartRoutine(Duplicated());
         totalBallNow = totalBall;
         posSpawnBall = posBallFirst;
-        previousTime = Time.GameTime;
+        previousTime = PhysicsClock;
         ballDim.SetActive(false);
         ballShooted = 0;
         ballEnd = false;
@@ -220,7 +221,7 @@ public partial class GameControll
     {
         var p = posBallFirst;
         var ray = Vector2.Normalize(d);
-        if (Physics.Raycast(p, ray, aimRayLength, aimRayMask, out var hit))
+        if (Physics.Raycast(p, ray, aimRayLength, Layers.AimSurfaceMask, out var hit))
         {
             pointDim = hit;
             var h = hit.Point;
@@ -250,6 +251,7 @@ public partial class GameControll
     /// </summary>
     private void SetAimSurfaces(bool on)
     {
+        aimSurfacesOn = on;
         aimBlocks.Clear();
         ObjectPooling.GetComponentsInChildren(aimBlocks);
         for (var i = 0; i < aimBlocks.Count; i++)
@@ -279,6 +281,13 @@ public partial class GameControll
         return cam is null ? Vector2.Zero : cam.ScreenToWorld(Input.PointerPosition);
     }
 
+    /// <summary>
+    /// The game time of the physics steps. The launch runs in the physics steps, where the frame's clock
+    /// still reads the start of the frame; on the steps' own clock a ball leaves on the first step at
+    /// least 0.08 s after the one before, whatever the frame rate.
+    /// </summary>
+    private static float PhysicsClock => (float)Engine.Current.Time.FixedTime;
+
     /// <summary>Sends the volley's balls one per physics step, at least <see cref="launchSpacing"/> apart.</summary>
     private IEnumerator<object?> ShootBall()
     {
@@ -286,7 +295,7 @@ public partial class GameControll
         {
             if (ballShooted < totalBallNow)
             {
-                var now = Time.GameTime;
+                var now = PhysicsClock;
                 if (now - previousTime > launchSpacing)
                 {
                     var ball = ObjectPoolerManager.Instance.ballPooler.GetPooledObject();

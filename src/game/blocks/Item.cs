@@ -9,12 +9,8 @@ namespace Numbounce.Game;
 /// caught by a blast is removed whatever its number and sets off its own blasts in turn.
 /// The block keeps its own entry of the board record (index <see cref="stt"/>) up to date.
 /// </summary>
-public class Item : Behaviour
+public class Item : Behaviour, ICollisionListener, ITriggerListener
 {
-    private const int blastLayer = 13;
-    private const int sweeperLayer = 17;
-    private const int beamLayer = 18;
-
     /// <summary>Height at which column blasts stand, the middle of the board.</summary>
     private const float columnBlastHeight = 0.59f;
 
@@ -57,6 +53,13 @@ public class Item : Behaviour
 
     protected override void OnSwitchOn()
     {
+        // A block that enters the board while the player aims (an advance over an empty view) stops
+        // the predicted path like every other block.
+        if (aimSurface is not null)
+        {
+            aimSurface.Enabled = GameControll.instane is { aimSurfacesOn: true };
+        }
+
         if (none)
         {
             SetColor();
@@ -65,26 +68,26 @@ public class Item : Behaviour
         ShowValue();
     }
 
-    protected override void OnCollisionBegin(Collision collision) => TakeDamage();
+    public virtual void OnCollisionBegin(Collision collision) => TakeDamage();
 
     /// <summary>A hit, as a ball gives it.</summary>
     internal void Hit() => TakeDamage();
 
-    protected override void OnTriggerEnter(Collider other) => Enter(other);
+    public virtual void OnTriggerEnter(Collider other) => Enter(other);
 
     /// <summary>A trigger entered the block; its layer decides what happens.</summary>
     internal void Enter(Collider other)
     {
         switch (other.Layer)
         {
-            case blastLayer:
+            case Layers.Blast:
                 Bom();
                 break;
-            case sweeperLayer:
+            case Layers.Sweeper:
                 // Pushed off the board: no score, no effect, the record stays as it is.
                 Owner.SetActive(false);
                 break;
-            case beamLayer:
+            case Layers.Beam:
                 TakeDamage();
                 break;
         }
@@ -248,9 +251,21 @@ public class Item : Behaviour
         Owner.SetActive(false);
     }
 
-    private void ShowBroken() => Spawn(ObjectPoolerManager.Instance.brokenPooler, Transform.Position);
+    /// <summary>The broken-block pieces, in this block's colour, where it stood.</summary>
+    private void ShowBroken()
+    {
+        var o = ObjectPoolerManager.Instance.brokenPooler.GetPooledObject();
+        o.Transform.Position = Transform.Position;
+        if (o.GetComponent<BrokenPieces>() is { } pieces)
+        {
+            pieces.color = (sprite.Sprite?.Tint ?? Color.White) * sprite.Color;
+        }
 
-    private static void Spawn(ObjectPooler pool, Vector3 position)
+        o.SetActive(true);
+    }
+
+    /// <summary>Takes an object from <paramref name="pool"/>, places it and switches it on.</summary>
+    internal static void Spawn(ObjectPooler pool, Vector3 position)
     {
         var o = pool.GetPooledObject();
         o.Transform.Position = position;

@@ -205,11 +205,14 @@ public partial class GameControll
     }
 
     /// <summary>Quitting on a cleared board records the win that may not have been recorded yet.</summary>
+    /// <summary>The level whose board is laid out (0 while none is): the end panel's Next moves on to a level before its board is.</summary>
+    private int levelOnBoard;
+
     protected override void OnQuit()
     {
-        if (resourceProblem is not null)
+        if (resourceProblem is not null || levelOnBoard != levelPlaying)
         {
-            // The level could not be laid out: its empty board is no win.
+            // The level could not be laid out, or has not been yet: its empty board is no win.
             return;
         }
 

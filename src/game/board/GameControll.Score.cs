@@ -86,6 +86,9 @@ public partial class GameControll
         {
             effectStar3.Win();
             star = 3;
+
+            // The bar reaches the third star as it lights: its run would stop short at the end of the turn.
+            imgRunStar.FillAmount = 1;
         }
 
         StartLineStar();

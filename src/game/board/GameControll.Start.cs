@@ -96,6 +96,11 @@ public partial class GameControll
     {
         resourceProblem = null;
         advanceTarget = null;
+        moveUpTarget = null;
+        levelOnBoard = 0;
+
+        // A level left mid-volley after a speed-up must not start the next one's volley fast.
+        BallControll.duplicate = 1;
         panelResourceError?.Hide();
         if (resume)
         {
@@ -137,8 +142,15 @@ public partial class GameControll
             tutorial.SetActive(true);
         }
 
+        levelOnBoard = levelPlaying;
         endTurn = true;
-        totalBall += RemoteSettingsHandler.remoteSettingsHandler?.ball_bonus ?? 0;
+        if (!resume)
+        {
+            // The remote bonus joins a fresh start's balls (and its label); a resumed count already holds it.
+            totalBall += RemoteSettingsHandler.BonusBalls;
+            txtSllBallStart.Text = CountText.Times(totalBall);
+        }
+
         Prefs.SetInt(DataString.playing, 1);
         SaveGame();
         AnalyticsEvents.Send("game_play");

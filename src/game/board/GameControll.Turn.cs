@@ -6,9 +6,6 @@ namespace Numbounce.Game;
 // The end of a turn, the board advance, the win and the move back up after a continue.
 public partial class GameControll
 {
-    /// <summary>Layer mask of the board check: the blocks' layer (10) only.</summary>
-    public const int BlockMask = 1 << 10;
-
     /// <summary>The board moves down one row at this speed, world units per second.</summary>
     public const float AdvanceSpeed = 3f;
 
@@ -21,8 +18,11 @@ public partial class GameControll
     /// <summary>Called when the last ball of the volley is home (or the recalled volley is back).</summary>
     public void EndTurn()
     {
-        // A volley shot while the board moved over an empty view can end before that row arrives.
+        // A volley shot while the board moved over an empty view can end before that row arrives,
+        // and one in the air when a continue was taken can end while the board moves back up.
         FinishAdvanceUnderWay();
+        FinishMoveUpUnderWay();
+        x2.SetActive(false);
         groupBallComeBack.SetActive(false);
         groupShootBall.SetActive(true);
         ballEnd = true;
@@ -37,7 +37,7 @@ public partial class GameControll
     /// </summary>
     public bool CheckBoard()
     {
-        return Physics.OverlapBox(Transform.Position2, boxCheckAll.Size, 0f, BlockMask, hits) > 0;
+        return Physics.OverlapBox(Transform.Position2, boxCheckAll.Size, 0f, Layers.BlockMask, hits) > 0;
     }
 
     public IEnumerator<object?> EndTurnWait()
@@ -175,23 +175,57 @@ public partial class GameControll
     public IEnumerator<object?> ObjectMoveUp()
     {
         var target = ObjectPooling.Transform.Position2 + (4 * vectorUnit);
+        moveUpTarget = target;
         yield return Wait05;
-        while (ObjectPooling.Transform.Position2 != target)
+        while (moveUpTarget == target && ObjectPooling.Transform.Position2 != target)
         {
             var next = MoveTowards(ObjectPooling.Transform.Position2, target, MoveUpSpeed * Time.DeltaTime);
             ObjectPooling.Transform.Position = new Vector3(next, 0);
             if (next == target)
             {
-                slMoveNext -= 4;
-                RowsAboveTheGridWait();
-
-                dangreous.Parent?.SetActive(true);
-                Prefs.SetInt(DataString.playing, 1);
-                SaveGame();
+                ArriveMoveUp();
             }
 
             yield return null;
         }
+    }
+
+    /// <summary>Where the continue's move up takes the board, or null when none is under way.</summary>
+    private Vector2? moveUpTarget;
+
+    /// <summary>
+    /// The board is back up four rows: the offset and the entries to come are set back, the warning line
+    /// is on again, the level is in progress and saved, and the player may aim (unless a volley is
+    /// still in the air).
+    /// </summary>
+    private void ArriveMoveUp()
+    {
+        moveUpTarget = null;
+        slMoveNext -= 4;
+        RowsAboveTheGridWait();
+        dangreous.Parent?.SetActive(true);
+        Prefs.SetInt(DataString.playing, 1);
+        SaveGame();
+        if (ballEnd)
+        {
+            endTurn = true;
+        }
+    }
+
+    /// <summary>
+    /// A move up that would be stopped halfway (the volley in the air ends, or is recalled, and every
+    /// routine of the controller stops) arrives at once with its bookkeeping, so the board stands on
+    /// whole rows and the next advance goes on from the right row.
+    /// </summary>
+    private void FinishMoveUpUnderWay()
+    {
+        if (moveUpTarget is not { } target)
+        {
+            return;
+        }
+
+        ObjectPooling.Transform.Position = new Vector3(target, 0);
+        ArriveMoveUp();
     }
 
     /// <summary>
@@ -217,16 +251,27 @@ public partial class GameControll
         panelEndgame.SetActive(false);
         panelContinue.SetActive(false);
         dangreous.SetActive(false);
+
+        // The blocks pass the warning line again on their way up: it stays off (no warning, no sound)
+        // until the move up is over, when it is switched back on.
+        dangreous.Parent?.SetActive(false);
         shotBall = false;
+
+        // No aim until the board is back up: a volley started now would stop the move halfway.
+        endTurn = false;
         CheckGameEndFail.checkWatchedVideos = true;
         BackDeviceGame.status = 0;
         StartRoutine(ObjectMoveUp());
     }
 
-    /// <summary>The attempt ends as a loss without the continue panel's delay.</summary>
+    /// <summary>
+    /// The attempt ends as a loss without the continue panel's delay. The offer goes off with its
+    /// countdown, which would otherwise open the loss panel again over the next level.
+    /// </summary>
     public void SkipAds()
     {
         ControlEndgame.win = false;
+        panelContinue.SetActive(false);
         panelEndgame.SetActive(true);
         dangreous.SetActive(false);
     }

@@ -95,6 +95,11 @@ public static class LevelResources
     /// <summary>Why a map text cannot be played, or null when it can.</summary>
     public static string? CheckMap(string name, string text)
     {
+        if (text.Trim().Length == 0)
+        {
+            return $"the text resource \"{name}\" is empty (or not a regular file)";
+        }
+
         var pieces = text.Split('.');
         if (pieces.Length < 2)
         {
@@ -149,6 +154,10 @@ public static class LevelResources
         var name = MapName(level);
         return TryLoad(name, out var text) ?? CheckMap(name, text);
     }
+
+    /// <summary>Whether level <paramref name="level"/> exists: it has starting balls and a map.</summary>
+    public static bool Exists(int level, List<int> startBalls) =>
+        level >= 1 && level <= startBalls.Count && TryLoad(MapName(level), out _) is null;
 
     /// <summary>Loads the text resource <paramref name="name"/>; the problem (missing, unreadable), or null.</summary>
     public static string? TryLoad(string name, out string text)

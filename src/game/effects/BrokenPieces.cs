@@ -4,8 +4,9 @@ using Numbounce.Platform;
 namespace Numbounce.Game;
 
 /// <summary>
-/// A template helper for the broken-block object: its child pieces fly out from the centre, slow
-/// down, fall a little, spin and fade. The object itself is switched off by its <see cref="OffGameObject"/>.
+/// A template helper for the broken-block object: its child pieces, in the broken block's colour, fly
+/// out from the centre, slow down, fall a little, spin and fade, and stay inside the board's walls.
+/// The object itself is switched off by its <see cref="BrokenControl"/>.
 /// </summary>
 public class BrokenPieces : Behaviour
 {
@@ -14,6 +15,14 @@ public class BrokenPieces : Behaviour
     public float lifetime = 1f;
     public float fall = 1.6f;
     public float spin = 540f;
+
+    /// <summary>The board's inner edges (world): a piece's centre stays at least <see cref="pieceRadius"/> inside them.</summary>
+    public Vector2 boardMin = new(float.NegativeInfinity, float.NegativeInfinity);
+    public Vector2 boardMax = new(float.PositiveInfinity, float.PositiveInfinity);
+    public float pieceRadius;
+
+    /// <summary>The colour of the block that broke; set by the block before it switches the object on.</summary>
+    public Color color = Color.White;
 
     private Transform[] pieces = [];
     private SpriteRenderer?[] sprites = [];
@@ -53,15 +62,20 @@ public class BrokenPieces : Behaviour
 
         // Out fast, slowing to a stop at the end of the life, with a gentle drop.
         var travel = t * (1f - (life * 0.5f));
+        var centre = Transform.Position2;
+        var min = boardMin + new Vector2(pieceRadius, pieceRadius) - centre;
+        var max = boardMax - new Vector2(pieceRadius, pieceRadius) - centre;
         for (var i = 0; i < pieces.Length; i++)
         {
             var v = velocities[i];
-            pieces[i].LocalPosition = new Vector3(v.X * travel, (v.Y * travel) - (fall * t * t), 0);
+            var x = Math.Clamp(v.X * travel, Math.Min(min.X, 0f), Math.Max(max.X, 0f));
+            var y = Math.Clamp((v.Y * travel) - (fall * t * t), Math.Min(min.Y, 0f), Math.Max(max.Y, 0f));
+            pieces[i].LocalPosition = new Vector3(x, y, 0);
             pieces[i].LocalRotation = spin * t * (i % 2 == 0 ? 1 : -1);
             var s = sprites[i];
             if (s is not null)
             {
-                s.Color = baseColors[i].WithAlpha(baseColors[i].A * (1f - life));
+                s.Color = (baseColors[i] * color).WithAlpha(baseColors[i].A * color.A * (1f - life));
             }
         }
     }

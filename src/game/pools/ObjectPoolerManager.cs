@@ -11,7 +11,9 @@ namespace Numbounce.Game;
 public class ObjectPoolerManager : Behaviour
 {
     /// <summary>The live manager.</summary>
-    public static ObjectPoolerManager Instance { get; private set; } = null!;
+    public static ObjectPoolerManager Instance => _instance!;
+
+    private static ObjectPoolerManager? _instance;
 
     public ObjectPooler squarePooler = null!;
     public ObjectPooler ballPooler = null!;
@@ -82,24 +84,16 @@ public class ObjectPoolerManager : Behaviour
     }
 
     /// <summary>Forgets the live manager, as a new process starts without one.</summary>
-    internal static void ResetStatics() => Instance = null!;
+    internal static void ResetStatics() => _instance = null;
 
     protected override void OnCreate()
     {
-        if (Instance is null || Instance.Owner.IsDestroyed)
+        // A reloaded scene brought a second manager: it destroys itself (and is switched off at
+        // once, so a search by name for "ObjectPooling" only finds the live node).
+        if (!KeepSingle.Claim(ref _instance, this))
         {
-            Instance = this;
-        }
-        else if (Instance != this)
-        {
-            // A reloaded scene brought a second manager: it goes at the end of the frame. Until then it
-            // is switched off, so a search by name for "ObjectPooling" only finds the live node.
-            SceneObject.Destroy(Owner);
-            Owner.SetActive(false);
             return;
         }
-
-        SceneObject.KeepAcrossLoads(Owner);
 
         BuildPool(ref effectTouchTgtrPooler, "effectTouchTgtrPooler", effectTouchTgtrTemplate);
         BuildPool(ref effectTouchTgtlPlooer, "effectTouchTgtlPlooer", effectTouchTgtlTemplate);

@@ -4,21 +4,11 @@ namespace Numbounce.Game;
 
 /// <summary>
 /// Scene 0, the first scene of a run: the objects that live for the whole run (the pool manager on
-/// "ObjectPooling", the sound player, the camera), the physics layer settings, then on to the game scene.
+/// "ObjectPooling", the sound player, the camera, fitted to narrow screens so the board's 10.8 units of
+/// width stay in view), the physics layer settings, then on to the game scene.
 /// </summary>
 public static class SceneFirst
 {
-    // Physics layers.
-    public const int BallLayer = 9;
-    public const int BlockLayer = 10;
-    public const int BlastLayer = 13;
-    public const int AimSurfaceLayer = 16;
-    public const int SweeperLayer = 17;
-    public const int BeamLayer = 18;
-    public const int RotatorLayer = 19;
-    public const int BottomLineLayer = 20;
-    public const int WarningLineLayer = 21;
-
     public static void Build(Scene scene)
     {
         SetLayerMatrix();
@@ -45,15 +35,17 @@ public static class SceneFirst
         var cam = camera.AddComponent<Camera>();
         cam.OrthographicSize = 9.6f;
         cam.Background = Color.FromHex("#141828");
-        SceneObject.KeepAcrossLoads(camera);
+        camera.AddComponent<AutoResize>().expectedFieldWidth = 5.4f;
+        camera.AddComponent<KeepSingleByName>();
 
         ServicesFirst.Build(scene);
         new SceneObject("FirstSceneLoader").AddComponent<FirstSceneLoader>();
     }
 
     /// <summary>
-    /// Only what should meet meets: balls with the walls, the bottom and the blocks (and the rotators'
-    /// triggers); blasts, the sweeper, beams, the bottom line and the warning line with the blocks.
+    /// Only what should meet meets: balls with the walls, the bottom, the blocks and the power-ups'
+    /// triggers; the sweeper with the blocks and the power-ups; blasts, beams, the bottom line and the
+    /// warning line with the blocks alone.
     /// </summary>
     public static void SetLayerMatrix()
     {
@@ -65,14 +57,17 @@ public static class SceneFirst
             }
         }
 
-        Physics.SetLayersMeet(BallLayer, AimSurfaceLayer, true);
-        Physics.SetLayersMeet(BallLayer, BlockLayer, true);
-        Physics.SetLayersMeet(BallLayer, RotatorLayer, true);
-        Physics.SetLayersMeet(BlastLayer, BlockLayer, true);
-        Physics.SetLayersMeet(SweeperLayer, BlockLayer, true);
-        Physics.SetLayersMeet(BeamLayer, BlockLayer, true);
-        Physics.SetLayersMeet(BottomLineLayer, BlockLayer, true);
-        Physics.SetLayersMeet(WarningLineLayer, BlockLayer, true);
+        Physics.SetLayersMeet(Layers.Ball, Layers.AimSurface, true);
+        Physics.SetLayersMeet(Layers.Ball, Layers.Block, true);
+        Physics.SetLayersMeet(Layers.Ball, Layers.Rotator, true);
+        Physics.SetLayersMeet(Layers.Ball, Layers.PowerUp, true);
+        Physics.SetLayersMeet(Layers.Sweeper, Layers.Rotator, true);
+        Physics.SetLayersMeet(Layers.Sweeper, Layers.PowerUp, true);
+        Physics.SetLayersMeet(Layers.Blast, Layers.Block, true);
+        Physics.SetLayersMeet(Layers.Sweeper, Layers.Block, true);
+        Physics.SetLayersMeet(Layers.Beam, Layers.Block, true);
+        Physics.SetLayersMeet(Layers.BottomLine, Layers.Block, true);
+        Physics.SetLayersMeet(Layers.WarningLine, Layers.Block, true);
     }
 
     private static AudioSource Source(SceneObject parent, AudioClip clip, float volume)
@@ -84,10 +79,4 @@ public static class SceneFirst
         s.Loop = false;
         return s;
     }
-}
-
-/// <summary>Goes on from the first scene to the game scene.</summary>
-public class FirstSceneLoader : Behaviour
-{
-    protected override void OnStart() => Scenes.Load(1);
 }

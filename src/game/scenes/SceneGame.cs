@@ -55,6 +55,8 @@ public static class SceneGame
     private static readonly Color BottomColor = Color.FromHex("#1d2238");
     private static readonly Color BoardColor = Color.FromHex("#181d31");
     private static readonly Color LineColor = Color.FromHex("#ff5a5f");
+    private static readonly Color WarnColor = Color.FromHex("#ffb347");
+    private static readonly Color WallFlash = Color.FromHex("#8fa6ff");
     private static readonly Color TextColor = Color.FromHex("#f4f4f8");
     private static readonly Color DimText = Color.FromHex("#9aa3c7");
     private static readonly Color PanelColor = new(0.05f, 0.06f, 0.12f, 0.88f);
@@ -64,7 +66,8 @@ public static class SceneGame
     private static readonly Sprite Square = new("square", SpriteShape.Square, Color.White);
     private static readonly Sprite Rounded = new("rounded", SpriteShape.RoundedSquare, Color.White);
     private static readonly Sprite Ball = new("ballMarker", SpriteShape.Circle, Color.White);
-    private static readonly Sprite Ghost = new("ballDim", SpriteShape.Circle, new Color(1f, 1f, 1f, 0.45f));
+    private static readonly Sprite Ghost = new("ballDim", SpriteShape.Circle, new Color(1f, 1f, 1f, 0.4f));
+    private static readonly Sprite GhostRing = new("ballDimRing", SpriteShape.Ring, Color.White);
     private static readonly Sprite StarOn = new("starOn", SpriteShape.Star, StarOnColor);
     private static readonly Sprite StarOff = new("starOff", SpriteShape.Star, new Color(0.35f, 0.38f, 0.5f));
     private static readonly Sprite Recall = new("recall", SpriteShape.IconRecall, Color.White);
@@ -83,9 +86,9 @@ public static class SceneGame
         // Walls, ceiling and bottom: the balls bounce off them and the aim ray meets them (layer 16).
         var wallHeight = CeilingInnerY + 0.2f - (LaunchY - 0.15f);
         var wallY = (CeilingInnerY + 0.2f + LaunchY - 0.15f) / 2;
-        Solid(board, "wallLeft", new Vector2(-WallInnerX - 0.1f, wallY), new Vector2(0.2f, wallHeight));
-        Solid(board, "wallRight", new Vector2(WallInnerX + 0.1f, wallY), new Vector2(0.2f, wallHeight));
-        Solid(board, "wallTop", new Vector2(0, CeilingInnerY + 0.1f), new Vector2((2 * WallInnerX) + 0.4f, 0.2f));
+        Wall(Solid(board, "wallLeft", new Vector2(-WallInnerX - 0.1f, wallY), new Vector2(0.2f, wallHeight)));
+        Wall(Solid(board, "wallRight", new Vector2(WallInnerX + 0.1f, wallY), new Vector2(0.2f, wallHeight)));
+        Wall(Solid(board, "wallTop", new Vector2(0, CeilingInnerY + 0.1f), new Vector2((2 * WallInnerX) + 0.4f, 0.2f)));
 
         // The bottom: its top face is where a ball resting on it has its centre on the launch line.
         var bottomTop = LaunchY - BlockTemplates.ballRadius;
@@ -93,33 +96,58 @@ public static class SceneGame
         bottom.Tag = "bottom";
         bottom.GetComponent<SpriteRenderer>()!.Color = BottomColor;
 
-        // The bottom line ends the attempt when a block reaches it.
-        var bottomLine = new SceneObject("bottomLine", board.Transform) { Layer = SceneFirst.BottomLineLayer };
+        // The bottom line ends the attempt when a block reaches it: a bright red line with a soft glow.
+        var bottomLine = new SceneObject("bottomLine", board.Transform) { Layer = Layers.BottomLine };
         bottomLine.Transform.Position = new Vector3(0, BottomLineY, 0);
         Trigger(bottomLine, new Vector2(2 * WallInnerX, 0.1f));
-        Sprite(bottomLine, Square, new Vector2(2 * WallInnerX, 0.03f), LineColor.WithAlpha(0.55f), -5);
+        Sprite(bottomLine, Square, new Vector2(2 * WallInnerX, 0.07f), LineColor, -4);
+        var glow = new SceneObject("glow", bottomLine.Transform);
+        Sprite(glow, Square, new Vector2(2 * WallInnerX, 0.26f), LineColor.WithAlpha(0.22f), -5);
         var checkEnd = bottomLine.AddComponent<CheckGameEndFail>();
 
-        // The warning line and its warning visual (shown by the line, hidden at every launch).
-        var warningLine = new SceneObject("warningLine", board.Transform) { Layer = SceneFirst.WarningLineLayer };
+        // The warning line, a faint amber line, and its warning visual: the strip down to the bottom
+        // line pulses red (shown by the line when a block moves into it, hidden at every launch).
+        var warningLine = new SceneObject("warningLine", board.Transform) { Layer = Layers.WarningLine };
         warningLine.Transform.Position = new Vector3(0, WarningLineY, 0);
         Trigger(warningLine, new Vector2(2 * WallInnerX, 0.1f));
+        var mark = new SceneObject("mark", warningLine.Transform);
+        mark.Transform.LocalPosition = new Vector3(0, -0.52f, 0);
+        Sprite(mark, Square, new Vector2(2 * WallInnerX, 0.03f), WarnColor.WithAlpha(0.4f), -5);
         var dangreous = new SceneObject("dangreous", warningLine.Transform);
         dangreous.Transform.LocalPosition = new Vector3(0, (BottomLineY - WarningLineY) / 2, 0);
-        Sprite(dangreous, Square, new Vector2(2 * WallInnerX, WarningLineY - BottomLineY), LineColor.WithAlpha(0.18f), -6);
+        var band = Sprite(dangreous, Square, new Vector2(2 * WallInnerX, WarningLineY - BottomLineY), LineColor.WithAlpha(0.3f), -6);
+        var pulse = dangreous.AddComponent<Animator>();
+        pulse.AddState("warning", new AnimationClip("warning", loop: true)
+            .AddColorKey(0f, band.Color.WithAlpha(0.12f))
+            .AddColorKey(0.35f, band.Color.WithAlpha(0.42f))
+            .AddColorKey(0.7f, band.Color.WithAlpha(0.12f)));
+        pulse.DefaultState = "warning";
+        // The word sits low in the strip, under the blocks of the bottom row that set it off.
+        var warnText = new SceneObject("warningText", dangreous.Transform);
+        warnText.Transform.LocalPosition = new Vector3(0, -0.2f, 0);
+        var warnLabel = warnText.AddComponent<TextLabel>();
+        warnLabel.Text = "DANGER";
+        warnLabel.Size = 0.4f;
+        warnLabel.Color = LineColor;
+        warnLabel.Align = TextAlign.Center;
+        warnLabel.SortingOrder = -5;
         dangreous.SetActive(false);
+        warningLine.AddComponent<Dangreous>().showAnim = dangreous;
 
         // The sweeper switches off, without score, whatever is pushed above the top row.
-        var sweeper = new SceneObject("sweeper", board.Transform) { Layer = SceneFirst.SweeperLayer };
+        var sweeper = new SceneObject("sweeper", board.Transform) { Layer = Layers.Sweeper };
         sweeper.Transform.Position = new Vector3(0, SweeperBottomY + 2.5f, 0);
         Trigger(sweeper, new Vector2(2 * WallInnerX, 5f));
 
         // The ghost ball and the aim lines.
+        // The ghost ball: a see-through ball in a white ring, where the aim ray meets its first surface.
         var ballDim = new SceneObject("ballDim", board.Transform);
         Sprite(ballDim, Ghost, new Vector2(BlockTemplates.ballRadius * 2, BlockTemplates.ballRadius * 2), Color.White, 6);
+        var ghostRing = new SceneObject("ring", ballDim.Transform);
+        Sprite(ghostRing, GhostRing, new Vector2(BlockTemplates.ballRadius * 2.3f, BlockTemplates.ballRadius * 2.3f), Color.White, 7);
         ballDim.SetActive(false);
-        var line1 = AimLine(board, "lineRenderer1");
-        var line2 = AimLine(board, "lineRenderer2");
+        var line1 = AimLine(board, "lineRenderer1", reflection: false);
+        var line2 = AimLine(board, "lineRenderer2", reflection: true);
 
         // The ball markers with their counts.
         var start = Marker(board, "ballImageStart", out var txtStart);
@@ -147,7 +175,7 @@ public static class SceneGame
         gc.ballDim = ballDim;
         gc.lineRenderer1 = line1;
         gc.lineRenderer2 = line2;
-        gc.layerWall = 1 << SceneFirst.AimSurfaceLayer;
+        gc.layerWall = Layers.AimSurfaceMask;
         gc.phyMaterial = BlockTemplates.BallMaterial;
         gc.ballImageStart = start;
         gc.ballImageEnd = end;
@@ -247,58 +275,12 @@ public static class SceneGame
         tutorial.SetActive(false);
         gc.tutorial = tutorial;
 
-        gc.panelEndgame = EndPanel(root);
-        gc.panelContinue = ContinuePanel(root, gc);
-        gc.panelPause = PausePanel(root);
+        PanelsGame.Build(root, gc);
         MorePanel(root);
         gc.panelResourceError = ErrorPanel(root);
         var checkEnd = SceneObject.FindIncludingInactive("bottomLine")!.GetComponent<CheckGameEndFail>()!;
         checkEnd.panelContinue = gc.panelContinue;
         checkEnd.panelEndgame = gc.panelEndgame;
-    }
-
-    private static SceneObject EndPanel(Transform root)
-    {
-        var panel = FullPanel(root, "panelEndgame");
-        var end = panel.AddComponent<ControlEndgame>();
-        end.txtStatus = Text(panel.Transform, "txtStatus", new Vector2(0, 260), new Vector2(900, 160), "win", 130, StarOnColor);
-        end.txtStage = Text(panel.Transform, "txtStage", new Vector2(0, 120), new Vector2(900, 80), "Stage - 1", 56, TextColor);
-        end.butNext = TextButton(panel.Transform, "butNext", new Vector2(0, -120), "Next level", end.ButtonNext).Owner;
-        end.butReplay = TextButton(panel.Transform, "butReplay", new Vector2(0, -120), "Retry", end.ButtonRetry).Owner;
-        end.effectStar =
-        [
-            Star(panel.Transform, "effectStar1", new Vector2(-150, 450), 120),
-            Star(panel.Transform, "effectStar2", new Vector2(0, 490), 150),
-            Star(panel.Transform, "effectStar3", new Vector2(150, 450), 120),
-        ];
-        panel.SetActive(false);
-        return panel;
-    }
-
-    private static SceneObject ContinuePanel(Transform root, GameControll gc)
-    {
-        var panel = FullPanel(root, "panelContinue");
-        var cont = panel.AddComponent<ControlContinue>();
-        cont.panelEndgame = gc.panelEndgame;
-        Text(panel.Transform, "title", new Vector2(0, 240), new Vector2(900, 120), "Continue?", 100, TextColor);
-        Text(panel.Transform, "hint", new Vector2(0, 120), new Vector2(900, 70), "the board moves back up four rows", 42, DimText);
-        TextButton(panel.Transform, "butContinue", new Vector2(0, -60), "Continue", cont.ButtonContinue);
-        TextButton(panel.Transform, "butClose", new Vector2(0, -220), "No thanks", cont.ButtonClose);
-        panel.SetActive(false);
-        return panel;
-    }
-
-    private static SceneObject PausePanel(Transform root)
-    {
-        var panel = FullPanel(root, "panelPause");
-        Text(panel.Transform, "title", new Vector2(0, 200), new Vector2(900, 120), "Paused", 100, TextColor);
-        TextButton(panel.Transform, "butContinue", new Vector2(0, -60), "Resume", () =>
-        {
-            Time.TimeScale = 1;
-            panel.SetActive(false);
-        });
-        panel.SetActive(false);
-        return panel;
     }
 
     private static SceneObject MorePanel(Transform root)
@@ -326,11 +308,21 @@ public static class SceneGame
 
     private static SceneObject Solid(SceneObject parent, string name, Vector2 centre, Vector2 size)
     {
-        var o = new SceneObject(name, parent.Transform) { Layer = SceneFirst.AimSurfaceLayer };
+        var o = new SceneObject(name, parent.Transform) { Layer = Layers.AimSurface };
         o.Transform.Position = new Vector3(centre, 0);
         o.AddComponent<BoxCollider>().Size = size;
         Sprite(o, Square, size, WallColor, -8);
         return o;
+    }
+
+    /// <summary>A wall that flickers when a ball strikes it.</summary>
+    private static void Wall(SceneObject wall)
+    {
+        var anim = wall.AddComponent<Animator>();
+        anim.AddState(WallControl.FlickerState, new AnimationClip(WallControl.FlickerState)
+            .AddColorKey(0f, WallFlash)
+            .AddColorKey(0.25f, WallColor));
+        wall.AddComponent<WallControl>().anim = anim;
     }
 
     private static void Trigger(SceneObject o, Vector2 size)
@@ -357,17 +349,35 @@ public static class SceneGame
         return r;
     }
 
-    private static LineRenderer AimLine(SceneObject parent, string name)
+    /// <summary>
+    /// An aim line: the line renderer holds the path and draws it only as a faint thread; its dots
+    /// (white, ball-sized for the aim, smaller and fading for the reflection) are what the player sees.
+    /// </summary>
+    private static LineRenderer AimLine(SceneObject parent, string name, bool reflection)
     {
         var o = new SceneObject(name, parent.Transform);
         var line = o.AddComponent<LineRenderer>();
-        line.Width = 0.05f;
-        line.Color = new Color(1f, 1f, 1f, 0.6f);
+        line.Width = 0.025f;
+        line.Color = new Color(1f, 1f, 1f, 0.18f);
         line.SortingOrder = 4;
         line.PositionCount = 2;
         line.SetPosition(0, new Vector3(0, LaunchY, 0));
         line.SetPosition(1, new Vector3(0, LaunchY, 0));
         line.Enabled = false;
+
+        var dots = new SceneObject(name + "Dots", parent.Transform);
+        var size = reflection ? 0.11f : 0.14f;
+        for (var i = 0; i < (reflection ? 12 : 64); i++)
+        {
+            var dot = new SceneObject("dot", dots.Transform);
+            var r = Sprite(dot, Ball, new Vector2(size, size), new Color(1f, 1f, 1f, 0.92f), 5);
+            r.Enabled = false;
+        }
+
+        var look = dots.AddComponent<AimDots>();
+        look.line = line;
+        look.spacing = reflection ? 0.28f : 0.34f;
+        look.fade = reflection;
         return line;
     }
 
@@ -447,17 +457,5 @@ public static class SceneGame
         return button;
     }
 
-    private static EffectStar Star(Transform parent, string name, Vector2 position, float size = 84)
-    {
-        var o = Rect(parent, name, position, new Vector2(size, size));
-        var image = o.AddComponent<Image>();
-        image.Sprite = StarOff;
-        image.RaycastTarget = false;
-        var star = o.AddComponent<EffectStar>();
-        star.rectTransform = o.GetComponent<UIRect>();
-        star.img = image;
-        star.starOn = StarOn;
-        star.starOff = StarOff;
-        return star;
-    }
+    private static EffectStar Star(Transform parent, string name, Vector2 position, float size = 84) => PanelsUi.Star(parent, name, position, size, StarOn, StarOff);
 }

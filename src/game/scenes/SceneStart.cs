@@ -1,39 +1,240 @@
 using System.Numerics;
 using Numbounce.Platform;
+using static Numbounce.Game.UiParts;
 
 namespace Numbounce.Game;
 
-/// <summary>Scene 2, the start screen (a simple one for now): the title and a button that plays the highest unlocked level.</summary>
+/// <summary>
+/// Scene 2, the start screen: the title, the level list as a winding map of rows of five, the
+/// screen's buttons (quit; shop, balls, classic, more games and rate along the bottom), the quit
+/// confirmation, the loading panel, the back key, and the two objects kept for the whole run
+/// ("Bootrap" and the "KeepCamvas" canvas).
+///
+/// The list fills the middle of the screen: rows 250 pixels high, level buttons 150 pixels across,
+/// 200 apart, joined by the path; it may rest one row above its first row, where the path starts.
+/// </summary>
 public static class SceneStart
 {
+    /// <summary>Height of a row of the level list, virtual pixels.</summary>
+    public const float RowHeight = 250f;
+
+    /// <summary>The level list's view: its centre's height above the screen's centre and its height.</summary>
+    public const float ListCentreY = 25f;
+    public const float ListHeight = 1330f;
+
+    /// <summary>Distance between the centres of neighbouring level buttons.</summary>
+    public const float LevelSpacing = 200f;
+
+    /// <summary>The loading panel shows at least this long (real seconds) before the game scene is loaded.</summary>
+    public const float LoadingShowSeconds = 0.3f;
+
+    private const float LevelSize = 150f;
+    private const float PathWidth = 22f;
+
+    private static readonly Color TextColor = Color.FromHex("#f4f4f8");
+    private static readonly Color DimText = Color.FromHex("#9aa3c7");
+    private static readonly Color LockedText = Color.FromHex("#6b7394");
+    private static readonly Color CardColor = Color.FromHex("#20263f");
+    private static readonly Color ButtonColor = Color.FromHex("#4fa3f7");
+    private static readonly Color StarColor = Color.FromHex("#ffd23f");
+    private static readonly Color PathLocked = Color.FromHex("#2a3150");
+    private static readonly Color BackColor = Color.FromHex("#141828");
+    private static readonly Color MapColor = Color.FromHex("#181d31");
+
+    /// <summary>The locked button's colour as a share of the open one's (#4fa3f7 to #2a3150).</summary>
+    private static readonly Color LockedShare = new(42f / 79f, 49f / 163f, 80f / 247f, 1f);
+
+    private static readonly Sprite Disc = new("disc", SpriteShape.Circle, Color.White);
+    private static readonly Sprite Ring = new("ring", SpriteShape.Ring, Color.White);
+    private static readonly Sprite Lock = new("lock", SpriteShape.IconLock, Color.White);
+    private static readonly Sprite StarOn = new("starOn", SpriteShape.Star, StarColor);
+    private static readonly Sprite StarOff = new("starOff", SpriteShape.Star, Color.FromHex("#39405e"));
+    private static readonly Sprite Back = new("back", SpriteShape.IconBack, Color.White);
+    private static readonly Sprite Ball = new("ball", SpriteShape.Circle, Color.White);
+    private static readonly Sprite Classic = new("classic", SpriteShape.TriangleBottomLeft, Color.White);
+    private static readonly Sprite Next = new("next", SpriteShape.IconNext, Color.White);
+
     public static void Build(Scene scene)
     {
+        var kept = new SceneObject("Bootrap");
+        kept.AddComponent<Bootrap>();
+        var keptCanvas = new SceneObject("KeepCamvas");
+        keptCanvas.AddComponent<KeepCamvas>().canvas = keptCanvas.AddComponent<Canvas>();
+
         var canvasObject = new SceneObject("Canvas");
         canvasObject.AddComponent<Canvas>();
+        var root = canvasObject.Transform;
+        var start = new SceneObject("StartGame").AddComponent<StartGame>();
 
-        var title = new SceneObject("title", canvasObject.Transform);
-        var titleRect = title.AddComponent<UIRect>();
-        titleRect.AnchoredPosition = new Vector2(0, 300);
-        titleRect.SizeDelta = new Vector2(900, 160);
-        var text = title.AddComponent<UIText>();
-        text.Text = "Numbounce";
-        text.FontSize = 120;
+        var loading = LoadingPanel(root);
+        start.panelLoading = loading;
+        LevelMap(root, loading);
+        Header(root, start);
+        BottomBar(root, start);
+        PanelsStart.Place(root);
+        var outGame = OutGamePanel(root);
+        start.panelOutGame = outGame.Owner;
 
-        var play = new SceneObject("butPlay", canvasObject.Transform);
-        var playRect = play.AddComponent<UIRect>();
-        playRect.AnchoredPosition = new Vector2(0, -100);
-        playRect.SizeDelta = new Vector2(520, 140);
-        play.AddComponent<Image>().Color = Color.FromHex("#4fa3f7");
-        play.AddComponent<Button>().OnClick.AddListener(static () =>
+        // The loading panel covers everything, the quit confirmation included.
+        loading.Transform.SetSiblingIndex(root.ChildCount - 1);
+
+        var back = new SceneObject("BackDeviceStart").AddComponent<BackDeviceStart>();
+        back.startGame = start;
+        back.outGame = outGame;
+    }
+
+    private static void Header(Transform root, StartGame start)
+    {
+        Text(root, "title", new Vector2(0, 850), new Vector2(700, 130), "Numbounce", 104, TextColor);
+        Text(root, "subtitle", new Vector2(0, 760), new Vector2(800, 60), "choose a level", 40, DimText);
+        IconButton(root, "butOutGame", new Vector2(-440, 850), 120, Back, ButtonColor.WithAlpha(0.25f), start.ButtonOutGame);
+    }
+
+    /// <summary>The buttons along the bottom: each a rounded tile with a picture and a caption.</summary>
+    private static void BottomBar(Transform root, StartGame start)
+    {
+        const float y = -790f;
+        Tile(root, "butShop", new Vector2(-400, y), "Shop", null, "$", start.ButtonShop);
+        Tile(root, "butBall", new Vector2(-200, y), "Balls", Ball, null, start.ButtonBall);
+        Tile(root, "butClassic", new Vector2(0, y), "Classic", Classic, null, start.ButtonClassic);
+        Tile(root, "butMoreGame", new Vector2(200, y), "More games", Next, null, start.ButtonMoreGameControl);
+        Tile(root, "butRate", new Vector2(400, y), "Rate", StarOn, null, start.ButtonRate);
+    }
+
+    private static void Tile(Transform root, string name, Vector2 position, string caption, Sprite? icon, string? glyph, Action onClick)
+    {
+        var button = IconButton(root, name, position, 130, icon, CardColor, onClick);
+        if (glyph is not null)
         {
-            ControlSound.instance?.PlaySoundButton();
-            GameControll.levelPlaying = 0;
-            Scenes.Load(1);
-        });
-        var label = new SceneObject("label", play.Transform);
-        label.AddComponent<UIRect>().SizeDelta = new Vector2(520, 140);
-        var labelText = label.AddComponent<UIText>();
-        labelText.Text = "Play";
-        labelText.FontSize = 64;
+            Text(button.Owner.Transform, name + "Glyph", Vector2.Zero, new Vector2(130, 130), glyph, 76, TextColor);
+        }
+
+        Text(root, name + "Caption", position + new Vector2(0, -95), new Vector2(200, 44), caption, 32, DimText);
+    }
+
+    /// <summary>A rounded square button with a picture in its middle.</summary>
+    private static Button IconButton(Transform parent, string name, Vector2 position, float size, Sprite? icon, Color color, Action onClick)
+    {
+        var button = Button(parent, name, position, new Vector2(size, size), Rounded, color, onClick);
+        if (icon is not null)
+        {
+            Picture(button.Owner.Transform, name + "Icon", Vector2.Zero, new Vector2(size, size) * 0.55f, icon, Color.White);
+        }
+
+        return button;
+    }
+
+    /// <summary>The level list: a view over the middle of the screen with a recycling list of level rows.</summary>
+    private static void LevelMap(Transform root, SceneObject panelLoading)
+    {
+        // The map's ground: its picture takes the presses between the buttons, so a drag anywhere scrolls.
+        var view = Picture(root, "levelList", new Vector2(0, ListCentreY), new Vector2(1040, ListHeight), Square, MapColor, raycast: true).Owner;
+        Picture(root, "mapEdgeTop", new Vector2(0, ListCentreY + (ListHeight / 2)), new Vector2(1040, 6), Square, PathLocked);
+        Picture(root, "mapEdgeBottom", new Vector2(0, ListCentreY - (ListHeight / 2)), new Vector2(1040, 6), Square, PathLocked);
+        var scroll = view.AddComponent<ScrollList>();
+        scroll.RowHeight = RowHeight;
+        scroll.TopInset = RowHeight;
+        var list = view.AddComponent<LevelList>();
+        list.scrollList = scroll;
+        scroll.RowTemplate = new Prefab("levelRow", () => Row(list, panelLoading));
+    }
+
+    /// <summary>One row of five levels, the path behind them.</summary>
+    private static SceneObject Row(LevelList list, SceneObject panelLoading)
+    {
+        var row = new SceneObject("levelRow");
+        row.AddComponent<UIRect>();
+        var r = row.AddComponent<LevelRow>();
+        r.levelList = list;
+        r.pathOpen = ButtonColor;
+        r.pathLocked = PathLocked;
+        r.pathDownX = 2 * LevelSpacing;
+
+        var t = row.Transform;
+        r.path = new Image[4];
+        for (var j = 0; j < 4; j++)
+        {
+            r.path[j] = PathPiece(t, "path" + j, new Vector2((j - 1.5f) * LevelSpacing, 0), new Vector2(LevelSpacing, PathWidth));
+        }
+
+        var half = new Vector2(PathWidth, RowHeight / 2);
+        r.pathDown = PathPiece(t, "pathDown", new Vector2(r.pathDownX, -RowHeight / 4), half).Owner.GetComponent<UIRect>()!;
+        r.pathUp = PathPiece(t, "pathUp", new Vector2(-r.pathDownX, RowHeight / 4), half).Owner.GetComponent<UIRect>()!;
+
+        // Where the path starts, in the room above the first row: a flag, the path's lower half goes on to level 1.
+        var startFlag = Rect(t, "pathStart", new Vector2(-2 * LevelSpacing, RowHeight * 0.75f), new Vector2(200, RowHeight / 2));
+        PathPiece(startFlag.Transform, "pathIn", new Vector2(0, -RowHeight / 8), new Vector2(PathWidth, RowHeight / 4)).Color = ButtonColor;
+        Picture(startFlag.Transform, "flag", new Vector2(0, 10), new Vector2(170, 64), Rounded, StarColor);
+        Text(startFlag.Transform, "flagText", new Vector2(0, 10), new Vector2(170, 64), "Start", 38, BackColor);
+        r.pathStart = startFlag;
+
+        r.selectLevel = new SelectLevel[5];
+        for (var i = 0; i < 5; i++)
+        {
+            r.selectLevel[i] = LevelButton(t, i, panelLoading);
+        }
+
+        return row;
+    }
+
+    private static Image PathPiece(Transform parent, string name, Vector2 position, Vector2 size) => Picture(parent, name, position, size, Square, PathLocked);
+
+    /// <summary>A level button: the highlight ring, the disc that takes the press, the number, the lock and three stars.</summary>
+    private static SelectLevel LevelButton(Transform row, int i, SceneObject panelLoading)
+    {
+        var holder = Rect(row, "level" + i, new Vector2((i - 2) * LevelSpacing, 0), new Vector2(LevelSize, LevelSize));
+        var select = holder.AddComponent<SelectLevel>();
+        select.panelLoading = panelLoading;
+        select.starOn = StarOn;
+        select.starOff = StarOff;
+        select.textOpen = TextColor;
+        select.textLocked = LockedText;
+
+        // The highlight: a glow that breathes behind a gold rim round the disc.
+        var glowSize = new Vector2(LevelSize + 90, LevelSize + 90);
+        var glow = Picture(holder.Transform, "effect", Vector2.Zero, glowSize, Disc, StarColor.WithAlpha(0.28f));
+        var effect = glow.Owner;
+        var pulse = effect.AddComponent<HighlightPulse>();
+        pulse.rect = effect.GetComponent<UIRect>()!;
+        pulse.image = glow;
+        pulse.size = glowSize;
+        pulse.color = glow.Color;
+        Picture(effect.Transform, "rim", Vector2.Zero, new Vector2(LevelSize + 36, LevelSize + 36), Ring, StarColor);
+        select.effect = effect;
+
+        select.button = Button(holder.Transform, "button", Vector2.Zero, new Vector2(LevelSize, LevelSize), Disc, ButtonColor, select.Level);
+        select.button.DisabledColor = LockedShare;
+
+        select.txtLevel = Text(holder.Transform, "txtLevel", new Vector2(0, 8), new Vector2(LevelSize, 80), "1", 60, TextColor);
+
+        select.imgLock = Picture(holder.Transform, "imgLock", new Vector2(0, -62), new Vector2(62, 62), Disc, BackColor);
+        Picture(select.imgLock.Owner.Transform, "lockIcon", Vector2.Zero, new Vector2(40, 40), Lock, LockedText);
+
+        select.stars = new Image[3];
+        for (var s = 0; s < 3; s++)
+        {
+            select.stars[s] = Picture(holder.Transform, "star" + s, new Vector2((s - 1) * 48, s == 1 ? -80 : -70), new Vector2(52, 52), StarOff, Color.White);
+        }
+
+        return select;
+    }
+
+    private static SceneObject LoadingPanel(Transform root)
+    {
+        var panel = FullPanel(root, "panelLoading", BackColor);
+        panel.AddComponent<Loading>().minimumShow = LoadingShowSeconds;
+        Text(panel.Transform, "title", new Vector2(0, 60), new Vector2(900, 130), "Numbounce", 104, TextColor);
+        Text(panel.Transform, "loadingText", new Vector2(0, -60), new Vector2(900, 70), "Loading...", 50, DimText);
+        return panel;
+    }
+
+    /// <summary>The quit confirmation, in the look of the game's other questions.</summary>
+    private static OutGame OutGamePanel(Transform root)
+    {
+        var panel = PanelsGame.Question(root, "panelOutGame", "QUIT GAME?", "Your progress is kept\nfor next time.", SpriteShape.IconBack, out var yes, out var no);
+        var outGame = panel.AddComponent<OutGame>();
+        yes.OnClick.AddListener(outGame.ButtonYes);
+        no.OnClick.AddListener(outGame.ButtonNo);
+        return outGame;
     }
 }

@@ -4,8 +4,9 @@ using ToolsExtend;
 namespace Numbounce.Game;
 
 /// <summary>
-/// The services' part of the first scene: the analytics sink, opened before anything can send an
-/// event, and the notification scheduler, which lives for the whole run and plans the shipped
+/// The services' part of the first scene: the analytics sink is opened before anything can send
+/// an event, the remote settings handler is made before the first level starts, then the
+/// advertising; the notification scheduler lives for the whole run and plans the shipped
 /// notifications at this start of the game (on the desktop's notification service and timers in a
 /// window run; a headless run only keeps the plan).
 /// </summary>
@@ -15,6 +16,9 @@ public static class ServicesFirst
     {
         var engine = Engine.Current;
         AnalyticsSink.Of(engine);
+        RemoteConfig.Of(engine);
+        new SceneObject("RemoteSettingsHandler").AddComponent<RemoteSettingsHandler>();
+        AdsFirst.Build();
 
         var list = NotificationItems.LoadShipped();
         var headless = engine.FindSystem<HostSettings>()?.Options.Headless ?? true;

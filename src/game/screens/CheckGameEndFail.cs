@@ -3,13 +3,11 @@ using Numbounce.Platform;
 namespace Numbounce.Game;
 
 /// <summary>
-/// The bottom line: a block (layer 10) entering its trigger ends the attempt. The first time in a
+/// The bottom line: a block (<see cref="Layers.Block"/>) entering its trigger ends the attempt. The first time in a
 /// level the continue offer opens; after a continue has been used the end panel shows a loss.
 /// </summary>
-public class CheckGameEndFail : Behaviour
+public class CheckGameEndFail : Behaviour, ITriggerListener
 {
-    private const int BlockLayer = 10;
-
     /// <summary>A continue has been used in this level.</summary>
     public static bool checkWatchedVideos;
 
@@ -19,9 +17,9 @@ public class CheckGameEndFail : Behaviour
 
     private static readonly WaitSeconds Wait03 = new(0.3f);
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
-        if (other.Layer != BlockLayer)
+        if (other.Layer != Layers.Block)
         {
             return;
         }

@@ -1,62 +1,115 @@
 using System.Globalization;
+using System.Numerics;
 using Numbounce.Platform;
 
 namespace Numbounce.Game;
 
 /// <summary>
-/// The end-of-level panel (a simple one for now): "win" or "lose", the level, and the way on —
-/// next level after a win, retry after a loss. It records the level's best stars and reports the result.
+/// The end-of-level panel: the result as a heading, the level, its score and its best stars; the
+/// stars this result earned light one every half second; the best star count of the level is
+/// stored and the result is reported. After a win the way on is the next level (or, after the last
+/// level, playing it again), after a loss a retry; the secondary button goes back to the start screen.
 /// </summary>
 public class ControlEndgame : Behaviour
 {
     /// <summary>The result the panel shows when it is switched on: true = won.</summary>
     public static bool win;
 
-    public UIText txtStatus = null!;
+    /// <summary>The start screen's build number.</summary>
+    public const int StartScene = 2;
+
+    public Image imgStatus = null!;
     public UIText txtStage = null!;
     public SceneObject butNext = null!;
     public SceneObject butReplay = null!;
+    public Sprite spriteComplete = null!;
+    public Sprite spriteFail = null!;
 
     /// <summary>The panel's star pictures, left to right.</summary>
     public EffectStar[] effectStar = [];
 
-    private static readonly WaitSeconds WaitStar = new(0.3f);
+    /// <summary>The heading's pop; it plays on a win only.</summary>
+    public Animator animStatus = null!;
 
-    /// <summary>Wait before a button's level start, when the interstitial comes after the panel.</summary>
+    /// <summary>The heading's words.</summary>
+    public UIText txtStatus = null!;
+    public string textComplete = "COMPLETE!";
+    public string textFail = "GAME OVER";
+
+    /// <summary>The level's score.</summary>
+    public UIText txtScore = null!;
+
+    /// <summary>The level's best stars, left to right, lit with <see cref="bestOn"/>.</summary>
+    public Image[] bestStars = [];
+    public Sprite bestOn = null!;
+    public Sprite bestOff = null!;
+
+    /// <summary>Shown instead of the next button after the last level is won.</summary>
+    public SceneObject? allCleared;
+
+    /// <summary>How many stars the star animation lights.</summary>
+    private int unitStar;
+
+    /// <summary>A button was taken: the others do nothing until the panel shows again.</summary>
+    private bool leaving;
+
+    private static readonly WaitSeconds WaitStar = new(0.5f);
+
+    /// <summary>Wait before a button's level start when the interstitial comes after the panel.</summary>
     private static readonly WaitSeconds WaitAfter = new(0.2f);
 
     protected override void OnSwitchOn()
     {
+        leaving = false;
         BackDeviceGame.status = 3;
         var gc = GameControll.instane;
+        var star = gc?.star ?? 0;
         if (win)
         {
             ControlSound.instance?.PlaySoundWin();
-            txtStatus.Text = "win";
-            butNext.SetActive(true);
-            butReplay.SetActive(false);
-            RecordStars(gc?.star ?? 0);
-            StartRoutine(LightStars(gc?.star ?? 0));
+            imgStatus.Sprite = spriteComplete;
+            txtStatus.Text = textComplete;
+
+            // After the last level there is no next one: the level can be played again.
+            var next = HasNextLevel();
+            butNext.SetActive(next);
+            butReplay.SetActive(!next);
+            allCleared?.SetActive(!next);
+            animStatus.Enabled = true;
+
+            // The stars this result earned (none after a win without a star).
+            unitStar = Math.Clamp(star, 0, 3);
+            StartRoutine(AnimStar());
+            RecordStars(star);
             AnalyticsEvents.Send("game_win");
         }
         else
         {
             ControlSound.instance?.PlaySoundEndGameFail();
-            txtStatus.Text = "lose";
+            imgStatus.Sprite = spriteFail;
+            txtStatus.Text = textFail;
             butNext.SetActive(false);
             butReplay.SetActive(true);
+            allCleared?.SetActive(false);
+            animStatus.Enabled = false;
+            animStatus.Owner.Transform.LocalScale = Vector3.One;
             AnalyticsEvents.Send("game_lose");
         }
 
         AnalyticsEvents.Send(win ? "game_win_level" : "game_lose_level", "level_number", GameControll.levelPlaying);
         txtStage.Text = "Stage - " + GameControll.levelPlaying.ToString(CultureInfo.InvariantCulture);
+        txtScore.Text = (gc?.score ?? 0).ToString(CultureInfo.InvariantCulture);
+        var best = Prefs.GetInt(LevelKey());
+        for (var i = 0; i < bestStars.Length; i++)
+        {
+            bestStars[i].Sprite = i < best ? bestOn : bestOff;
+        }
     }
 
-    /// <summary>Lights one star picture for each star earned, one after another, once the pictures are out.</summary>
-    private IEnumerator<object?> LightStars(int stars)
+    /// <summary>Lights one star every half second, as many as this result earned.</summary>
+    public IEnumerator<object?> AnimStar()
     {
-        yield return null;
-        for (var i = 0; i < stars && i < effectStar.Length; i++)
+        for (var i = 0; i < unitStar && i < effectStar.Length; i++)
         {
             yield return WaitStar;
             effectStar[i].Win();
@@ -71,50 +124,81 @@ public class ControlEndgame : Behaviour
         AnalyticsEvents.Send("game_win_level", "level_number", GameControll.levelPlaying);
     }
 
+    private static string LevelKey() => GameControll.levelPlaying.ToString(CultureInfo.InvariantCulture);
+
     private static void RecordStars(int star)
     {
-        var key = GameControll.levelPlaying.ToString(CultureInfo.InvariantCulture);
+        var key = LevelKey();
         if (Prefs.GetInt(key) < star)
         {
             Prefs.SetInt(key, star);
         }
     }
 
-    public void ButtonNext()
+    /// <summary>Whether a level follows the one played: it has starting balls and a map.</summary>
+    public static bool HasNextLevel() => LevelResources.Exists(GameControll.levelPlaying + 1, GameControll.startBalls);
+
+    public void ButtonNext() => NewLevel(next: true);
+
+    public void ButtonRetry() => NewLevel(next: false);
+
+    /// <summary>Next or retry: the board is emptied and the level starts in this scene after the placement's wait.</summary>
+    private void NewLevel(bool next)
     {
+        if (leaving)
+        {
+            return;
+        }
+
+        leaving = true;
         AdPacer.showIIAd();
         ControlSound.instance?.PlaySoundButton();
         ClearBoard();
-        GameControll.levelPlaying += 1;
+
+        // No level after the last one: next plays the last level again rather than a level without a map.
+        if (next && HasNextLevel())
+        {
+            GameControll.levelPlaying += 1;
+        }
+
         SetStartBalls();
-        StartRoutine(CallNewLevel());
+        StartRoutine(CallNewLevel(ButtonWait()));
     }
 
-    public void ButtonRetry()
+    /// <summary>Back to the start screen. Also the back key on this panel.</summary>
+    public void ButtonClose()
     {
+        if (leaving)
+        {
+            return;
+        }
+
+        leaving = true;
         AdPacer.showIIAd();
         ControlSound.instance?.PlaySoundButton();
         ClearBoard();
-        SetStartBalls();
-        StartRoutine(CallNewLevel());
+        StartRoutine(CallSceneMenu(ButtonWait()));
     }
 
-    private static void ClearBoard()
+    /// <summary>
+    /// Empties the board before the next level is laid out: the board controller's routines stop (an
+    /// advance still under way would move the board on), the pool node goes back to the origin and
+    /// every pooled object is switched off.
+    /// </summary>
+    public static void ClearBoard()
     {
-        // An advance still under way after a loss would move the board off the origin again
-        // before the level restarts.
         GameControll.instane?.StopAllRoutines();
         var m = ObjectPoolerManager.Instance;
         if (m is not null)
         {
-            m.Transform.Position = System.Numerics.Vector3.Zero;
+            m.Transform.Position = Vector3.Zero;
             m.OffAllObject();
         }
     }
 
-    private static void SetStartBalls()
+    /// <summary>The ball count of the level about to start, from the starting-ball table.</summary>
+    public static void SetStartBalls()
     {
-        // After the last level there is no entry: the level start reports the missing level.
         var i = GameControll.levelPlaying - 1;
         if (i >= 0 && i < GameControll.startBalls.Count)
         {
@@ -122,12 +206,21 @@ public class ControlEndgame : Behaviour
         }
     }
 
-    private IEnumerator<object?> CallNewLevel()
+    /// <summary>0.2 s when the interstitial comes after the panel, otherwise none (the next frame).</summary>
+    private static WaitSeconds? ButtonWait() =>
+        GameControll.instane is { placementIntersAds: GameControll.PlacementIntersAds.AFTER } ? WaitAfter : null;
+
+    public IEnumerator<object?> CallNewLevel(WaitSeconds? time)
     {
-        var gc = GameControll.instane;
-        yield return gc is not null && gc.placementIntersAds == GameControll.PlacementIntersAds.AFTER ? WaitAfter : null;
+        yield return time;
         GameControll.instane?.StartPlay();
         Owner.SetActive(false);
+    }
+
+    public IEnumerator<object?> CallSceneMenu(WaitSeconds? time)
+    {
+        yield return time;
+        Scenes.Load(StartScene);
     }
 
     internal static void ResetStatics() => win = false;

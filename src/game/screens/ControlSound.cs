@@ -24,16 +24,7 @@ public class ControlSound : Behaviour
 
     protected override void OnCreate()
     {
-        if (instance is null || instance.Owner.IsDestroyed)
-        {
-            instance = this;
-        }
-        else if (instance != this)
-        {
-            SceneObject.Destroy(Owner);
-        }
-
-        SceneObject.KeepAcrossLoads(Owner);
+        KeepSingle.Claim(ref instance, this);
     }
 
     public void PlaySoundStart() => Restart(soundStart);

@@ -10,7 +10,7 @@ public sealed class AnimationSystem : IEngineSystem
 
     public Engine Engine { get; }
 
-    public static AnimationSystem Of(Engine engine) => PlatformSystems.Ensure(engine).Animation;
+    public static AnimationSystem Of(Engine engine) => engine.GetSystem<AnimationSystem>();
 
     internal static AnimationSystem Of(SceneObject owner) => Of(owner.Engine);
 

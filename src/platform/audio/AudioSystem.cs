@@ -19,7 +19,7 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>Starts from the beginning since the run began (for tests and diagnostics).</summary>
     public long StartCount { get; private set; }
 
-    public static AudioSystem Of(Engine engine) => PlatformSystems.Ensure(engine).Audio;
+    public static AudioSystem Of(Engine engine) => engine.GetSystem<AudioSystem>();
 
     internal static AudioSystem Of(SceneObject owner) => Of(owner.Engine);
 

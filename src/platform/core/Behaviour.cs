@@ -16,7 +16,8 @@ namespace Numbounce.Platform;
 ///                the behaviour hosts; merely disabling the behaviour does not.
 ///   OnDestroyed  at the end of the frame in which its object was destroyed.
 ///   OnQuit, OnPause(bool), OnFocus(bool): application notifications, to behaviours that are on.
-///   OnCollisionBegin, OnTriggerEnter: physics callbacks, inside the fixed step.
+///   Physics callbacks come through the physics module's listener interfaces
+///   (<see cref="ICollisionListener"/>, <see cref="ITriggerListener"/>), inside the fixed step.
 ///
 /// Order within one frame (<see cref="Engine.RunFrame"/>):
 ///   1. fixed steps (0 or more): OnFixedUpdate of every behaviour, the physics step and its
@@ -86,16 +87,6 @@ public abstract class Behaviour : Component
     }
 
     protected internal virtual void OnFocus(bool focused)
-    {
-    }
-
-    /// <summary>A solid contact began between a collider of this object and <paramref name="collision"/>'s collider.</summary>
-    protected internal virtual void OnCollisionBegin(Collision collision)
-    {
-    }
-
-    /// <summary>A trigger overlap began between a collider of this object and <paramref name="other"/>.</summary>
-    protected internal virtual void OnTriggerEnter(Collider other)
     {
     }
 

@@ -19,10 +19,10 @@ public sealed class Clock : IEngineSystem
     /// <summary>The local date and time of day now, in <see cref="LocalZone"/>.</summary>
     public DateTime LocalNow => TimeZoneInfo.ConvertTime(UtcNow, LocalZone).DateTime;
 
-    /// <summary>The engine's clock; an engine that was given none gets the system's.</summary>
+    /// <summary>The engine's clock (the host adds it).</summary>
     public static Clock Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.GetOrAddSystem(static () => new Clock(TimeProvider.System));
+        return engine.GetSystem<Clock>();
     }
 }

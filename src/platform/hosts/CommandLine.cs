@@ -11,21 +11,21 @@ public sealed record CommandLineResult(HostOptions? Options, bool HelpRequested,
 }
 
 /// <summary>
-/// The game's command line:
+/// The command line of a game run: the host's options
 /// --headless, --frames N, --window WxH, --screenshot FILE, --data-dir DIR, --resources DIR,
-/// --seed N, --analytics-url URL, --help. Anything else, or a value that does not parse, is an error that names it.
+/// --seed N, --record FILE, --replay FILE, --help, then the game's own (<see cref="GameIdentity.Options"/>). Anything else, or a
+/// value that does not parse, is an error that names it.
 /// </summary>
 public static class CommandLine
 {
-    public const string ProgramName = "numbounce";
-
     /// <summary>The largest window side accepted, in pixels.</summary>
     public const int MaxWindowSide = 16384;
 
-    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    public static CommandLineResult Parse(GameIdentity game, IReadOnlyList<string> args)
     {
+        ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(args);
-        var cli = new Cli();
+        var cli = new Cli(game);
         var result = cli.Root.Parse(args);
         if (result.Errors.Count > 0)
         {
@@ -48,15 +48,35 @@ public static class CommandLine
             DataDir = result.GetValue(cli.DataDir),
             ResourcesDir = result.GetValue(cli.Resources),
             Seed = result.GetValue(cli.Seed) ?? new HostOptions().Seed,
-            AnalyticsUrl = result.GetValue(cli.AnalyticsUrl),
+            Record = result.GetValue(cli.Record),
+            Replay = result.GetValue(cli.Replay),
         };
+        if (options.Record is not null && options.Replay is not null)
+        {
+            return new CommandLineResult(null, false, "--record and --replay cannot be used together (a replay is played, not recorded again)");
+        }
+
+        if (options.Replay is not null && (options.Frames is not null || result.GetResult(cli.Seed) is not null))
+        {
+            return new CommandLineResult(null, false, "--replay takes its frames and its seed from the replay: leave out --frames and --seed");
+        }
+
+        foreach (var (option, symbol) in cli.GameOptions)
+        {
+            if (result.GetResult(symbol) is { Implicit: false })
+            {
+                options = options with { GameValues = options.GameValues.SetItem(option, result.GetValue<object?>(symbol.Name)) };
+            }
+        }
+
         return new CommandLineResult(options, false, null);
     }
 
     /// <summary>The usage text (what --help prints).</summary>
-    public static string Usage()
+    public static string Usage(GameIdentity game)
     {
-        var cli = new Cli();
+        ArgumentNullException.ThrowIfNull(game);
+        var cli = new Cli(game);
         var writer = new StringWriter(CultureInfo.InvariantCulture);
         var help = new System.CommandLine.Help.HelpAction();
         var parsed = cli.Root.Parse(Array.Empty<string>());
@@ -91,7 +111,7 @@ public static class CommandLine
     /// <summary>One set of option objects (System.CommandLine symbols are not shared between commands).</summary>
     private sealed class Cli
     {
-        public Cli()
+        public Cli(GameIdentity game)
         {
             Headless = new Option<bool>("--headless") { Description = "Run without a window (fixed frame time, no drawing)." };
             Frames = new Option<int?>("--frames")
@@ -124,7 +144,7 @@ public static class CommandLine
             };
             DataDir = new Option<string?>("--data-dir")
             {
-                Description = "Where the preferences and other user data live (default: $XDG_DATA_HOME/numbounce or ~/.local/share/numbounce).",
+                Description = $"Where the preferences and other user data live (default: $XDG_DATA_HOME/{game.DataFolderName} or ~/.local/share/{game.DataFolderName}).",
                 HelpName = "DIR",
                 CustomParser = static r => NonEmpty(r, "--data-dir"),
             };
@@ -150,25 +170,21 @@ public static class CommandLine
                     return null;
                 },
             };
-            AnalyticsUrl = new Option<Uri?>("--analytics-url")
+            Record = new Option<string?>("--record")
             {
-                Description = "Also send the analytics events, in batches, to this http or https address (default: they stay in the data directory).",
-                HelpName = "URL",
-                CustomParser = static r =>
-                {
-                    var text = Single(r);
-                    if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0)
-                    {
-                        return uri;
-                    }
-
-                    r.AddError($"--analytics-url: '{text}' is not an http or https address");
-                    return null;
-                },
+                Description = "Write a replay of this run to FILE: every input event with its frame, the seed and the starting preferences.",
+                HelpName = "FILE",
+                CustomParser = static r => NonEmpty(r, "--record"),
+            };
+            Replay = new Option<string?>("--replay")
+            {
+                Description = "Play the replay FILE (headless or in the window) on preferences of its own, then print the hash of the final state.",
+                HelpName = "FILE",
+                CustomParser = static r => NonEmpty(r, "--replay"),
             };
             Help = new Option<bool>("--help", "-h", "-?") { Description = "Show this help and exit." };
 
-            Root = new RootCommand("Numbounce: a turn-based ball-volley puzzle game.");
+            Root = new RootCommand(game.Description);
             Root.Options.Clear();
             Root.Directives.Clear();
             Root.Options.Add(Headless);
@@ -178,9 +194,20 @@ public static class CommandLine
             Root.Options.Add(DataDir);
             Root.Options.Add(Resources);
             Root.Options.Add(Seed);
-            Root.Options.Add(AnalyticsUrl);
+            Root.Options.Add(Record);
+            Root.Options.Add(Replay);
+            foreach (var option in game.Options)
+            {
+                var symbol = Symbol(option);
+                GameOptions.Add((option, symbol));
+                Root.Options.Add(symbol);
+            }
+
             Root.Options.Add(Help);
         }
+
+        /// <summary>The game's options and the parser's symbol for each.</summary>
+        public List<(GameOption Option, Option Symbol)> GameOptions { get; } = new();
 
         public RootCommand Root { get; }
 
@@ -198,11 +225,42 @@ public static class CommandLine
 
         public Option<int?> Seed { get; }
 
-        public Option<Uri?> AnalyticsUrl { get; }
+        public Option<string?> Record { get; }
+
+        public Option<string?> Replay { get; }
 
         public Option<bool> Help { get; }
 
         private static string Single(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+
+        private static Option Symbol(GameOption option)
+        {
+            if (option.IsFlag)
+            {
+                return new Option<object?>(option.Name)
+                {
+                    Description = option.Description,
+                    Arity = ArgumentArity.Zero,
+                    CustomParser = static _ => true,
+                };
+            }
+
+            return new Option<object?>(option.Name)
+            {
+                Description = option.Description,
+                HelpName = option.ValueName,
+                CustomParser = r =>
+                {
+                    if (option.TryParse(Single(r), out var value, out var problem))
+                    {
+                        return value;
+                    }
+
+                    r.AddError($"{option.Name}: {problem}");
+                    return null;
+                },
+            };
+        }
 
         private static int? ParsePositive(ArgumentResult r, string name)
         {

@@ -1,32 +1,35 @@
 namespace Numbounce.Platform;
 
 /// <summary>
-/// The program's entry: parses the command line, opens the preferences store of the data
-/// directory, then runs the headless host or the window host (both set up the engine alike).
-/// Exit codes: 0 a normal run, 1 the run could not start (data directory, window), 2 a bad
-/// command line.
+/// A game's entry: parses the command line (the host's options and the game's own), takes the
+/// data directory's lock, opens its preferences store, then runs the headless host or the window
+/// (both set up the engine alike, <see cref="HostSetup"/>). Exit codes: 0 a normal run, 1 the run
+/// could not start (data directory, window), 2 a bad command line.
 /// </summary>
 public static class GameHost
 {
-    public static int Run(string[] args, Action<Engine> setup, int firstScene = 0) =>
-        Run(args, setup, firstScene, Console.Out, Console.Error, static () => new RaylibPresenter());
+    /// <param name="window">Runs the window; null in a program that has none (then only --headless runs).</param>
+    public static int Run(string[] args, GameIdentity game, Action<Engine> setup, WindowRun? window, int firstScene = 0) =>
+        Run(args, game, setup, window, firstScene, Console.Out, Console.Error);
 
-    internal static int Run(string[] args, Action<Engine> setup, int firstScene, TextWriter stdout, TextWriter stderr, Func<IWindowPresenter> presenter)
+    internal static int Run(string[] args, GameIdentity game, Action<Engine> setup, WindowRun? window, int firstScene, TextWriter stdout, TextWriter stderr)
     {
         ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(setup);
-        var parsed = CommandLine.Parse(args);
+        var name = game.ProgramName;
+        var parsed = CommandLine.Parse(game, args);
         if (parsed.IsError)
         {
-            stderr.WriteLine($"{CommandLine.ProgramName}: {parsed.Error}");
+            stderr.WriteLine($"{name}: {parsed.Error}");
             stderr.WriteLine();
-            stderr.Write(CommandLine.Usage());
+            stderr.Write(CommandLine.Usage(game));
             return 2;
         }
 
         if (parsed.HelpRequested)
         {
-            stdout.Write(CommandLine.Usage());
+            stdout.Write(CommandLine.Usage(game));
             return 0;
         }
 
@@ -35,12 +38,17 @@ public static class GameHost
         {
             if (!Directory.Exists(options.ResourcesDir))
             {
-                stderr.WriteLine($"{CommandLine.ProgramName}: --resources: the directory '{options.ResourcesDir}' does not exist");
+                stderr.WriteLine($"{name}: --resources: the directory '{options.ResourcesDir}' does not exist");
                 return 2;
             }
         }
 
-        var dataDir = options.DataDir ?? DataDirectory.Default();
+        if (options.Replay is not null)
+        {
+            return RunReplay(game, options, setup, firstScene, stdout, stderr);
+        }
+
+        var dataDir = options.DataDir ?? DataDirectory.Default(game.DataFolderName);
         PreferencesStore prefs;
         DataDirectoryLock dataLock;
         try
@@ -50,7 +58,7 @@ public static class GameHost
         }
         catch (Exception e) when (e is DataDirectoryException or DataDirectoryInUseException)
         {
-            stderr.WriteLine($"{CommandLine.ProgramName}: {e.Message}");
+            stderr.WriteLine($"{name}: {e.Message}");
             return 1;
         }
 
@@ -61,7 +69,7 @@ public static class GameHost
         }
         catch (DataDirectoryException e)
         {
-            stderr.WriteLine($"{CommandLine.ProgramName}: {e.Message}");
+            stderr.WriteLine($"{name}: {e.Message}");
             return 1;
         }
 
@@ -70,23 +78,100 @@ public static class GameHost
         {
             if (options.Screenshot is not null)
             {
-                stderr.WriteLine($"{CommandLine.ProgramName}: note: --screenshot is ignored in a headless run (nothing is drawn)");
+                stderr.WriteLine($"{name}: note: --screenshot is ignored in a headless run (nothing is drawn)");
             }
 
-            var host = new HeadlessHost(options, setup, prefs);
+            var host = new HeadlessHost(game, options, setup, prefs);
+            using var headlessRecorder = StartRecording(name, options, host.Engine, prefs, stderr, out var recordFailed);
+            if (recordFailed)
+            {
+                return 2;
+            }
+
             host.Boot(firstScene);
-            return host.Run();
+            var code = host.Run();
+            ReportRecording(headlessRecorder, host.Engine, stdout);
+            return code;
         }
 
-        var windowEngine = HostSetup.CreateEngine(options, prefs, setup);
+        if (window is null)
+        {
+            stderr.WriteLine($"{name}: this program has no window; --headless runs without one");
+            return 1;
+        }
+
+        var windowEngine = HostSetup.CreateEngine(game, options, prefs, setup);
+        using var recorder = StartRecording(name, options, windowEngine, prefs, stderr, out var failed);
+        if (failed)
+        {
+            return 2;
+        }
+
         try
         {
-            return new WindowHost(options, windowEngine, presenter()).Run(firstScene);
+            var code = window(game, options, windowEngine, firstScene);
+            ReportRecording(recorder, windowEngine, stdout);
+            return code;
         }
         catch (WindowUnavailableException e)
         {
-            stderr.WriteLine($"{CommandLine.ProgramName}: {e.Message}; --headless runs without a window");
+            stderr.WriteLine($"{name}: {e.Message}; --headless runs without a window");
             return 1;
+        }
+    }
+
+    /// <summary>--replay: the replay is read first (a malformed one is an error naming its line), then played.</summary>
+    private static int RunReplay(GameIdentity game, HostOptions options, Action<Engine> setup, int firstScene, TextWriter stdout, TextWriter stderr)
+    {
+        Replay replay;
+        try
+        {
+            replay = Replay.Load(options.Replay!);
+        }
+        catch (ReplayFormatException e)
+        {
+            stderr.WriteLine($"{game.ProgramName}: --replay: {e.Message}");
+            return 2;
+        }
+
+        if (!options.Headless)
+        {
+            stderr.WriteLine($"{game.ProgramName}: note: the replay is played headless (playing it in the window is not available yet)");
+        }
+
+        var engine = ReplayRun.Headless(game, replay, options, setup, firstScene);
+        stdout.WriteLine($"replay: {engine.Time.FrameCount} frames, state hash {StateHash.Compute(engine)}");
+        return 0;
+    }
+
+    /// <summary>--record: the file is opened before the run starts, so a path that cannot be written is found at once.</summary>
+    private static ReplayRecorder? StartRecording(string name, HostOptions options, Engine engine, PreferencesStore prefs, TextWriter stderr, out bool failed)
+    {
+        failed = false;
+        if (options.Record is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            var recorder = ReplayRecorder.Create(engine, options.Record, options.Seed, prefs);
+            engine.AddSystem(recorder);
+            return recorder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"{name}: --record: '{options.Record}' cannot be written ({e.Message})");
+            failed = true;
+            return null;
+        }
+    }
+
+    private static void ReportRecording(ReplayRecorder? recorder, Engine engine, TextWriter stdout)
+    {
+        if (recorder is not null)
+        {
+            stdout.WriteLine($"record: {engine.Time.FrameCount} frames, state hash {StateHash.Compute(engine)}");
         }
     }
 }

@@ -6,24 +6,45 @@ namespace Numbounce.Platform;
 /// Runs the engine without a window: every frame lasts exactly <see cref="HostOptions.FrameSeconds"/>,
 /// physics steps are fixed, random numbers come from the seed, and input comes from the caller.
 /// The same seed and the same input give the same run. Tests drive it step by step.
-/// With <see cref="HostOptions.DataDir"/> set, the preferences live in prefs.json there
-/// (otherwise in memory); with <see cref="HostOptions.ResourcesDir"/> set, text resources are
-/// looked up there first.
+/// With <see cref="HostOptions.DataDir"/> set, the preferences live in prefs.json there;
+/// without it, the run keeps them in memory (chosen here, never as a fallback). With
+/// <see cref="HostOptions.ResourcesDir"/> set, text resources are looked up there first.
 /// </summary>
 public sealed class HeadlessHost
 {
+    /// <summary>The game a host made without one runs as: no name of its own, a 1080 × 1920 screen.</summary>
+    public static readonly GameIdentity Untitled = new()
+    {
+        Title = "untitled",
+        ProgramName = "untitled",
+        Description = "An untitled game.",
+        DataFolderName = "untitled",
+        ScreenWidth = 1080,
+        ScreenHeight = 1920,
+    };
+
     /// <exception cref="DataDirectoryException">The data directory cannot be created or written.</exception>
     public HeadlessHost(HostOptions? options = null, Action<Engine>? setup = null)
-        : this(options, setup, null)
+        : this(Untitled, options, setup, null)
     {
     }
 
-    internal HeadlessHost(HostOptions? options, Action<Engine>? setup, PreferencesStore? prefs)
+    /// <exception cref="DataDirectoryException">The data directory cannot be created or written.</exception>
+    public HeadlessHost(GameIdentity game, HostOptions? options = null, Action<Engine>? setup = null)
+        : this(game, options, setup, null)
     {
-        Options = options ?? new HostOptions { Headless = true };
-        prefs ??= Options.DataDir is null ? null : PreferencesStore.Open(Options.DataDir);
-        Engine = HostSetup.CreateEngine(Options, prefs, setup);
     }
+
+    internal HeadlessHost(GameIdentity game, HostOptions? options, Action<Engine>? setup, PreferencesStore? prefs)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        Game = game;
+        Options = options ?? new HostOptions { Headless = true };
+        prefs ??= Options.DataDir is null ? new PreferencesStore() : PreferencesStore.Open(Options.DataDir);
+        Engine = HostSetup.CreateEngine(game, Options, prefs, setup);
+    }
+
+    public GameIdentity Game { get; }
 
     public HostOptions Options { get; }
 

@@ -23,12 +23,33 @@ public sealed record HostOptions
 
     public int Seed { get; init; } = 12345;
 
-    /// <summary>An http or https address the analytics events are also sent to, in batches; null sends nothing.</summary>
-    public Uri? AnalyticsUrl { get; init; }
+    /// <summary>Write a replay of the run (every input event with its frame, the seed, the starting preferences) here.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this replay instead of reading input, then print the hash of the final state.</summary>
+    public string? Replay { get; init; }
 
     /// <summary>Seconds per frame in the headless host.</summary>
     public float FrameSeconds { get; init; } = 1f / 60f;
 
     /// <summary>The fixed physics step, seconds.</summary>
     public float FixedStep { get; init; } = 1f / 60f;
+
+    /// <summary>The values of the game's own options that were given (see <see cref="GameOption"/>).</summary>
+    internal System.Collections.Immutable.ImmutableDictionary<GameOption, object?> GameValues { get; init; } =
+        System.Collections.Immutable.ImmutableDictionary<GameOption, object?>.Empty;
+
+    /// <summary>The value of one of the game's options: what the command line gave, or the option's fallback.</summary>
+    public T Get<T>(GameOption<T> option)
+    {
+        ArgumentNullException.ThrowIfNull(option);
+        return GameValues.TryGetValue(option, out var v) ? (T)v! : option.Fallback;
+    }
+
+    /// <summary>These options with one of the game's options set (what tests use instead of a command line).</summary>
+    public HostOptions With<T>(GameOption<T> option, T value)
+    {
+        ArgumentNullException.ThrowIfNull(option);
+        return this with { GameValues = GameValues.SetItem(option, value) };
+    }
 }

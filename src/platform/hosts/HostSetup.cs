@@ -1,9 +1,13 @@
 namespace Numbounce.Platform;
 
-/// <summary>What both hosts do before the first scene: resources, the seed, the engine and its preferences.</summary>
+/// <summary>
+/// What both hosts do before the first scene, in this order: the resources folder, the seed, the
+/// engine with the game's virtual screen and fixed step, every platform system
+/// (<see cref="PlatformSystems.AddTo"/>), then the game's setup (its scenes and its own systems).
+/// </summary>
 internal static class HostSetup
 {
-    public static Engine CreateEngine(HostOptions options, PreferencesStore? prefs, Action<Engine>? setup)
+    public static Engine CreateEngine(GameIdentity game, HostOptions options, PreferencesStore prefs, Action<Engine>? setup)
     {
         if (options.ResourcesDir is not null)
         {
@@ -11,15 +15,15 @@ internal static class HostSetup
         }
 
         Rand.Seed(options.Seed);
-        var engine = new Engine();
-        engine.Time.FixedDeltaTime = options.FixedStep;
-        engine.AddSystem(new HostSettings(options));
-        engine.AddSystem(new Clock(TimeProvider.System));
-        if (prefs is not null)
+        var engine = new Engine
         {
-            engine.AddSystem(prefs);
-        }
+            ScreenWidth = game.ScreenWidth,
+            ScreenHeight = game.ScreenHeight,
+        };
+        engine.Time.FixedDeltaTime = options.FixedStep;
 
+        // The hosts run on the real date and time; a test puts its own clock in through the setup.
+        PlatformSystems.AddTo(engine, options, prefs, TimeProvider.System);
         setup?.Invoke(engine);
         return engine;
     }

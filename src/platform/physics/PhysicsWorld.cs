@@ -122,7 +122,7 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>Every switched-on collider, in the order they joined.</summary>
     internal IReadOnlyList<Collider> Colliders => _colliders;
 
-    public static PhysicsWorld For(Engine engine) => engine.GetOrAddSystem(static () => new PhysicsWorld());
+    public static PhysicsWorld For(Engine engine) => engine.GetSystem<PhysicsWorld>();
 
     public void SetLayersMeet(int a, int b, bool meet)
     {
@@ -1324,22 +1324,23 @@ public sealed class PhysicsWorld : IEngineSystem
     private bool Alive(Collider c, int serial) => c.World == this && c.Serial == serial;
 
     private void SendCollision(Collider self, Collision collision) =>
-        Send(self, collision, static (b, c) => b.OnCollisionBegin(c), "a collision");
+        Send<ICollisionListener, Collision>(self, collision, static (l, c) => l.OnCollisionBegin(c), "a collision");
 
     private void SendTrigger(Collider self, Collider other) =>
-        Send(self, other, static (b, o) => b.OnTriggerEnter(o), "a trigger");
+        Send<ITriggerListener, Collider>(self, other, static (l, o) => l.OnTriggerEnter(o), "a trigger");
 
-    /// <summary>Calls every switched-on behaviour that hears <paramref name="self"/>; one that throws is logged and the others still hear.</summary>
-    private void Send<T>(Collider self, T arg, Action<Behaviour, T> call, string what)
+    /// <summary>Calls every switched-on listener behaviour that hears <paramref name="self"/>; one that throws is logged and the others still hear.</summary>
+    private void Send<TListener, T>(Collider self, T arg, Action<TListener, T> call, string what)
+        where TListener : class
     {
         GatherReceivers(self);
         for (var i = 0; i < _deliverTo.Count; i++)
         {
-            if (_deliverTo[i] is Behaviour { SwitchedOn: true } b)
+            if (_deliverTo[i] is Behaviour { SwitchedOn: true } b && b is TListener listener)
             {
                 try
                 {
-                    call(b, arg);
+                    call(listener, arg);
                 }
                 catch (Exception ex)
                 {

@@ -62,7 +62,7 @@ public sealed class RenderSystem : IEngineSystem
     /// <summary>The draw list built by the last <see cref="BuildDrawList"/>.</summary>
     public ReadOnlySpan<DrawCommand> DrawList => _commands.AsSpan(0, _count);
 
-    public static RenderSystem Of(Engine engine) => PlatformSystems.Ensure(engine).Render;
+    public static RenderSystem Of(Engine engine) => engine.GetSystem<RenderSystem>();
 
     internal static RenderSystem Of(SceneObject owner) => Of(owner.Engine);
 
@@ -154,43 +154,5 @@ public sealed class RenderSystem : IEngineSystem
 
             return Sequence.CompareTo(other.Sequence);
         }
-    }
-}
-
-/// <summary>Makes the drawing, UI, audio and animation systems of an engine together, so none appears mid-frame.</summary>
-public sealed class PlatformSystems : IEngineSystem
-{
-    private PlatformSystems(Engine engine)
-    {
-        UI = new UISystem(engine);
-        Render = new RenderSystem(engine, UI);
-        Audio = new AudioSystem(engine);
-        Animation = new AnimationSystem(engine);
-    }
-
-    public RenderSystem Render { get; }
-
-    public UISystem UI { get; }
-
-    public AudioSystem Audio { get; }
-
-    public AnimationSystem Animation { get; }
-
-    public static PlatformSystems Ensure(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        var existing = engine.FindSystem<PlatformSystems>();
-        if (existing is not null)
-        {
-            return existing;
-        }
-
-        var s = new PlatformSystems(engine);
-        engine.AddSystem(s);
-        engine.AddSystem(s.Render);
-        engine.AddSystem(s.UI);
-        engine.AddSystem(s.Audio);
-        engine.AddSystem(s.Animation);
-        return s;
     }
 }

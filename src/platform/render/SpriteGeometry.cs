@@ -2,43 +2,6 @@ using System.Numerics;
 
 namespace Numbounce.Platform;
 
-public enum PrimitiveKind : byte
-{
-    /// <summary>An axis-aligned rectangle: centre A, size B.</summary>
-    Rect,
-
-    /// <summary>A rectangle with round corners: centre A, size B, roundness F1 (0..1 of the shorter side).</summary>
-    RoundedRect,
-
-    /// <summary>A disc: centre A, radius F1.</summary>
-    Circle,
-
-    /// <summary>A ring or arc: centre A, radii F1 (inner) and F2 (outer), from F3 to F4 degrees (counter-clockwise from +x).</summary>
-    Ring,
-
-    /// <summary>A triangle A, B, C.</summary>
-    Triangle,
-
-    /// <summary>A thick line from A to B, thickness F1.</summary>
-    Line,
-}
-
-/// <summary>One drawing primitive of a sprite shape, in the shape's unit square (-0.5..0.5, y up).</summary>
-public readonly record struct ShapePrimitive(PrimitiveKind Kind, Vector2 A, Vector2 B = default, Vector2 C = default, float F1 = 0, float F2 = 0, float F3 = 0, float F4 = 0)
-{
-    public static ShapePrimitive Rect(float cx, float cy, float w, float h) => new(PrimitiveKind.Rect, new Vector2(cx, cy), new Vector2(w, h));
-
-    public static ShapePrimitive Rounded(float cx, float cy, float w, float h, float roundness) => new(PrimitiveKind.RoundedRect, new Vector2(cx, cy), new Vector2(w, h), F1: roundness);
-
-    public static ShapePrimitive Disc(float cx, float cy, float r) => new(PrimitiveKind.Circle, new Vector2(cx, cy), F1: r);
-
-    public static ShapePrimitive Arc(float cx, float cy, float inner, float outer, float from, float to) => new(PrimitiveKind.Ring, new Vector2(cx, cy), F1: inner, F2: outer, F3: from, F4: to);
-
-    public static ShapePrimitive Tri(Vector2 a, Vector2 b, Vector2 c) => new(PrimitiveKind.Triangle, a, b, c);
-
-    public static ShapePrimitive Bar(Vector2 a, Vector2 b, float thickness) => new(PrimitiveKind.Line, a, b, F1: thickness);
-}
-
 /// <summary>
 /// How each sprite shape is drawn: a few primitives in the unit square centred on the object
 /// (x right, y up). Drawn scaled to the renderer's size and turned with its object.

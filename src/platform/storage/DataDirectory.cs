@@ -3,26 +3,25 @@ namespace Numbounce.Platform;
 /// <summary>Where the player's data lives when no --data-dir is given.</summary>
 public static class DataDirectory
 {
-    public const string AppFolder = "numbounce";
-
     /// <summary>
-    /// $XDG_DATA_HOME/numbounce, else ~/.local/share/numbounce on Linux and other Unix systems;
-    /// the per-user local application data folder elsewhere.
+    /// $XDG_DATA_HOME/<paramref name="appFolder"/>, else ~/.local/share/<paramref name="appFolder"/>
+    /// on Linux and other Unix systems; that folder in the per-user local application data folder elsewhere.
     /// </summary>
-    public static string Default() => Default(Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
+    public static string Default(string appFolder) => Default(appFolder, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
 
-    internal static string Default(Func<string, string?> env, bool windows)
+    internal static string Default(string appFolder, Func<string, string?> env, bool windows)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appFolder);
         if (windows)
         {
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppFolder);
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), appFolder);
         }
 
         // A relative XDG_DATA_HOME is invalid and is ignored, as the base-directory rules say.
         var xdg = env("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
         {
-            return Path.Combine(xdg, AppFolder);
+            return Path.Combine(xdg, appFolder);
         }
 
         var home = env("HOME");
@@ -31,6 +30,6 @@ public static class DataDirectory
             home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         }
 
-        return Path.Combine(home, ".local", "share", AppFolder);
+        return Path.Combine(home, ".local", "share", appFolder);
     }
 }

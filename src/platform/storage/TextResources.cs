@@ -1,15 +1,11 @@
 namespace Numbounce.Platform;
 
-/// <summary>A text resource that does not exist.</summary>
-public sealed class ResourceNotFoundException(string name, string searched)
-    : Exception($"the text resource \"{name}\" was not found (looked for {searched})")
-{
-    public string ResourceName { get; } = name;
-}
-
 /// <summary>
 /// Text resources by name: "mapdata12" reads Resources/mapdata12.txt. A directory given with
-/// --resources is searched first, then the resources shipped beside the executable.
+/// --resources is searched first, then the resources shipped beside the executable. A resource is
+/// read by its size and up to <see cref="MaxBytes"/>: a FIFO or a device in its place (a link to
+/// /dev/zero) reads as empty, and the level reader reports it as a malformed resource, instead of
+/// hanging the start or filling the memory; a larger file is reported as too large.
 /// </summary>
 public static class TextResources
 {
@@ -18,30 +14,52 @@ public static class TextResources
 
     public static string ShippedDirectory { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
 
+    /// <summary>The largest resource read: far more than any level needs.</summary>
+    public const long MaxBytes = 1024 * 1024;
+
+    /// <exception cref="ResourceNotFoundException">No such resource.</exception>
+    /// <exception cref="IOException">It cannot be read, or it is larger than <see cref="MaxBytes"/> (<see cref="FileTooLargeException"/>).</exception>
     public static string Load(string name)
+    {
+        var file = FileName(name);
+        var found = Find(file);
+        if (found is not null)
+        {
+            // As File.ReadAllText: UTF-8 unless a byte-order mark says otherwise.
+            using var reader = new StreamReader(new MemoryStream(BoundedFile.ReadAll(found, MaxBytes)), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
+        }
+
+        var shipped = Path.Combine(ShippedDirectory, file);
+        var searched = OverrideDirectory is null ? shipped : $"{Path.Combine(OverrideDirectory, file)} and {shipped}";
+        throw new ResourceNotFoundException(name, searched);
+    }
+
+    /// <summary>Whether a text resource of this name exists, in the --resources directory or among the shipped ones.</summary>
+    public static bool Exists(string name) => Find(FileName(name)) is not null;
+
+    private static string FileName(string name)
     {
         if (string.IsNullOrEmpty(name) || name.Contains('/') || name.Contains('\\') || name.Contains(".."))
         {
             throw new ArgumentException($"\"{name}\" is not a resource name", nameof(name));
         }
 
-        var file = name + ".txt";
+        return name + ".txt";
+    }
+
+    private static string? Find(string file)
+    {
         if (OverrideDirectory is not null)
         {
             var p = Path.Combine(OverrideDirectory, file);
             if (File.Exists(p))
             {
-                return File.ReadAllText(p);
+                return p;
             }
         }
 
         var shipped = Path.Combine(ShippedDirectory, file);
-        if (File.Exists(shipped))
-        {
-            return File.ReadAllText(shipped);
-        }
-
-        var searched = OverrideDirectory is null ? shipped : $"{Path.Combine(OverrideDirectory, file)} and {shipped}";
-        throw new ResourceNotFoundException(name, searched);
+        return File.Exists(shipped) ? shipped : null;
     }
 }

@@ -6,15 +6,6 @@ public enum ImageType
     Filled,
 }
 
-public enum FillMethod
-{
-    /// <summary>Fills from the left edge to the right.</summary>
-    Horizontal,
-
-    /// <summary>Fills a full turn clockwise from twelve o'clock about the centre.</summary>
-    Radial360,
-}
-
 /// <summary>
 /// A UI picture filling its rectangle: a sprite (or a plain rectangle without one) in a colour,
 /// shown whole or, when <see cref="ImageType.Filled"/>, only the <see cref="FillAmount"/> part of it.

@@ -8,22 +8,46 @@ namespace Numbounce.Platform;
 /// <see cref="RowTemplate"/>; as the list scrolls, an object whose row left the view is given a
 /// row that entered it, and <see cref="OnRowUpdate"/> is called with the object and its row number
 /// each time an object is given a row. The view is this object's rectangle; drawing and pointer
-/// presses are clipped to it. The list scrolls by the mouse wheel and by dragging over it.
+/// presses are clipped to it.
 ///
 /// <see cref="ScrollOffset"/> is the number of pixels scrolled from the top. It is kept between
-/// 0 and the end of the list (the last row at the bottom of the view); a negative offset, such as
-/// minus one row, is clamped to 0 and shows the first rows from the top.
+/// <see cref="MinScrollOffset"/> (minus <see cref="TopInset"/>: the list may rest with that much
+/// room above its first row) and the end of the list (the last row at the bottom of the view).
+///
+/// Scrolling: the mouse wheel glides the list by <see cref="WheelStep"/> pixels a notch; a drag
+/// moves it with the pointer and, let go, the list keeps the drag's speed and slows down
+/// (by <see cref="DecelerationRate"/> a second) until it stops or reaches an end. A press on a
+/// moving list stops it. Motion is worked out in the late update from the frame's unscaled time
+/// and allocates nothing.
 /// </summary>
 public sealed class ScrollList : Component
 {
     /// <summary>Pixels scrolled by one notch of the mouse wheel.</summary>
     public const float WheelStep = 120f;
 
+    /// <summary>The share of its speed a thrown list keeps after one second.</summary>
+    public const float DecelerationRate = 0.135f;
+
+    /// <summary>Below this speed (pixels a second) a thrown list stops.</summary>
+    public const float StopSpeed = 20f;
+
+    /// <summary>How quickly a wheel notch's distance is covered: the part left shrinks by e^-rate a second.</summary>
+    private const float _wheelGlideRate = 18f;
+
+    /// <summary>How quickly the speed measured during a drag follows the pointer (per second).</summary>
+    private const float _dragSpeedFollow = 20f;
+
     private readonly List<SceneObject> _objects = new();
     private readonly List<int> _rowOf = new();
     private int _rowCount;
     private float _rowHeight = 200;
+    private float _topInset;
     private float _offset;
+    private float _velocity;
+    private float _wheelTarget;
+    private bool _wheeling;
+    private float _dragThisFrame;
+    private bool _dragging;
     private bool _dirty = true;
     private bool _built;
 
@@ -49,6 +73,18 @@ public sealed class ScrollList : Component
         }
     }
 
+    /// <summary>Pixels the list may be scrolled above its first row (0 by default: the first row's top is the top limit).</summary>
+    public float TopInset
+    {
+        get => _topInset;
+        set
+        {
+            _topInset = float.IsFinite(value) && value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "the room above the first row is 0 pixels or more");
+            _dirty = true;
+            _offset = ClampOffset(_offset);
+        }
+    }
+
     public Prefab? RowTemplate { get; set; }
 
     public Action<SceneObject, int>? OnRowUpdate { get; set; }
@@ -56,26 +92,34 @@ public sealed class ScrollList : Component
     /// <summary>Raised once, after the rows were first built.</summary>
     public UIEvent OnRowsBuilt { get; } = new();
 
-    /// <summary>Pixels scrolled from the top, kept between 0 and <see cref="MaxScrollOffset"/>.</summary>
+    /// <summary>Pixels scrolled from the top, kept between <see cref="MinScrollOffset"/> and <see cref="MaxScrollOffset"/>. Setting it stops any motion.</summary>
     public float ScrollOffset
     {
         get => _offset;
         set
         {
-            var v = ClampOffset(float.IsFinite(value) ? value : 0f);
-            if (v != _offset)
-            {
-                _offset = v;
-                _dirty = true;
-            }
+            Stop();
+            MoveTo(float.IsFinite(value) ? value : 0f);
         }
     }
+
+    /// <summary>The smallest offset: minus <see cref="TopInset"/>.</summary>
+    public float MinScrollOffset => -_topInset;
 
     /// <summary>The height of the view in pixels.</summary>
     public float ViewHeight => Owner is null ? 0f : UILayout.BoxOf(Transform).Size.Y;
 
     /// <summary>The largest offset: the last row at the bottom of the view (0 if all rows fit).</summary>
     public float MaxScrollOffset => Math.Max(0f, (_rowCount * _rowHeight) - ViewHeight);
+
+    /// <summary>Speed of a thrown list in pixels a second (positive: towards the end of the list).</summary>
+    public float Velocity => _velocity;
+
+    /// <summary>Whether the list is thrown or gliding after the wheel.</summary>
+    public bool IsMoving => !_dragging && (_velocity != 0f || _wheeling);
+
+    /// <summary>Whether a drag holds the list.</summary>
+    public bool IsDragged => _dragging;
 
     /// <summary>How many row objects exist now.</summary>
     public int RowObjectCount => _objects.Count;
@@ -103,7 +147,65 @@ public sealed class ScrollList : Component
         return i < 0 ? null : _objects[i];
     }
 
+    /// <summary>Moves the list by <paramref name="pixels"/> at once (positive: towards the end), stopping any motion.</summary>
     public void ScrollBy(float pixels) => ScrollOffset = _offset + pixels;
+
+    /// <summary>Turns the wheel over the list: each notch up (positive) glides the list <see cref="WheelStep"/> pixels towards the top.</summary>
+    public void Wheel(float notches)
+    {
+        if (!float.IsFinite(notches) || notches == 0f)
+        {
+            return;
+        }
+
+        _velocity = 0f;
+        _wheelTarget = ClampOffset((_wheeling ? _wheelTarget : _offset) - (notches * WheelStep));
+        _wheeling = true;
+    }
+
+    /// <summary>A drag takes hold of the list: any motion stops.</summary>
+    public void BeginDrag()
+    {
+        Stop();
+        _dragging = true;
+        _dragThisFrame = 0f;
+    }
+
+    /// <summary>The held list follows the pointer by <paramref name="pixels"/> (positive: towards the end).</summary>
+    public void DragBy(float pixels)
+    {
+        if (!_dragging || !float.IsFinite(pixels))
+        {
+            return;
+        }
+
+        MoveTo(_offset + pixels);
+        _dragThisFrame += pixels;
+    }
+
+    /// <summary>The drag lets go: the list goes on at the speed it was dragged at and slows down.</summary>
+    public void EndDrag()
+    {
+        if (!_dragging)
+        {
+            return;
+        }
+
+        _dragging = false;
+        _dragThisFrame = 0f;
+        if (MathF.Abs(_velocity) < StopSpeed)
+        {
+            _velocity = 0f;
+        }
+    }
+
+    /// <summary>A press on the list: stops a thrown or gliding list; true when it was moving.</summary>
+    public bool Catch()
+    {
+        var moving = IsMoving && (MathF.Abs(_velocity) >= StopSpeed || MathF.Abs(_wheelTarget - _offset) >= 1f);
+        Stop();
+        return moving;
+    }
 
     /// <summary>Lays the rows out now, and gives every row object its row again (<see cref="OnRowUpdate"/> for each).</summary>
     public void Refresh()
@@ -114,6 +216,18 @@ public sealed class ScrollList : Component
         }
 
         _dirty = true;
+        UpdateRows();
+    }
+
+    /// <summary>Moves the list by the frame's motion, then brings the row objects in line with the offset.</summary>
+    internal void LateStep()
+    {
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        Advance(Owner.Engine.Time.UnscaledDeltaTime);
         UpdateRows();
     }
 
@@ -193,7 +307,74 @@ public sealed class ScrollList : Component
         UISystem.Of(Owner).AddScrollList(this);
     }
 
-    protected internal override void OnSwitchOff() => UISystem.Of(Owner).RemoveScrollList(this);
+    protected internal override void OnSwitchOff()
+    {
+        Stop();
+        _dragging = false;
+        UISystem.Of(Owner).RemoveScrollList(this);
+    }
+
+    /// <summary>One frame of motion: the speed of a drag is measured, a thrown list slows down, a wheel notch glides.</summary>
+    private void Advance(float dt)
+    {
+        if (!(dt > 0f))
+        {
+            return;
+        }
+
+        if (_dragging)
+        {
+            var follow = Math.Min(1f, dt * _dragSpeedFollow);
+            _velocity += ((_dragThisFrame / dt) - _velocity) * follow;
+            _dragThisFrame = 0f;
+            return;
+        }
+
+        if (_velocity != 0f)
+        {
+            var before = _offset;
+            MoveTo(_offset + (_velocity * dt));
+            _velocity *= MathF.Pow(DecelerationRate, dt);
+            if (MathF.Abs(_velocity) < StopSpeed || _offset == before)
+            {
+                _velocity = 0f;
+            }
+        }
+
+        if (_wheeling)
+        {
+            // The target is clamped when it is set; a list that shrank since stops at its new end.
+            _wheelTarget = ClampOffset(_wheelTarget);
+            var left = _wheelTarget - _offset;
+            var step = left * (1f - MathF.Exp(-_wheelGlideRate * dt));
+            if (MathF.Abs(left - step) < 0.5f)
+            {
+                MoveTo(_wheelTarget);
+                _wheeling = false;
+            }
+            else
+            {
+                MoveTo(_offset + step);
+            }
+        }
+    }
+
+    private void Stop()
+    {
+        _velocity = 0f;
+        _wheeling = false;
+        _dragThisFrame = 0f;
+    }
+
+    private void MoveTo(float offset)
+    {
+        var v = ClampOffset(offset);
+        if (v != _offset)
+        {
+            _offset = v;
+            _dirty = true;
+        }
+    }
 
     private int IndexOfRow(int row)
     {
@@ -246,5 +427,5 @@ public sealed class ScrollList : Component
         r.AnchoredPosition = new Vector2(0f, _offset - (row * _rowHeight));
     }
 
-    private float ClampOffset(float v) => Math.Clamp(v, 0f, Owner is null ? Math.Max(0f, _rowCount * _rowHeight) : MaxScrollOffset);
+    private float ClampOffset(float v) => Math.Clamp(v, -_topInset, Owner is null ? Math.Max(0f, _rowCount * _rowHeight) : MaxScrollOffset);
 }

@@ -13,10 +13,11 @@ namespace Numbounce.Platform;
 /// - the handler that took the press receives the drags and the release, wherever the pointer is;
 /// - a button clicks when the release is over it again; a press outside that ends inside does nothing;
 /// - a drag of more than <see cref="DragThreshold"/> pixels that starts on a button inside a scroll
-///   list scrolls the list instead, and that button no longer clicks;
+///   list scrolls the list instead, and that button no longer clicks; let go, the list is thrown
+///   at the drag's speed; a press on a moving list stops it and clicks nothing;
 /// - exit fires on a pointer-event trigger when it stops being under the pointer (the topmost target
 ///   or one of its ancestors), pressed or not;
-/// - the wheel scrolls the scroll list under the pointer.
+/// - the wheel glides the scroll list under the pointer.
 /// Only switched-on elements take part, and only inside the view of the scroll lists that hold them.
 /// </summary>
 public sealed class UISystem : IEngineSystem
@@ -49,7 +50,7 @@ public sealed class UISystem : IEngineSystem
     /// <summary>The object that took the current press, or null.</summary>
     public SceneObject? PressedObject => _pressing ? _pressObject : null;
 
-    public static UISystem Of(Engine engine) => PlatformSystems.Ensure(engine).UI;
+    public static UISystem Of(Engine engine) => engine.GetSystem<UISystem>();
 
     internal static UISystem Of(SceneObject owner) => Of(owner.Engine);
 
@@ -91,8 +92,7 @@ public sealed class UISystem : IEngineSystem
 
         if (input.Wheel != 0)
         {
-            var list = Find<ScrollList>(hit);
-            list?.ScrollBy(-input.Wheel * ScrollList.WheelStep);
+            Find<ScrollList>(hit)?.Wheel(input.Wheel);
         }
 
         _lastPosition = position;
@@ -107,7 +107,7 @@ public sealed class UISystem : IEngineSystem
 
         for (var i = 0; i < _scrollLists.Count; i++)
         {
-            _scrollLists[i].UpdateRows();
+            _scrollLists[i].LateStep();
         }
     }
 
@@ -164,6 +164,9 @@ public sealed class UISystem : IEngineSystem
         _lastPosition = position;
         _pressObject = FindHandler(hit);
         _pressScroll = Find<ScrollList>(hit);
+
+        // A press on a moving list stops it, and is not a click on the row it stopped under.
+        var caught = _pressScroll is not null && _pressScroll.Catch();
         if (_pressObject is null)
         {
             return;
@@ -171,7 +174,7 @@ public sealed class UISystem : IEngineSystem
 
         var data = new PointerData(position, position, Vector2.Zero);
         var button = Active<Button>(_pressObject);
-        if (button is not null && button.Interactable)
+        if (button is not null && button.Interactable && !caught)
         {
             button.IsHeld = true;
             _clickArmed = true;
@@ -200,11 +203,12 @@ public sealed class UISystem : IEngineSystem
             _clickArmed = false;
             ReleaseButton();
             delta = position - _pressPosition;
+            _pressScroll.BeginDrag();
         }
 
         if (_scrolling)
         {
-            _pressScroll?.ScrollBy(-delta.Y);
+            _pressScroll?.DragBy(-delta.Y);
             return;
         }
 
@@ -227,6 +231,11 @@ public sealed class UISystem : IEngineSystem
         _pressing = false;
         var obj = _pressObject;
         _pressObject = null;
+        if (_scrolling)
+        {
+            _pressScroll?.EndDrag();
+        }
+
         _pressScroll = null;
         if (obj is null)
         {

@@ -27,13 +27,15 @@ public sealed class GameHarness : IDisposable
     /// <param name="beforeBoot">Runs after the statics are reset, before scene 0 is built (set a level, a bonus...).</param>
     /// <param name="dataDir">The data directory of an earlier run, to start again on it.</param>
     /// <param name="afterBoot">Runs once scene 0 is built, before the first frame (objects that must exist before the level starts).</param>
+    /// <param name="onEngine">Runs once the engine exists, before scene 0 is built (systems such as a replay recorder).</param>
     public GameHarness(
         IReadOnlyDictionary<string, string>? resources = null,
         bool shipped = true,
         Action<PreferencesStore>? prefs = null,
         Action? beforeBoot = null,
         string? dataDir = null,
-        Action? afterBoot = null)
+        Action? afterBoot = null,
+        Action<Engine>? onEngine = null)
     {
         _root = Directory.CreateTempSubdirectory("numbounce-test-").FullName;
         DataDir = dataDir ?? Path.Combine(_root, "data");
@@ -67,8 +69,12 @@ public sealed class GameHarness : IDisposable
         }
 
         GameStatics.ResetAll();
+
+        // No advertising unless a test asks for it (in beforeBoot): the start-up never completes.
+        HouseAdProvider.NoAdsNextRun();
         beforeBoot?.Invoke();
-        Host = new HeadlessHost(new HostOptions { Headless = true, DataDir = DataDir, ResourcesDir = ResourcesDir }, GameSetup.Register);
+        Host = new HeadlessHost(NumbounceGame.Identity, new HostOptions { Headless = true, DataDir = DataDir, ResourcesDir = ResourcesDir }, GameSetup.Register);
+        onEngine?.Invoke(Host.Engine);
         Host.Boot(0);
         afterBoot?.Invoke();
         WaitForBoard();

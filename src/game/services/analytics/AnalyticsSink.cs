@@ -72,7 +72,7 @@ public sealed class AnalyticsSink : IEngineSystem
         return engine.GetOrAddSystem(() =>
         {
             var directory = engine.FindSystem<PreferencesStore>()?.DirectoryPath;
-            var url = engine.FindSystem<HostSettings>()?.Options.AnalyticsUrl;
+            var url = engine.FindSystem<HostSettings>()?.Options.Get(GameOptions.AnalyticsUrl);
             var clock = Clock.Of(engine);
             var uploader = url is null ? null : new AnalyticsUploader(url, directory, clock.Time);
             return new AnalyticsSink(directory, clock, uploader);

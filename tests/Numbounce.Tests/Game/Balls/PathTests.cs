@@ -138,4 +138,27 @@ public sealed class PathTests
     {
         Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
     }
+
+    [Fact]
+    public void A_block_that_enters_the_board_while_the_player_aims_stops_the_path()
+    {
+        // Nothing in view; the next rows come down by themselves, and the second brings a block in
+        // column 4, straight above the launch point, while the player is aiming up at it.
+        var cells = new Dictionary<int, (int Code, int Value)>();
+        var map = BallsGame.Map(cells);
+        var codes = string.Join(",", Enumerable.Repeat("0", 4).Concat(["1"]).Concat(Enumerable.Repeat("0", 4 + 9))) + "," + map.Split('.')[0];
+        var values = string.Join(",", Enumerable.Repeat("0", 4).Concat(["5"]).Concat(Enumerable.Repeat("0", 4 + 9))) + "," + map.Split('.')[1];
+        using var h = new GameHarness(Numbounce.Tests.Game.Board.Levels.With([3], (1, codes + "." + values)), shipped: false);
+        var gc = h.Board;
+        gc.EndTurn();
+        Assert.True(h.StepUntil(() => gc.endTurn && gc.loaded == 90, 120));
+        h.Press(new Vector2(0f, 2f));
+        h.Drag(new Vector2(0f, 2.5f));
+        Assert.Equal(SceneGame.CeilingInnerY, gc.ballDim.Transform.Position2.Y, 2);
+
+        Assert.True(h.StepUntil(() => gc.loaded == 99, 120));
+        h.Drag(new Vector2(0f, 2f));
+        var block = h.BlockAt(94)!;
+        Assert.Equal(block.Transform.Position2.Y - 0.5f, gc.ballDim.Transform.Position2.Y, 2);
+    }
 }

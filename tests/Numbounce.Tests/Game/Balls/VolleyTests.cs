@@ -344,7 +344,7 @@ public sealed class VolleyTests
         for (var i = 0; i < 40; i++)
         {
             b.rgb.Velocity = new Vector2(i - 20f, -3f * i);
-            b.Enter(BlockRig.TriggerOn(19));
+            b.Enter(BlockRig.TriggerOn(Layers.Rotator));
             var v = b.rgb.Velocity;
             Assert.InRange(MathF.Abs(v.X), 25f, 35f);
             Assert.InRange(v.Y, 25f, 35f);
@@ -356,8 +356,8 @@ public sealed class VolleyTests
 
         // Any other trigger leaves the ball alone.
         b.rgb.Velocity = new Vector2(3f, -4f);
-        b.Enter(BlockRig.TriggerOn(18));
-        b.Enter(BlockRig.TriggerOn(13));
+        b.Enter(BlockRig.TriggerOn(Layers.Beam));
+        b.Enter(BlockRig.TriggerOn(Layers.Blast));
         Assert.Equal(new Vector2(3f, -4f), b.rgb.Velocity);
     }
 
@@ -414,5 +414,54 @@ public sealed class VolleyTests
         ball.rgb.Sleep();
         ball.Transform.Position = new Vector3(at, 0f);
         ball.Collide(BallsGame.Bottom);
+    }
+
+    [Fact]
+    public void Balls_leave_on_the_first_physics_step_0_08_seconds_after_the_one_before()
+    {
+        using var h = BallsGame.Start(balls: 6);
+        var gc = h.Board;
+        var engine = h.Host.Engine;
+        h.Press(Up);
+        h.Drag(Up);
+        h.Release(Up);
+        var steps = new List<long> { engine.FixedStepCount };
+        while (steps.Count < 7 && h.Host.Frame < 600)
+        {
+            var before = gc.ballShooted;
+            h.Step();
+            if (gc.ballShooted > before)
+            {
+                steps.Add(engine.FixedStepCount);
+            }
+        }
+
+        // At 60 steps a second, 0.08 s is 4.8 steps: every ball leaves 5 steps after the one before.
+        Assert.Equal([5L, 5, 5, 5, 5, 5], steps.Zip(steps.Skip(1), (a, b) => b - a));
+    }
+
+    [Fact]
+    public void A_volley_that_ends_after_a_speed_up_hides_the_badge_and_the_next_level_starts_at_normal_speed()
+    {
+        using var h = BallsGame.Start(balls: 80);
+        var gc = h.Board;
+        h.Shoot(Up);
+        Assert.True(h.StepUntil(() => BallControll.duplicate == 2, 400));
+        Assert.True(gc.x2.ActiveSelf);
+        gc.ButtonBallComeBack();
+        Assert.True(h.StepUntil(() => gc.ballEnd, 600));
+        Assert.False(gc.x2.ActiveSelf);
+
+        // Left mid-volley after a speed-up: the retry starts the level again at normal speed.
+        Assert.True(h.StepUntil(() => gc.endTurn, 120));
+        h.Shoot(Up);
+        Assert.True(h.StepUntil(() => BallControll.duplicate == 2, 400));
+        gc.panelEndgame.SetActive(true);
+        gc.panelEndgame.GetComponent<ControlEndgame>()!.ButtonRetry();
+        Assert.True(h.StepUntil(() => gc.endTurn && !gc.panelEndgame.ActiveSelf, 60));
+        Assert.Equal(1, BallControll.duplicate);
+        h.Shoot(Up);
+        var first = NextLaunch(h);
+        Assert.Equal(BlockTemplates.ballForce, first.rgb.Velocity.Length(), 2);
     }
 }

@@ -99,7 +99,7 @@ public sealed class BlockTests
         _ = new BlockRig();
         var block = BlockRig.Spawn(BlockRig.Pools.squarePooler, 1, 3, Vector2.Zero);
 
-        block.Enter(BlockRig.TriggerOn(17));
+        block.Enter(BlockRig.TriggerOn(Layers.Sweeper));
 
         Assert.False(block.Owner.ActiveSelf);
         Assert.Equal(1, GameControll.keysDim[block.stt]);

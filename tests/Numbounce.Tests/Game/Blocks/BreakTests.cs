@@ -180,7 +180,7 @@ public sealed class BreakTests
         using var h = Board((at, 5, 3));
         var sound = ControlSound.instance!;
         var block = h.BlockAt(at)!;
-        var beam = new SceneObject("beam") { Layer = 18 };
+        var beam = new SceneObject("beam") { Layer = Layers.Beam };
         var c = beam.AddComponent<BoxCollider>();
         c.IsTrigger = true;
 

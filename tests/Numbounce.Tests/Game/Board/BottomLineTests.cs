@@ -1,4 +1,5 @@
 using Numbounce.Game;
+using Numbounce.Tests.Game.Screens;
 using Xunit;
 
 namespace Numbounce.Tests.Game.Board;
@@ -6,10 +7,6 @@ namespace Numbounce.Tests.Game.Board;
 /// <summary>A block reaching the bottom line: the continue offer, the move up, the loss and the retry.</summary>
 public class BottomLineTests
 {
-    private static readonly System.Numerics.Vector2 ContinueButton = new(0, -60);
-    private static readonly System.Numerics.Vector2 DeclineButton = new(0, -220);
-    private static readonly System.Numerics.Vector2 RetryButton = new(0, -120);
-
     private static GameHarness BottomRowOfBlocks() =>
         new(Levels.With([3], (1, Levels.Entries(Enumerable.Repeat(1, 27).ToArray(), 50))), shipped: false);
 
@@ -32,7 +29,7 @@ public class BottomLineTests
             Assert.True(h.StepUntil(() => h.Board.slMoveNext == 1, 60));
         }
 
-        h.Click(ContinueButton);
+        h.Tap(h.Board.panelContinue, "butContinue");
         Assert.Equal(1, h.Board.slMoveNext);
         Assert.False(h.Board.panelContinue.ActiveSelf);
         Assert.True(CheckGameEndFail.checkWatchedVideos);
@@ -51,7 +48,7 @@ public class BottomLineTests
         using var h = BottomRowOfBlocks();
         h.Board.EndTurn();
         Assert.True(h.StepUntil(() => h.Board.panelContinue.ActiveSelf, 120));
-        h.Click(ContinueButton);
+        h.Tap(h.Board.panelContinue, "butContinue");
         Assert.True(h.StepUntil(() => h.Board.slMoveNext == -3, 120));
 
         for (var turn = 1; !h.Board.panelEndgame.ActiveSelf; turn++)
@@ -63,13 +60,13 @@ public class BottomLineTests
         }
 
         Assert.False(ControlEndgame.win);
-        Assert.Equal("lose", h.Board.panelEndgame.GetComponent<ControlEndgame>()!.txtStatus.Text);
+        Assert.Equal("GAME OVER", h.Board.panelEndgame.GetComponent<ControlEndgame>()!.txtStatus.Text);
         Assert.Equal(0, h.Prefs.GetInt("j"));
         Assert.Equal(1, h.Prefs.GetInt("b"));
 
         // Retry starts the level afresh, with the continue available again (the advance that lost
         // the level is still under way when the panel opens).
-        h.Click(RetryButton);
+        h.Tap(h.Board.panelEndgame, "butReplay");
         Assert.True(h.StepUntil(() => !h.Board.panelEndgame.ActiveSelf && h.Board.endTurn, 60));
         Assert.False(CheckGameEndFail.checkWatchedVideos);
         Assert.Equal(0, h.Board.slMoveNext);
@@ -84,10 +81,121 @@ public class BottomLineTests
         using var h = BottomRowOfBlocks();
         h.Board.EndTurn();
         Assert.True(h.StepUntil(() => h.Board.panelContinue.ActiveSelf, 120));
-        h.Click(DeclineButton);
+        h.Tap(h.Board.panelContinue, "butClose");
         Assert.True(h.StepUntil(() => h.Board.panelEndgame.ActiveSelf, 30));
         Assert.False(h.Board.panelContinue.ActiveSelf);
         Assert.False(ControlEndgame.win);
         Assert.Contains("game_lose_level level_number=1", AnalyticsEvents.Sent);
+    }
+    [Fact]
+    public void The_warning_shows_when_blocks_come_down_to_it_but_not_when_the_continue_moves_them_up_past_it()
+    {
+        // Rows 0 to 2 of blocks, and in row 7 one power-up of each kind that the move up will push
+        // above the grid; 12 rows in all, so row 9 enters with the advance that loses.
+        var codes = new int[108];
+        for (var i = 0; i < 27; i++)
+        {
+            codes[i] = 1;
+        }
+
+        codes[63] = 18;
+        codes[64] = 21;
+        codes[65] = 24;
+        using var h = new GameHarness(Levels.With([3], (1, Levels.Entries(codes, 50))), shipped: false);
+        var warnings = ControlSound.instance!.soundWarning;
+        Assert.True(h.Board.dangreous.ActiveSelf);
+        h.Board.dangreous.SetActive(false);
+        var warned = warnings.PlayCount;
+
+        h.Board.EndTurn();
+        Assert.True(h.StepUntil(() => h.Board.panelContinue.ActiveSelf && h.Board.slMoveNext == 1, 120));
+        Assert.True(warnings.PlayCount > warned);
+        h.Tap(h.Board.panelContinue, "butContinue");
+        warned = warnings.PlayCount;
+        Assert.True(h.StepUntil(() => h.Board.slMoveNext == -3, 120));
+        h.Step(2);
+        Assert.Equal(warned, warnings.PlayCount);
+        Assert.False(h.Board.dangreous.ActiveSelf);
+        Assert.True(h.Board.dangreous.Parent!.ActiveSelf);
+
+        // The raised power-ups were swept off with their row; they come back once, with it.
+        Assert.Equal(0, PowerUpsOfRow(h, 7));
+        for (var advance = 1; advance <= 3; advance++)
+        {
+            h.Board.EndTurn();
+            Assert.True(h.StepUntil(() => h.Board.endTurn && h.Board.slMoveNext == -3 + advance, 120));
+        }
+
+        Assert.Equal(3, PowerUpsOfRow(h, 7));
+        Assert.False(h.Board.panelEndgame.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_ball_striking_a_wall_makes_it_flicker()
+    {
+        using var h = Balls.BallsGame.Start(balls: 1);
+        var wall = Numbounce.Platform.SceneObject.Find("wallLeft")!.GetComponent<Numbounce.Platform.Animator>()!;
+        Assert.Null(wall.CurrentState);
+        h.Shoot(new System.Numerics.Vector2(-4f, -2f));
+        Assert.True(h.StepUntil(() => wall.CurrentState == WallControl.FlickerState, 120));
+    }
+
+    private static int PowerUpsOfRow(GameHarness h, int row)
+    {
+        var m = h.Pools;
+        var n = 0;
+        foreach (var pool in new[] { m.laserHorizontalPooler, m.plusBallPooler, m.xoayPooler })
+        {
+            for (var i = 0; i < pool.Transform.ChildCount; i++)
+            {
+                var o = pool.Transform.GetChild(i).Owner;
+                var stt = o.GetComponent<ItemLaser>()?.stt ?? o.GetComponent<ItemPlusBall>()?.stt ?? o.GetComponent<ItemXoay>()!.stt;
+                if (o.ActiveSelf && stt / 9 == row)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_volley_that_ends_or_is_recalled_during_the_move_up_lets_it_finish_with_its_bookkeeping(bool recall)
+    {
+        using var h = BottomRowOfBlocks();
+        var gc = h.Board;
+        gc.EndTurn();
+        Assert.True(h.StepUntil(() => gc.panelContinue.ActiveSelf && gc.slMoveNext == 1, 120));
+        h.Tap(h.Board.panelContinue, "butContinue");
+        Assert.False(gc.endTurn);
+        h.StepSeconds(0.7f);
+        Assert.True(gc.Transform.Position.Y < 3 * 1.09f);
+
+        // The volley that was in the air when the level was lost comes home now.
+        gc.ballEnd = false;
+        gc.ballShooted = 0;
+        BallControll.ballEnd = 0;
+        if (recall)
+        {
+            gc.ButtonBallComeBack();
+        }
+        else
+        {
+            gc.EndTurn();
+        }
+
+        Assert.Equal(-3, gc.slMoveNext);
+        Assert.Equal(3 * 1.09f, h.Pools.Transform.Position.Y, 4);
+        Assert.Equal(1, h.Prefs.GetInt("j"));
+        Assert.True(gc.dangreous.Parent!.ActiveSelf);
+        h.Step(2);
+
+        // Its advance then goes on from the right row.
+        Assert.True(h.StepUntil(() => gc.endTurn && gc.slMoveNext == -2, 120));
+        Assert.Equal(2 * 1.09f, h.Pools.Transform.Position.Y, 4);
+        Assert.Equal(27, h.Blocks().Count(b => b.Owner.ActiveInHierarchy));
     }
 }

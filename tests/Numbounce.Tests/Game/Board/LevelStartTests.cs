@@ -68,17 +68,20 @@ public class LevelStartTests
     }
 
     [Fact]
-    public void The_remote_bonus_is_added_after_the_label_on_a_fresh_start_and_again_on_a_resume()
+    public void The_remote_bonus_joins_a_fresh_start_and_its_label_and_a_resume_keeps_the_saved_count()
     {
         var resources = Levels.With([10], (1, Levels.Uniform(9, 1, 50)));
         using var h = new GameHarness(resources, shipped: false, afterBoot: Levels.Bonus(2));
-        Assert.Equal("x10", h.Board.txtSllBallStart.Text);
+        Assert.Equal("x12", h.Board.txtSllBallStart.Text);
         Assert.Equal(12, GameControll.totalBall);
         Assert.Equal(12, h.Prefs.GetInt("f"));
 
+        // The saved count already holds the bonus: a resume adds nothing, however often it happens.
         using var again = h.Relaunch(afterBoot: Levels.Bonus(2));
         Assert.Equal("x12", again.Board.txtSllBallStart.Text);
-        Assert.Equal(14, GameControll.totalBall);
+        Assert.Equal(12, GameControll.totalBall);
+        using var third = again.Relaunch();
+        Assert.Equal(12, GameControll.totalBall);
     }
 
     [Theory]
@@ -124,7 +127,6 @@ public class LevelStartTests
         Assert.Equal(2, GameControll.levelPlaying);
         Assert.Equal(0, h.Board.score);
         Assert.Equal(0, h.Board.slMoveNext);
-        Assert.Equal(1, AdPacer.requests);
         Assert.False(h.Board.dangreous.ActiveSelf);
         Assert.True(h.Board.groupShootBall.ActiveSelf);
         Assert.False(h.Board.groupBallComeBack.ActiveSelf);

@@ -33,11 +33,14 @@ internal static class Levels
         return With(Enumerable.Repeat(3, 10).ToArray(), maps);
     }
 
-    /// <summary>Puts a remote settings handler with this bonus in place (kept across loads), before the level starts.</summary>
+    /// <summary>
+    /// Writes "remote-settings.json" with this bonus in the run's data directory and has the
+    /// remote configuration read it again (use after boot, before the level starts).
+    /// </summary>
     public static Action Bonus(int balls) => () =>
     {
-        var o = new SceneObject("RemoteSettings");
-        o.AddComponent<RemoteSettingsHandler>().ball_bonus = balls;
-        SceneObject.KeepAcrossLoads(o);
+        var dir = Engine.Current.GetSystem<PreferencesStore>().DirectoryPath!;
+        File.WriteAllText(Path.Combine(dir, RemoteConfig.FileName), "{\"ball_bonus\": " + balls + "}");
+        RemoteConfig.Of(Engine.Current).ReadFileNow();
     };
 }

@@ -160,4 +160,22 @@ public class SavedGameTests
         Assert.Equal(1, h.Prefs.GetInt("b"));
         Assert.Equal(1, h.Prefs.GetInt("j"));
     }
+
+    [Fact]
+    public void Quitting_between_the_end_panels_next_and_the_restart_records_nothing_for_the_next_level()
+    {
+        using var h = new GameHarness(Levels.Ten(), shipped: false);
+        h.Board.placementIntersAds = GameControll.PlacementIntersAds.AFTER;
+        h.Blocks().Single(b => b.stt == 0).Hit();
+        h.Board.star = 1;
+        h.Board.EndTurn();
+        Assert.True(h.Board.panelEndgame.ActiveSelf);
+        h.Board.panelEndgame.GetComponent<ControlEndgame>()!.ButtonNext();
+        Assert.Equal(2, GameControll.levelPlaying);
+
+        h.Quit();
+        Assert.Equal(2, h.Prefs.GetInt("b"));
+        Assert.Equal(0, h.Prefs.GetInt("2"));
+        Assert.DoesNotContain("game_win_level level_number=2", AnalyticsEvents.Sent);
+    }
 }

@@ -121,6 +121,18 @@ public class ScoreTests
         Assert.Equal(1, h.Board.star);
         Assert.Equal(h.Board.starOffSprite(), h.Board.effectStar1.img!.Sprite);
     }
+
+    [Fact]
+    public void The_bar_is_full_when_the_third_star_lights_though_the_turn_ends_at_once()
+    {
+        using var h = new GameHarness(Levels.Ten(), shipped: false);
+        h.Board.baseScore = 10;
+        h.Board.CalculateScore();
+        h.Board.CalculateScore();
+        h.Board.EndTurn();
+        h.Step(5);
+        Assert.Equal(1f, h.Board.imgRunStar.FillAmount);
+    }
 }
 
 internal static class StarSprites
@@ -128,4 +140,5 @@ internal static class StarSprites
     public static Numbounce.Platform.Sprite? starOnSprite(this GameControll gc) => gc.effectStar1.starOn;
 
     public static Numbounce.Platform.Sprite? starOffSprite(this GameControll gc) => gc.effectStar1.starOff;
+
 }

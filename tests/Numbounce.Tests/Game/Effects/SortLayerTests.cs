@@ -19,7 +19,7 @@ public class SortLayerTests
     [Fact]
     public void The_world_text_of_its_object_goes_on_the_named_layer_unless_a_renderer_is_given_and_neither_is_a_logged_scene_error()
     {
-        _ = new Engine();
+        _ = PlatformSystems.NewEngine();
         SortingLayers.Define("sortTestBack", "sortTestFront");
         var errors = new List<string>();
         var sink = Log.Sink;

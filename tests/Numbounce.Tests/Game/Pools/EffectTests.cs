@@ -151,11 +151,11 @@ public sealed class EffectTests
     }
 
     [Theory]
-    [InlineData("effectBoomHorizontal", 13, 10f, 0.4f)]
-    [InlineData("effectBoomVertical", 13, 0.4f, 10.2f)]
-    [InlineData("effectBoomSquare", 13, 2.6f, 2.6f)]
-    [InlineData("effectLazerHorizontal", 18, 10f, 0.4f)]
-    [InlineData("effectLazerVertical", 18, 0.4f, 10.2f)]
+    [InlineData("effectBoomHorizontal", Layers.Blast, 10f, 0.4f)]
+    [InlineData("effectBoomVertical", Layers.Blast, 0.4f, 10.2f)]
+    [InlineData("effectBoomSquare", Layers.Blast, 2.6f, 2.6f)]
+    [InlineData("effectLazerHorizontal", Layers.Beam, 10f, 0.4f)]
+    [InlineData("effectLazerVertical", Layers.Beam, 0.4f, 10.2f)]
     public void Blasts_and_beams_are_triggers_on_their_layers_that_cover_what_they_clear(string name, int layer, float w, float h)
     {
         var f = new PoolFixture(effectTemplates: true);

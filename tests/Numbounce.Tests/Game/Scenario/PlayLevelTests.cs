@@ -76,7 +76,7 @@ public class PlayLevelTests(ITestOutputHelper output)
         Assert.True(h.Board.score >= 10 * blocks, $"score {h.Board.score} for {blocks} blocks");
         Assert.InRange(h.Board.star, 1, 3);
         Assert.Equal(h.Board.star, h.Prefs.GetInt("1"));
-        Assert.Equal("win", h.Board.panelEndgame.GetComponent<ControlEndgame>()!.txtStatus.Text);
+        Assert.Equal("COMPLETE!", h.Board.panelEndgame.GetComponent<ControlEndgame>()!.txtStatus.Text);
         Assert.Contains("game_win_level level_number=1", AnalyticsEvents.Sent);
 
         // The panel's stars light one after another.

@@ -190,11 +190,11 @@ public class AnalyticsTests
     [InlineData("stats.example.org/v1", false)]
     public void The_analytics_url_option_takes_only_http_and_https_addresses(string url, bool accepted)
     {
-        var parsed = CommandLine.Parse(["--analytics-url", url]);
+        var parsed = CommandLine.Parse(NumbounceGame.Identity, ["--analytics-url", url]);
         Assert.Equal(accepted, !parsed.IsError);
         if (accepted)
         {
-            Assert.Equal(new Uri(url), parsed.Options!.AnalyticsUrl);
+            Assert.Equal(new Uri(url), parsed.Options!.Get(GameOptions.AnalyticsUrl));
         }
         else
         {

@@ -7,7 +7,8 @@ namespace Numbounce.Tests.Game.Services;
 /// <summary>
 /// A small HTTP/1.1 server of the test's own on 127.0.0.1: it reads each request (with its
 /// Content-Length body), answers with the status <see cref="Answer"/> gives for the request's
-/// number (from 0), closes the connection, and keeps the bodies it answered 2xx to, in order.
+/// number (from 0) and <see cref="ResponseBody"/>, closes the connection, and keeps the bodies it
+/// answered 2xx to, in order; a stalling server reads a request and never answers.
 /// </summary>
 internal sealed class LoopbackServer : IDisposable
 {
@@ -37,6 +38,12 @@ internal sealed class LoopbackServer : IDisposable
     public List<string> Accepted { get; } = new();
 
     public List<string> ContentTypes { get; } = new();
+
+    /// <summary>The body of every answer (empty unless set).</summary>
+    public string ResponseBody { get; set; } = "";
+
+    /// <summary>When set, a request is read and never answered (until the server is disposed).</summary>
+    public bool Stall { get; set; }
 
     public int Requests => Volatile.Read(ref _count);
 
@@ -172,8 +179,17 @@ internal sealed class LoopbackServer : IDisposable
             }
         }
 
-        var answer = Encoding.ASCII.GetBytes($"HTTP/1.1 {status} X\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+        if (Stall)
+        {
+            _requests.Release();
+            await Task.Delay(Timeout.Infinite, _stop.Token).ContinueWith(static _ => { }, TaskScheduler.Default);
+            return;
+        }
+
+        var payload = Encoding.UTF8.GetBytes(ResponseBody);
+        var answer = Encoding.ASCII.GetBytes($"HTTP/1.1 {status} X\r\nContent-Length: {payload.Length}\r\nConnection: close\r\n\r\n");
         await stream.WriteAsync(answer);
+        await stream.WriteAsync(payload);
         await stream.FlushAsync();
         _requests.Release();
     }

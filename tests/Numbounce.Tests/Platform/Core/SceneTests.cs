@@ -6,7 +6,7 @@ namespace Numbounce.Tests.Platform;
 
 public class SceneTests
 {
-    /// <summary>The single-instance pattern: the live one is kept across loads; a later one destroys its own object.</summary>
+    /// <summary>The platform's single-instance helper: the live one is kept across loads; a later one destroys its own object.</summary>
     private sealed class Single : Behaviour
     {
         public static Single? Instance;
@@ -15,16 +15,14 @@ public class SceneTests
 
         protected internal override void OnStart() => Starts++;
 
+        public static int SetUps;
+
         protected internal override void OnCreate()
         {
-            if (Instance is not null && Instance != this)
+            if (KeepSingle.Claim(ref Instance, this))
             {
-                SceneObject.Destroy(Owner);
-                return;
+                SetUps++;
             }
-
-            Instance = this;
-            SceneObject.KeepAcrossLoads(Owner);
         }
 
         protected internal override void OnDestroyed() => Destroyed++;
@@ -42,6 +40,7 @@ public class SceneTests
         Single.Instance = null;
         Single.Destroyed = 0;
         Single.Starts = 0;
+        Single.SetUps = 0;
         Plain.Destroyed = 0;
         var host = new HeadlessHost(null, static engine =>
         {
@@ -52,6 +51,7 @@ public class SceneTests
                     var single = new SceneObject("Single");
                     var kid = new SceneObject("SingleChild", single.Transform);
                     single.AddComponent<Single>();
+                    new SceneObject("Named").AddComponent<KeepSingleByName>();
                     new SceneObject("Plain" + scene.BuildIndex).AddComponent<Plain>();
                 });
             }
@@ -80,7 +80,7 @@ public class SceneTests
         Assert.Same(first.Owner, SceneObject.Find("Single"));
         Assert.NotNull(SceneObject.Find("SingleChild"));
         Assert.Equal(1, Single.Destroyed);
-        Assert.Equal(2, host.Engine.Scenes.Kept.Roots.Count + host.Engine.Scenes.Active.Roots.Count);
+        Assert.Equal(3, host.Engine.Scenes.Kept.Roots.Count + host.Engine.Scenes.Active.Roots.Count);
 
         Scenes.Load(2);
         host.Step();
@@ -89,6 +89,10 @@ public class SceneTests
         Assert.Same(first, Single.Instance);
         Assert.Equal(3, Single.Destroyed);
         Assert.Equal(1, Single.Starts);        // a duplicate never starts
+        Assert.Equal(1, Single.SetUps);       // nor sets up
+        var named = host.Engine.Scenes.Kept.Roots.Where(static o => o.Name == "Named").ToList();
+        Assert.Single(named);
+        Assert.DoesNotContain(host.Engine.Scenes.Active.Roots, static o => o.Name == "Named");
         Assert.False(first.Owner.IsDestroyed);
         Assert.Throws<ArgumentOutOfRangeException>(() => Scenes.Load(3));
     }

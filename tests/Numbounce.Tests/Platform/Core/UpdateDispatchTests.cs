@@ -48,7 +48,7 @@ public class UpdateDispatchTests
     [Fact]
     public void A_behaviour_switched_off_before_its_first_frame_starts_at_the_first_frame_it_is_on_and_only_once()
     {
-        var engine = new Engine();
+        var engine = PlatformSystems.NewEngine();
         var o = new SceneObject("pooled");
         var b = o.AddComponent<Starting>();
         o.SetActive(false);
@@ -76,7 +76,7 @@ public class UpdateDispatchTests
     [Fact]
     public void Inherited_and_redeclared_updates_all_run_every_frame_and_every_fixed_step()
     {
-        var engine = new Engine();
+        var engine = PlatformSystems.NewEngine();
         engine.Time.FixedDeltaTime = 1f / 60f;
         var counting = new SceneObject("counting").AddComponent<Counting>();
         var inherits = new SceneObject("inherits").AddComponent<Inherits>();

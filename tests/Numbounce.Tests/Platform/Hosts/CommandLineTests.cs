@@ -5,6 +5,18 @@ namespace Numbounce.Tests.Platform;
 
 public class CommandLineTests
 {
+    /// <summary>Two options of a game's own: a flag and a whole number.</summary>
+    private static readonly GameOption<bool> Quick = GameOption.Flag("--quick", "Play quickly.");
+    private static readonly GameOption<int?> Lives = GameOption.Int("--lives", "N", "Start with N lives.", 1, 9);
+
+    private static readonly GameIdentity Game = HeadlessHost.Untitled with
+    {
+        ProgramName = "probe",
+        Description = "A probe game.",
+        DataFolderName = "probe-data",
+        Options = [Quick, Lives],
+    };
+
     public static TheoryData<string, HostOptions> Good => new()
     {
         { "", new HostOptions() },
@@ -18,10 +30,24 @@ public class CommandLineTests
     };
 
     [Theory]
+    [InlineData("", false, null)]
+    [InlineData("--quick", true, null)]
+    [InlineData("--lives 3 --headless", false, 3)]
+    [InlineData("--lives=9 --quick", true, 9)]
+    public void The_games_own_options_are_read_with_the_hosts(string line, bool quick, int? lives)
+    {
+        var result = CommandLine.Parse(Game, Split(line));
+        Assert.Null(result.Error);
+        Assert.Equal(quick, result.Options!.Get(Quick));
+        Assert.Equal(lives, result.Options.Get(Lives));
+        Assert.Equal(7, new HostOptions().With(Lives, 7).Get(Lives));
+    }
+
+    [Theory]
     [MemberData(nameof(Good))]
     public void Good_command_lines_give_their_options(string line, HostOptions expected)
     {
-        var result = CommandLine.Parse(Split(line));
+        var result = CommandLine.Parse(Game, Split(line));
         Assert.Null(result.Error);
         Assert.Equal(expected, result.Options);
     }
@@ -47,9 +73,13 @@ public class CommandLineTests
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--resources", "--resources")]
     [InlineData("--version", "--version")]
+    [InlineData("--lives 0", "--lives")]
+    [InlineData("--lives many", "--lives")]
+    [InlineData("--lives", "--lives")]
+    [InlineData("--quick yes", "yes")]
     public void Bad_command_lines_are_errors_naming_the_option(string line, string named)
     {
-        var result = CommandLine.Parse(Split(line));
+        var result = CommandLine.Parse(Game, Split(line));
         Assert.True(result.IsError);
         Assert.Null(result.Options);
         Assert.Contains(named, result.Error);
@@ -72,10 +102,14 @@ public class CommandLineTests
         var (code, stdout, stderr) = Run("--help");
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
-        foreach (var option in new[] { "--headless", "--frames", "--window", "--screenshot", "--data-dir", "--resources", "--seed", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--window", "--screenshot", "--data-dir", "--resources", "--seed", "--quick", "--lives", "--help" })
         {
             Assert.Contains(option, stdout);
         }
+
+        // The game's names, not the platform's.
+        Assert.Contains("A probe game.", stdout);
+        Assert.Contains("probe-data", stdout);
     }
 
     [Fact]
@@ -140,7 +174,7 @@ public class CommandLineTests
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        var code = GameHost.Run(args, setup, 0, stdout, stderr, static () => throw new InvalidOperationException("no window in this test"));
+        var code = GameHost.Run(args, Game, setup, static (_, _, _, _) => throw new InvalidOperationException("no window in this test"), 0, stdout, stderr);
         return (code, stdout.ToString(), stderr.ToString());
     }
 

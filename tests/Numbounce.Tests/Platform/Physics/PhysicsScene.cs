@@ -10,7 +10,7 @@ public sealed class PhysicsScene
 
     public PhysicsScene(float step = 1f / 60f)
     {
-        Engine = new Engine();
+        Engine = PlatformSystems.NewEngine();
         Engine.Time.FixedDeltaTime = step;
         World = PhysicsWorld.For(Engine);
     }
@@ -115,7 +115,7 @@ public sealed class PhysicsScene
 }
 
 /// <summary>Writes down every physics callback its object receives.</summary>
-internal sealed class Recorder : Behaviour
+internal sealed class Recorder : Behaviour, ICollisionListener, ITriggerListener
 {
     public List<Collision> Collisions { get; } = new();
 
@@ -125,13 +125,13 @@ internal sealed class Recorder : Behaviour
 
     public Action<Recorder, Collider>? OnTrigger { get; set; }
 
-    protected internal override void OnCollisionBegin(Collision collision)
+    public void OnCollisionBegin(Collision collision)
     {
         Collisions.Add(collision);
         OnCollision?.Invoke(this, collision);
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         Triggers.Add(other);
         OnTrigger?.Invoke(this, other);

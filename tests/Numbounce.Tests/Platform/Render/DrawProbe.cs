@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Numbounce.Platform;
+using Numbounce.Window;
 
 namespace Numbounce.Tests.Platform;
 
@@ -38,11 +39,11 @@ internal static class DrawProbe
             WindowWidth = int.Parse(size[0], CultureInfo.InvariantCulture),
             WindowHeight = int.Parse(size[1], CultureInfo.InvariantCulture),
         };
-        var engine = new Engine();
+        var engine = PlatformSystems.NewEngine();
         engine.Scenes.Register(0, "probe", _ => Build());
         try
         {
-            return new WindowHost(options, engine, new RaylibPresenter()).Run(0);
+            return WindowGame.RunWindow(HeadlessHost.Untitled, options, engine, 0);
         }
         catch (WindowUnavailableException e)
         {

@@ -16,8 +16,8 @@ public class DataDirectoryLockTests
         using (DataDirectoryLock.Acquire(dir.Path))
         {
             Assert.Throws<DataDirectoryInUseException>(() => DataDirectoryLock.Acquire(dir.Path));
-            code = GameHost.Run(["--headless", "--frames", "1", "--data-dir", dir.Path], static e => e.Scenes.Register(0, "first", static _ => { }), 0,
-                new StringWriter(), stderr, static () => throw new InvalidOperationException("no window in this test"));
+            code = GameHost.Run(["--headless", "--frames", "1", "--data-dir", dir.Path], HeadlessHost.Untitled, static e => e.Scenes.Register(0, "first", static _ => { }),
+                static (_, _, _, _) => throw new InvalidOperationException("no window in this test"), 0, new StringWriter(), stderr);
         }
 
         Assert.Equal(1, code);

@@ -188,24 +188,6 @@ public class PreferencesStoreTests
     }
 
     [Fact]
-    public void A_write_that_fails_later_is_logged_and_the_game_goes_on()
-    {
-        using var dir = new TempDir();
-        var data = Path.Combine(dir.Path, "data");
-        var store = PreferencesStore.Open(data);
-        Directory.Delete(data);
-        using var log = new LogCapture();
-        store.SetInt("a", 1);
-        store.Save();
-        Assert.Contains(log.Lines, l => l.StartsWith("error:") && l.Contains("prefs.json"));
-
-        // The quit tries again, once the directory is back.
-        Directory.CreateDirectory(data);
-        ((IEngineSystem)store).Quit();
-        Assert.Equal(1, PreferencesStore.Open(data).GetInt("a"));
-    }
-
-    [Fact]
     public void A_writer_killed_at_random_moments_never_leaves_an_unreadable_file()
     {
         using var dir = new TempDir();

@@ -19,6 +19,11 @@ internal static class PrefsHammer
             return DrawProbe.Run(args[1..]);
         }
 
+        if (args.Length == 2 && args[0] == WindowFreeRun.Command)
+        {
+            return WindowFreeRun.Run(args[1..]);
+        }
+
         if (args.Length == 2 && args[0] == "hold-lock")
         {
             // Takes the data directory's lock, says so, and holds it until stdin closes or it is killed.

@@ -101,14 +101,17 @@ public class ScrollListTests
     }
 
     [Theory]
-    [InlineData(-100f, 0f)]      // minus one row shows the first rows from the top
-    [InlineData(300f, 300f)]
-    [InlineData(2500f, 2500f)]   // the last row at the bottom of the view
-    [InlineData(9999f, 2500f)]
-    [InlineData(float.NaN, 0f)]
-    public void The_offset_stays_between_the_top_and_the_last_row_at_the_bottom(float set, float expected)
+    [InlineData(-100f, 0f, 0f)]          // without room above, minus one row shows the first rows from the top
+    [InlineData(-100f, 100f, -100f)]     // with a row's room above, minus one row stays
+    [InlineData(-250f, 100f, -100f)]
+    [InlineData(300f, 0f, 300f)]
+    [InlineData(2500f, 0f, 2500f)]       // the last row at the bottom of the view
+    [InlineData(9999f, 100f, 2500f)]
+    [InlineData(float.NaN, 0f, 0f)]
+    public void The_offset_stays_between_the_top_and_the_last_row_at_the_bottom(float set, float inset, float expected)
     {
         var f = new Fixture();
+        f.List.TopInset = inset;
         f.List.ScrollOffset = set;
         f.Step();
         Assert.Equal(expected, f.List.ScrollOffset);
@@ -116,6 +119,13 @@ public class ScrollListTests
         if (expected == 2500f)
         {
             Assert.Equal(1210f, f.List.GetRowObject(29)!.GetComponent<UIRect>()!.Box.Max.Y, 2);
+        }
+
+        if (expected < 0)
+        {
+            // Room above: row 0 starts below the top of the view, and only the rows that reach into it exist.
+            Assert.Equal(710f - expected, f.List.GetRowObject(0)!.GetComponent<UIRect>()!.Box.Min.Y, 2);
+            Assert.Equal([0, 1, 2, 3], f.ShownRows());
         }
     }
 
@@ -131,15 +141,25 @@ public class ScrollListTests
     }
 
     [Fact]
-    public void The_wheel_scrolls_the_list_under_the_pointer_and_only_that_one()
+    public void The_wheel_glides_the_list_under_the_pointer_and_only_that_one()
     {
         var f = new Fixture();
-        f.Ui.Wheel(540, 960, -1);   // one notch down
+        f.Ui.Wheel(540, 960, -1);   // one notch down: under way at once, there within a third of a second
+        Assert.InRange(f.List.ScrollOffset, 1f, ScrollList.WheelStep - 1f);
+        f.Ui.Host.StepSeconds(0.35f);
         Assert.Equal(ScrollList.WheelStep, f.List.ScrollOffset);
         f.Ui.Wheel(540, 960, 0.5f);
+        f.Ui.Host.StepSeconds(0.35f);
         Assert.Equal(ScrollList.WheelStep * 0.5f, f.List.ScrollOffset);
         f.Ui.Wheel(540, 200, -3);   // outside the view
+        f.Ui.Host.StepSeconds(0.35f);
         Assert.Equal(ScrollList.WheelStep * 0.5f, f.List.ScrollOffset);
+
+        // Notches past the end stop there.
+        f.Ui.Wheel(540, 960, 5);
+        f.Ui.Host.StepSeconds(0.5f);
+        Assert.Equal(0f, f.List.ScrollOffset);
+        Assert.False(f.List.IsMoving);
     }
 
     [Fact]
@@ -152,7 +172,9 @@ public class ScrollListTests
         f.Ui.Move(540, 900);    // 200 pixels up
         Assert.Equal(200f, f.List.ScrollOffset);
         f.Ui.Move(540, 850);
+        f.Ui.Host.Step(20);     // held still before letting go: no throw
         f.Ui.Release(540, 850);
+        f.Ui.Host.Step(5);
         Assert.Equal(250f, f.List.ScrollOffset);
         Assert.Empty(f.Clicked);
 
@@ -160,6 +182,55 @@ public class ScrollListTests
         f.Ui.Press(540, 1000);
         f.Ui.Release(540, 1000);
         Assert.Equal([5], f.Clicked);
+    }
+
+    [Fact]
+    public void A_flick_throws_the_list_on_slowing_until_it_stops_and_a_press_catches_it_without_a_click()
+    {
+        var f = new Fixture(rows: 300);
+        f.Ui.Press(540, 1150);
+        for (var y = 1130; y >= 930; y -= 40)   // 40 pixels a frame: 2400 pixels a second
+        {
+            f.Ui.Move(540, y);
+        }
+
+        var atRelease = f.List.ScrollOffset;
+        f.Ui.Release(540, 930);
+        Assert.True(f.List.IsMoving);
+        f.Ui.Host.StepSeconds(0.25f);
+        var thrown = f.List.ScrollOffset;
+        Assert.True(thrown > atRelease + 200f, $"thrown to {thrown} from {atRelease}");
+
+        // Left alone it slows down and comes to rest: roughly speed ÷ ln(1 / deceleration) further on.
+        f.Ui.Host.StepSeconds(4f);
+        Assert.False(f.List.IsMoving);
+        Assert.InRange(f.List.ScrollOffset - atRelease, 600f, 1500f);
+
+        // Thrown again, a press stops it where it is and the row under the pointer does not click.
+        f.Ui.Press(540, 1150);
+        for (var y = 1130; y >= 930; y -= 40)
+        {
+            f.Ui.Move(540, y);
+        }
+
+        f.Ui.Release(540, 930);
+        f.Ui.Host.Step(3);
+        f.Ui.Press(540, 960);
+        var caught = f.List.ScrollOffset;
+        f.Ui.Release(540, 960);
+        f.Ui.Host.Step(10);
+        Assert.Equal(caught, f.List.ScrollOffset);
+        Assert.Empty(f.Clicked);
+
+        // A thrown list stops at the end of the list.
+        f.List.ScrollOffset = f.List.MaxScrollOffset - 150f;
+        f.Ui.Press(540, 1150);
+        f.Ui.Move(540, 1100);
+        f.Ui.Move(540, 1000);
+        f.Ui.Release(540, 1000);
+        f.Ui.Host.StepSeconds(1f);
+        Assert.Equal(f.List.MaxScrollOffset, f.List.ScrollOffset);
+        Assert.False(f.List.IsMoving);
     }
 
     [Fact]

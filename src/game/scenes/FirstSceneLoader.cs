@@ -1,0 +1,9 @@
+using Numbounce.Platform;
+
+namespace Numbounce.Game;
+
+/// <summary>Goes on from the first scene to the game scene.</summary>
+public class FirstSceneLoader : Behaviour
+{
+    protected override void OnStart() => Scenes.Load(1);
+}

@@ -1,0 +1,55 @@
+using Numbounce.Platform;
+
+namespace Numbounce.Game;
+
+/// <summary>
+/// The level list of the start screen, on a recycling scroll list: one row of five levels per
+/// list row, as many rows as the levels that exist (shipped, or added with --resources: the maps
+/// "mapdata1", "mapdata2", ... up to the first one missing). Each row object given a row number is
+/// numbered by <see cref="LevelRow.UpdateRow"/>; once the rows are first built the list is moved to
+/// the level being played (<see cref="MoveLevelPlaying"/>).
+/// </summary>
+public class LevelList : Behaviour
+{
+    public ScrollList scrollList = null!;
+
+    /// <summary>How many levels exist, counted when the list is created.</summary>
+    public int levelCount;
+
+    /// <summary>The levels that exist: the maps numbered from 1 without a gap.</summary>
+    public static int CountLevels()
+    {
+        var n = 0;
+        while (TextResources.Exists(LevelResources.MapName(n + 1)))
+        {
+            n++;
+        }
+
+        return n;
+    }
+
+    /// <summary>The row of level <paramref name="level"/> (from 1).</summary>
+    public static int RowOf(int level) => (level - 1) / 5;
+
+    protected override void OnCreate()
+    {
+        levelCount = CountLevels();
+        scrollList.RowCount = (levelCount + 4) / 5;
+        scrollList.OnRowUpdate = UpdateRow;
+        scrollList.OnRowsBuilt.AddListener(MoveLevelPlaying);
+    }
+
+    /// <summary>
+    /// Scrolls to the highest unlocked level u: row u / 5 − 1 at the top of the view, so the row of u
+    /// shows first or second. Below level 5 that is minus one row, the room the list keeps above its
+    /// first row.
+    /// </summary>
+    public void MoveLevelPlaying()
+    {
+        var u = Prefs.GetInt(DataString.levelUnlock);
+        var r = (u / 5) - 1;
+        scrollList.ScrollOffset = r * scrollList.RowHeight;
+    }
+
+    private static void UpdateRow(SceneObject row, int index) => row.GetComponent<LevelRow>()!.UpdateRow(index);
+}

@@ -1,0 +1,11 @@
+namespace Numbounce.Platform;
+
+internal enum WaitKind
+{
+    Frame,
+    Seconds,
+    RealSeconds,
+    FixedStep,
+    Condition,
+    Routine,
+}

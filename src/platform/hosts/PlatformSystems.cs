@@ -1,0 +1,55 @@
+namespace Numbounce.Platform;
+
+/// <summary>
+/// The composition root of the platform: adds every platform system to a new engine, once, in the
+/// order in which their frame hooks run (see <see cref="Behaviour"/> for the whole frame). Nothing
+/// makes a system on first use: a system an engine lacks is an error when it is asked for.
+///
+///   1. <see cref="HostSettings"/>    the options of the run (no hooks)
+///   2. <see cref="Clock"/>           the date and time of day (no hooks)
+///   3. <see cref="PreferencesStore"/> end of frame: written if it changed; quit: written
+///   4. <see cref="PhysicsWorld"/>    fixed step: the physics step and its callbacks
+///   5. <see cref="RenderSystem"/>    (no hooks: the host draws its list after the frame)
+///   6. <see cref="UISystem"/>        before the updates: pointer routing; late: layout
+///   7. <see cref="AudioSystem"/>     (no hooks: the host plays its sources after the frame)
+///   8. <see cref="AnimationSystem"/> late, after the UI: the animators
+///
+/// The game's own systems are added after these, by the game's setup.
+/// </summary>
+public static class PlatformSystems
+{
+    /// <summary>Adds the platform's systems to <paramref name="engine"/>, which must have none yet.</summary>
+    public static void AddTo(Engine engine, HostOptions options, PreferencesStore prefs, TimeProvider clock)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(prefs);
+        ArgumentNullException.ThrowIfNull(clock);
+        if (engine.FindSystem<PhysicsWorld>() is not null)
+        {
+            throw new InvalidOperationException("the platform's systems were added to this engine already");
+        }
+
+        engine.AddSystem(new HostSettings(options));
+        engine.AddSystem(new Clock(clock));
+        engine.AddSystem(prefs);
+        engine.AddSystem(new PhysicsWorld());
+        var ui = new UISystem(engine);
+        engine.AddSystem(new RenderSystem(engine, ui));
+        engine.AddSystem(ui);
+        engine.AddSystem(new AudioSystem(engine));
+        engine.AddSystem(new AnimationSystem(engine));
+    }
+
+    /// <summary>
+    /// A bare engine with every platform system, the preferences in memory and the system's clock:
+    /// for tests and benchmarks that build their own scene without a host.
+    /// </summary>
+    public static Engine NewEngine()
+    {
+        var engine = new Engine();
+        // A bare engine for tests and benchmarks; the hosts pass their own clock.
+        AddTo(engine, new HostOptions { Headless = true }, new PreferencesStore(), TimeProvider.System);
+        return engine;
+    }
+}

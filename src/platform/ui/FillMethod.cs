@@ -1,0 +1,10 @@
+namespace Numbounce.Platform;
+
+public enum FillMethod
+{
+    /// <summary>Fills from the left edge to the right.</summary>
+    Horizontal,
+
+    /// <summary>Fills a full turn clockwise from twelve o'clock about the centre.</summary>
+    Radial360,
+}

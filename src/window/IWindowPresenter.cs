@@ -1,0 +1,22 @@
+using Numbounce.Platform;
+
+namespace Numbounce.Window;
+
+/// <summary>
+/// What the window host asks of the drawing and sound side. The host owns the window, the
+/// 1080 × 1920 render target, letterboxing, input and screenshots; the presenter draws the
+/// engine's world and UI into the render target and plays the audio sources.
+/// </summary>
+public interface IWindowPresenter
+{
+    /// <summary>After the window exists: load the font, open the audio device (silently skip it when there is none).</summary>
+    void Load();
+
+    /// <summary>Draws the virtual screen (the render target is bound; 1080 × 1920 pixels, y down).</summary>
+    void Draw(Engine engine);
+
+    /// <summary>After the frame: feed the audio device.</summary>
+    void UpdateAudio(Engine engine);
+
+    void Unload();
+}

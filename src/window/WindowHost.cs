@@ -1,0 +1,259 @@
+using System.Numerics;
+using Numbounce.Platform;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Numbounce.Window;
+
+/// <summary>
+/// Runs the engine in a resizable window titled with the game's title. The presenter draws the
+/// game's fixed virtual screen into a render texture, which is letterboxed into the window
+/// at any size. F11 toggles full screen; Escape arrives as <see cref="Key.Back"/> and never closes
+/// the window; the mouse is the pointer (in virtual pixels) and its wheel scrolls. Closing the
+/// window, <see cref="Application.Quit"/> or the end of --frames all take the normal quit path.
+/// Minimising and losing focus send the pause and focus notifications when they change.
+/// </summary>
+public sealed class WindowHost
+{
+    private readonly IWindowPresenter _presenter;
+    private bool _paused;
+    private bool _focused = true;
+
+    public WindowHost(GameIdentity game, HostOptions options, Engine engine, IWindowPresenter presenter)
+    {
+        Game = game ?? throw new ArgumentNullException(nameof(game));
+        Options = options ?? throw new ArgumentNullException(nameof(options));
+        Engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        _presenter = presenter ?? throw new ArgumentNullException(nameof(presenter));
+    }
+
+    public GameIdentity Game { get; }
+
+    public HostOptions Options { get; }
+
+    public Engine Engine { get; }
+
+    /// <summary>Opens the window, boots <paramref name="firstScene"/> and runs until quit. Returns the exit code.</summary>
+    /// <exception cref="WindowUnavailableException">No window can be opened here.</exception>
+    public int Run(int firstScene)
+    {
+        OpenWindow();
+        RenderTexture2D target = default;
+        try
+        {
+            _presenter.Load();
+            Engine.Scenes.LoadNow(firstScene);
+            Loop(ref target);
+            return 0;
+        }
+        finally
+        {
+            // The quit path runs even when a frame threw: notifications, then the preferences.
+            Engine.Shutdown();
+            _presenter.Unload();
+            if (target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(target);
+            }
+
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void OpenWindow()
+    {
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Game.Title);
+        }
+        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
+        {
+            throw new WindowUnavailableException($"the window library cannot be loaded on this machine ({e.Message})", e);
+        }
+
+        if (!Raylib.IsWindowReady())
+        {
+            throw new WindowUnavailableException("no window could be opened (is there a display? DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + ")");
+        }
+
+        Raylib.SetWindowMinSize(90, 160);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+    }
+
+    private void Loop(ref RenderTexture2D target)
+    {
+        long frames = 0;
+        var limit = Options.Frames;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                break;
+            }
+
+            var fit = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Engine.ScreenWidth, Engine.ScreenHeight);
+            ReadInput(fit);
+            NotifyWindowState();
+            Engine.RunFrame(Raylib.GetFrameTime());
+            frames++;
+            var last = Engine.QuitRequested || (limit is not null && frames >= limit.Value);
+            target = FitTarget(target, fit);
+            Present(target, fit, last ? Options.Screenshot : null);
+            _presenter.UpdateAudio(Engine);
+            if (last)
+            {
+                break;
+            }
+        }
+    }
+
+    private void ReadInput(Letterbox fit)
+    {
+        var input = Engine.Input;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        MapKey(input, KeyboardKey.Escape, Key.Back);
+        MapKey(input, KeyboardKey.Space, Key.Space);
+        MapKey(input, KeyboardKey.Enter, Key.Enter);
+
+        var pointer = fit.ScreenToVirtual(Raylib.GetMousePosition());
+        if (pointer != input.PointerPosition)
+        {
+            input.MovePointer(pointer);
+        }
+
+        // The window library reports button changes between two frames; a press and release that
+        // both fall between the same two frames (a click shorter than one frame) is not seen.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            input.PressPointer(pointer);
+        }
+
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            input.ReleasePointer(pointer);
+        }
+
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            input.Scroll(wheel);
+        }
+    }
+
+    private static void MapKey(InputState input, KeyboardKey from, Key to)
+    {
+        if (Raylib.IsKeyPressed(from))
+        {
+            input.PressKey(to);
+        }
+
+        if (Raylib.IsKeyReleased(from))
+        {
+            input.ReleaseKey(to);
+        }
+    }
+
+    private void NotifyWindowState()
+    {
+        var paused = Raylib.IsWindowMinimized();
+        if (paused != _paused)
+        {
+            _paused = paused;
+            Engine.NotifyPause(paused);
+        }
+
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            Engine.NotifyFocus(focused);
+        }
+    }
+
+    /// <summary>
+    /// The render target at the size the virtual screen is shown at, made again when the window's
+    /// size changes: the presenter draws the virtual screen scaled into it, so the frame is drawn at
+    /// the window's resolution (crisp, and no more pixels than the window shows) and then copied 1:1.
+    /// </summary>
+    internal static RenderTexture2D FitTarget(RenderTexture2D target, Letterbox fit)
+    {
+        var w = (int)MathF.Round(fit.Width);
+        var h = (int)MathF.Round(fit.Height);
+        if (w <= 0 || h <= 0 || (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h))
+        {
+            return target;
+        }
+
+        if (target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+
+        target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
+    }
+
+    /// <summary>Draws the frame into the window; with <paramref name="screenshot"/> set, also writes what the window shows to it.</summary>
+    private void Present(RenderTexture2D target, Letterbox fit, string? screenshot)
+    {
+        if (target.Id == 0)
+        {
+            // Minimised since the start: there is nothing to draw into, nor anything shown.
+            return;
+        }
+
+        Raylib.BeginTextureMode(target);
+        _presenter.Draw(Engine);
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RlColor.Black);
+        // Render textures are stored bottom-up: the source height is negative to flip it.
+        var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+        // Pixel for pixel, on whole pixels.
+        var dest = new Rectangle(MathF.Round(fit.OffsetX), MathF.Round(fit.OffsetY), target.Texture.Width, target.Texture.Height);
+        Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, RlColor.White);
+        if (screenshot is not null)
+        {
+            WriteScreenshot(screenshot);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// The window's back buffer as it is about to be shown (the letterboxed virtual screen with its
+    /// bars, at the window's size), read before the buffers swap.
+    /// </summary>
+    private static void WriteScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var shot = Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            if (!Raylib.ExportImage(shot, full))
+            {
+                throw new IOException($"the screenshot could not be written to {full}");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
+    }
+}

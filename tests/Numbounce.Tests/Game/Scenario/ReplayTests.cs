@@ -1,0 +1,77 @@
+using System.Numerics;
+using Numbounce.Game;
+using Numbounce.Platform;
+using Xunit;
+
+namespace Numbounce.Tests.Game.Scenario;
+
+/// <summary>A recorded run played back gives the same final state, every time.</summary>
+public sealed class ReplayTests
+{
+    [Fact]
+    public void A_replay_of_a_played_level_gives_the_recorded_state_hash_twice()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"numbounce-replay-{Guid.NewGuid():N}.txt");
+        try
+        {
+            string recorded;
+            using (var h = new GameHarness(onEngine: e => e.AddSystem(ReplayRecorder.Create(e, file, 12345, e.GetSystem<PreferencesStore>()))))
+            {
+                // Three volleys in different directions, the back key, a wheel turn and a pause.
+                foreach (var aim in new[] { new Vector2(-3f, 2f), new Vector2(2.5f, 0.5f), new Vector2(0.3f, 4f) })
+                {
+                    h.Shoot(aim);
+                    Assert.True(h.StepUntil(() => h.Board.endTurn || h.Board.panelEndgame.ActiveSelf, 3000));
+                }
+
+                h.Host.Key(Key.Back);
+                h.Host.Engine.Input.Scroll(-1);
+                h.Step(30);
+                h.Host.Key(Key.Back);
+                h.Step(10);
+                h.Quit();
+                recorded = StateHash.Compute(h.Host.Engine);
+
+                // The run did something: blocks were hit, the score moved.
+                Assert.True(h.Board.score > 0);
+            }
+
+            var replay = Replay.Load(file);
+            Assert.NotNull(replay.EndFrame);
+            Assert.Contains(replay.Events, e => e.Kind == ReplayEventKind.Down);
+            Assert.Contains(replay.Events, e => e.Kind == ReplayEventKind.KeyDown && e.Key == Key.Back);
+            Assert.Contains(replay.Events, e => e.Kind == ReplayEventKind.Wheel);
+
+            var first = Play(replay);
+            var second = Play(Replay.Load(file));
+            Assert.Equal(recorded, first);
+            Assert.Equal(first, second);
+
+            // The hash tells runs apart: without the first volley's press the run is another one.
+            var press = replay.Events.ToList().FindIndex(e => e.Kind == ReplayEventKind.Down);
+            var without = replay.Events.Where((_, i) => i != press).ToList();
+            Assert.NotEqual(first, Play(new Replay(replay.Seed, replay.PrefsJson, without, replay.EndFrame)));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    private static string Play(Replay replay)
+    {
+        GameStatics.ResetAll();
+
+        // As in the recorded run of the harness: no advertising.
+        HouseAdProvider.NoAdsNextRun();
+        try
+        {
+            var engine = ReplayRun.Headless(NumbounceGame.Identity, replay, new HostOptions { Headless = true }, GameSetup.Register);
+            return StateHash.Compute(engine);
+        }
+        finally
+        {
+            GameStatics.ResetAll();
+        }
+    }
+}

@@ -1,0 +1,191 @@
+using Numbounce.Game;
+using Numbounce.Platform;
+using Xunit;
+
+namespace Numbounce.Tests.Game.Screens;
+
+/// <summary>The start screen: the level list's buttons, its winding order and opening row, the back key and quitting, the way into a level, and the objects kept across visits.</summary>
+public class StartScreenTests
+{
+    /// <summary>"b", the stars stored under one level's key → what that level's button and its neighbours show.</summary>
+    [Theory]
+    [InlineData(1, 1, 0, 0)]     // only level 1 open
+    [InlineData(7, 3, 2, 2)]     // two of three stars on level 3
+    [InlineData(7, 3, 7, 3)]     // a hand-edited 7 lights the three pictures there are
+    [InlineData(7, 3, -4, 0)]
+    public void Locks_stars_and_the_newest_level(int unlocked, int level, int stored, int lit)
+    {
+        using var s = new StartScreen(prefs: p =>
+        {
+            p.SetInt("b", unlocked);
+            p.SetInt(level.ToString(System.Globalization.CultureInfo.InvariantCulture), stored);
+        });
+        Assert.Equal(unlocked, SelectLevel.levelUnlock);
+
+        var shown = s.Show(level);
+        Assert.Equal((lit, 3), StartScreen.Stars(shown));
+        Assert.False(shown.imgLock.Owner.ActiveSelf);
+        Assert.True(shown.button.Interactable);
+        Assert.Equal(level == unlocked, shown.effect.ActiveSelf);
+
+        var newest = s.Show(unlocked);
+        Assert.True(newest.effect.ActiveSelf);
+        Assert.True(newest.button.Interactable);
+
+        var locked = s.Show(unlocked + 1);
+        Assert.True(locked.imgLock.Owner.ActiveSelf);
+        Assert.False(locked.button.Interactable);
+        Assert.False(locked.effect.ActiveSelf);
+        Assert.Equal((0, 0), StartScreen.Stars(locked));
+        Assert.Equal((unlocked + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), locked.txtLevel.Text);
+    }
+
+    [Theory]
+    [InlineData(0, new[] { 1, 2, 3, 4, 5 })]
+    [InlineData(1, new[] { 10, 9, 8, 7, 6 })]
+    [InlineData(2, new[] { 11, 12, 13, 14, 15 })]
+    [InlineData(39, new[] { 200, 199, 198, 197, 196 })]
+    public void Rows_wind_left_to_right_then_right_to_left(int row, int[] levels)
+    {
+        using var s = new StartScreen(levels: 200, prefs: p => p.SetInt("b", 200));
+        Assert.Equal(40, s.List.RowCount);
+        s.List.ScrollOffset = row * s.List.RowHeight;
+        s.H.Step();
+        var shown = s.List.GetRowObject(row)!.GetComponent<LevelRow>()!.selectLevel.Select(b => b.ShownLevel).ToArray();
+        Assert.Equal(levels, shown);
+    }
+
+    [Fact]
+    public void The_list_counts_the_levels_there_are_and_hides_what_lies_past_the_last()
+    {
+        using var s = new StartScreen(levels: 23, prefs: p => p.SetInt("b", 23));
+        Assert.Equal(5, s.List.RowCount);
+        s.List.ScrollOffset = s.List.MaxScrollOffset;
+        s.H.Step();
+        var last = s.List.GetRowObject(4)!.GetComponent<LevelRow>()!;
+        Assert.Equal([true, true, true, false, false], last.selectLevel.Select(b => b.Owner.ActiveSelf).ToArray());
+        Assert.Equal([true, true, false, false], last.path.Select(p => p.Owner.ActiveSelf).ToArray());
+        Assert.False(last.pathDown.Owner.ActiveSelf);
+    }
+
+    /// <summary>"b" → the offset the list opens at, in rows: row b / 5 − 1 at the top.</summary>
+    [Theory]
+    [InlineData(12, 1)]
+    [InlineData(10, 1)]
+    [InlineData(3, -1)]   // minus one row: the room above the first row, where the path starts
+    [InlineData(57, 10)]
+    public void The_list_opens_at_the_row_of_the_highest_unlocked_level(int unlocked, int rows)
+    {
+        using var s = new StartScreen(levels: 100, prefs: p => p.SetInt("b", unlocked));
+        Assert.Equal(rows * s.List.RowHeight, s.List.ScrollOffset);
+        Assert.NotNull(s.Button(unlocked));
+        Assert.Equal(unlocked <= 5, s.List.GetRowObject(0)?.GetComponent<LevelRow>()!.pathStart.ActiveSelf ?? false);
+    }
+
+    [Fact]
+    public void The_back_key_toggles_the_quit_confirmation_and_yes_quits_through_the_quit_path()
+    {
+        using var s = new StartScreen();
+        Assert.Equal(0, BackDeviceStart.status);
+        s.Back();
+        Assert.True(s.OutGamePanel.ActiveSelf);
+        Assert.Equal(1, BackDeviceStart.status);
+        s.Back();
+        Assert.False(s.OutGamePanel.ActiveSelf);
+        Assert.Equal(0, BackDeviceStart.status);
+        s.Back();
+        Assert.True(s.OutGamePanel.ActiveSelf);
+        s.Back();
+
+        // Opened by its button, closed by the key; a value the key does not know leaves it alone.
+        SceneObject.Find("StartGame")!.GetComponent<StartGame>()!.ButtonOutGame();
+        s.H.Step();
+        s.Back();
+        Assert.False(s.OutGamePanel.ActiveSelf);
+        BackDeviceStart.status = 5;
+        s.Back();
+        Assert.False(s.OutGamePanel.ActiveSelf);
+        BackDeviceStart.status = 0;
+
+        s.Back();
+        s.H.Prefs.SetInt("marker", 1);
+        s.OutGamePanel.GetComponent<OutGame>()!.ButtonYes();
+        s.H.Step();
+        Assert.True(s.H.Host.Engine.HasQuit);
+        Assert.Equal(1, PreferencesStore.Open(s.H.DataDir).GetInt("marker"));
+    }
+
+    [Fact]
+    public void A_locked_level_takes_no_press_and_an_open_one_loads_the_game_scene_and_plays_it_fresh()
+    {
+        using var s = new StartScreen(prefs: p => p.SetInt("b", 7));
+        var played = GameControll.levelPlaying;
+        s.Tap(s.Show(8));
+        s.H.Step(3);
+        Assert.False(s.LoadingPanel.ActiveSelf);
+        Assert.Equal(2, Scenes.Active.BuildIndex);
+        Assert.Equal(played, GameControll.levelPlaying);
+
+        s.Tap(s.Show(3));
+        Assert.True(s.LoadingPanel.ActiveSelf);
+        Assert.Equal(3, GameControll.levelPlaying);
+        s.H.Step(5);
+        Assert.Equal(2, Scenes.Active.BuildIndex);   // the panel stays up a moment before the load
+        Assert.True(s.LoadingPanel.ActiveSelf);
+        s.WaitForLevel();
+        Assert.Equal(1, Scenes.Active.BuildIndex);
+        Assert.Equal("Stage - 3", s.H.Board.txtStage.Text);
+        Assert.True(s.H.Board.endTurn);
+    }
+
+    [Theory]
+    [InlineData(true)]    // the saved level is the highest unlocked one: it is resumed
+    [InlineData(false)]   // another level: it starts fresh
+    public void Choosing_the_saved_level_resumes_it(bool same)
+    {
+        using var s = new StartScreen(levels: 5, prefs: p =>
+        {
+            p.SetInt("b", 4);
+            p.SetInt("j", 1);
+            p.SetInt("e", 4);
+            p.SetInt("o", 4);
+            p.SetInt("f", 9);
+            p.SetInt("d", 40);
+            p.SetFloat("n", GameControll.LaunchY);
+            p.SetString("h", "0,3");
+            p.SetString("i", "0,8");
+        });
+
+        // The boot resumed level 4 and saved it again; its board differs from its map.
+        Assert.Equal([3, 0], GameControll.keysDim);
+        s.Tap(s.Show(same ? 4 : 2));
+        s.WaitForLevel();
+        Assert.Equal(same ? 4 : 2, GameControll.levelPlaying);
+        Assert.Equal(same ? [3, 0] : [1], GameControll.keysDim);
+        Assert.Equal(same ? 40 : 0, s.H.Board.score);
+    }
+
+    [Fact]
+    public void Returning_to_the_menu_again_and_again_keeps_one_of_each_object_kept_for_the_run()
+    {
+        using var s = new StartScreen(prefs: p => p.SetInt("b", 2));
+        var bootrap = Bootrap.instance;
+        var canvas = KeepCamvas.instance;
+        for (var visit = 0; visit < 5; visit++)
+        {
+            s.Tap(s.Show(1));
+            s.WaitForLevel();
+            s.GoToMenu();
+        }
+
+        var kept = s.H.Host.Engine.Scenes.Kept.Roots;
+        Assert.Single(kept, o => o.GetComponent<Bootrap>() is not null);
+        Assert.Single(kept, o => o.GetComponent<KeepCamvas>() is not null);
+        Assert.Single(kept, o => o.GetComponent<ObjectPoolerManager>() is not null);
+        Assert.Single(kept, o => o.GetComponent<ControlSound>() is not null);
+        Assert.DoesNotContain(Scenes.Active.Roots, o => !o.IsDestroyed && (o.GetComponent<Bootrap>() is not null || o.GetComponent<KeepCamvas>() is not null));
+        Assert.Same(bootrap, Bootrap.instance);
+        Assert.Same(canvas, KeepCamvas.instance);
+        Assert.Equal(3, UISystem.Of(s.H.Host.Engine).CanvasCount);   // the start screen's, the kept one and the advertising's
+    }
+}

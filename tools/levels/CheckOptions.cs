@@ -1,0 +1,90 @@
+using System.Globalization;
+
+namespace Numbounce.Levels;
+
+/// <summary>The options of <c>check</c> (and of the worker processes it starts).</summary>
+internal sealed record CheckOptions
+{
+    public IReadOnlyList<int>? Levels { get; init; }
+
+    public int Jobs { get; init; } = Math.Max(1, Math.Min(8, Environment.ProcessorCount / 2));
+
+    public string? ResourcesDir { get; init; }
+
+    public bool Json { get; init; }
+
+    public string? Plot { get; init; }
+
+    public int Seed { get; init; } = 12345;
+
+    public string Player { get; init; } = SearchingPlayer.Name;
+
+    public int Aims { get; init; } = 13;
+
+    public const string Usage =
+        "usage: numbounce-levels check [--levels 1-200] [--jobs N] [--resources DIR] [--json] [--plot FILE.png] [--seed N] [--player search|plain] [--aims N]\n" +
+        "       numbounce-levels generate [--out DIR] [--count N] [--levels LIST] [--variant N]\n" +
+        "       numbounce-levels tune [--jobs N] [--seed N] [--variants N]";
+
+    /// <summary>Reads the options; null with a message naming the option and the problem.</summary>
+    public static CheckOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new CheckOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    throw new FormatException($"{name} needs a value");
+                }
+
+                return args[++i];
+            }
+
+            try
+            {
+                o = name switch
+                {
+                    "--levels" => o with { Levels = LevelNumbers.Parse(Next()) },
+                    "--jobs" => o with { Jobs = Positive(name, Next()) },
+                    "--resources" => o with { ResourcesDir = ExistingDirectory(Next()) },
+                    "--json" => o with { Json = true },
+                    "--plot" => o with { Plot = Next() },
+                    "--seed" => o with { Seed = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : throw new FormatException($"--seed: '{args[i]}' is not a whole number") },
+                    "--player" => o with { Player = Next() is var p && p is SearchingPlayer.Name or PlainPlayer.Name ? p : throw new FormatException($"--player: '{p}' is neither 'search' nor 'plain'") },
+                    "--aims" => o with { Aims = Positive(name, Next()) is var a && a >= 3 ? a : throw new FormatException("--aims: at least 3") },
+                    _ => throw new FormatException($"unknown option '{name}'"),
+                };
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+
+        return o;
+    }
+
+    /// <summary>The arguments that give a worker process the same settings.</summary>
+    public List<string> WorkerArgs()
+    {
+        var args = new List<string> { "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--player", Player, "--aims", Aims.ToString(CultureInfo.InvariantCulture) };
+        if (ResourcesDir is not null)
+        {
+            args.Add("--resources");
+            args.Add(ResourcesDir);
+        }
+
+        return args;
+    }
+
+    private static string ExistingDirectory(string path) =>
+        Directory.Exists(path) ? Path.GetFullPath(path) : throw new FormatException($"--resources: '{path}' is not a directory");
+
+    private static int Positive(string name, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 1 ? n : throw new FormatException($"{name}: '{text}' is not a whole number of 1 or more");
+}

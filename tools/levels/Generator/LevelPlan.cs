@@ -1,0 +1,24 @@
+namespace Numbounce.Levels.Generator;
+
+/// <summary>
+/// What one level of the set is made of. The set rises smoothly: the first levels bring one idea at a
+/// time (plain blocks, doubled blocks, triangles, each bomb kind, each power-up), later ones mix them;
+/// the starting balls and the block values grow together, the maps grow longer and fuller.
+/// </summary>
+/// <param name="Balls">Balls the level starts with.</param>
+/// <param name="Value">The typical number of a block.</param>
+/// <param name="Spread">How far a block's number strays from the typical one, as a share of it.</param>
+/// <param name="ExtraRows">Map rows above the nine on the board at the start.</param>
+/// <param name="Density">Share of the cells of a row with something in it.</param>
+/// <param name="Gaps">Chance that an empty row follows a row of blocks.</param>
+/// <param name="Kinds">The codes the level may use besides the plain block, with their shares of the filled cells.</param>
+internal sealed record LevelPlan(
+    int Level,
+    int Balls,
+    int Value,
+    double Spread,
+    int ExtraRows,
+    double Density,
+    double Gaps,
+    IReadOnlyList<(int Code, double Share)> Kinds,
+    string Idea);

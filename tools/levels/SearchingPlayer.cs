@@ -1,0 +1,257 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Numbounce.Levels;
+
+/// <summary>
+/// A player who looks for good shots. At each turn it tries a spread of aims, each from the saved game
+/// of that turn (every try is a fresh run of the game that resumes the level there), and keeps the one
+/// that does best: the most blocks broken and points taken, the lowest block left highest, power-ups
+/// taken. When every aim of a turn loses, it goes back a turn and takes that turn's next best aim (a
+/// few times per level); when that is spent too, it takes the continue the game offers, once.
+/// Every try of a turn runs with the same seed, so a kept shot plays the same when it is shot again.
+/// </summary>
+internal sealed class SearchingPlayer(string? resourcesDir, int seed, int aims = 13, int maxTurns = 150, int maxBacktracks = 8)
+{
+    public const string Name = "search";
+
+    /// <summary>Aims from this many degrees above the launch line up to as many short of its other side.</summary>
+    internal const float LowestAngle = 9f;
+
+    private int _shots;
+    private double _longest;
+    private int _stalls;
+
+    public LevelResult Play(int level)
+    {
+        var clock = Stopwatch.StartNew();
+        _shots = 0;
+        _longest = 0;
+        _stalls = 0;
+        int maxScore;
+        try
+        {
+            using (var first = GameSession.Start(level, null, resourcesDir, SeedOf(level, 0)))
+            {
+                maxScore = first.Board.maxScore;
+            }
+
+            return Search(level, maxScore, clock);
+        }
+        catch (LevelProblemException e)
+        {
+            return new LevelResult(level, Name, false, 0, 0, 0, 0, 0, _longest, _stalls, 0, _shots, clock.Elapsed.TotalSeconds, e.Problem);
+        }
+    }
+
+    private LevelResult Search(int level, int maxScore, Stopwatch clock)
+    {
+        // The line played so far: each step holds the tried shots of a turn, best first, and which one was taken.
+        var line = new List<Step>();
+        SavedTurn? at = null;
+        var continues = 0;
+        var backtracks = 0;
+        TurnOutcome? final = null;
+        while (line.Count < maxTurns)
+        {
+            var tries = TryAims(level, at, line.Count);
+            var keep = tries.Where(t => t.Outcome.State is TurnState.Playing or TurnState.Won).ToList();
+            if (keep.Count > 0)
+            {
+                line.Add(new Step(at, tries, keep, 0));
+                var taken = keep[0];
+                if (taken.Outcome.State == TurnState.Won)
+                {
+                    final = taken.Outcome;
+                    break;
+                }
+
+                at = taken.After;
+                continue;
+            }
+
+            // Every aim loses here: go back to the latest turn that still has another good aim.
+            var back = line.Count - 1;
+            while (back >= 0 && line[back].Taken + 1 >= line[back].Kept.Count)
+            {
+                back--;
+            }
+
+            if (back >= 0 && backtracks < maxBacktracks)
+            {
+                backtracks++;
+                line.RemoveRange(back + 1, line.Count - back - 1);
+                var step = line[back] with { Taken = line[back].Taken + 1 };
+                line[back] = step;
+                var next = step.Kept[step.Taken];
+                if (next.Outcome.State == TurnState.Won)
+                {
+                    final = next.Outcome;
+                    break;
+                }
+
+                at = next.After;
+                continue;
+            }
+
+            if (continues > 0 || tries.Count == 0)
+            {
+                final = tries.Count > 0 ? tries[0].Outcome : null;
+                line.Add(new Step(at, tries, [], -1));
+                break;
+            }
+
+            // Shoot the best losing aim again and take the continue when the game offers it.
+            continues++;
+            using var session = GameSession.Start(level, at, resourcesDir, SeedOf(level, line.Count));
+            var outcome = Record(session.Shoot(tries[0].Outcome.Direction));
+            if (outcome.State == TurnState.ContinueOffered)
+            {
+                session.TakeContinue();
+            }
+
+            line.Add(new Step(at, tries, [new Try(outcome, null)], 0));
+            if (session.State() != TurnState.Playing)
+            {
+                final = outcome with { State = session.State() };
+                break;
+            }
+
+            at = session.Saved();
+        }
+
+        var won = final?.State == TurnState.Won;
+        var score = final?.Score ?? 0;
+        return new LevelResult(
+            level,
+            Name,
+            won,
+            line.Count,
+            won ? LevelResult.StarsOf(score, maxScore) : 0,
+            score,
+            maxScore,
+            continues,
+            Math.Round(_longest, 2),
+            _stalls,
+            Math.Round(Difficulty(line), 2),
+            _shots,
+            Math.Round(clock.Elapsed.TotalSeconds, 2),
+            null);
+    }
+
+    /// <summary>Every aim of the spread from one saved turn (null: the level start), best first.</summary>
+    private List<Try> TryAims(int level, SavedTurn? at, int turn)
+    {
+        var turnSeed = SeedOf(level, turn);
+        var tries = new List<Try>();
+        List<Vector2> directions;
+        var session = GameSession.Start(level, at, resourcesDir, turnSeed);
+        try
+        {
+            directions = Directions(session, turnSeed);
+            for (var i = 0; i < directions.Count; i++)
+            {
+                if (i > 0)
+                {
+                    session.Dispose();
+                    session = GameSession.Start(level, at, resourcesDir, turnSeed);
+                }
+
+                var outcome = Record(session.Shoot(directions[i]));
+                tries.Add(new Try(outcome, outcome.State == TurnState.Playing ? session.Saved() : null));
+            }
+        }
+        finally
+        {
+            session.Dispose();
+        }
+
+        // Stable: among equal values the earlier aim (a fixed order) stays first.
+        return [.. tries.OrderByDescending(t => Value(t.Outcome))];
+    }
+
+    private TurnOutcome Record(TurnOutcome outcome)
+    {
+        _shots++;
+        _longest = Math.Max(_longest, outcome.VolleySeconds);
+        _stalls += outcome.Stalled ? 1 : 0;
+        return outcome;
+    }
+
+    /// <summary>
+    /// The spread: evenly spaced angles (shifted a little by the seed), and aims at the blocks of the
+    /// lowest rows, the ones that threaten the bottom line first. Only aims a press on the board can give.
+    /// </summary>
+    private List<Vector2> Directions(GameSession session, int turnSeed)
+    {
+        var random = new Random(turnSeed);
+        var result = new List<Vector2>();
+        var step = (180f - (2 * LowestAngle)) / (aims - 1);
+        var shift = ((float)random.NextDouble() - 0.5f) * step * 0.5f;
+        for (var i = 0; i < aims; i++)
+        {
+            var angle = Math.Clamp(LowestAngle + (i * step) + shift, LowestAngle, 180f - LowestAngle) * MathF.PI / 180f;
+            Add(new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+        }
+
+        var from = session.Board.posBallFirst;
+        var blocks = session.Blocks().Select(b => b.Transform.Position2).OrderBy(p => p.Y).ThenBy(p => p.X).ToList();
+        if (blocks.Count > 0)
+        {
+            var low = blocks.Where(p => p.Y < blocks[0].Y + 1.5f).ToList();
+            var pick = Math.Min(5, low.Count);
+            for (var k = 0; k < pick; k++)
+            {
+                var target = low[k * low.Count / pick];
+                Add(Vector2.Normalize(target - from));
+            }
+        }
+
+        return result;
+
+        void Add(Vector2 d)
+        {
+            if (session.PressPoint(d, out _) && !result.Exists(r => Vector2.Dot(r, d) > 0.99985f))
+            {
+                result.Add(d);
+            }
+        }
+    }
+
+    /// <summary>How good a shot is: a win beats all; blocks and points taken, height left and power-ups taken count.</summary>
+    internal static double Value(TurnOutcome o) => o.State switch
+    {
+        TurnState.Won => 1e9 - o.VolleySeconds,
+        TurnState.ContinueOffered or TurnState.Lost => -1e6 + o.BlocksBroken + (0.01 * o.PointsTaken),
+        _ => o.BlocksBroken + (0.02 * o.PointsTaken) + (2.0 * o.PowerUpsTaken) - (12.0 / (o.LowestRow + 1)) - (o.Stalled ? 50 : 0),
+    };
+
+    /// <summary>The danger an aim left the board in: 1 for a loss, then less the higher the lowest block stands.</summary>
+    private static double Danger(TurnOutcome o) =>
+        o.State is TurnState.Lost or TurnState.ContinueOffered ? 1.0 : Math.Max(0.0, 1.0 - (o.LowestRow / 6.0));
+
+    /// <summary>Over the turns played: the mean danger of the aims tried, plus the danger of the aim kept.</summary>
+    private static double Difficulty(List<Step> line)
+    {
+        var sum = 0.0;
+        foreach (var step in line)
+        {
+            if (step.Tries.Count == 0)
+            {
+                continue;
+            }
+
+            var mean = step.Tries.Average(t => Danger(t.Outcome));
+            var kept = step.Taken >= 0 && step.Kept.Count > 0 ? Danger(step.Kept[step.Taken].Outcome) : 1.0;
+            sum += (mean + kept) / 2;
+        }
+
+        return sum;
+    }
+
+    private int SeedOf(int level, int turn) => Seeds.Of(seed, level, turn);
+
+    private sealed record Try(TurnOutcome Outcome, SavedTurn? After);
+
+    private sealed record Step(SavedTurn? At, List<Try> Tries, List<Try> Kept, int Taken);
+}
