@@ -6,8 +6,8 @@ namespace Numbounce.Game;
 /// <summary>
 /// The advertising's part of the first scene, kept for the whole run: the pacer, its companion
 /// object, and the ad layer's manager with the house provider, whose cards draw on a canvas of their
-/// own above the game's. The interstitial card is a tip about the game on a card in the panels'
-/// style, with a close button at its top right and a "Close" button under it; the banner is a strip
+/// own above the game's. The interstitial card is a tip about the game on a card of the panels' kit,
+/// with a close button at its top right and a "Close" button under it; the banner is a strip
 /// of 320 × 50 banner units (640 × 100 screen pixels) at the bottom centre, under the slider and the
 /// recall button (which end 45 pixels higher).
 /// </summary>
@@ -20,24 +20,15 @@ public static class AdsFirst
     public const int CanvasOrder = 100;
 
     public static readonly Vector2 BannerSize = new(320 * BannerScale, HouseAdProvider.BannerHeight * BannerScale);
-    public static readonly Vector2 CardSize = new(880, 1180);
-    public static readonly Vector2 CardCentre = new(0, 30);
+    public const float CardWidth = 880f;
 
-    /// <summary>Where the card's buttons are, pixels from the screen's centre, y up.</summary>
-    public static readonly Vector2 CloseIconAt = CardCentre + new Vector2((CardSize.X / 2) - 80, (CardSize.Y / 2) - 80);
-    public static readonly Vector2 CloseButtonAt = CardCentre + new Vector2(0, (-CardSize.Y / 2) + 130);
-
-    private static readonly Color Backdrop = new(0.04f, 0.05f, 0.1f, 0.9f);
-    private static readonly Color CardFill = Color.FromHex("#20263f");
-    private static readonly Color CardBorder = Color.FromHex("#3b4572");
-    private static readonly Color Ink = Color.FromHex("#1b1b2f");
-    private static readonly Color TextColor = Color.FromHex("#f4f4f8");
-    private static readonly Color Dim = Color.FromHex("#9aa3c7");
-    private static readonly Color Gold = BlockTemplates.Yellow;
+    private static readonly Color CardFill = PanelsUi.CardFill;
+    private static readonly Color CardBorder = PanelsUi.CardBorder;
+    private static readonly Color Ink = PanelsUi.Ink;
+    private static readonly Color TextColor = PanelsUi.Text;
 
     private static readonly Sprite Rounded = UiParts.Rounded;
     private static readonly Sprite BallIcon = new("ads-ball", SpriteShape.Circle, Color.White);
-    private static readonly Sprite CloseIcon = new("ads-close", SpriteShape.IconClose, Color.White);
 
     /// <summary>Rules of the game, one a card.</summary>
     public static readonly string[] Tips =
@@ -99,30 +90,24 @@ public static class AdsFirst
 
     private static void BuildCard(Transform root, HouseAdProvider provider)
     {
-        var backdrop = UiParts.FullPanel(root, "interstitial", Backdrop);
-        var t = backdrop.Transform;
-        UiParts.Picture(t, "cardBorder", CardCentre, CardSize + new Vector2(12, 12), Rounded, CardBorder);
-        UiParts.Picture(t, "card", CardCentre, CardSize, Rounded, CardFill);
+        var backdrop = PanelsUi.FullScreen(root, "interstitial");
+        var card = new CardLayout(backdrop.Transform, "adCard", CardWidth);
+        provider.cardTitle = PanelsUi.Heading(card.T, "cardTitle", card.Take(130, 0), "TIP");
+        PanelsUi.Label(card.T, "cardKicker", card.Take(50, 36), new Vector2(760, 50), "a rule of the game", 38, PanelsUi.Dim, top: true);
 
-        var top = CardCentre.Y + (CardSize.Y / 2);
-        UiParts.Text(t, "cardKicker", new Vector2(0, top - 110), new Vector2(700, 60), "NUMBOUNCE", 40, Dim);
-        provider.cardTitle = UiParts.Text(t, "cardTitle", new Vector2(0, top - 200), new Vector2(760, 120), "Tip", 96, Gold);
+        // A little board: three numbered blocks and a ball under them.
+        var boardAt = card.Take(300, 44);
+        PanelsUi.Box(card.T, "pictureBack", boardAt, new Vector2(620, 300), Color.FromHex("#181d31"), top: true);
+        var picture = PanelsUi.Rect(card.T, "picture", boardAt, new Vector2(620, 300), top: true).Transform;
+        Block(picture, "pictureBlock1", new Vector2(-170, 60), 130, BlockTemplates.Purple, "3");
+        Block(picture, "pictureBlock2", new Vector2(0, 60), 130, BlockTemplates.Green, "2");
+        Block(picture, "pictureBlock3", new Vector2(170, 60), 130, BlockTemplates.Blue, "1");
+        UiParts.Picture(picture, "pictureBall", new Vector2(0, -100), new Vector2(44, 44), BallIcon, Color.White);
 
-        // A little board: three blocks and a ball under them with its aim.
-        var boardAt = new Vector2(0, top - 440);
-        UiParts.Picture(t, "pictureBack", boardAt, new Vector2(620, 300), Rounded, Color.FromHex("#181d31"));
-        Block(t, "pictureBlock1", boardAt + new Vector2(-170, 60), 130, BlockTemplates.Purple, "3");
-        Block(t, "pictureBlock2", boardAt + new Vector2(0, 60), 130, BlockTemplates.Green, "2");
-        Block(t, "pictureBlock3", boardAt + new Vector2(170, 60), 130, BlockTemplates.Blue, "1");
-        UiParts.Picture(t, "pictureBall", boardAt + new Vector2(0, -100), new Vector2(44, 44), BallIcon, Color.White);
-
-        provider.cardText = UiParts.Text(t, "cardText", new Vector2(0, CardCentre.Y - 200), new Vector2(800, 300), "", 50, TextColor);
-
-        var close = UiParts.Button(t, "butClose", CloseButtonAt, new Vector2(560, 130), Rounded, BlockTemplates.Blue, provider.ButtonClose);
-        UiParts.Text(close.Owner.Transform, "butCloseLabel", Vector2.Zero, new Vector2(560, 130), "Close", 58, Ink);
-
-        var icon = UiParts.Button(t, "butCloseIcon", CloseIconAt, new Vector2(110, 110), Rounded, Color.FromHex("#2f3760"), provider.ButtonClose);
-        UiParts.Picture(icon.Owner.Transform, "butCloseGlyph", Vector2.Zero, new Vector2(56, 56), CloseIcon, TextColor);
+        provider.cardText = PanelsUi.Label(card.T, "cardText", card.Take(200, 44), new Vector2(800, 200), "", 50, PanelsUi.Text, top: true);
+        PanelsUi.MainButton(card.T, "butClose", card.Take(PanelsUi.MainHeight, 0), "Close", SpriteShape.IconClose, PanelsUi.Blue, provider.ButtonClose, width: 640);
+        PanelsUi.IconButton(card.T, "butCloseIcon", new Vector2((CardWidth / 2) - 76, -76), 104, SpriteShape.IconClose, PanelsUi.Secondary, PanelsUi.Text, provider.ButtonClose, top: true);
+        card.Finish(56);
 
         provider.card = backdrop;
         backdrop.SetActive(false);

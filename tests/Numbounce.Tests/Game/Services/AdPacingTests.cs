@@ -39,6 +39,14 @@ public sealed class AdPacingTests : IDisposable
             afterBoot: afterBoot);
     }
 
+    /// <summary>Presses and releases the pointer at the centre of the card's object of that name.</summary>
+    private static void ClickOn(GameHarness h, string name)
+    {
+        var (min, max) = Provider.card.Transform.Find("adCard/" + name)!.Owner.GetComponent<UIRect>()!.ScreenRect;
+        var centre = (min + max) / 2;
+        h.Click(new Vector2(centre.X - 540, 960 - centre.Y));
+    }
+
     private static void StepTo(GameHarness h, long stamp) =>
         Assert.True(h.StepUntil(() => AdPacer.GetTimeStamp() >= stamp, 60 * 400), $"time stamp {stamp} not reached");
 
@@ -78,7 +86,7 @@ public sealed class AdPacingTests : IDisposable
         var shown = AdPacer.GetTimeStamp();
         Assert.NotNull(Provider.Showing);
         Assert.True(Provider.card.ActiveInHierarchy);
-        h.Click(AdsFirst.CloseButtonAt);
+        ClickOn(h, "butClose");
         Assert.Null(Provider.Showing);
         Assert.False(Provider.card.ActiveInHierarchy);
 
@@ -95,7 +103,7 @@ public sealed class AdPacingTests : IDisposable
         StepTo(h, shown + 181);
         h.Board.StartPlay();
         Assert.NotNull(Provider.Showing);
-        h.Click(AdsFirst.CloseIconAt);
+        ClickOn(h, "butCloseIcon");
         Assert.Null(Provider.Showing);
         Assert.Equal(2, _log.Count("ads: showing an interstitial"));
     }
