@@ -264,8 +264,11 @@ public sealed class RemoteConfig : IEngineSystem
         var path = Path.Combine(_dir, FileName);
         FileRead = Task.Run(async () =>
         {
-            // An editor writes a file in more than one step: read it once they have settled.
+            // An editor writes a file in more than one step: read it once they have settled. This
+            // waits on the real clock off the frame loop (the file's writer is outside the game).
+#pragma warning disable RS0030
             await Task.Delay(150, _stop.Token).ConfigureAwait(false);
+#pragma warning restore RS0030
             Volatile.Write(ref _fileReadQueued, 0);
             _arrived.Enqueue(ReadFile(path, fromUrl: false, missingIsEmpty: true));
         });

@@ -50,7 +50,10 @@ public static class Synth
     {
         var n = Samples(seconds);
         var s = new float[n];
+        // The clip's noise has a fixed seed of its own: making a clip never draws from the run's random source.
+#pragma warning disable RS0030
         var rng = new Random(seed);
+#pragma warning restore RS0030
         var y = 0f;
         for (var i = 0; i < n; i++)
         {

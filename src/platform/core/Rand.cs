@@ -6,9 +6,14 @@ namespace Numbounce.Platform;
 /// </summary>
 public static class Rand
 {
-    private static Random _random = new(12345);
+#pragma warning disable RS0030 // the one random source of the run is made here, from the seed
+    private static Random _random = new(DefaultSeed);
 
     public static void Seed(int seed) => _random = new Random(seed);
+#pragma warning restore RS0030
+
+    /// <summary>The seed of a run that was given none.</summary>
+    public const int DefaultSeed = 12345;
 
     /// <summary>A float in [0, 1).</summary>
     public static float Value => (float)_random.NextDouble();

@@ -21,7 +21,7 @@ public sealed record HostOptions
     /// <summary>Text resources are looked up here first, then among the shipped ones.</summary>
     public string? ResourcesDir { get; init; }
 
-    public int Seed { get; init; } = 12345;
+    public int Seed { get; init; } = Rand.DefaultSeed;
 
     /// <summary>Write a replay of the run (every input event with its frame, the seed, the starting preferences) here.</summary>
     public string? Record { get; init; }

@@ -23,7 +23,9 @@ internal static class HostSetup
         engine.Time.FixedDeltaTime = options.FixedStep;
 
         // The hosts run on the real date and time; a test puts its own clock in through the setup.
+#pragma warning disable RS0030
         PlatformSystems.AddTo(engine, options, prefs, TimeProvider.System);
+#pragma warning restore RS0030
         setup?.Invoke(engine);
         return engine;
     }

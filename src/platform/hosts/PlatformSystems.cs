@@ -48,8 +48,10 @@ public static class PlatformSystems
     public static Engine NewEngine()
     {
         var engine = new Engine();
-        // A bare engine for tests and benchmarks; the hosts pass their own clock.
+        // A bare engine for tests and benchmarks, on the real date and time like a host.
+#pragma warning disable RS0030
         AddTo(engine, new HostOptions { Headless = true }, new PreferencesStore(), TimeProvider.System);
+#pragma warning restore RS0030
         return engine;
     }
 }

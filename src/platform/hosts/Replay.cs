@@ -367,7 +367,10 @@ public sealed class Replay
     {
         if (ClockStart is null)
         {
+            // A replay recorded without a clock line plays on the real date and time.
+#pragma warning disable RS0030
             return TimeProvider.System;
+#pragma warning restore RS0030
         }
 
         var zone = TimeZoneInfo.Utc;

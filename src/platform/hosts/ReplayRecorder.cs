@@ -38,7 +38,10 @@ public sealed class ReplayRecorder : IEngineSystem, IDisposable
         }
 
         // The recorded run reads its dates from a clock that moves with its frames, as the playback will.
+        // A recording starts at the real date and time (the host's clock), and is written down.
+#pragma warning disable RS0030
         var clock = new RunClock(engine, TimeProvider.System.GetUtcNow(), TimeZoneInfo.Local);
+#pragma warning restore RS0030
         engine.AddSystem(new Clock(clock));
         _writer.Write(Replay.ClockLine(clock.Start, clock.LocalTimeZone.Id) + "\n");
 

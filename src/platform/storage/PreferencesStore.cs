@@ -90,7 +90,10 @@ public sealed class PreferencesStore : IEngineSystem
         var store = new PreferencesStore(full);
         store.ProbeWritable();
         store.RemoveStaleTempFiles();
+        // A corrupt file is moved aside under the real date and time (a host opens the store).
+#pragma warning disable RS0030
         store.Load(clock ?? TimeProvider.System);
+#pragma warning restore RS0030
         store.ProbeFileWritable();
         return store;
     }

@@ -298,6 +298,9 @@ public sealed class ScrollList : Component
         {
             _built = true;
             OnRowsBuilt.Invoke();
+
+            // A listener that moved the list is shown moved in this very frame, not one frame later.
+            UpdateRows();
         }
     }
 

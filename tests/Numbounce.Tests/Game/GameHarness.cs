@@ -168,11 +168,11 @@ public sealed class GameHarness : IDisposable
     public void Quit() => Host.Engine.Shutdown();
 
     /// <summary>Quits this run and starts the game again on the same data directory and resources.</summary>
-    public GameHarness Relaunch(Action? beforeBoot = null, Action? afterBoot = null)
+    public GameHarness Relaunch(Action? beforeBoot = null, Action? afterBoot = null, Action<Engine>? onEngine = null)
     {
         Quit();
         _keepRoot = true;
-        var next = new GameHarness(Resources, Shipped, null, beforeBoot, DataDir, afterBoot);
+        var next = new GameHarness(Resources, Shipped, null, beforeBoot, DataDir, afterBoot, onEngine);
         next._inheritedRoot = _inheritedRoot ?? _root;
         return next;
     }

@@ -46,7 +46,11 @@ public sealed class AnalyticsSink : IEngineSystem
         Uploader = uploader;
         MaxBytes = maxBytes;
         KeptFiles = keptFiles;
+        // A run's analytics are told apart from every other run's, seeded runs included; the id
+        // never enters the game's state (and drawing it from the seeded source would move that).
+#pragma warning disable RS0030
         SessionId = Guid.NewGuid().ToString("N");
+#pragma warning restore RS0030
         _writer = Task.Run(WriteLoop);
     }
 

@@ -72,6 +72,27 @@ public class ScrollListTests
     }
 
     [Fact]
+    public void A_list_moved_when_its_rows_are_built_shows_the_moved_rows_in_that_same_frame()
+    {
+        var ui = new UiScene();
+        var list = ui.ImageRect("List", new Vector2(540, 960), new Vector2(1000, 500)).AddComponent<ScrollList>();
+        list.RowHeight = 100;
+        list.RowCount = 30;
+        list.RowTemplate = new Prefab("Row", () =>
+        {
+            var row = new SceneObject("Row");
+            row.AddComponent<UIRect>();
+            return row;
+        });
+        list.OnRowsBuilt.AddListener(() => list.ScrollOffset = 1000);
+        ui.Host.Step();
+        Assert.Equal((10, 5), list.VisibleRows);
+        Assert.NotNull(list.GetRowObject(10));
+        Assert.Null(list.GetRowObject(0));
+        Assert.Equal(710f, list.GetRowObject(10)!.GetComponent<UIRect>()!.Box.Min.Y, 2);
+    }
+
+    [Fact]
     public void Scrolling_gives_the_objects_of_rows_that_left_the_view_the_rows_that_entered_it()
     {
         var f = new Fixture();
