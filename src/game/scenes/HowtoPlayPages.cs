@@ -20,8 +20,11 @@ internal static class HowtoPlayPages
     private static readonly Color Path = new(1f, 1f, 1f, 0.75f);
     private static readonly Color Faint = new(1f, 1f, 1f, 0.3f);
     private static readonly Color Beam = new(1f, 0.55f, 0.26f, 0.45f);
-    private static readonly Color LaserRed = Color.FromHex("#ff4d6d");
-    private static readonly Color Cyan = Color.FromHex("#7ee8fa");
+    private static readonly Color RowLaser = Color.FromHex("#ff4d6d");
+    private static readonly Color ColumnLaser = Color.FromHex("#36d6ff");
+    private static readonly Color CrossLaser = Color.FromHex("#ffd23f");
+    private static readonly Color PlusGreen = Color.FromHex("#5cff8a");
+    private static readonly Color Violet = Color.FromHex("#c77dff");
     private static readonly Color BombBody = Color.FromHex("#2b2d42");
     private static readonly Color BombGlyph = Color.FromHex("#ff8c42");
 
@@ -214,27 +217,47 @@ internal static class HowtoPlayPages
 
     private static void PowerUps(Transform p)
     {
-        // A laser with its beam, the +1 ring, the rotator.
-        var laser = new Vector2(-280, 120);
-        Shape(p, Square, laser, new Vector2(250, 12), LaserRed.WithAlpha(0.6f));
-        Shape(p, RingShape, laser, new Vector2(120, 120), LaserRed);
-        Shape(p, Square, laser, new Vector2(86, 16), LaserRed);
+        // A row laser, the plus-ball, the rotator, drawn as on the board.
+        var laser = new Vector2(-280, 130);
+        Shape(p, Square, laser, new Vector2(260, 10), RowLaser.WithAlpha(0.5f));
+        var disc = PowerUpDisc(p, laser, RowLaser);
+        Shape(disc, Rounded, Vector2.Zero, new Vector2(78, 21), RowLaser);
+        Shape(disc, Rounded, Vector2.Zero, new Vector2(70, 7), Color.White);
+        ArrowHead(disc, new Vector2(-56, 0), 180, 28, RowLaser);
+        ArrowHead(disc, new Vector2(56, 0), 0, 28, RowLaser);
 
-        var plus = new Vector2(0, 120);
-        Shape(p, RingShape, plus, new Vector2(120, 120), Color.White);
-        Ball(p, plus, 18, Color.White);
-        Caption(p, plus + new Vector2(70, 70), "+1", 44, PanelsUi.Gold);
+        var plus = PowerUpDisc(p, new Vector2(0, 130), PlusGreen);
+        Ball(plus, new Vector2(0, 14), 21, Color.White);
+        PanelsUi.Label(plus, "plusOne", new Vector2(0, -24), new Vector2(100, 40), "+1", 30, PlusGreen);
 
-        var rotator = new Vector2(280, 120);
-        Shape(p, StarShape, rotator, new Vector2(130, 130), Cyan);
-        ArrowHead(p, rotator + new Vector2(0, 100), 90, 34, Cyan);
+        var rotator = PowerUpDisc(p, new Vector2(280, 130), Violet);
+        Shape(rotator, StarShape, Vector2.Zero, new Vector2(70, 70), Violet);
+        Ball(rotator, Vector2.Zero, 8, Color.White);
+        ArrowHead(p, new Vector2(280, 240), 90, 34, Violet);
 
-        Caption(p, new Vector2(-280, -20), "Laser", 46, PanelsUi.Text);
-        Caption(p, new Vector2(0, -20), "Plus ball", 46, PanelsUi.Text);
-        Caption(p, new Vector2(280, -20), "Rotator", 46, PanelsUi.Text);
-        Caption(p, new Vector2(-280, -80), "fires along its line", 30, PanelsUi.Dim);
-        Caption(p, new Vector2(0, -80), "one more ball", 30, PanelsUi.Dim);
-        Caption(p, new Vector2(280, -80), "throws balls up", 30, PanelsUi.Dim);
+        Caption(p, new Vector2(-280, -5), "Laser", 46, PanelsUi.Text);
+        Caption(p, new Vector2(0, -5), "Plus ball", 46, PanelsUi.Text);
+        Caption(p, new Vector2(280, -5), "Rotator", 46, PanelsUi.Text);
+        Caption(p, new Vector2(-280, -65), "hits its whole line", 30, PanelsUi.Dim);
+        Caption(p, new Vector2(0, -65), "one more ball", 30, PanelsUi.Dim);
+        Caption(p, new Vector2(280, -65), "throws balls up", 30, PanelsUi.Dim);
+
+        // Column and cross lasers in their colours.
+        var column = PowerUpDisc(p, new Vector2(-110, -190), ColumnLaser, 96);
+        Shape(column, Rounded, Vector2.Zero, new Vector2(14, 54), ColumnLaser);
+        var cross = PowerUpDisc(p, new Vector2(110, -190), CrossLaser, 96);
+        Shape(cross, Rounded, Vector2.Zero, new Vector2(54, 14), CrossLaser);
+        Shape(cross, Rounded, Vector2.Zero, new Vector2(14, 54), CrossLaser);
+        Caption(p, new Vector2(-110, -265), "column", 28, PanelsUi.Dim);
+        Caption(p, new Vector2(110, -265), "both", 28, PanelsUi.Dim);
+    }
+
+    /// <summary>A power-up's look: a dark disc in a ring of its colour.</summary>
+    private static Transform PowerUpDisc(Transform p, Vector2 at, Color color, float size = 140)
+    {
+        var disc = Shape(p, Disc, at, new Vector2(size, size), BombBody * Color.Lerp(Color.White, color, 0.35f));
+        Shape(disc.Owner.Transform, RingShape, Vector2.Zero, new Vector2(size, size), color);
+        return disc.Owner.Transform;
     }
 
     private static void BottomLine(Transform p)

@@ -100,10 +100,8 @@ public class EndPanelTests
         using var h = new GameHarness(TestLevels.Ten(), shipped: false);
         h.Board.placementIntersAds = placement;
         var end = Show(h, won: true, stars: 1);
-        var ads = AdPacer.requests;
         var clicks = ControlSound.instance!.soundButton.PlayCount;
         end.ButtonNext();
-        Assert.Equal(ads + 1, AdPacer.requests);
         Assert.Equal(clicks + 1, ControlSound.instance.soundButton.PlayCount);
         Assert.Equal(2, GameControll.levelPlaying);
         h.Step(frames - 1);

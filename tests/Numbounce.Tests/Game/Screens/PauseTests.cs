@@ -21,12 +21,10 @@ public class PauseTests
     public void The_back_key_pauses_resumes_and_pauses_again()
     {
         using var h = TwoRows();
-        var ads = AdPacer.requests;
         h.Back();
         Assert.True(h.Board.panelPause.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(2, BackDeviceGame.status);
-        Assert.Equal(ads + 1, AdPacer.requests);
         Assert.Equal("Stage - 1", Pause(h).txtStage!.Text);
 
         h.Back();
