@@ -68,8 +68,8 @@ public static class SceneStart
 
         var loading = LoadingPanel(root);
         start.panelLoading = loading;
-        LevelMap(root, loading);
-        Header(root, start);
+        var list = LevelMap(root, loading);
+        Header(root, start, list);
         BottomBar(root, start);
         PanelsStart.Place(root);
         var outGame = OutGamePanel(root);
@@ -83,10 +83,15 @@ public static class SceneStart
         back.outGame = outGame;
     }
 
-    private static void Header(Transform root, StartGame start)
+    /// <summary>The title, the progress line below it (levels open, stars earned) and the quit button.</summary>
+    private static void Header(Transform root, StartGame start, LevelList list)
     {
         Text(root, "title", new Vector2(0, 850), new Vector2(700, 130), "Numbounce", 104, TextColor);
-        Text(root, "subtitle", new Vector2(0, 760), new Vector2(800, 60), "choose a level", 40, DimText);
+        list.txtLevels = Text(root, "txtLevels", new Vector2(-160, 758), new Vector2(460, 60), "", 40, DimText);
+        list.txtLevels.Align = TextAlign.Right;
+        Picture(root, "starIcon", new Vector2(135, 760), new Vector2(52, 52), StarOn, Color.White);
+        list.txtStars = Text(root, "txtStars", new Vector2(360, 758), new Vector2(380, 60), "", 40, DimText);
+        list.txtStars.Align = TextAlign.Left;
         IconButton(root, "butOutGame", new Vector2(-440, 850), 120, Back, ButtonColor.WithAlpha(0.25f), start.ButtonOutGame);
     }
 
@@ -125,7 +130,7 @@ public static class SceneStart
     }
 
     /// <summary>The level list: a view over the middle of the screen with a recycling list of level rows.</summary>
-    private static void LevelMap(Transform root, SceneObject panelLoading)
+    private static LevelList LevelMap(Transform root, SceneObject panelLoading)
     {
         // The map's ground: its picture takes the presses between the buttons, so a drag anywhere scrolls.
         var view = Picture(root, "levelList", new Vector2(0, ListCentreY), new Vector2(1040, ListHeight), Square, MapColor, raycast: true).Owner;
@@ -137,6 +142,7 @@ public static class SceneStart
         var list = view.AddComponent<LevelList>();
         list.scrollList = scroll;
         scroll.RowTemplate = new Prefab("levelRow", () => Row(list, panelLoading));
+        return list;
     }
 
     /// <summary>One row of five levels, the path behind them.</summary>

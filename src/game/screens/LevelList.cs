@@ -1,3 +1,4 @@
+using System.Globalization;
 using Numbounce.Platform;
 
 namespace Numbounce.Game;
@@ -15,6 +16,10 @@ public class LevelList : Behaviour
 
     /// <summary>How many levels exist, counted when the list is created.</summary>
     public int levelCount;
+
+    /// <summary>The player's progress over the map: levels open of all, and stars earned of all there are.</summary>
+    public UIText? txtLevels;
+    public UIText? txtStars;
 
     /// <summary>The levels that exist: the maps numbered from 1 without a gap.</summary>
     public static int CountLevels()
@@ -37,6 +42,28 @@ public class LevelList : Behaviour
         scrollList.RowCount = (levelCount + 4) / 5;
         scrollList.OnRowUpdate = UpdateRow;
         scrollList.OnRowsBuilt.AddListener(MoveLevelPlaying);
+        ShowProgress();
+    }
+
+    private void ShowProgress()
+    {
+        var open = Math.Clamp(Prefs.GetInt(DataString.levelUnlock), 0, levelCount);
+        var stars = 0;
+        for (var level = 1; level <= open; level++)
+        {
+            stars += Math.Clamp(Prefs.GetInt(SelectLevel.Number(level)), 0, 3);
+        }
+
+        var culture = CultureInfo.InvariantCulture;
+        if (txtLevels is not null)
+        {
+            txtLevels.Text = string.Create(culture, $"{open} of {levelCount} levels open");
+        }
+
+        if (txtStars is not null)
+        {
+            txtStars.Text = string.Create(culture, $"{stars} / {3 * levelCount}");
+        }
     }
 
     /// <summary>

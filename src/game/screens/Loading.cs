@@ -6,7 +6,7 @@ namespace Numbounce.Game;
 /// The loading panel: switched on, it loads the game scene in the background and checks each frame
 /// until the new scene takes over. The panel is up for at least <see cref="minimumShow"/> seconds of
 /// real time before the load is asked for, so a quick load shows as a short, steady screen rather
-/// than a flash of one or two frames.
+/// than a flash of one or two frames. While it is up the back key does nothing (<see cref="BackDeviceStart.status"/> 10).
 /// </summary>
 public class Loading : Behaviour
 {
@@ -16,7 +16,11 @@ public class Loading : Behaviour
     /// <summary>Seconds the panel shows before the load starts.</summary>
     public float minimumShow;
 
-    protected override void OnSwitchOn() => StartRoutine(WaitLoad());
+    protected override void OnSwitchOn()
+    {
+        BackDeviceStart.status = 10;
+        StartRoutine(WaitLoad());
+    }
 
     private IEnumerator<object?> WaitLoad()
     {

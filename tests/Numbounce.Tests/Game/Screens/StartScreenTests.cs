@@ -21,6 +21,9 @@ public class StartScreenTests
             p.SetInt(level.ToString(System.Globalization.CultureInfo.InvariantCulture), stored);
         });
         Assert.Equal(unlocked, SelectLevel.levelUnlock);
+        var list = s.List.Owner.GetComponent<LevelList>()!;
+        Assert.Equal($"{unlocked} of 30 levels open", list.txtLevels!.Text);
+        Assert.Equal($"{lit} / 90", list.txtStars!.Text);
 
         var shown = s.Show(level);
         Assert.Equal((lit, 3), StartScreen.Stars(shown));
@@ -132,6 +135,8 @@ public class StartScreenTests
         s.H.Step(5);
         Assert.Equal(2, Scenes.Active.BuildIndex);   // the panel stays up a moment before the load
         Assert.True(s.LoadingPanel.ActiveSelf);
+        s.Back();                                    // and the back key waits for the level
+        Assert.False(s.OutGamePanel.ActiveSelf);
         s.WaitForLevel();
         Assert.Equal(1, Scenes.Active.BuildIndex);
         Assert.Equal("Stage - 3", s.H.Board.txtStage.Text);
