@@ -92,7 +92,7 @@ public static class AdsFirst
     {
         var backdrop = PanelsUi.FullScreen(root, "interstitial");
         var card = new CardLayout(backdrop.Transform, "adCard", CardWidth);
-        provider.cardTitle = PanelsUi.Heading(card.T, "cardTitle", card.Take(130, 0), "TIP");
+        PanelsUi.Heading(card.T, "cardTitle", card.Take(130, 0), "TIP");
         PanelsUi.Label(card.T, "cardKicker", card.Take(50, 36), new Vector2(760, 50), "a rule of the game", 38, PanelsUi.Dim, top: true);
 
         // A little board: three numbered blocks and a ball under them.

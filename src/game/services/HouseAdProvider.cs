@@ -22,7 +22,6 @@ public class HouseAdProvider : Behaviour
 
     // Set in the scene.
     public SceneObject card = null!;
-    public UIText cardTitle = null!;
     public UIText cardText = null!;
     public SceneObject banner = null!;
     public UIText bannerText = null!;

@@ -66,9 +66,6 @@ public sealed class RemoteConfig : IEngineSystem
     /// <summary>A read of the file in flight, or the last one (tests wait on it).</summary>
     public Task? FileRead { get; private set; }
 
-    /// <summary>The keys that hold a value now.</summary>
-    public IReadOnlyCollection<string> Keys => _values.Keys;
-
     /// <summary>
     /// The service of this engine, made on first use: the file and the cache are read at once (this
     /// is the start of a run, before the first frame), the file is watched and the URL is fetched.

@@ -163,6 +163,24 @@ public sealed class AdPacingTests : IDisposable
         Assert.Null(Provider.Showing);
     }
 
+    [Theory]
+    [InlineData(1.0f, true)]
+    [InlineData(3.0f, false)]
+    public void The_start_up_waits_up_to_2_2_s_for_the_manager_object(float appearsAfter, bool started)
+    {
+        AdMediationManager? manager = null;
+        using var h = Boot(HouseAdTiming.AlwaysReady, afterBoot: () =>
+        {
+            manager = AdMediationManager.instance;
+            AdMediationManager.instance = null;
+        });
+        h.StepSeconds(appearsAfter);
+        AdMediationManager.instance = manager;
+        h.StepSeconds(2);
+        Assert.Equal(started, AdPacer.rerequest);
+        Assert.Equal(started, AdMediation.IsSdkInitialized);
+    }
+
     [Fact]
     public void The_banner_shows_at_the_bottom_centre_clear_of_the_board_the_slider_and_the_recall_button()
     {
