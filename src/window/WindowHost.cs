@@ -62,6 +62,11 @@ public sealed class WindowHost
 
     private void OpenWindow()
     {
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            throw new WindowUnavailableException(noDisplay);
+        }
+
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -78,15 +83,39 @@ public sealed class WindowHost
             throw new WindowUnavailableException("no window could be opened (is there a display? DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + ")");
         }
 
+        KeepWithinScreen();
         Raylib.SetWindowMinSize(90, 160);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
+    }
+
+    /// <summary>
+    /// A window asked for larger than the screen opens at the screen's size (drawing a window nobody
+    /// can see whole costs time and memory for nothing).
+    /// </summary>
+    private void KeepWithinScreen()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var screenW = Raylib.GetMonitorWidth(monitor);
+        var screenH = Raylib.GetMonitorHeight(monitor);
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        if (screenW <= 0 || screenH <= 0 || (w <= screenW && h <= screenH))
+        {
+            return;
+        }
+
+        var fitW = Math.Min(w, screenW);
+        var fitH = Math.Min(h, screenH);
+        Console.Error.WriteLine($"{Game.ProgramName}: note: the window {w}x{h} is larger than the screen ({screenW}x{screenH}); it opens at {fitW}x{fitH}");
+        Raylib.SetWindowSize(fitW, fitH);
     }
 
     private void Loop(ref RenderTexture2D target)
     {
         long frames = 0;
         var limit = Options.Frames;
+        var replay = Engine.FindSystem<ReplayPlayer>();
         while (true)
         {
             if (Raylib.WindowShouldClose())
@@ -95,11 +124,22 @@ public sealed class WindowHost
             }
 
             var fit = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Engine.ScreenWidth, Engine.ScreenHeight);
-            ReadInput(fit);
-            NotifyWindowState();
-            Engine.RunFrame(Raylib.GetFrameTime());
+            float dt;
+            if (replay is null)
+            {
+                ReadInput(fit);
+                NotifyWindowState();
+                dt = Raylib.GetFrameTime();
+            }
+            else
+            {
+                // A replay: its events and frame times, not the window's; the window shows the frames.
+                dt = replay.BeforeFrame(Engine);
+            }
+
+            Engine.RunFrame(dt);
             frames++;
-            var last = Engine.QuitRequested || (limit is not null && frames >= limit.Value);
+            var last = Engine.QuitRequested || (limit is not null && frames >= limit.Value) || (replay is not null && replay.Done(Engine));
             target = FitTarget(target, fit);
             Present(target, fit, last ? Options.Screenshot : null);
             _presenter.UpdateAudio(Engine);
@@ -163,9 +203,11 @@ public sealed class WindowHost
     private void NotifyWindowState()
     {
         var paused = Raylib.IsWindowMinimized();
+        var recorder = Engine.FindSystem<ReplayRecorder>();
         if (paused != _paused)
         {
             _paused = paused;
+            recorder?.Paused(paused);
             Engine.NotifyPause(paused);
         }
 
@@ -173,6 +215,7 @@ public sealed class WindowHost
         if (focused != _focused)
         {
             _focused = focused;
+            recorder?.Focused(focused);
             Engine.NotifyFocus(focused);
         }
     }

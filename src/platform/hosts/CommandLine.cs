@@ -18,15 +18,24 @@ public sealed record CommandLineResult(HostOptions? Options, bool HelpRequested,
 /// </summary>
 public static class CommandLine
 {
-    /// <summary>The largest window side accepted, in pixels.</summary>
-    public const int MaxWindowSide = 16384;
+    /// <summary>
+    /// The largest window side accepted, in pixels (a 4K screen's width and a little more): a larger
+    /// window only costs time and memory to draw. The window host also keeps it within the screen.
+    /// </summary>
+    public const int MaxWindowSide = 4096;
+
+    /// <summary>
+    /// Response files are off: an argument that begins with '@' is an argument like any other (a
+    /// data directory may be called "@home"), never the name of a file whose lines are read as arguments.
+    /// </summary>
+    private static readonly ParserConfiguration _parsing = new() { ResponseFileTokenReplacer = null };
 
     public static CommandLineResult Parse(GameIdentity game, IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(args);
         var cli = new Cli(game);
-        var result = cli.Root.Parse(args);
+        var result = cli.Root.Parse(args, _parsing);
         if (result.Errors.Count > 0)
         {
             return new CommandLineResult(null, false, string.Join(Environment.NewLine, result.Errors.Select(static e => e.Message)));

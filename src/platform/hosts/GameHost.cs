@@ -45,7 +45,7 @@ public static class GameHost
 
         if (options.Replay is not null)
         {
-            return RunReplay(game, options, setup, firstScene, stdout, stderr);
+            return RunReplay(game, options, setup, window, firstScene, stdout, stderr);
         }
 
         var dataDir = options.DataDir ?? DataDirectory.Default(game.DataFolderName);
@@ -88,16 +88,23 @@ public static class GameHost
                 return 2;
             }
 
+            using var headlessSignals = QuitSignals.Listen(host.Engine);
             host.Boot(firstScene);
             var code = host.Run();
             ReportRecording(headlessRecorder, host.Engine, stdout);
-            return code;
+            return headlessSignals.ExitCode(code);
         }
 
         if (window is null)
         {
             stderr.WriteLine($"{name}: this program has no window; --headless runs without one");
             return 1;
+        }
+
+        if (options.Screenshot is not null && ScreenshotProblem(options.Screenshot) is { } shotProblem)
+        {
+            stderr.WriteLine($"{name}: --screenshot: {shotProblem}");
+            return 2;
         }
 
         var windowEngine = HostSetup.CreateEngine(game, options, prefs, setup);
@@ -107,11 +114,12 @@ public static class GameHost
             return 2;
         }
 
+        using var signals = QuitSignals.Listen(windowEngine);
         try
         {
             var code = window(game, options, windowEngine, firstScene);
             ReportRecording(recorder, windowEngine, stdout);
-            return code;
+            return signals.ExitCode(code);
         }
         catch (WindowUnavailableException e)
         {
@@ -120,8 +128,59 @@ public static class GameHost
         }
     }
 
+    /// <summary>
+    /// Why the screenshot cannot be written where --screenshot says, or null: found before the run,
+    /// not after it. Its folder is made if needed; the file is tried (and left as it was).
+    /// </summary>
+    internal static string? ScreenshotProblem(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"'{path}' is not a path ({e.Message})";
+        }
+
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return $"'{path}' does not end in .png (the screenshot is a PNG)";
+        }
+
+        if (Directory.Exists(full))
+        {
+            return $"'{path}' is a directory";
+        }
+
+        try
+        {
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            if (File.Exists(full))
+            {
+                using var existing = new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+            }
+            else
+            {
+                new FileStream(full, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose).Dispose();
+            }
+
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"'{path}' cannot be written ({e.Message})";
+        }
+    }
+
     /// <summary>--replay: the replay is read first (a malformed one is an error naming its line), then played.</summary>
-    private static int RunReplay(GameIdentity game, HostOptions options, Action<Engine> setup, int firstScene, TextWriter stdout, TextWriter stderr)
+    private static int RunReplay(GameIdentity game, HostOptions options, Action<Engine> setup, WindowRun? window, int firstScene, TextWriter stdout, TextWriter stderr)
     {
         Replay replay;
         try
@@ -134,14 +193,42 @@ public static class GameHost
             return 2;
         }
 
-        if (!options.Headless)
+        Engine engine;
+        QuitSignals signals;
+        if (options.Headless || window is null)
         {
-            stderr.WriteLine($"{game.ProgramName}: note: the replay is played headless (playing it in the window is not available yet)");
+            engine = ReplayRun.CreateEngine(game, replay, options, setup);
+            signals = QuitSignals.Listen(engine);
+            ReplayRun.Play(engine, firstScene);
+        }
+        else
+        {
+            if (options.Screenshot is not null && ScreenshotProblem(options.Screenshot) is { } shotProblem)
+            {
+                stderr.WriteLine($"{game.ProgramName}: --screenshot: {shotProblem}");
+                return 2;
+            }
+
+            // In the window: the frames come from the replay, the window only shows them.
+            engine = ReplayRun.CreateEngine(game, replay, options, setup);
+            signals = QuitSignals.Listen(engine);
+            try
+            {
+                window(game, options, engine, firstScene);
+            }
+            catch (WindowUnavailableException e)
+            {
+                stderr.WriteLine($"{game.ProgramName}: {e.Message}; --headless plays the replay without a window");
+                signals.Dispose();
+                return 1;
+            }
         }
 
-        var engine = ReplayRun.Headless(game, replay, options, setup, firstScene);
-        stdout.WriteLine($"replay: {engine.Time.FrameCount} frames, state hash {StateHash.Compute(engine)}");
-        return 0;
+        using (signals)
+        {
+            stdout.WriteLine($"replay: {engine.Time.FrameCount} frames, state hash {StateHash.Compute(engine)}");
+            return signals.ExitCode(0);
+        }
     }
 
     /// <summary>--record: the file is opened before the run starts, so a path that cannot be written is found at once.</summary>

@@ -4,7 +4,7 @@ namespace Numbounce.Platform;
 /// Feeds a replay's events to an engine, frame by frame: before each frame, <see cref="BeforeFrame"/>
 /// applies the events of that frame to the input (and the window notifications) and gives the frame's time.
 /// </summary>
-public sealed class ReplayPlayer
+public sealed class ReplayPlayer : IEngineSystem
 {
     private readonly Replay _replay;
     private int _next;

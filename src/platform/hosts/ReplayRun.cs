@@ -1,17 +1,37 @@
 namespace Numbounce.Platform;
 
-/// <summary>Plays a replay in the headless host: its seed, its starting preferences (in memory: no data directory is touched), its frames.</summary>
+/// <summary>Plays a replay: its seed, its starting preferences (in memory: no data directory is touched), its clock, its frames.</summary>
 public static class ReplayRun
 {
-    /// <summary>Runs the whole replay through the quit path and returns the engine, for its state hash.</summary>
-    public static Engine Headless(GameIdentity game, Replay replay, HostOptions options, Action<Engine> setup, int firstScene = 0)
+    /// <summary>
+    /// The engine of a playback, set up as the recorded run's was, with the <see cref="ReplayPlayer"/>
+    /// among its systems; the scene is not loaded yet. A window host that finds the player feeds the
+    /// frames from it instead of the window's input.
+    /// </summary>
+    public static Engine CreateEngine(GameIdentity game, Replay replay, HostOptions options, Action<Engine> setup)
     {
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(replay);
         ArgumentNullException.ThrowIfNull(options);
         var engine = HostSetup.CreateEngine(game, options with { Seed = replay.Seed, DataDir = null }, replay.CreatePrefs(), setup);
         engine.AddSystem(new Clock(replay.CreateClock(engine)));
-        var player = new ReplayPlayer(replay);
+        engine.AddSystem(new ReplayPlayer(replay));
+        return engine;
+    }
+
+    /// <summary>Runs the whole replay headless through the quit path and returns the engine, for its state hash.</summary>
+    public static Engine Headless(GameIdentity game, Replay replay, HostOptions options, Action<Engine> setup, int firstScene = 0)
+    {
+        var engine = CreateEngine(game, replay, options, setup);
+        Play(engine, firstScene);
+        return engine;
+    }
+
+    /// <summary>Runs a playback engine made by <see cref="CreateEngine"/> headless, to its last frame (or an earlier quit), then the quit path.</summary>
+    public static void Play(Engine engine, int firstScene = 0)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var player = engine.GetSystem<ReplayPlayer>();
         engine.Scenes.LoadNow(firstScene);
         while (!player.Done(engine) && !engine.QuitRequested)
         {
@@ -19,6 +39,5 @@ public static class ReplayRun
         }
 
         engine.Shutdown();
-        return engine;
     }
 }

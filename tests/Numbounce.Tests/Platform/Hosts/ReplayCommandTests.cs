@@ -56,14 +56,7 @@ public class ReplayCommandTests
         Assert.False(ran);
     }
 
-    private static (int Code, string Stdout, string Stderr) Run(params string[] args) =>
-        Run(static e => e.Scenes.Register(0, "first", static _ => { }), args);
+    private static (int Code, string Stdout, string Stderr) Run(params string[] args) => HostRun.InProcess(args);
 
-    private static (int Code, string Stdout, string Stderr) Run(Action<Engine> setup, params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        var code = GameHost.Run(args, HeadlessHost.Untitled, setup, static (_, _, _, _) => throw new InvalidOperationException("no window in this test"), 0, stdout, stderr);
-        return (code, stdout.ToString().Trim(), stderr.ToString());
-    }
+    private static (int Code, string Stdout, string Stderr) Run(Action<Engine> setup, params string[] args) => HostRun.InProcess(setup, args);
 }

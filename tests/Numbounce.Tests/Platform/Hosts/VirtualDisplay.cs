@@ -11,7 +11,8 @@ namespace Numbounce.Tests.Platform;
 /// </summary>
 internal static class VirtualDisplay
 {
-    public static void Run(ITestOutputHelper output, string workingDirectory, TimeSpan timeout, string what, params string[] dotnetArguments)
+    /// <returns>What the program wrote to standard output.</returns>
+    public static string Run(ITestOutputHelper output, string workingDirectory, TimeSpan timeout, string what, params string[] dotnetArguments)
     {
         var xvfb = FindOnPath("xvfb-run");
         Skip.If(xvfb is null, "xvfb-run is not installed (apt-get install xvfb xauth)");
@@ -46,6 +47,7 @@ internal static class VirtualDisplay
         output.WriteLine(err);
         Skip.If(run.ExitCode == 1 && err.Contains("cannot be loaded on this machine", StringComparison.Ordinal), "the window library does not load here: " + err.Trim());
         Assert.True(run.ExitCode == 0, $"{what}: exit code {run.ExitCode}: {err}");
+        return stdout.Result;
     }
 
     private static string? FindOnPath(string name)

@@ -1,0 +1,55 @@
+using System.Runtime.InteropServices;
+
+namespace Numbounce.Window;
+
+/// <summary>
+/// Whether a window can be opened here, found before the window library starts: on Linux and the
+/// other X11 systems the library's initialisation crashes the process when the display is missing,
+/// does not answer, or refuses the connection. So the display named by DISPLAY is opened (and closed
+/// again) first, with the X library the window library itself uses. Windows and macOS always have
+/// their own display.
+/// </summary>
+internal static class DisplayCheck
+{
+    internal const string X11 = "libX11.so.6";
+
+    /// <summary>Why no window can be opened, or null when one can (or when only the window library can tell).</summary>
+    public static string? Problem()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            return null;
+        }
+
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrWhiteSpace(display))
+        {
+            return "there is no display (DISPLAY is not set)";
+        }
+
+        try
+        {
+            var connection = XOpenDisplay(IntPtr.Zero);
+            if (connection == IntPtr.Zero)
+            {
+                return $"the display {display} cannot be opened (no X server answers there, or it refuses this program)";
+            }
+
+            _ = XCloseDisplay(connection);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            // No X library: loading the window library will fail and say so.
+            return null;
+        }
+    }
+
+    [DllImport(X11)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport(X11)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int XCloseDisplay(IntPtr display);
+}

@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Numbounce.Platform;
+using Xunit;
+
+namespace Numbounce.Tests.Platform;
+
+/// <summary>Odd arguments, paths and signals at the game's entry: a clear message and the quit path, never a crash.</summary>
+public class HostInputTests
+{
+    [Fact]
+    public void Arguments_that_begin_with_an_at_sign_are_arguments_not_response_files()
+    {
+        using var dir = new TempDir();
+        var file = dir.File("args");
+        File.WriteAllText(file, "--headless\nsecret-line\n");
+
+        // A file's lines are not read, a folder does not crash the parser: both are an unknown argument.
+        foreach (var at in new[] { "@" + file, "@" + dir.Path })
+        {
+            var (code, _, stderr) = HostRun.InProcess("--headless", "--frames", "1", "--data-dir", dir.File("data"), at);
+            Assert.Equal(2, code);
+            Assert.Contains($"'{at}'", stderr);
+            Assert.DoesNotContain("secret-line", stderr);
+        }
+
+        // And a folder whose name begins with '@' can be the data directory.
+        var odd = dir.File("@data");
+        Assert.Equal(0, HostRun.InProcess("--headless", "--frames", "1", "--data-dir", odd).Code);
+        Assert.True(File.Exists(Path.Combine(odd, DataDirectoryLock.FileName)));
+    }
+
+    [Theory]
+    [InlineData("16384x16384")]
+    [InlineData("4097x960")]
+    public void A_window_larger_than_any_screen_is_refused(string size)
+    {
+        var parsed = CommandLine.Parse(HeadlessHost.Untitled, ["--window", size]);
+        Assert.Contains("--window", parsed.Error);
+        Assert.True(CommandLine.Parse(HeadlessHost.Untitled, ["--window", "4096x2160"]).Options is not null);
+    }
+
+    [Fact]
+    public void A_screenshot_path_that_cannot_be_written_exits_2_before_the_window_opens()
+    {
+        using var dir = new TempDir();
+        var blocker = dir.File("a-file");
+        File.WriteAllText(blocker, "");
+        Directory.CreateDirectory(dir.File("shot.png"));
+        foreach (var (path, words) in new[]
+        {
+            (Path.Combine(blocker, "s.png"), "cannot be written"),
+            (dir.File("shot.png"), "is a directory"),
+            (dir.File("s.jpg"), "does not end in .png"),
+        })
+        {
+            var opened = false;
+            var stderr = new StringWriter();
+            var code = GameHost.Run(["--frames", "1", "--data-dir", dir.File("data"), "--screenshot", path], HeadlessHost.Untitled,
+                static e => e.Scenes.Register(0, "first", static _ => { }), (_, _, _, _) => { opened = true; return 0; }, 0, new StringWriter(), stderr);
+            Assert.Equal(2, code);
+            Assert.Contains($"--screenshot: '{path}' {words}", stderr.ToString());
+            Assert.False(opened);
+        }
+
+        // A good path is left as it was found: nothing is written before the run's end.
+        Assert.Null(GameHost.ScreenshotProblem(dir.File("new/dir/s.png")));
+        Assert.False(File.Exists(dir.File("new/dir/s.png")));
+    }
+
+    [SkippableTheory]
+    [InlineData("TERM", 143)]
+    [InlineData("INT", 130)]
+    public void SIGTERM_and_SIGINT_end_the_run_through_the_quit_path(string signal, int exitCode)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent with kill(1) here");
+        using var dir = new TempDir();
+        var record = dir.File("run.replay");
+        using var game = HostRun.Game(null, "--headless", "--frames", "100000000", "--data-dir", dir.File("data"), "--record", record);
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+
+        // Running: the first frame wrote the store.
+        for (var i = 0; i < 600 && !File.Exists(dir.File("data/prefs.json")); i++)
+        {
+            Thread.Sleep(50);
+        }
+
+        using (var kill = Process.Start("kill", ["-" + signal, game.Id.ToString()]))
+        {
+            kill.WaitForExit();
+        }
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not end");
+        Assert.True(exitCode == game.ExitCode, $"exit code {game.ExitCode}: {stderr.Result}");
+
+        // The quit path ran: the recorder wrote its end line, the run printed its summary.
+        Assert.StartsWith("end ", File.ReadAllLines(record)[^1]);
+        Assert.StartsWith("record: ", stdout.Result);
+    }
+
+    [SkippableTheory]
+    [InlineData(null, "there is no display (DISPLAY is not set)")]
+    [InlineData(":9173", "the display :9173 cannot be opened")]
+    public void Without_a_display_the_window_exits_1_with_the_reason(string? display, string words)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the X display check is for X11 systems");
+        using var dir = new TempDir();
+        using var game = HostRun.Game(new Dictionary<string, string?> { ["DISPLAY"] = display }, "--frames", "5", "--data-dir", dir.File("data"));
+        var stderr = game.StandardError.ReadToEndAsync();
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not end");
+        Assert.True(game.ExitCode == 1, $"exit code {game.ExitCode}: {stderr.Result}");
+        Assert.Contains(words, stderr.Result);
+    }
+}
