@@ -124,10 +124,10 @@ public static class SceneGame
         pulse.DefaultState = "warning";
         // The word sits low in the strip, under the blocks of the bottom row that set it off.
         var warnText = new SceneObject("warningText", dangreous.Transform);
-        warnText.Transform.LocalPosition = new Vector3(0, -0.2f, 0);
+        warnText.Transform.LocalPosition = new Vector3(0, -0.26f, 0);
         var warnLabel = warnText.AddComponent<TextLabel>();
         warnLabel.Text = "DANGER";
-        warnLabel.Size = 0.4f;
+        warnLabel.Size = 0.32f;
         warnLabel.Color = LineColor;
         warnLabel.Align = TextAlign.Center;
         warnLabel.SortingOrder = -5;
