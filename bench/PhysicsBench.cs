@@ -276,11 +276,7 @@ internal static class PhysicsBench
     }
 
     /// <summary>The unit square less the corner opposite the right angle (0 bottom-left, 1 bottom-right, 2 top-right, 3 top-left).</summary>
-    internal static Vector2[] Triangle(int rightAngle)
-    {
-        Vector2[] corners = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
-        return [corners[(rightAngle + 3) % 4], corners[rightAngle], corners[(rightAngle + 1) % 4]];
-    }
+    internal static Vector2[] Triangle(int rightAngle) => RightTriangle.Points((RightAngleCorner)rightAngle);
 
     private static SceneObject Solid(string name, Vector2 centre, Vector2 size, int layer)
     {

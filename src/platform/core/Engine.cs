@@ -38,6 +38,9 @@ public sealed class Engine
 
     public static bool HasCurrent => _current is not null;
 
+    /// <summary>No engine is current (part of <see cref="PlatformStatics.ResetAll"/>).</summary>
+    internal static void ClearCurrent() => _current = null;
+
     public TimeState Time { get; }
 
     public SceneManager Scenes { get; }

@@ -64,7 +64,7 @@ public sealed class GoldenRunTests
 
     private static string Play()
     {
-        GameStatics.ResetAll();
+        AppStatics.Reset();
         string state;
         using (var h = new GameHarness(Level(), shipped: false, onEngine: FixedClock))
         {
@@ -97,7 +97,7 @@ public sealed class GoldenRunTests
             state = Hash(again);
         }
 
-        GameStatics.ResetAll();
+        AppStatics.Reset();
         return state;
     }
 

@@ -60,7 +60,7 @@ public sealed class ReplayTests
 
     private static string Play(Replay replay)
     {
-        GameStatics.ResetAll();
+        AppStatics.Reset();
 
         // As in the recorded run of the harness: no advertising.
         HouseAdProvider.NoAdsNextRun();
@@ -71,7 +71,7 @@ public sealed class ReplayTests
         }
         finally
         {
-            GameStatics.ResetAll();
+            AppStatics.Reset();
         }
     }
 }
