@@ -3,14 +3,14 @@ using Numbounce.Platform;
 namespace Numbounce.Game;
 
 /// <summary>
-/// The ten game sounds, synthesised once per run: short tones and sweeps with a fading envelope, each
+/// The game sounds, synthesised once per run: short tones and sweeps with a fading envelope, each
 /// starting and ending in silence so that none clicks.
 /// </summary>
 public static class SoundClips
 {
     private const int Rate = 22050;
 
-    private static AudioClip? start, touchItem, endGameFail, warning, button, win, touchBottom, boom, plusBall, lazer;
+    private static AudioClip? start, touchItem, endGameFail, warning, button, win, touchBottom, boom, plusBall, lazer, star;
 
     public static AudioClip Start => start ??= Notes("start", [523, 659, 784], 0.09, 0.3);
 
@@ -31,6 +31,9 @@ public static class SoundClips
     public static AudioClip PlusBall => plusBall ??= Sweep("plusBall", 600, 1400, 0.15, 0.25, square: false);
 
     public static AudioClip Lazer => lazer ??= Sweep("lazer", 1600, 400, 0.18, 0.2, square: true);
+
+    /// <summary>A bright two-note chime as a star of the end panel lights.</summary>
+    public static AudioClip Star => star ??= Notes("star", [1319, 1976], 0.08, 0.22);
 
     private static AudioClip Sweep(string name, double from, double to, double seconds, double volume, bool square)
     {
