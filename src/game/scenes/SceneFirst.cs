@@ -37,6 +37,7 @@ public static class SceneFirst
         player.soundBoom = Source(sound, SoundClips.Boom, 0.8f);
         player.soundPlusBall = Source(sound, SoundClips.PlusBall, 0.7f);
         player.soundLazer = Source(sound, SoundClips.Lazer, 0.5f);
+        player.soundStar = Source(sound, SoundClips.Star, 0.6f);
 
         var camera = new SceneObject("Main Camera");
         var cam = camera.AddComponent<Camera>();

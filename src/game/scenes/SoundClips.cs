@@ -3,12 +3,12 @@ using Numbounce.Platform;
 namespace Numbounce.Game;
 
 /// <summary>
-/// The ten game sounds, made once per run with the platform's synthesiser: short tones, sweeps and a
+/// The game sounds, made once per run with the platform's synthesiser: short tones, sweeps and a
 /// blast with a fading envelope, each starting and ending in silence so that none clicks.
 /// </summary>
 public static class SoundClips
 {
-    private static AudioClip? start, touchItem, endGameFail, warning, button, win, touchBottom, boom, plusBall, lazer;
+    private static AudioClip? start, touchItem, endGameFail, warning, button, win, touchBottom, boom, plusBall, lazer, star;
 
     public static AudioClip Start => start ??= Synth.Notes("start", [523, 659, 784], 0.09, 0.3);
 
@@ -29,4 +29,7 @@ public static class SoundClips
     public static AudioClip PlusBall => plusBall ??= Synth.Sweep("plusBall", 600, 1400, 0.15, 0.25, square: false);
 
     public static AudioClip Lazer => lazer ??= Synth.Sweep("lazer", 1600, 400, 0.18, 0.2, square: true);
+
+    /// <summary>A bright two-note chime as a star of the end panel lights.</summary>
+    public static AudioClip Star => star ??= Synth.Notes("star", [1319, 1976], 0.08, 0.22);
 }
