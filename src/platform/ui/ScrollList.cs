@@ -16,9 +16,11 @@ namespace Numbounce.Platform;
 ///
 /// Scrolling: the mouse wheel glides the list by <see cref="WheelStep"/> pixels a notch; a drag
 /// moves it with the pointer and, let go, the list keeps the drag's speed and slows down
-/// (by <see cref="DecelerationRate"/> a second) until it stops or reaches an end. A press on a
-/// moving list stops it. Motion is worked out in the late update from the frame's unscaled time
-/// and allocates nothing.
+/// (by <see cref="DecelerationRate"/> a second) until it stops. At the ends the list gives: dragged
+/// past one it follows the pointer less and less (never more than a fifth of the view), thrown
+/// into one it runs on a little and brakes hard, and either way it springs back to the end once
+/// let go. A press on a moving list stops it. Motion is worked out in the late update from the
+/// frame's unscaled time and allocates nothing.
 /// </summary>
 public sealed class ScrollList : Component
 {
@@ -37,6 +39,12 @@ public sealed class ScrollList : Component
     /// <summary>How quickly the speed measured during a drag follows the pointer (per second).</summary>
     private const float _dragSpeedFollow = 20f;
 
+    /// <summary>Past an end: the share of the view the list may be pulled, how hard it resists at first, how fast a thrown list brakes and how fast it springs back (per second).</summary>
+    private const float _stretchShare = 0.2f;
+    private const float _stretchGive = 0.55f;
+    private const float _overshootBrake = 24f;
+    private const float _springRate = 14f;
+
     private readonly List<SceneObject> _objects = new();
     private readonly List<int> _rowOf = new();
     private int _rowCount;
@@ -47,6 +55,7 @@ public sealed class ScrollList : Component
     private float _wheelTarget;
     private bool _wheeling;
     private float _dragThisFrame;
+    private float _dragRaw;
     private bool _dragging;
     private bool _dirty = true;
     private bool _built;
@@ -115,8 +124,8 @@ public sealed class ScrollList : Component
     /// <summary>Speed of a thrown list in pixels a second (positive: towards the end of the list).</summary>
     public float Velocity => _velocity;
 
-    /// <summary>Whether the list is thrown or gliding after the wheel.</summary>
-    public bool IsMoving => !_dragging && (_velocity != 0f || _wheeling);
+    /// <summary>Whether the list is thrown, gliding after the wheel or springing back from past an end.</summary>
+    public bool IsMoving => !_dragging && (_velocity != 0f || _wheeling || Excess() != 0f);
 
     /// <summary>Whether a drag holds the list.</summary>
     public bool IsDragged => _dragging;
@@ -169,6 +178,10 @@ public sealed class ScrollList : Component
         Stop();
         _dragging = true;
         _dragThisFrame = 0f;
+
+        // Caught past an end: the pull that would hold it there.
+        var excess = Excess();
+        _dragRaw = ClampOffset(_offset) + (MathF.Sign(excess) * Unstretch(MathF.Abs(excess)));
     }
 
     /// <summary>The held list follows the pointer by <paramref name="pixels"/> (positive: towards the end).</summary>
@@ -179,7 +192,10 @@ public sealed class ScrollList : Component
             return;
         }
 
-        MoveTo(_offset + pixels);
+        // Past an end the list follows the pointer less and less.
+        _dragRaw += pixels;
+        var excess = _dragRaw - ClampOffset(_dragRaw);
+        SetOffset(ClampOffset(_dragRaw) + (MathF.Sign(excess) * Stretch(MathF.Abs(excess))));
         _dragThisFrame += pixels;
     }
 
@@ -239,7 +255,6 @@ public sealed class ScrollList : Component
             return;
         }
 
-        _offset = ClampOffset(_offset);
         if (!_dirty)
         {
             return;
@@ -335,13 +350,28 @@ public sealed class ScrollList : Component
 
         if (_velocity != 0f)
         {
-            var before = _offset;
-            MoveTo(_offset + (_velocity * dt));
-            _velocity *= MathF.Pow(DecelerationRate, dt);
-            if (MathF.Abs(_velocity) < StopSpeed || _offset == before)
+            // Thrown past an end, the list brakes hard and goes no further than a drag could pull it.
+            SetOffset(_offset + (_velocity * dt));
+            var excess = Excess();
+            var limit = StretchLimit();
+            if (MathF.Abs(excess) >= limit)
+            {
+                SetOffset(ClampOffset(_offset) + (MathF.Sign(excess) * limit));
+                _velocity = 0f;
+            }
+
+            _velocity *= excess != 0f ? MathF.Exp(-_overshootBrake * dt) : MathF.Pow(DecelerationRate, dt);
+            if (MathF.Abs(_velocity) < StopSpeed)
             {
                 _velocity = 0f;
             }
+        }
+        else if (Excess() is var over && over != 0f)
+        {
+            // Let go past an end: back to it.
+            var end = ClampOffset(_offset);
+            var left = over * MathF.Exp(-_springRate * dt);
+            SetOffset(MathF.Abs(left) < 0.5f ? end : end + left);
         }
 
         if (_wheeling)
@@ -369,14 +399,35 @@ public sealed class ScrollList : Component
         _dragThisFrame = 0f;
     }
 
-    private void MoveTo(float offset)
+    private void MoveTo(float offset) => SetOffset(ClampOffset(offset));
+
+    private void SetOffset(float offset)
     {
-        var v = ClampOffset(offset);
-        if (v != _offset)
+        if (offset != _offset)
         {
-            _offset = v;
+            _offset = offset;
             _dirty = true;
         }
+    }
+
+    /// <summary>How far past an end the list is now (negative above the top, 0 between the ends).</summary>
+    private float Excess() => _offset - ClampOffset(_offset);
+
+    private float StretchLimit() => Math.Max(1f, ViewHeight * _stretchShare);
+
+    /// <summary>How far the list goes past an end for a pull of <paramref name="pull"/> pixels: about <see cref="_stretchGive"/> of it at first, never the whole limit.</summary>
+    private float Stretch(float pull)
+    {
+        var limit = StretchLimit();
+        return limit * (1f - (1f / ((pull * _stretchGive / limit) + 1f)));
+    }
+
+    /// <summary>The pull that stretches the list <paramref name="stretch"/> pixels past an end.</summary>
+    private float Unstretch(float stretch)
+    {
+        var limit = StretchLimit();
+        var share = Math.Min(stretch / limit, 0.99f);
+        return limit / _stretchGive * share / (1f - share);
     }
 
     private int IndexOfRow(int row)
