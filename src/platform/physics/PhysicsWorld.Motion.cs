@@ -309,7 +309,7 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                // The shortest way out, unless it puts the centre inside another solid (a block
+                // The shortest way out, unless it puts the centre inside another solid (a collider
                 // pressing a circle against a wall must not push it into the wall); then the shortest
                 // way out through another face, at most a diameter longer (never out through the far
                 // side of a thick wall); if there is none, the circle stays where it is.
