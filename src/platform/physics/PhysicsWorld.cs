@@ -51,6 +51,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>The step's events, delivered after it.</summary>
     private readonly EventQueue _events;
 
+    /// <summary>Casts and overlaps.</summary>
+    private readonly WorldQueries _queries;
+
     /// <summary>
     /// The world of the engine whose <paramref name="journal"/> it reads. Its broadphase covers
     /// <see cref="DefaultBroadphaseMin"/> to <see cref="DefaultBroadphaseMax"/> until its builder sets its own region.
@@ -59,6 +62,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         _journal = journal ?? throw new ArgumentNullException(nameof(journal));
         _events = new EventQueue(this);
+        _queries = new WorldQueries(this);
         Array.Fill(_meet, uint.MaxValue);
         (_solids, _triggers) = Grids(DefaultBroadphaseMin, DefaultBroadphaseMax, 1f);
         _broadphase = (DefaultBroadphaseMin, DefaultBroadphaseMax, 1f);
@@ -200,5 +204,46 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
         FindTriggerOverlaps();
         _events.Deliver();
+    }
+
+    /// <summary>The nearest collider on <paramref name="layerMask"/> that a ray from <paramref name="origin"/> along <paramref name="direction"/> meets within <paramref name="distance"/> (infinite: no limit).</summary>
+    public bool Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, out RaycastHit hit) =>
+        _queries.Raycast(origin, direction, distance, layerMask, out hit);
+
+    /// <summary>The first collider on <paramref name="layerMask"/> that a circle swept from <paramref name="origin"/> along <paramref name="direction"/> for <paramref name="distance"/> touches.</summary>
+    public bool CircleCast(Vector2 origin, float radius, Vector2 direction, float distance, int layerMask, out RaycastHit hit) =>
+        _queries.CircleCast(origin, radius, direction, distance, layerMask, out hit);
+
+    /// <summary>Fills <paramref name="results"/> with the colliders on <paramref name="layerMask"/> that overlap the box; returns their count.</summary>
+    public int OverlapBox(Vector2 center, Vector2 size, float angle, int layerMask, List<Collider> results) =>
+        _queries.OverlapBox(center, size, angle, layerMask, results);
+
+    /// <summary>Fills <paramref name="results"/> with the colliders on <paramref name="layerMask"/> that overlap the circle; returns their count.</summary>
+    public int OverlapCircle(Vector2 center, float radius, int layerMask, List<Collider> results) =>
+        _queries.OverlapCircle(center, radius, layerMask, results);
+
+    /// <summary>The grid of the fixed solid colliders.</summary>
+    internal UniformGrid Solids => _solids;
+
+    /// <summary>The grid of the fixed trigger colliders.</summary>
+    internal UniformGrid TriggerGrid => _triggers;
+
+    /// <summary>The colliders that dynamic bodies carry, moved by the world.</summary>
+    internal List<Collider> Movers => _movers;
+
+    internal static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "a layer is 0 to 31");
+        }
+    }
+
+    internal static void CheckFinite(Vector2 v, string name)
+    {
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y))
+        {
+            throw new ArgumentException($"{name} must be finite, got {v}", name);
+        }
     }
 }
