@@ -30,6 +30,11 @@ namespace Numbounce.Platform;
 /// Where the layers of two swept circles meet, a moving circle also strikes the other where it stands
 /// (an impulse by their masses; a sleeping one counts as fixed). Bodies keep their positions in double
 /// precision between steps; an object moved by code is taken over at the next step.
+///
+/// This file is the step's orchestrator; each part of the note above is kept by its own module, whose
+/// file opens with that part: registration and structure (PhysicsWorld.Registry.cs, guarantee 1),
+/// motion and sweeps (PhysicsWorld.Motion.cs, 2 and 3), <see cref="TriggerSearch"/> (4),
+/// <see cref="EventQueue"/> (5) and <see cref="WorldQueries"/> (casts and overlaps between steps).
 /// </summary>
 public sealed partial class PhysicsWorld : IEngineSystem
 {
@@ -54,6 +59,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>Casts and overlaps.</summary>
     private readonly WorldQueries _queries;
 
+    /// <summary>The trigger overlaps of each step.</summary>
+    private readonly TriggerSearch _triggerSearch;
+
     /// <summary>
     /// The world of the engine whose <paramref name="journal"/> it reads. Its broadphase covers
     /// <see cref="DefaultBroadphaseMin"/> to <see cref="DefaultBroadphaseMax"/> until its builder sets its own region.
@@ -63,6 +71,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         _journal = journal ?? throw new ArgumentNullException(nameof(journal));
         _events = new EventQueue(this);
         _queries = new WorldQueries(this);
+        _triggerSearch = new TriggerSearch(this, journal, _events);
         Array.Fill(_meet, uint.MaxValue);
         (_solids, _triggers) = Grids(DefaultBroadphaseMin, DefaultBroadphaseMax, 1f);
         _broadphase = (DefaultBroadphaseMin, DefaultBroadphaseMax, 1f);
@@ -202,7 +211,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             }
         }
 
-        FindTriggerOverlaps();
+        _triggerSearch.FindOverlaps();
         _events.Deliver();
     }
 
@@ -230,6 +239,22 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     /// <summary>The colliders that dynamic bodies carry, moved by the world.</summary>
     internal List<Collider> Movers => _movers;
+
+    /// <summary>The trigger colliders the world does not move.</summary>
+    internal List<Collider> FixedTriggers => _fixedTriggers;
+
+    /// <summary>
+    /// Whether a fixed collider joined, left, changed its shape, body or trigger flag, or the layers
+    /// changed, since the trigger search last looked at the pairs among fixed colliders.
+    /// </summary>
+    internal bool FixedChanged
+    {
+        get => _fixedChanged;
+        set => _fixedChanged = value;
+    }
+
+    /// <summary>Whether layers <paramref name="a"/> and <paramref name="b"/> meet (unchecked: both are 0 to 31).</summary>
+    internal bool Meet(int a, int b) => (_meet[a] & (1u << b)) != 0;
 
     internal static void CheckLayer(int layer)
     {
