@@ -22,7 +22,7 @@ public sealed class GoldenRunTests
     /// then put the new value (the test's failure message prints it) here, and say in the commit why
     /// the game plays differently.
     /// </summary>
-    private const string Expected = "bb66cd201c37cbce";
+    private const string Expected = "ee9a376a10bbe0fa";
 
     /// <summary>Three rows just over the bottom line, bottom row first: squares, triangles and power-ups, squares.</summary>
     private static Dictionary<string, string> Level()

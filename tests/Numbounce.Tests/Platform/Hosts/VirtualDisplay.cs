@@ -23,7 +23,7 @@ internal static class VirtualDisplay
             UseShellExecute = false,
             WorkingDirectory = workingDirectory,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", DotnetHost.Path })
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24 -noreset", DotnetHost.Path })
         {
             info.ArgumentList.Add(a);
         }
