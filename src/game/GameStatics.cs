@@ -29,5 +29,6 @@ public static class GameStatics
         RemoteSettingsHandler.ResetStatics();
         RemoteConfig.ResetStatics();
         AnalyticsEvents.ResetStatics();
+        ToolsExtend.NotificationSystem.ResetStatics();
     }
 }

@@ -19,6 +19,7 @@ public sealed class WindowHost
     private bool _paused;
     private bool _focused = true;
     private WindowMemory? _memory;
+    private IntPtr _display;
 
     public WindowHost(GameIdentity game, HostOptions options, Engine engine, IWindowPresenter presenter)
     {
@@ -38,7 +39,17 @@ public sealed class WindowHost
     /// <exception cref="WindowUnavailableException">No window can be opened here.</exception>
     public int Run(int firstScene)
     {
-        OpenWindow();
+        try
+        {
+            OpenWindow();
+        }
+        catch (WindowUnavailableException)
+        {
+            DisplayCheck.Release(_display);
+            _display = IntPtr.Zero;
+            throw;
+        }
+
         RenderTexture2D target = default;
         try
         {
@@ -60,12 +71,13 @@ public sealed class WindowHost
             }
 
             Raylib.CloseWindow();
+            DisplayCheck.Release(_display);
         }
     }
 
     private void OpenWindow()
     {
-        if (DisplayCheck.Problem() is { } noDisplay)
+        if (DisplayCheck.Problem(out _display) is { } noDisplay)
         {
             throw new WindowUnavailableException(noDisplay);
         }

@@ -239,7 +239,7 @@ public class BallControll : Behaviour, ICollisionListener, ITriggerListener
     /// <summary>One frame of the glide home; on arrival the ball is counted and switched off.</summary>
     private void MoveEnd()
     {
-        var pos = GameControll.MoveTowards(Transform.Position2, posEnd, glideSpeed * Time.DeltaTime);
+        var pos = VectorMath.MoveTowards(Transform.Position2, posEnd, glideSpeed * Time.DeltaTime);
         Transform.Position = new Vector3(pos, 0f);
         if (pos != posEnd)
         {

@@ -71,7 +71,7 @@ public partial class GameControll
                 yield break;
             }
 
-            var next = MoveTowards(ObjectPooling.Transform.Position2, target, AdvanceSpeed * Time.DeltaTime);
+            var next = VectorMath.MoveTowards(ObjectPooling.Transform.Position2, target, AdvanceSpeed * Time.DeltaTime);
             ObjectPooling.Transform.Position = new Vector3(next, 0);
             yield return null;
         }
@@ -179,7 +179,7 @@ public partial class GameControll
         yield return Wait05;
         while (moveUpTarget == target && ObjectPooling.Transform.Position2 != target)
         {
-            var next = MoveTowards(ObjectPooling.Transform.Position2, target, MoveUpSpeed * Time.DeltaTime);
+            var next = VectorMath.MoveTowards(ObjectPooling.Transform.Position2, target, MoveUpSpeed * Time.DeltaTime);
             ObjectPooling.Transform.Position = new Vector3(next, 0);
             if (next == target)
             {
@@ -274,17 +274,5 @@ public partial class GameControll
         panelContinue.SetActive(false);
         panelEndgame.SetActive(true);
         dangreous.SetActive(false);
-    }
-
-    internal static Vector2 MoveTowards(Vector2 from, Vector2 to, float maxStep)
-    {
-        var d = to - from;
-        var len = d.Length();
-        if (len <= maxStep || len == 0f)
-        {
-            return to;
-        }
-
-        return from + (d / len * maxStep);
     }
 }

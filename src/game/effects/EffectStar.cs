@@ -94,7 +94,7 @@ public class EffectStar : Behaviour
         if (!end1)
         {
             // Compared with the value set, not read back: a parent's transform may round it.
-            var up = MoveTowards(icon.Position, endPos, step);
+            var up = VectorMath.MoveTowards(icon.Position, endPos, step);
             icon.Position = up;
             if (up != endPos)
             {
@@ -104,7 +104,7 @@ public class EffectStar : Behaviour
             end1 = true;
         }
 
-        var down = MoveTowards(icon.Position, startPos, step);
+        var down = VectorMath.MoveTowards(icon.Position, startPos, step);
         icon.Position = down;
         if (down == startPos)
         {
@@ -112,17 +112,5 @@ public class EffectStar : Behaviour
             animating = false;
             icon.Rotation = 0;
         }
-    }
-
-    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
-    {
-        var delta = to - from;
-        var distance = delta.Length();
-        if (distance <= maxStep || distance == 0f)
-        {
-            return to;
-        }
-
-        return from + (delta / distance * maxStep);
     }
 }

@@ -350,13 +350,13 @@ public static class BlockTemplates
     }
 
     /// <summary>The filled half of a cell, counter-clockwise, the right angle at the named corner.</summary>
-    private static Vector2[] TrianglePoints(Corner corner) => corner switch
+    private static Vector2[] TrianglePoints(Corner corner) => RightTriangle.Points(corner switch
     {
-        Corner.BottomLeft => [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(-0.5f, 0.5f)],
-        Corner.BottomRight => [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f)],
-        Corner.TopRight => [new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)],
-        _ => [new(-0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)],
-    };
+        Corner.BottomLeft => RightAngleCorner.BottomLeft,
+        Corner.BottomRight => RightAngleCorner.BottomRight,
+        Corner.TopRight => RightAngleCorner.TopRight,
+        _ => RightAngleCorner.TopLeft,
+    });
 
     /// <summary>One shape in the eight block colours.</summary>
     private sealed class ColourSet(string shapeName, SpriteShape shape)

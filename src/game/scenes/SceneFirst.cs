@@ -9,8 +9,15 @@ namespace Numbounce.Game;
 /// </summary>
 public static class SceneFirst
 {
+    /// <summary>Where the board, its walls and everything fixed on it live: the physics broadphase covers this region.</summary>
+    public static readonly System.Numerics.Vector2 BroadphaseMin = new(-16, -20);
+
+    /// <summary>The region's upper-right corner.</summary>
+    public static readonly System.Numerics.Vector2 BroadphaseMax = new(16, 20);
+
     public static void Build(Scene scene)
     {
+        PhysicsWorld.Current.SetBroadphaseBounds(BroadphaseMin, BroadphaseMax);
         SetLayerMatrix();
 
         var pooling = new SceneObject("ObjectPooling");
@@ -30,6 +37,7 @@ public static class SceneFirst
         player.soundBoom = Source(sound, SoundClips.Boom, 0.8f);
         player.soundPlusBall = Source(sound, SoundClips.PlusBall, 0.7f);
         player.soundLazer = Source(sound, SoundClips.Lazer, 0.5f);
+        player.soundStar = Source(sound, SoundClips.Star, 0.6f);
 
         var camera = new SceneObject("Main Camera");
         var cam = camera.AddComponent<Camera>();

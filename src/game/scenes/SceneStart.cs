@@ -19,8 +19,8 @@ public static class SceneStart
     public const float RowHeight = 250f;
 
     /// <summary>The level list's view: its centre's height above the screen's centre and its height.</summary>
-    public const float ListCentreY = 25f;
-    public const float ListHeight = 1330f;
+    public const float ListCentreY = 75f;
+    public const float ListHeight = 1270f;
 
     /// <summary>Distance between the centres of neighbouring level buttons.</summary>
     public const float LevelSpacing = 200f;
@@ -31,11 +31,8 @@ public static class SceneStart
     private const float LevelSize = 150f;
     private const float PathWidth = 22f;
 
-    private static readonly Color TextColor = Color.FromHex("#f4f4f8");
-    private static readonly Color DimText = Color.FromHex("#9aa3c7");
+    // The map's own colours; the texts, the cards and the blue are the panels' (PanelsUi).
     private static readonly Color LockedText = Color.FromHex("#6b7394");
-    private static readonly Color CardColor = Color.FromHex("#20263f");
-    private static readonly Color ButtonColor = Color.FromHex("#4fa3f7");
     private static readonly Color StarColor = Color.FromHex("#ffd23f");
     private static readonly Color PathLocked = Color.FromHex("#2a3150");
     private static readonly Color BackColor = Color.FromHex("#141828");
@@ -86,19 +83,20 @@ public static class SceneStart
     /// <summary>The title, the progress line below it (levels open, stars earned) and the quit button.</summary>
     private static void Header(Transform root, StartGame start, LevelList list)
     {
-        Text(root, "title", new Vector2(0, 850), new Vector2(700, 130), "Numbounce", 104, TextColor);
-        list.txtLevels = Text(root, "txtLevels", new Vector2(-160, 758), new Vector2(460, 60), "", 40, DimText);
+        Text(root, "title", new Vector2(0, 850), new Vector2(700, 130), "Numbounce", 104, PanelsUi.Text);
+        list.txtLevels = Text(root, "txtLevels", new Vector2(-160, 758), new Vector2(460, 60), "", 40, PanelsUi.Dim);
         list.txtLevels.Align = TextAlign.Right;
         Picture(root, "starIcon", new Vector2(135, 760), new Vector2(52, 52), StarOn, Color.White);
-        list.txtStars = Text(root, "txtStars", new Vector2(360, 758), new Vector2(380, 60), "", 40, DimText);
+        list.txtStars = Text(root, "txtStars", new Vector2(360, 758), new Vector2(380, 60), "", 40, PanelsUi.Dim);
         list.txtStars.Align = TextAlign.Left;
-        IconButton(root, "butOutGame", new Vector2(-440, 850), 120, Back, ButtonColor.WithAlpha(0.25f), start.ButtonOutGame);
+        IconButton(root, "butOutGame", new Vector2(-440, 850), 120, Back, PanelsUi.Blue.WithAlpha(0.25f), start.ButtonOutGame);
     }
 
     /// <summary>The buttons along the bottom: each a rounded tile with a picture and a caption.</summary>
     private static void BottomBar(Transform root, StartGame start)
     {
-        const float y = -790f;
+        // Above the banner strip along the bottom of the screen (AdsFirst.BannerSize high).
+        var y = (-1920 / 2f) + AdsFirst.BannerSize.Y + 190f;
         Tile(root, "butShop", new Vector2(-400, y), "Shop", null, "$", start.ButtonShop);
         Tile(root, "butBall", new Vector2(-200, y), "Balls", Ball, null, start.ButtonBall);
         Tile(root, "butClassic", new Vector2(0, y), "Classic", Classic, null, start.ButtonClassic);
@@ -108,13 +106,13 @@ public static class SceneStart
 
     private static void Tile(Transform root, string name, Vector2 position, string caption, Sprite? icon, string? glyph, Action onClick)
     {
-        var button = IconButton(root, name, position, 130, icon, CardColor, onClick);
+        var button = IconButton(root, name, position, 130, icon, PanelsUi.CardFill, onClick);
         if (glyph is not null)
         {
-            Text(button.Owner.Transform, name + "Glyph", Vector2.Zero, new Vector2(130, 130), glyph, 76, TextColor);
+            Text(button.Owner.Transform, name + "Glyph", Vector2.Zero, new Vector2(130, 130), glyph, 76, PanelsUi.Text);
         }
 
-        Text(root, name + "Caption", position + new Vector2(0, -95), new Vector2(200, 44), caption, 32, DimText);
+        Text(root, name + "Caption", position + new Vector2(0, -95), new Vector2(200, 44), caption, 32, PanelsUi.Dim);
     }
 
     /// <summary>A rounded square button with a picture in its middle.</summary>
@@ -152,7 +150,7 @@ public static class SceneStart
         row.AddComponent<UIRect>();
         var r = row.AddComponent<LevelRow>();
         r.levelList = list;
-        r.pathOpen = ButtonColor;
+        r.pathOpen = PanelsUi.Blue;
         r.pathLocked = PathLocked;
         r.pathDownX = 2 * LevelSpacing;
 
@@ -169,7 +167,7 @@ public static class SceneStart
 
         // Where the path starts, in the room above the first row: a flag, the path's lower half goes on to level 1.
         var startFlag = Rect(t, "pathStart", new Vector2(-2 * LevelSpacing, RowHeight * 0.75f), new Vector2(200, RowHeight / 2));
-        PathPiece(startFlag.Transform, "pathIn", new Vector2(0, -RowHeight / 8), new Vector2(PathWidth, RowHeight / 4)).Color = ButtonColor;
+        PathPiece(startFlag.Transform, "pathIn", new Vector2(0, -RowHeight / 8), new Vector2(PathWidth, RowHeight / 4)).Color = PanelsUi.Blue;
         Picture(startFlag.Transform, "flag", new Vector2(0, 10), new Vector2(170, 64), Rounded, StarColor);
         Text(startFlag.Transform, "flagText", new Vector2(0, 10), new Vector2(170, 64), "Start", 38, BackColor);
         r.pathStart = startFlag;
@@ -193,7 +191,7 @@ public static class SceneStart
         select.panelLoading = panelLoading;
         select.starOn = StarOn;
         select.starOff = StarOff;
-        select.textOpen = TextColor;
+        select.textOpen = PanelsUi.Text;
         select.textLocked = LockedText;
 
         // The highlight: a glow that breathes behind a gold rim round the disc.
@@ -208,10 +206,10 @@ public static class SceneStart
         Picture(effect.Transform, "rim", Vector2.Zero, new Vector2(LevelSize + 36, LevelSize + 36), Ring, StarColor);
         select.effect = effect;
 
-        select.button = Button(holder.Transform, "button", Vector2.Zero, new Vector2(LevelSize, LevelSize), Disc, ButtonColor, select.Level);
+        select.button = Button(holder.Transform, "button", Vector2.Zero, new Vector2(LevelSize, LevelSize), Disc, PanelsUi.Blue, select.Level);
         select.button.DisabledColor = LockedShare;
 
-        select.txtLevel = Text(holder.Transform, "txtLevel", new Vector2(0, 8), new Vector2(LevelSize, 80), "1", 60, TextColor);
+        select.txtLevel = Text(holder.Transform, "txtLevel", new Vector2(0, 8), new Vector2(LevelSize, 80), "1", 60, PanelsUi.Text);
 
         select.imgLock = Picture(holder.Transform, "imgLock", new Vector2(0, -62), new Vector2(62, 62), Disc, BackColor);
         Picture(select.imgLock.Owner.Transform, "lockIcon", Vector2.Zero, new Vector2(40, 40), Lock, LockedText);
@@ -229,8 +227,8 @@ public static class SceneStart
     {
         var panel = FullPanel(root, "panelLoading", BackColor);
         panel.AddComponent<Loading>().minimumShow = LoadingShowSeconds;
-        Text(panel.Transform, "title", new Vector2(0, 60), new Vector2(900, 130), "Numbounce", 104, TextColor);
-        Text(panel.Transform, "loadingText", new Vector2(0, -60), new Vector2(900, 70), "Loading...", 50, DimText);
+        Text(panel.Transform, "title", new Vector2(0, 60), new Vector2(900, 130), "Numbounce", 104, PanelsUi.Text);
+        Text(panel.Transform, "loadingText", new Vector2(0, -60), new Vector2(900, 70), "Loading...", 50, PanelsUi.Dim);
         return panel;
     }
 

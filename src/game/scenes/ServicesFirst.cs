@@ -1,18 +1,32 @@
 using Numbounce.Platform;
+using ToolsExtend;
 
 namespace Numbounce.Game;
 
 /// <summary>
 /// The services' part of the first scene: the analytics sink is opened before anything can send
-/// an event, the remote settings handler is made before the first level starts, then the advertising.
+/// an event, the remote settings handler is made before the first level starts, then the
+/// advertising; the notification scheduler lives for the whole run and plans the shipped
+/// notifications at this start of the game (on the desktop's notification service and timers in a
+/// window run; a headless run only keeps the plan).
 /// </summary>
 public static class ServicesFirst
 {
     public static void Build(Scene scene)
     {
-        AnalyticsSink.Of(Engine.Current);
-        RemoteConfig.Of(Engine.Current);
+        var engine = Engine.Current;
+        AnalyticsSink.Of(engine);
+        RemoteConfig.Of(engine);
         new SceneObject("RemoteSettingsHandler").AddComponent<RemoteSettingsHandler>();
         AdsFirst.Build();
+
+        var list = NotificationItems.LoadShipped();
+        var headless = engine.FindSystem<HostSettings>()?.Options.Headless ?? true;
+        var directory = engine.FindSystem<PreferencesStore>()?.DirectoryPath;
+        var scheduler = new SceneObject(nameof(NotificationSystem)).AddComponent<NotificationSystem>();
+        scheduler._enableNotify = list.enableNotify;
+        scheduler.repeatitionID = list.repeatitionID;
+        scheduler.notifyItems = list.items;
+        scheduler.helper = new DesktopNotificationHelper(directory, Clock.Of(engine), reachDesktop: !headless);
     }
 }

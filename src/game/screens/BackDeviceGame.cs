@@ -40,6 +40,13 @@ public class BackDeviceGame : Behaviour
         switch (status)
         {
             case 0:
+                // Over the message of a level that could not start the key does nothing: that
+                // message covers the pause panel and has its own buttons.
+                if (gameControll.resourceProblem is not null)
+                {
+                    break;
+                }
+
                 gameControll.ButtonPause();
                 status = 2;
                 break;

@@ -113,6 +113,7 @@ public class ControlEndgame : Behaviour
         {
             yield return WaitStar;
             effectStar[i].Win();
+            ControlSound.instance?.PlaySoundStar();
         }
     }
 

@@ -22,6 +22,9 @@ public class ControlSound : Behaviour
     public AudioSource soundPlusBall = null!;
     public AudioSource soundLazer = null!;
 
+    /// <summary>A star of the end panel lights.</summary>
+    public AudioSource soundStar = null!;
+
     protected override void OnCreate()
     {
         KeepSingle.Claim(ref instance, this);
@@ -49,6 +52,9 @@ public class ControlSound : Behaviour
     /// <summary>A laser fires: not restarted while it plays.</summary>
     public void PlaySoundLazer() => PlayIfIdle(soundLazer);
 
+    /// <summary>A star of the end panel lights: restarted for each star.</summary>
+    public void PlaySoundStar() => Restart(soundStar);
+
     /// <summary>Mutes every game sound.</summary>
     public void OffSound() => SetMute(true);
 
@@ -67,6 +73,7 @@ public class ControlSound : Behaviour
         soundBoom.Mute = mute;
         soundPlusBall.Mute = mute;
         soundLazer.Mute = mute;
+        soundStar.Mute = mute;
     }
 
     private static void Restart(AudioSource source) => source.Play();

@@ -17,6 +17,12 @@ public class HouseAdProvider : Behaviour
     /// <summary>The banner is tried again this long after a failed load, seconds.</summary>
     public const float BannerRetrySeconds = 30f;
 
+    /// <summary>
+    /// The back-key state of both scenes while a card is up: a value their back-key handlers do
+    /// nothing on, so the key closes the card alone.
+    /// </summary>
+    public const int CardBackStatus = 20;
+
     /// <summary>The banner's height, in the units of a banner request (it is drawn at twice that in screen pixels).</summary>
     public const float BannerHeight = 50f;
 
@@ -41,6 +47,9 @@ public class HouseAdProvider : Behaviour
     private float _bannerLineLeft;
     private int _nextTip = -1;
     private int _nextBannerLine;
+    private int _gameStatusBeneath = -1;
+    private int _startStatusBeneath = -1;
+    private bool _restoreStatus;
 
     public bool Initialized { get; private set; }
 
@@ -154,11 +163,13 @@ public class HouseAdProvider : Behaviour
         ControlSound.instance?.PlaySoundButton();
         Showing = null;
         card.SetActive(false);
+        _restoreStatus = true;
         AdMediation.RaiseInterstitialDismissed(unit);
     }
 
     protected override void OnUpdate()
     {
+        GuardBackKey();
         var dt = Time.UnscaledDeltaTime;
         if (_startLeft >= 0)
         {
@@ -192,6 +203,54 @@ public class HouseAdProvider : Behaviour
         }
 
         UpdateBanner(dt);
+    }
+
+    /// <summary>
+    /// While a card is up the back key closes it and reaches nothing beneath: the scenes' back-key
+    /// states are held at <see cref="CardBackStatus"/> (the button that asked for the card may set its
+    /// own state after asking, so this is done every frame) and put back on the frame after the close,
+    /// when the key that closed it has been seen by every handler.
+    /// </summary>
+    private void GuardBackKey()
+    {
+        if (_restoreStatus)
+        {
+            _restoreStatus = false;
+            if (BackDeviceGame.status == CardBackStatus && _gameStatusBeneath >= 0)
+            {
+                BackDeviceGame.status = _gameStatusBeneath;
+            }
+
+            if (BackDeviceStart.status == CardBackStatus && _startStatusBeneath >= 0)
+            {
+                BackDeviceStart.status = _startStatusBeneath;
+            }
+
+            _gameStatusBeneath = _startStatusBeneath = -1;
+        }
+
+        if (Showing is null)
+        {
+            return;
+        }
+
+        if (Input.GetKeyDown(Key.Back))
+        {
+            ButtonClose();
+            return;
+        }
+
+        if (BackDeviceGame.status != CardBackStatus)
+        {
+            _gameStatusBeneath = BackDeviceGame.status;
+            BackDeviceGame.status = CardBackStatus;
+        }
+
+        if (BackDeviceStart.status != CardBackStatus)
+        {
+            _startStatusBeneath = BackDeviceStart.status;
+            BackDeviceStart.status = CardBackStatus;
+        }
     }
 
     private void UpdateBanner(float dt)

@@ -24,6 +24,9 @@ public static class Application
         RequestedFullScreen = fullScreen;
     }
 
+    /// <summary>No resolution was asked for (part of <see cref="PlatformStatics.ResetAll"/>).</summary>
+    internal static void ResetResolution() => SetResolution(0, 0, false);
+
     public static int RequestedWidth { get; private set; }
 
     public static int RequestedHeight { get; private set; }

@@ -38,11 +38,17 @@ public sealed class Engine
 
     public static bool HasCurrent => _current is not null;
 
+    /// <summary>No engine is current (part of <see cref="PlatformStatics.ResetAll"/>).</summary>
+    internal static void ClearCurrent() => _current = null;
+
     public TimeState Time { get; }
 
     public SceneManager Scenes { get; }
 
     public InputState Input { get; }
+
+    /// <summary>What changed in this engine's scene, counted, for the systems that watch it.</summary>
+    public ChangeJournal Journal { get; } = new();
 
     /// <summary>The virtual screen, in pixels (the window host letterboxes it).</summary>
     public int ScreenWidth { get; set; } = 1080;

@@ -4,7 +4,10 @@ namespace Numbounce.Platform;
 public static class Log
 {
     /// <summary>Where lines go; standard error unless a test or host replaces it.</summary>
-    public static Action<string> Sink { get; set; } = static line => Console.Error.WriteLine(line);
+    public static Action<string> Sink { get; set; } = StandardError;
+
+    /// <summary>The sink of a new process: standard error.</summary>
+    public static void StandardError(string line) => Console.Error.WriteLine(line);
 
     public static void Info(string message) => Sink($"info: {message}");
 

@@ -8,6 +8,9 @@ public abstract class Renderer : Component
 {
     private static long _nextSequence;
 
+    /// <summary>Renderers are numbered from 1 again (part of <see cref="PlatformStatics.ResetAll"/>).</summary>
+    internal static void ResetSequence() => _nextSequence = 0;
+
     protected Renderer() => Sequence = ++_nextSequence;
 
     /// <summary>The sorting layer's number (see <see cref="SortingLayers"/>); lower layers draw first.</summary>

@@ -10,6 +10,13 @@ public static class SortingLayers
 
     private static readonly List<string> _names = new() { Default };
 
+    /// <summary>Only "Default" is known (part of <see cref="PlatformStatics.ResetAll"/>).</summary>
+    internal static void Reset()
+    {
+        _names.Clear();
+        _names.Add(Default);
+    }
+
     /// <summary>Defines layers in drawing order after the ones already known (known names keep their place).</summary>
     public static void Define(params string[] names)
     {

@@ -13,21 +13,15 @@ public static class SpriteGeometry
     public static ReadOnlySpan<ShapePrimitive> Of(SpriteShape shape) => _shapes[(int)shape];
 
     /// <summary>The corners of a right-triangle shape: the right angle first.</summary>
-    public static (Vector2 Right, Vector2 B, Vector2 C) TriangleCorners(SpriteShape shape)
-    {
-        var bl = new Vector2(-0.5f, -0.5f);
-        var br = new Vector2(0.5f, -0.5f);
-        var tr = new Vector2(0.5f, 0.5f);
-        var tl = new Vector2(-0.5f, 0.5f);
-        return shape switch
+    public static (Vector2 Right, Vector2 B, Vector2 C) TriangleCorners(SpriteShape shape) =>
+        RightTriangle.Corners(shape switch
         {
-            SpriteShape.TriangleBottomLeft => (bl, br, tl),
-            SpriteShape.TriangleBottomRight => (br, tr, bl),
-            SpriteShape.TriangleTopRight => (tr, tl, br),
-            SpriteShape.TriangleTopLeft => (tl, bl, tr),
+            SpriteShape.TriangleBottomLeft => RightAngleCorner.BottomLeft,
+            SpriteShape.TriangleBottomRight => RightAngleCorner.BottomRight,
+            SpriteShape.TriangleTopRight => RightAngleCorner.TopRight,
+            SpriteShape.TriangleTopLeft => RightAngleCorner.TopLeft,
             _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "not a triangle shape"),
-        };
-    }
+        });
 
     private static ShapePrimitive[][] BuildAll()
     {

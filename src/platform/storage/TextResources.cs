@@ -12,7 +12,10 @@ public static class TextResources
     /// <summary>Searched before the shipped resources; null for none.</summary>
     public static string? OverrideDirectory { get; set; }
 
-    public static string ShippedDirectory { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+    public static string ShippedDirectory { get; set; } = DefaultShippedDirectory;
+
+    /// <summary>Resources/ beside the program.</summary>
+    public static string DefaultShippedDirectory => Path.Combine(AppContext.BaseDirectory, "Resources");
 
     /// <summary>The largest resource read: far more than any level needs.</summary>
     public const long MaxBytes = 1024 * 1024;

@@ -12,6 +12,9 @@ public sealed class Canvas : Component
 {
     private static long _nextSequence;
 
+    /// <summary>Canvases are numbered from 1 again (part of <see cref="PlatformStatics.ResetAll"/>).</summary>
+    internal static void ResetSequence() => _nextSequence = 0;
+
     public Canvas() => Sequence = ++_nextSequence;
 
     /// <summary>The virtual screen the canvas spans and lays its rectangles out in (1080 × 1920).</summary>

@@ -10,15 +10,18 @@ namespace Numbounce.Platform;
 /// each time an object is given a row. The view is this object's rectangle; drawing and pointer
 /// presses are clipped to it.
 ///
-/// <see cref="ScrollOffset"/> is the number of pixels scrolled from the top. It is kept between
+/// <see cref="ScrollOffset"/> is the number of pixels scrolled from the top. The list rests between
 /// <see cref="MinScrollOffset"/> (minus <see cref="TopInset"/>: the list may rest with that much
-/// room above its first row) and the end of the list (the last row at the bottom of the view).
+/// room above its first row) and the end of the list (the last row at the bottom of the view); only
+/// while it gives at an end (below) is it briefly past one.
 ///
 /// Scrolling: the mouse wheel glides the list by <see cref="WheelStep"/> pixels a notch; a drag
 /// moves it with the pointer and, let go, the list keeps the drag's speed and slows down
-/// (by <see cref="DecelerationRate"/> a second) until it stops or reaches an end. A press on a
-/// moving list stops it. Motion is worked out in the late update from the frame's unscaled time
-/// and allocates nothing.
+/// (by <see cref="DecelerationRate"/> a second) until it stops. At the ends the list gives: dragged
+/// past one it follows the pointer less and less (never more than a fifth of the view), thrown
+/// into one it runs on a little and brakes hard, and either way it springs back to the end once
+/// let go. A press on a moving list stops it. Motion is worked out in the late update from the
+/// frame's unscaled time and allocates nothing.
 /// </summary>
 public sealed class ScrollList : Component
 {
@@ -37,6 +40,12 @@ public sealed class ScrollList : Component
     /// <summary>How quickly the speed measured during a drag follows the pointer (per second).</summary>
     private const float _dragSpeedFollow = 20f;
 
+    /// <summary>Past an end: the share of the view the list may be pulled, how hard it resists at first, how fast a thrown list brakes and how fast it springs back (per second).</summary>
+    private const float _stretchShare = 0.2f;
+    private const float _stretchGive = 0.55f;
+    private const float _overshootBrake = 24f;
+    private const float _springRate = 14f;
+
     private readonly List<SceneObject> _objects = new();
     private readonly List<int> _rowOf = new();
     private int _rowCount;
@@ -47,6 +56,7 @@ public sealed class ScrollList : Component
     private float _wheelTarget;
     private bool _wheeling;
     private float _dragThisFrame;
+    private float _dragRaw;
     private bool _dragging;
     private bool _dirty = true;
     private bool _built;
@@ -92,7 +102,7 @@ public sealed class ScrollList : Component
     /// <summary>Raised once, after the rows were first built.</summary>
     public UIEvent OnRowsBuilt { get; } = new();
 
-    /// <summary>Pixels scrolled from the top, kept between <see cref="MinScrollOffset"/> and <see cref="MaxScrollOffset"/>. Setting it stops any motion.</summary>
+    /// <summary>Pixels scrolled from the top. Set, it is kept between <see cref="MinScrollOffset"/> and <see cref="MaxScrollOffset"/> and any motion stops.</summary>
     public float ScrollOffset
     {
         get => _offset;
@@ -112,14 +122,8 @@ public sealed class ScrollList : Component
     /// <summary>The largest offset: the last row at the bottom of the view (0 if all rows fit).</summary>
     public float MaxScrollOffset => Math.Max(0f, (_rowCount * _rowHeight) - ViewHeight);
 
-    /// <summary>Speed of a thrown list in pixels a second (positive: towards the end of the list).</summary>
-    public float Velocity => _velocity;
-
-    /// <summary>Whether the list is thrown or gliding after the wheel.</summary>
-    public bool IsMoving => !_dragging && (_velocity != 0f || _wheeling);
-
-    /// <summary>Whether a drag holds the list.</summary>
-    public bool IsDragged => _dragging;
+    /// <summary>Whether the list is thrown, gliding after the wheel or springing back from past an end.</summary>
+    public bool IsMoving => !_dragging && (_velocity != 0f || _wheeling || Excess() != 0f);
 
     /// <summary>How many row objects exist now.</summary>
     public int RowObjectCount => _objects.Count;
@@ -169,6 +173,10 @@ public sealed class ScrollList : Component
         Stop();
         _dragging = true;
         _dragThisFrame = 0f;
+
+        // Caught past an end: the pull that would hold it there.
+        var excess = Excess();
+        _dragRaw = ClampOffset(_offset) + (MathF.Sign(excess) * Unstretch(MathF.Abs(excess)));
     }
 
     /// <summary>The held list follows the pointer by <paramref name="pixels"/> (positive: towards the end).</summary>
@@ -179,7 +187,10 @@ public sealed class ScrollList : Component
             return;
         }
 
-        MoveTo(_offset + pixels);
+        // Past an end the list follows the pointer less and less.
+        _dragRaw += pixels;
+        var excess = _dragRaw - ClampOffset(_dragRaw);
+        SetOffset(ClampOffset(_dragRaw) + (MathF.Sign(excess) * Stretch(MathF.Abs(excess))));
         _dragThisFrame += pixels;
     }
 
@@ -202,7 +213,7 @@ public sealed class ScrollList : Component
     /// <summary>A press on the list: stops a thrown or gliding list; true when it was moving.</summary>
     public bool Catch()
     {
-        var moving = IsMoving && (MathF.Abs(_velocity) >= StopSpeed || MathF.Abs(_wheelTarget - _offset) >= 1f);
+        var moving = !_dragging && (MathF.Abs(_velocity) >= StopSpeed || (_wheeling && MathF.Abs(_wheelTarget - _offset) >= 1f));
         Stop();
         return moving;
     }
@@ -239,7 +250,6 @@ public sealed class ScrollList : Component
             return;
         }
 
-        _offset = ClampOffset(_offset);
         if (!_dirty)
         {
             return;
@@ -335,13 +345,28 @@ public sealed class ScrollList : Component
 
         if (_velocity != 0f)
         {
-            var before = _offset;
-            MoveTo(_offset + (_velocity * dt));
-            _velocity *= MathF.Pow(DecelerationRate, dt);
-            if (MathF.Abs(_velocity) < StopSpeed || _offset == before)
+            // Thrown past an end, the list brakes hard and goes no further than a drag could pull it.
+            SetOffset(_offset + (_velocity * dt));
+            var excess = Excess();
+            var limit = StretchLimit();
+            if (MathF.Abs(excess) >= limit)
+            {
+                SetOffset(ClampOffset(_offset) + (MathF.Sign(excess) * limit));
+                _velocity = 0f;
+            }
+
+            _velocity *= excess != 0f ? MathF.Exp(-_overshootBrake * dt) : MathF.Pow(DecelerationRate, dt);
+            if (MathF.Abs(_velocity) < StopSpeed)
             {
                 _velocity = 0f;
             }
+        }
+        else if (Excess() is var over && over != 0f)
+        {
+            // Let go past an end: back to it.
+            var end = ClampOffset(_offset);
+            var left = over * MathF.Exp(-_springRate * dt);
+            SetOffset(MathF.Abs(left) < 0.5f ? end : end + left);
         }
 
         if (_wheeling)
@@ -369,14 +394,35 @@ public sealed class ScrollList : Component
         _dragThisFrame = 0f;
     }
 
-    private void MoveTo(float offset)
+    private void MoveTo(float offset) => SetOffset(ClampOffset(offset));
+
+    private void SetOffset(float offset)
     {
-        var v = ClampOffset(offset);
-        if (v != _offset)
+        if (offset != _offset)
         {
-            _offset = v;
+            _offset = offset;
             _dirty = true;
         }
+    }
+
+    /// <summary>How far past an end the list is now (negative above the top, 0 between the ends).</summary>
+    private float Excess() => _offset - ClampOffset(_offset);
+
+    private float StretchLimit() => Math.Max(1f, ViewHeight * _stretchShare);
+
+    /// <summary>How far the list goes past an end for a pull of <paramref name="pull"/> pixels: about <see cref="_stretchGive"/> of it at first, never the whole limit.</summary>
+    private float Stretch(float pull)
+    {
+        var limit = StretchLimit();
+        return limit * (1f - (1f / ((pull * _stretchGive / limit) + 1f)));
+    }
+
+    /// <summary>The pull that stretches the list <paramref name="stretch"/> pixels past an end.</summary>
+    private float Unstretch(float stretch)
+    {
+        var limit = StretchLimit();
+        var share = Math.Min(stretch / limit, 0.99f);
+        return limit / _stretchGive * share / (1f - share);
     }
 
     private int IndexOfRow(int row)

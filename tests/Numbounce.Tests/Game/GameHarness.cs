@@ -37,6 +37,8 @@ public sealed class GameHarness : IDisposable
         Action? afterBoot = null,
         Action<Engine>? onEngine = null)
     {
+        // Every static back as a new process has it (a log capture the test set up stays).
+        AppStatics.Reset(keepLog: true);
         _root = Directory.CreateTempSubdirectory("numbounce-test-").FullName;
         DataDir = dataDir ?? Path.Combine(_root, "data");
         ResourcesDir = Path.Combine(_root, "resources");
@@ -67,8 +69,6 @@ public sealed class GameHarness : IDisposable
             prefs(store);
             store.Save();
         }
-
-        GameStatics.ResetAll();
 
         // No advertising unless a test asks for it (in beforeBoot): the start-up never completes.
         HouseAdProvider.NoAdsNextRun();
@@ -190,9 +190,9 @@ public sealed class GameHarness : IDisposable
             Host.Engine.Shutdown();
         }
 
+        AppStatics.Reset(keepLog: true);
         TextResources.ShippedDirectory = _savedShipped!;
         TextResources.OverrideDirectory = _savedOverride;
-        GameStatics.ResetAll();
         if (!_keepRoot)
         {
             Delete(_root);

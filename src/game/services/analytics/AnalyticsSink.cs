@@ -49,7 +49,7 @@ public sealed class AnalyticsSink : IEngineSystem
         // A run's analytics are told apart from every other run's, seeded runs included; the id
         // never enters the game's state (and drawing it from the seeded source would move that).
 #pragma warning disable RS0030
-        SessionId = Guid.NewGuid().ToString("N");
+        SessionId = NewSessionId(_clock.UtcNow);
 #pragma warning restore RS0030
         _writer = Task.Run(WriteLoop);
     }
@@ -82,6 +82,14 @@ public sealed class AnalyticsSink : IEngineSystem
             return new AnalyticsSink(directory, clock, uploader);
         });
     }
+
+    /// <summary>
+    /// A run's id, from the moment the run began on the host's clock (so a test on a fixed clock
+    /// gets a fixed one), not from the seeded random source: every run with the same seed would
+    /// share it, and drawing it would move the game's random numbers.
+    /// </summary>
+    public static string NewSessionId(DateTimeOffset start) =>
+        Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(BitConverter.GetBytes(start.UtcTicks)).AsSpan(0, 16));
 
     /// <summary>The path of the n-th old file (1 is the newest): analytics.1.jsonl.</summary>
     public static string OldFile(string path, int n) =>

@@ -9,7 +9,7 @@ public class SoundTests
     private static readonly string[] AllSources =
     [
         "soundStart", "soundTouchItem", "soundEndGameFail", "soundWarning", "soundButton",
-        "soundWin", "soundTouchBottom", "soundBoom", "soundPlusBall", "soundLazer",
+        "soundWin", "soundTouchBottom", "soundBoom", "soundPlusBall", "soundLazer", "soundStar",
     ];
 
     private static AudioSource Source(ControlSound s, string name) => name switch
@@ -24,6 +24,7 @@ public class SoundTests
         "soundBoom" => s.soundBoom,
         "soundPlusBall" => s.soundPlusBall,
         "soundLazer" => s.soundLazer,
+        "soundStar" => s.soundStar,
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
 
@@ -41,6 +42,7 @@ public class SoundTests
             case "soundBoom": s.PlaySoundBoom(); break;
             case "soundPlusBall": s.PlaySoundPlusBall(); break;
             case "soundLazer": s.PlaySoundLazer(); break;
+            case "soundStar": s.PlaySoundStar(); break;
             default: throw new ArgumentOutOfRangeException(nameof(name));
         }
     }

@@ -7,7 +7,7 @@ namespace Numbounce.Tests.Game.Effects;
 /// <summary>The ten synthesised game sounds: short, heard, never clipped, and silent at their ends (no click).</summary>
 public class SoundClipTests
 {
-    public static TheoryData<string> Clips() => new() { "start", "touchItem", "endGameFail", "warning", "button", "win", "touchBottom", "boom", "plusBall", "lazer" };
+    public static TheoryData<string> Clips() => new() { "start", "touchItem", "endGameFail", "warning", "button", "win", "touchBottom", "boom", "plusBall", "lazer", "star" };
 
     private static AudioClip Clip(string name) => name switch
     {
@@ -20,6 +20,7 @@ public class SoundClipTests
         "touchBottom" => SoundClips.TouchBottom,
         "boom" => SoundClips.Boom,
         "plusBall" => SoundClips.PlusBall,
+        "star" => SoundClips.Star,
         _ => SoundClips.Lazer,
     };
 

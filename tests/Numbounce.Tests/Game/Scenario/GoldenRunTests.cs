@@ -22,7 +22,7 @@ public sealed class GoldenRunTests
     /// then put the new value (the test's failure message prints it) here, and say in the commit why
     /// the game plays differently.
     /// </summary>
-    private const string Expected = "ee9a376a10bbe0fa";
+    private const string Expected = "673d5801e39274d9";
 
     /// <summary>Three rows just over the bottom line, bottom row first: squares, triangles and power-ups, squares.</summary>
     private static Dictionary<string, string> Level()
@@ -64,7 +64,7 @@ public sealed class GoldenRunTests
 
     private static string Play()
     {
-        GameStatics.ResetAll();
+        AppStatics.Reset();
         string state;
         using (var h = new GameHarness(Level(), shipped: false, onEngine: FixedClock))
         {
@@ -97,7 +97,7 @@ public sealed class GoldenRunTests
             state = Hash(again);
         }
 
-        GameStatics.ResetAll();
+        AppStatics.Reset();
         return state;
     }
 

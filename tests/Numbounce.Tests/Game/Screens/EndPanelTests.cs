@@ -40,10 +40,12 @@ public class EndPanelTests
 
         // Star i lights (i + 1) × 0.5 s after the panel opened.
         var opened = h.Host.Engine.Time.Time;
+        var chimes = ControlSound.instance.soundStar.PlayCount;
         foreach (var (seconds, lit) in new[] { (0.45, 0), (0.55, 1), (0.95, 1), (1.05, 2), (1.45, 2), (1.55, 3) })
         {
             h.StepUntil(() => h.Host.Engine.Time.Time >= opened + seconds, 200);
             Assert.True(Lit(end) == lit, $"{Lit(end)} stars lit {seconds} s after the panel opened, not {lit}");
+            Assert.Equal(chimes + lit, ControlSound.instance.soundStar.PlayCount);
         }
     }
 

@@ -249,7 +249,13 @@ public class PauseTests
     {
         using var h = new GameHarness(new Dictionary<string, string> { ["ball_starting"] = "3\n3\n", ["mapdata1"] = "1.1" }, shipped: false, prefs: p => p.SetInt("b", 2));
         Assert.NotNull(h.Board.resourceProblem);
+
+        // The back key leaves the message alone (the pause would open hidden under it).
         h.Back();
+        Assert.False(h.Board.panelPause.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+
+        h.Board.ButtonPause();
         Assert.True(h.Board.panelPause.ActiveSelf);
         Assert.Equal(2, h.Prefs.GetInt("b"));
         Assert.DoesNotContain("game_win", AnalyticsEvents.Sent);

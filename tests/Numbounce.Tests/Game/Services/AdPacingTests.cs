@@ -108,6 +108,29 @@ public sealed class AdPacingTests : IDisposable
         Assert.Equal(2, _log.Count("ads: showing an interstitial"));
     }
 
+    [Fact]
+    public void The_back_key_closes_a_card_and_reaches_nothing_beneath_it()
+    {
+        using var h = Boot(HouseAdTiming.AlwaysReady);
+        Assert.True(h.StepUntil(() => AdMediation.IsInterstitialReady(AdPacer._interstitialAdUnits[0]), 60 * 40));
+
+        // The pause button asks for a card, then opens the pause panel beneath it.
+        h.Board.ButtonPause();
+        h.Step();
+        Assert.NotNull(Provider.Showing);
+        Assert.True(h.Board.panelPause.ActiveSelf);
+
+        h.Host.Key(Key.Back);
+        h.Step();
+        Assert.Null(Provider.Showing);
+        Assert.True(h.Board.panelPause.ActiveSelf);
+        Assert.Equal(2, BackDeviceGame.status);
+
+        h.Host.Key(Key.Back);
+        Assert.False(h.Board.panelPause.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
     [Theory]
     [InlineData("slow")]
     [InlineData("failing")]

@@ -10,12 +10,12 @@ public sealed class RemoteUrlTests : IDisposable
     private readonly LogCapture _log = new();
     private readonly string _dir = Directory.CreateTempSubdirectory("numbounce-url-").FullName;
 
-    public RemoteUrlTests() => GameStatics.ResetAll();
+    public RemoteUrlTests() => AppStatics.Reset(keepLog: true);
 
     public void Dispose()
     {
         _log.Dispose();
-        GameStatics.ResetAll();
+        AppStatics.Reset();
         Directory.Delete(_dir, recursive: true);
     }
 

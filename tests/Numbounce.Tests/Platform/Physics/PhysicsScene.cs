@@ -95,11 +95,7 @@ public sealed class PhysicsScene
     }
 
     /// <summary>The unit square less the corner opposite the right angle (0 bottom-left, 1 bottom-right, 2 top-right, 3 top-left).</summary>
-    public static Vector2[] Triangle(int rightAngle)
-    {
-        Vector2[] corners = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
-        return [corners[(rightAngle + 3) % 4], corners[rightAngle], corners[(rightAngle + 1) % 4]];
-    }
+    public static Vector2[] Triangle(int rightAngle) => RightTriangle.Points((RightAngleCorner)rightAngle);
 
     /// <summary>Four walls whose inner faces bound the rectangle from min to max.</summary>
     public void Walls(Vector2 min, Vector2 max, float thickness = 1f, int layer = 0)

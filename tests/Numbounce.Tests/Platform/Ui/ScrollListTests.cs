@@ -243,15 +243,45 @@ public class ScrollListTests
         Assert.Equal(caught, f.List.ScrollOffset);
         Assert.Empty(f.Clicked);
 
-        // A thrown list stops at the end of the list.
+        // Thrown into the end of the list, it runs on a little past it, then settles at the end.
         f.List.ScrollOffset = f.List.MaxScrollOffset - 150f;
         f.Ui.Press(540, 1150);
         f.Ui.Move(540, 1100);
         f.Ui.Move(540, 1000);
         f.Ui.Release(540, 1000);
-        f.Ui.Host.StepSeconds(1f);
+        var furthest = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            f.Ui.Host.Step();
+            furthest = Math.Max(furthest, f.List.ScrollOffset - f.List.MaxScrollOffset);
+        }
+
+        Assert.InRange(furthest, 1f, 100f);
         Assert.Equal(f.List.MaxScrollOffset, f.List.ScrollOffset);
         Assert.False(f.List.IsMoving);
+    }
+
+    [Fact]
+    public void Dragged_past_an_end_the_list_gives_less_and_less_and_springs_back_when_let_go()
+    {
+        var f = new Fixture();
+        f.Ui.Press(540, 800);
+        f.Ui.Move(540, 820);
+        f.Ui.Move(540, 900);    // 100 pixels down from the top: the list follows about half of it
+        var first = -f.List.ScrollOffset;
+        Assert.InRange(first, 30f, 70f);
+        f.Ui.Move(540, 1200);   // 300 more: less again, and never more than a fifth of the view
+        var second = -f.List.ScrollOffset - first;
+        Assert.InRange(second, 1f, first * 3 * 0.6f);
+        f.Ui.Move(540, 1900);
+        Assert.InRange(-f.List.ScrollOffset, 0f, 100f);
+
+        f.Ui.Release(540, 1900);
+        Assert.True(f.List.IsMoving);
+        f.Ui.Host.StepSeconds(0.6f);
+        Assert.Equal(0f, f.List.ScrollOffset);
+        Assert.False(f.List.IsMoving);
+        Assert.Empty(f.Clicked);
     }
 
     [Fact]
