@@ -10,6 +10,9 @@ using Color = Raylib_cs.Color;
 
 namespace Numbounce.Bench;
 
+// Real time is allowed here: a benchmark times the start-up on the real (monotonic) clock, shared by its child processes.
+#pragma warning disable RS0030
+
 /// <summary>
 /// Start-up, from the process being spawned to its first frame shown, of the game and of the
 /// yardstick (the same window, font, sound device and a picture drawn with plain calls), each in a

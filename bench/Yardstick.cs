@@ -4,6 +4,9 @@ using Raylib_cs;
 
 namespace Numbounce.Bench;
 
+// A benchmark may place its picture with a seeded Random of its own.
+#pragma warning disable RS0030
+
 /// <summary>
 /// The yardstick: the frame benchmark's picture (N moving balls, numbered blocks of nine columns, an
 /// aim line, a score bar, five icon buttons and two texts) drawn with plain window-library calls and
