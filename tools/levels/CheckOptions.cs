@@ -21,8 +21,11 @@ internal sealed record CheckOptions
 
     public int Aims { get; init; } = 13;
 
+    /// <summary>Searches of each level with different seeds; the figure is their mean.</summary>
+    public int Rounds { get; init; } = 3;
+
     public const string Usage =
-        "usage: numbounce-levels check [--levels 1-200] [--jobs N] [--resources DIR] [--json] [--plot FILE.png] [--seed N] [--player search|plain] [--aims N]\n" +
+        "usage: numbounce-levels check [--levels 1-200] [--jobs N] [--resources DIR] [--json] [--plot FILE.png] [--seed N] [--player search|plain] [--aims N] [--rounds N]\n" +
         "       numbounce-levels generate [--out DIR] [--count N] [--levels LIST] [--variant N]\n" +
         "       numbounce-levels tune [--jobs N] [--seed N] [--variants N]";
 
@@ -55,6 +58,7 @@ internal sealed record CheckOptions
                     "--plot" => o with { Plot = Next() },
                     "--seed" => o with { Seed = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : throw new FormatException($"--seed: '{args[i]}' is not a whole number") },
                     "--player" => o with { Player = Next() is var p && p is SearchingPlayer.Name or PlainPlayer.Name ? p : throw new FormatException($"--player: '{p}' is neither 'search' nor 'plain'") },
+                    "--rounds" => o with { Rounds = Positive(name, Next()) },
                     "--aims" => o with { Aims = Positive(name, Next()) is var a && a >= 3 ? a : throw new FormatException("--aims: at least 3") },
                     _ => throw new FormatException($"unknown option '{name}'"),
                 };
@@ -72,7 +76,7 @@ internal sealed record CheckOptions
     /// <summary>The arguments that give a worker process the same settings.</summary>
     public List<string> WorkerArgs()
     {
-        var args = new List<string> { "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--player", Player, "--aims", Aims.ToString(CultureInfo.InvariantCulture) };
+        var args = new List<string> { "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--player", Player, "--aims", Aims.ToString(CultureInfo.InvariantCulture), "--rounds", Rounds.ToString(CultureInfo.InvariantCulture) };
         if (ResourcesDir is not null)
         {
             args.Add("--resources");

@@ -10,7 +10,7 @@ internal static class Checker
 {
     public static LevelResult PlayOne(CheckOptions options, int level) => options.Player == PlainPlayer.Name
         ? new PlainPlayer(options.ResourcesDir, options.Seed).Play(level)
-        : new SearchingPlayer(options.ResourcesDir, options.Seed, options.Aims).Play(level);
+        : new SearchingPlayer(options.ResourcesDir, options.Seed, options.Aims, options.Rounds).Play(level);
 
     /// <summary>Plays the levels: in this process with one job, else in worker processes.</summary>
     public static List<LevelResult> Play(CheckOptions options, IReadOnlyList<int> levels, Action<LevelResult> done)
@@ -61,7 +61,7 @@ internal static class Checker
         if (options.Json)
         {
             stderr.Write(table);
-            stdout.WriteLine(JsonSerializer.Serialize(new { seed = options.Seed, player = options.Player, aims = options.Aims, levels = results, summary }, ResultJson.Indented));
+            stdout.WriteLine(JsonSerializer.Serialize(new { seed = options.Seed, player = options.Player, aims = options.Aims, rounds = options.Rounds, levels = results, summary }, ResultJson.Indented));
         }
         else
         {

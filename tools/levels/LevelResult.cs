@@ -10,6 +10,7 @@ namespace Numbounce.Levels;
 /// <param name="Shots">Volleys played in all, tried shots included.</param>
 /// <param name="Seconds">Time spent checking the level.</param>
 /// <param name="Problem">Why the level could not be played, or null.</param>
+/// <param name="StalledAt">The turn and the aim of each stall.</param>
 internal sealed record LevelResult(
     int Level,
     string Player,
@@ -24,7 +25,8 @@ internal sealed record LevelResult(
     double Difficulty,
     int Shots,
     double Seconds,
-    string? Problem)
+    string? Problem,
+    IReadOnlyList<string>? StalledAt = null)
 {
     /// <summary>Won without a continue and without a stall.</summary>
     public bool Clean => Won && Continues == 0 && Stalls == 0 && Problem is null;

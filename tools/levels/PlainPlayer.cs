@@ -21,6 +21,7 @@ internal sealed class PlainPlayer(string? resourcesDir, int seed, int maxTurns =
         var stalls = 0;
         var longest = 0.0;
         var maxScore = 0;
+        var stalledAt = new List<string>();
         try
         {
             using var session = GameSession.Start(level, null, resourcesDir, Seeds.Of(seed, level, 0));
@@ -31,7 +32,11 @@ internal sealed class PlainPlayer(string? resourcesDir, int seed, int maxTurns =
                 var outcome = session.Shoot(Aim(session, random));
                 turns++;
                 longest = Math.Max(longest, outcome.VolleySeconds);
-                stalls += outcome.Stalled ? 1 : 0;
+                if (outcome.Stalled)
+                {
+                    stalls++;
+                    stalledAt.Add(SearchingPlayer.StallNote(turns - 1, outcome.Direction));
+                }
                 state = outcome.State;
                 if (state == TurnState.ContinueOffered)
                 {
@@ -48,11 +53,11 @@ internal sealed class PlainPlayer(string? resourcesDir, int seed, int maxTurns =
 
             var won = state == TurnState.Won;
             var score = session.Board.score;
-            return new LevelResult(level, Name, won, turns, won ? LevelResult.StarsOf(score, maxScore) : 0, score, maxScore, continues, Math.Round(longest, 2), stalls, 0, turns, Math.Round(clock.Elapsed.TotalSeconds, 2), null);
+            return new LevelResult(level, Name, won, turns, won ? LevelResult.StarsOf(score, maxScore) : 0, score, maxScore, continues, Math.Round(longest, 2), stalls, 0, turns, Math.Round(clock.Elapsed.TotalSeconds, 2), null, stalledAt);
         }
         catch (LevelProblemException e)
         {
-            return new LevelResult(level, Name, false, turns, 0, 0, maxScore, continues, Math.Round(longest, 2), stalls, 0, turns, Math.Round(clock.Elapsed.TotalSeconds, 2), e.Problem);
+            return new LevelResult(level, Name, false, turns, 0, 0, maxScore, continues, Math.Round(longest, 2), stalls, 0, turns, Math.Round(clock.Elapsed.TotalSeconds, 2), e.Problem, stalledAt);
         }
     }
 

@@ -15,6 +15,11 @@ internal static class ReportTable
         foreach (var r in results)
         {
             var note = r.Problem ?? (spikes.Contains(r.Level) ? "spike" : dips.Contains(r.Level) ? "dip" : "");
+            if (r.StalledAt is { Count: > 0 } stalls)
+            {
+                note = (note.Length > 0 ? note + "; " : "") + "stalled: " + string.Join("; ", stalls);
+            }
+
             t.AppendLine(CultureInfo.InvariantCulture, $"{r.Level,5}  {(r.Problem is not null ? "error" : r.Won ? "won" : "lost"),-7} {r.Turns,5} {r.Stars,5} {r.Continues,5} {r.LongestVolley,9:F1} {r.Stalls,6} {r.Difficulty,10:F2} {r.Shots,6} {r.Seconds,8:F1}  {note}");
         }
 

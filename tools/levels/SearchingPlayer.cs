@@ -10,17 +10,22 @@ namespace Numbounce.Levels;
 /// taken. When every aim of a turn loses, it goes back a turn and takes that turn's next best aim (a
 /// few times per level); when that is spent too, it takes the continue the game offers, once.
 /// Every try of a turn runs with the same seed, so a kept shot plays the same when it is shot again.
+/// With several rounds the level is searched again from the start with other seeds (other spreads):
+/// it counts as won only when every round wins it, and its difficulty figure is the mean of the
+/// rounds', which steadies a figure that a single search leaves at the mercy of a few lucky bounces.
 /// </summary>
-internal sealed class SearchingPlayer(string? resourcesDir, int seed, int aims = 13, int maxTurns = 150, int maxBacktracks = 8)
+internal sealed class SearchingPlayer(string? resourcesDir, int seed, int aims = 13, int rounds = 1, int maxTurns = 150, int maxBacktracks = 8)
 {
     public const string Name = "search";
 
     /// <summary>Aims from this many degrees above the launch line up to as many short of its other side.</summary>
     internal const float LowestAngle = 9f;
 
+    private int _roundSeed;
     private int _shots;
     private double _longest;
     private int _stalls;
+    private readonly List<string> _stalledAt = [];
 
     public LevelResult Play(int level)
     {
@@ -28,19 +33,39 @@ internal sealed class SearchingPlayer(string? resourcesDir, int seed, int aims =
         _shots = 0;
         _longest = 0;
         _stalls = 0;
+        _stalledAt.Clear();
         int maxScore;
         try
         {
-            using (var first = GameSession.Start(level, null, resourcesDir, SeedOf(level, 0)))
+            _roundSeed = seed;
+            using (var start = GameSession.Start(level, null, resourcesDir, SeedOf(level, 0)))
             {
-                maxScore = first.Board.maxScore;
+                maxScore = start.Board.maxScore;
             }
 
-            return Search(level, maxScore, clock);
+            var results = new List<LevelResult>();
+            for (var round = 0; round < rounds; round++)
+            {
+                _roundSeed = round == 0 ? seed : Seeds.Of(seed, round, 0x51ed);
+                results.Add(Search(level, maxScore, clock));
+            }
+
+            var first = results[0];
+            return first with
+            {
+                Won = results.TrueForAll(r => r.Won),
+                Continues = results.Max(r => r.Continues),
+                Difficulty = Math.Round(results.Average(r => r.Difficulty), 2),
+                LongestVolley = Math.Round(_longest, 2),
+                Stalls = _stalls,
+                Shots = _shots,
+                Seconds = Math.Round(clock.Elapsed.TotalSeconds, 2),
+                StalledAt = [.. _stalledAt],
+            };
         }
         catch (LevelProblemException e)
         {
-            return new LevelResult(level, Name, false, 0, 0, 0, 0, 0, _longest, _stalls, 0, _shots, clock.Elapsed.TotalSeconds, e.Problem);
+            return new LevelResult(level, Name, false, 0, 0, 0, 0, 0, _longest, _stalls, 0, _shots, clock.Elapsed.TotalSeconds, e.Problem, [.. _stalledAt]);
         }
     }
 
@@ -104,7 +129,7 @@ internal sealed class SearchingPlayer(string? resourcesDir, int seed, int aims =
             // Shoot the best losing aim again and take the continue when the game offers it.
             continues++;
             using var session = GameSession.Start(level, at, resourcesDir, SeedOf(level, line.Count));
-            var outcome = Record(session.Shoot(tries[0].Outcome.Direction));
+            var outcome = Record(session.Shoot(tries[0].Outcome.Direction), line.Count);
             if (outcome.State == TurnState.ContinueOffered)
             {
                 session.TakeContinue();
@@ -136,8 +161,13 @@ internal sealed class SearchingPlayer(string? resourcesDir, int seed, int aims =
             Math.Round(Difficulty(line), 2),
             _shots,
             Math.Round(clock.Elapsed.TotalSeconds, 2),
-            null);
+            null,
+            [.. _stalledAt]);
     }
+
+    /// <summary>Where a stall happened: the turn (from 1) and the aim, degrees above the launch line's right-hand side and as the exact direction.</summary>
+    internal static string StallNote(int turn, Vector2 direction) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"turn {turn + 1}, aim {MathF.Atan2(direction.Y, direction.X) * 180f / MathF.PI:F2}° ({direction.X:R}, {direction.Y:R})");
 
     /// <summary>Every aim of the spread from one saved turn (null: the level start), best first.</summary>
     private List<Try> TryAims(int level, SavedTurn? at, int turn)
@@ -157,7 +187,7 @@ internal sealed class SearchingPlayer(string? resourcesDir, int seed, int aims =
                     session = GameSession.Start(level, at, resourcesDir, turnSeed);
                 }
 
-                var outcome = Record(session.Shoot(directions[i]));
+                var outcome = Record(session.Shoot(directions[i]), turn);
                 tries.Add(new Try(outcome, outcome.State == TurnState.Playing ? session.Saved() : null));
             }
         }
@@ -170,11 +200,16 @@ internal sealed class SearchingPlayer(string? resourcesDir, int seed, int aims =
         return [.. tries.OrderByDescending(t => Value(t.Outcome))];
     }
 
-    private TurnOutcome Record(TurnOutcome outcome)
+    private TurnOutcome Record(TurnOutcome outcome, int turn)
     {
         _shots++;
         _longest = Math.Max(_longest, outcome.VolleySeconds);
-        _stalls += outcome.Stalled ? 1 : 0;
+        if (outcome.Stalled)
+        {
+            _stalls++;
+            _stalledAt.Add(StallNote(turn, outcome.Direction));
+        }
+
         return outcome;
     }
 
@@ -249,7 +284,7 @@ internal sealed class SearchingPlayer(string? resourcesDir, int seed, int aims =
         return sum;
     }
 
-    private int SeedOf(int level, int turn) => Seeds.Of(seed, level, turn);
+    private int SeedOf(int level, int turn) => Seeds.Of(_roundSeed, level, turn);
 
     private sealed record Try(TurnOutcome Outcome, SavedTurn? After);
 

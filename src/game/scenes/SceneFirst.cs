@@ -9,8 +9,15 @@ namespace Numbounce.Game;
 /// </summary>
 public static class SceneFirst
 {
+    /// <summary>Where the board, its walls and everything fixed on it live: the physics broadphase covers this region.</summary>
+    public static readonly System.Numerics.Vector2 BroadphaseMin = new(-16, -20);
+
+    /// <summary>The region's upper-right corner.</summary>
+    public static readonly System.Numerics.Vector2 BroadphaseMax = new(16, 20);
+
     public static void Build(Scene scene)
     {
+        PhysicsWorld.Current.SetBroadphaseBounds(BroadphaseMin, BroadphaseMax);
         SetLayerMatrix();
 
         var pooling = new SceneObject("ObjectPooling");

@@ -1,6 +1,6 @@
 namespace Numbounce.Platform;
 
-/// <summary>A sound: mono 16-bit samples, synthesised in code at start-up (see <see cref="ClipLibrary"/>).</summary>
+/// <summary>A sound: mono 16-bit samples, synthesised in code at start-up (see <see cref="Synth"/>).</summary>
 public sealed class AudioClip
 {
     public AudioClip(string name, short[] samples, int sampleRate = 44100)

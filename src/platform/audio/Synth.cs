@@ -1,166 +1,73 @@
 namespace Numbounce.Platform;
 
-/// <summary>Small sound synthesis: tones, sweeps and noise with an attack and a release, mixed and joined.</summary>
+/// <summary>
+/// The platform's sound synthesiser: mono 16-bit clips at <see cref="SampleRate"/>, made in code at
+/// start-up (there are no sound files). Each clip starts with a 4 ms rise from silence and fades out,
+/// so none clicks at its ends. Deterministic: the same arguments give the same samples.
+/// </summary>
 public static class Synth
 {
-    public enum Wave
+    public const int SampleRate = 22050;
+
+    /// <summary>A tone gliding from <paramref name="fromHz"/> to <paramref name="toHz"/>, fading linearly to silence; a square wave when <paramref name="square"/>.</summary>
+    public static AudioClip Sweep(string name, double fromHz, double toHz, double seconds, double volume, bool square)
     {
-        Sine,
-        Square,
-        Triangle,
-        Saw,
-    }
-
-    public static float[] Silence(float seconds) => new float[Samples(seconds)];
-
-    /// <summary>The loudest a mix may get, as a fraction of full scale.</summary>
-    public const float MixHeadroom = 0.95f;
-
-    /// <summary>A steady tone.</summary>
-    public static float[] Tone(float hz, float seconds, Wave wave, float attack = 0.005f, float release = 0.04f, float volume = 0.5f) =>
-        Sweep(hz, hz, seconds, wave, attack, release, volume);
-
-    /// <summary>A tone whose pitch glides from <paramref name="fromHz"/> to <paramref name="toHz"/>.</summary>
-    public static float[] Sweep(float fromHz, float toHz, float seconds, Wave wave, float attack = 0.003f, float release = 0.05f, float volume = 0.5f)
-    {
-        var n = Samples(seconds);
-        var s = new float[n];
+        var samples = new short[(int)(SampleRate * seconds)];
         var phase = 0.0;
-        for (var i = 0; i < n; i++)
-        {
-            var t = (float)i / n;
-            var hz = fromHz + ((toHz - fromHz) * t);
-            phase += hz / ClipLibrary.SampleRate;
-            var p = (float)(phase - Math.Floor(phase));
-            var v = wave switch
-            {
-                Wave.Sine => MathF.Sin(p * MathF.Tau),
-                Wave.Square => p < 0.5f ? 1f : -1f,
-                Wave.Triangle => p < 0.5f ? (4f * p) - 1f : 3f - (4f * p),
-                _ => (2f * p) - 1f,
-            };
-            s[i] = v * volume * Envelope(i, n, attack, release);
-        }
-
-        return s;
-    }
-
-    /// <summary>White noise, optionally smoothed by a one-pole low-pass (0..1, smaller is darker).</summary>
-    public static float[] Noise(float seconds, float volume = 0.5f, int seed = 1, float lowPass = 1f)
-    {
-        var n = Samples(seconds);
-        var s = new float[n];
-        // The clip's noise has a fixed seed of its own: making a clip never draws from the run's random source.
-#pragma warning disable RS0030
-        var rng = new Random(seed);
-#pragma warning restore RS0030
-        var y = 0f;
-        for (var i = 0; i < n; i++)
-        {
-            var x = ((float)rng.NextDouble() * 2f) - 1f;
-            y += (x - y) * lowPass;
-            s[i] = y * volume * Envelope(i, n, 0.002f, seconds * 0.8f);
-        }
-
-        if (lowPass < 1f)
-        {
-            // Bring the darker noise back to about the asked loudness.
-            var peak = 0f;
-            foreach (var v in s)
-            {
-                peak = Math.Max(peak, MathF.Abs(v));
-            }
-
-            if (peak > 0)
-            {
-                for (var i = 0; i < n; i++)
-                {
-                    s[i] *= volume / peak;
-                }
-            }
-        }
-
-        return s;
-    }
-
-    /// <summary>The parts played together, scaled down as a whole when they would clip.</summary>
-    public static float[] Mix(params float[][] parts)
-    {
-        ArgumentNullException.ThrowIfNull(parts);
-        var n = 0;
-        foreach (var p in parts)
-        {
-            n = Math.Max(n, p.Length);
-        }
-
-        var s = new float[n];
-        foreach (var p in parts)
-        {
-            for (var i = 0; i < p.Length; i++)
-            {
-                s[i] += p[i];
-            }
-        }
-
-        // Loud parts can add up past full scale: bring the peak down rather than clip it.
-        var peak = 0f;
-        foreach (var v in s)
-        {
-            peak = Math.Max(peak, MathF.Abs(v));
-        }
-
-        if (peak > MixHeadroom)
-        {
-            for (var i = 0; i < n; i++)
-            {
-                s[i] *= MixHeadroom / peak;
-            }
-        }
-
-        return s;
-    }
-
-    public static float[] Concat(params float[][] parts)
-    {
-        ArgumentNullException.ThrowIfNull(parts);
-        var n = 0;
-        foreach (var p in parts)
-        {
-            n += p.Length;
-        }
-
-        var s = new float[n];
-        var at = 0;
-        foreach (var p in parts)
-        {
-            p.CopyTo(s, at);
-            at += p.Length;
-        }
-
-        return s;
-    }
-
-    /// <summary>16-bit samples, clipped to the range.</summary>
-    public static short[] ToPcm(float[] samples)
-    {
-        ArgumentNullException.ThrowIfNull(samples);
-        var pcm = new short[samples.Length];
         for (var i = 0; i < samples.Length; i++)
         {
-            pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+            var t = (double)i / samples.Length;
+            phase += 2 * Math.PI * (fromHz + ((toHz - fromHz) * t)) / SampleRate;
+            var wave = square ? (Math.Sin(phase) >= 0 ? 1.0 : -1.0) : Math.Sin(phase);
+            samples[i] = (short)(wave * (1 - t) * Attack(i) * volume * short.MaxValue);
         }
 
-        return pcm;
+        return new AudioClip(name, samples, SampleRate);
     }
 
-    private static int Samples(float seconds) => Math.Max(1, (int)(seconds * ClipLibrary.SampleRate));
-
-    private static float Envelope(int i, int n, float attack, float release)
+    /// <summary>Notes one after another, <paramref name="noteSeconds"/> each (a frequency of 0 is a rest), each fading to 30 % with soft edges.</summary>
+    public static AudioClip Notes(string name, double[] notesHz, double noteSeconds, double volume)
     {
-        var t = (float)i / ClipLibrary.SampleRate;
-        var left = (float)(n - i) / ClipLibrary.SampleRate;
-        var a = attack > 0 ? Math.Min(1f, t / attack) : 1f;
-        var r = release > 0 ? Math.Min(1f, left / release) : 1f;
-        return a * r;
+        ArgumentNullException.ThrowIfNull(notesHz);
+        var per = (int)(SampleRate * noteSeconds);
+        var samples = new short[per * notesHz.Length];
+        for (var n = 0; n < notesHz.Length; n++)
+        {
+            var phase = 0.0;
+            for (var i = 0; i < per; i++)
+            {
+                var t = (double)i / per;
+                phase += 2 * Math.PI * notesHz[n] / SampleRate;
+
+                // A quick rise and a quick fall at both ends of each note, so notes join without a click.
+                var edges = Math.Min(1.0, Math.Min(t / 0.03, (1 - t) / 0.12));
+                samples[(n * per) + i] = notesHz[n] <= 0 ? (short)0 : (short)(Math.Sin(phase) * (1 - (t * 0.7)) * edges * volume * short.MaxValue);
+            }
+        }
+
+        return new AudioClip(name, samples, SampleRate);
     }
+
+    /// <summary>Low-passed noise (a fixed xorshift sequence, so the clip is the same every run) fading out quadratically: a blast.</summary>
+    public static AudioClip Noise(string name, double seconds, double volume)
+    {
+        var samples = new short[(int)(SampleRate * seconds)];
+        var state = 0x2545F491u;
+        var low = 0.0;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = (double)i / samples.Length;
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            var white = (state / (double)uint.MaxValue * 2) - 1;
+            low += (white - low) * 0.15;
+            samples[i] = (short)(Math.Clamp(low * 3, -1, 1) * (1 - t) * (1 - t) * Attack(i) * volume * short.MaxValue);
+        }
+
+        return new AudioClip(name, samples, SampleRate);
+    }
+
+    /// <summary>A 4 ms rise from silence at the start of a sound.</summary>
+    private static double Attack(int sample) => Math.Min(1.0, sample / (SampleRate * 0.004));
 }

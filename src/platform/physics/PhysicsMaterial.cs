@@ -11,7 +11,7 @@ namespace Numbounce.Platform;
 /// <summary>
 /// Bounciness (0 stops the normal motion, 1 keeps the speed exactly) and friction (0: none),
 /// shared by colliders; both may change at run time. Where two colliders meet, the larger
-/// bounciness and the geometric mean of the frictions apply (a frictionless ball is frictionless
+/// bounciness and the geometric mean of the frictions apply (a frictionless circle is frictionless
 /// on every surface). A collider without a material uses the world's default one.
 /// </summary>
 public sealed class PhysicsMaterial

@@ -94,7 +94,39 @@ internal static class LevelGenerator
             Fill(plan, shape, codes[r], values[r], Strength(fromBottom, plan.ExtraRows), random);
         }
 
+        ShowNewest(plan, codes, values, random);
         return (codes, values);
+    }
+
+    /// <summary>The idea a level brings in is on the board from the start: at least two of it in the rows shown.</summary>
+    private static void ShowNewest(LevelPlan plan, int[][] codes, int[][] values, Random random)
+    {
+        if (plan.Newest is 0 or LevelSchedule.Triangle)
+        {
+            return;
+        }
+
+        var shown = new List<(int Row, int Column)>();
+        var count = 0;
+        for (var r = codes.Length - BoardRows; r < codes.Length - EmptyRowsAtBottom; r++)
+        {
+            for (var c = 0; c < Columns; c++)
+            {
+                count += codes[r][c] == plan.Newest ? 1 : 0;
+                if (codes[r][c] == LevelSchedule.Square)
+                {
+                    shown.Add((r, c));
+                }
+            }
+        }
+
+        for (; count < 2 && shown.Count > 0; count++)
+        {
+            var (r, c) = shown[random.Next(shown.Count)];
+            shown.Remove((r, c));
+            codes[r][c] = plan.Newest;
+            values[r][c] = plan.Newest >= 18 ? 0 : plan.Newest == LevelSchedule.Double ? Math.Max(1, values[r][c] / 2) : values[r][c];
+        }
     }
 
     /// <summary>

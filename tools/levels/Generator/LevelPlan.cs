@@ -11,6 +11,7 @@ namespace Numbounce.Levels.Generator;
 /// <param name="ExtraRows">Map rows above the nine on the board at the start.</param>
 /// <param name="Density">Share of the cells of a row with something in it.</param>
 /// <param name="Gaps">Chance that an empty row follows a row of blocks.</param>
+/// <param name="Newest">The code of the idea this level brings in (0 for none); the board shows it from the start.</param>
 /// <param name="Kinds">The codes the level may use besides the plain block, with their shares of the filled cells.</param>
 internal sealed record LevelPlan(
     int Level,
@@ -21,4 +22,5 @@ internal sealed record LevelPlan(
     double Density,
     double Gaps,
     IReadOnlyList<(int Code, double Share)> Kinds,
-    string Idea);
+    string Idea,
+    int Newest = 0);

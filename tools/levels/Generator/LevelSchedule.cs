@@ -48,9 +48,9 @@ internal static class LevelSchedule
     [
         new(1, 3, 1, 0, 0, 0, 0, [], "a first volley"),
         new(2, 3, 1, 0, 0, 0, 0, [], "a row to sweep"),
-        new(3, 4, 2, 0.3, 1, 0.4, 0.6, [], "rows that come down"),
-        new(4, 4, 2, 0.3, 2, 0.5, 0.5, [], "fuller rows"),
-        new(5, 5, 3, 0.3, 3, 0.5, 0.5, [], "a taller board"),
+        new(3, 4, 1, 0, 1, 0.4, 0.6, [], "rows that come down"),
+        new(4, 5, 1, 0, 2, 0.5, 0.5, [], "fuller rows"),
+        new(5, 6, 2, 0.3, 3, 0.5, 0.5, [], "a taller board"),
     ];
 
     public static LevelPlan Plan(int level)
@@ -62,21 +62,25 @@ internal static class LevelSchedule
 
         // Smooth growth over the whole set: t runs from 0 at level 6 to 1 at level 200.
         var t = Math.Clamp((level - 6) / 194.0, 0, 1);
-        var balls = (int)Math.Round(5 + (0.42 * (level - 5)));
-        var value = (int)Math.Max(2, Math.Round(balls * (0.6 + (0.5 * t))));
-        var extra = (int)Math.Round(3 + (13 * Math.Sqrt(t)));
+        var balls = (int)Math.Round(6 + (0.41 * (level - 5)));
+        // Numbers per ball: gentle while the ideas come in (to level 40), then rising to the end.
+        var perBall = level < 40 ? 0.4 + (0.3 * (level - 6) / 34.0) : 0.7 + (0.4 * (level - 40) / 160.0);
+        var value = (int)Math.Max(2, Math.Round(balls * perBall));
+        var extra = (int)Math.Round(2 + (14 * Math.Sqrt(t)));
         var density = 0.45 + (0.25 * t);
         var gaps = 0.45 - (0.3 * t);
 
         var kinds = new List<(int, double)>();
         var introduced = _introductions.Where(i => i.First <= level).ToList();
         var idea = introduced.Count == 0 ? "plain blocks" : "mixes";
+        var newestCode = 0;
         foreach (var (first, code, name) in introduced)
         {
             // The newest idea shows plenty for five levels; the older ones stay in the mix at a lower share.
             var newest = code == introduced[^1].Code && level < first + 5;
             kinds.Add((code, Share(code, newest)));
             idea = newest ? name : idea;
+            newestCode = newest ? code : newestCode;
         }
 
         var powerUpStart = 39;
@@ -90,11 +94,12 @@ internal static class LevelSchedule
                 if (newest)
                 {
                     idea = _powerUpIdeas[i].Idea;
+                    newestCode = _powerUpIdeas[i].Code;
                 }
             }
         }
 
-        return new LevelPlan(level, balls, value, 0.35, extra, density, gaps, kinds, idea);
+        return new LevelPlan(level, balls, value, 0.35, extra, density, gaps, kinds, idea, newestCode);
     }
 
     private static double Share(int code, bool newest) => code switch

@@ -9,22 +9,17 @@ internal static class LevelTuning
 {
     private static readonly Dictionary<int, int> _variants = new()
     {
-        [6] = 5,
-        [7] = 2,
-        [29] = 6,
-        [41] = 8,
-        [44] = 6,
-        [49] = 8,
-        [103] = 4,
-        [105] = 7,
-        [109] = 8,
-        [111] = 5,
-        [145] = 4,
-        [159] = 5,
-        [161] = 8,
-        [171] = 5,
-        [172] = 8,
-        [184] = 3,
+        [44] = 4,
+        [46] = 5,
+        [49] = 6,
+        [71] = 2,
+        [91] = 6,
+        [95] = 8,
+        [105] = 2,
+        [109] = 7,
+        [110] = 5,
+        [111] = 2,
+        [134] = 2,
     };
 
     public static int Variant(int level) => _variants.TryGetValue(level, out var v) ? v : 1;

@@ -108,7 +108,8 @@ public class LevelCheckerTests
         player.Play(4);
         var after = player.Play(2);
         Assert.True(alone.Won, "level 2 was not won");
-        Assert.Equal(alone with { Seconds = 0 }, after with { Seconds = 0 });
+        Assert.Equal(Timeless(alone), Timeless(after));
+        Assert.Equal(alone.StalledAt, after.StalledAt);
     }
 
     [Fact]
@@ -117,7 +118,8 @@ public class LevelCheckerTests
         var options = new CheckOptions { Jobs = 2, Seed = 9, Aims = 4, Player = PlainPlayer.Name };
         var here = Checker.Play(options with { Jobs = 1 }, [1, 2, 3], _ => { });
         var workers = WorkerPool.Run(options, [1, 2, 3], _ => { });
-        Assert.Equal(here.Select(r => r with { Seconds = 0 }), workers.Select(r => r with { Seconds = 0 }));
+        Assert.Equal(here.Select(Timeless), workers.Select(Timeless));
+        Assert.Equal(here.Select(r => string.Join(";", r.StalledAt ?? [])), workers.Select(r => string.Join(";", r.StalledAt ?? [])));
     }
 
     [Fact]
@@ -154,8 +156,30 @@ public class LevelCheckerTests
     }
 
     /// <summary>The blocks by grid cell (a live board stands 0.01 lower per row moved than a laid-out one, a step of the game), number and code.</summary>
+    /// <summary>The plot's drawing library loads its native part on this machine and writes a real PNG of the curve.</summary>
+    [Fact]
+    public void The_curve_is_drawn_to_a_png()
+    {
+        var results = Enumerable.Range(1, 30).Select(l => Result(l, 1 + (0.1 * l)) with { Won = l != 12 }).ToList();
+        var path = Path.Combine(Directory.CreateTempSubdirectory("numbounce-plot-").FullName, "curve.png");
+        try
+        {
+            CurvePlot.Save(results, CheckSummary.Of(results), new CheckOptions(), path);
+            var bytes = File.ReadAllBytes(path);
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
+            Assert.True(bytes.Length > 10_000, $"the plot is only {bytes.Length} bytes");
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+        }
+    }
+
     private static List<(int Column, int Row, int Value, int Code)> Board(GameSession s) =>
         [.. s.Blocks().Select(b => ((int)MathF.Round((SceneGame.Xstart - b.Transform.Position.X) / 1.1f), (int)MathF.Round((b.Transform.Position.Y - SceneGame.Ystart) / 1.1f), b.value, GameControll.keysDim[b.stt])).Order()];
+
+    /// <summary>A result without what may differ between runs (the time taken) or compare by reference (the stall list).</summary>
+    private static LevelResult Timeless(LevelResult r) => r with { Seconds = 0, StalledAt = null };
 
     private static LevelResult Result(int level, double difficulty) =>
         new(level, "search", true, 10, 1, 100, 300, 0, 5, 0, difficulty, 50, 1, null);

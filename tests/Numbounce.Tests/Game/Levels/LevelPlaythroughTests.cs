@@ -1,104 +1,92 @@
-using System.Numerics;
-using Numbounce.Game;
+using System.Globalization;
+using Numbounce.Levels;
 using Xunit;
 using Xunit.Abstractions;
 
 namespace Numbounce.Tests.Game.Levels;
 
 /// <summary>
-/// Every shipped level is played with the pointer by a plain player: each turn it aims at one of the
-/// lowest blocks (a little to one side or the other, as a hand does) and takes the continue when it is
-/// offered. Such a player is no expert, so a level passes when one of five tries wins it; the first five
-/// levels must also give it their three stars, since their three-star scores are fixed and meant to be
-/// reached. A level that a player cannot win (too many points for its balls, a row that never comes back)
-/// fails here.
+/// Every shipped level is played through the game with the pointer, as the level checker plays it.
+/// The plain player (each turn at one of the lowest blocks) plays them all: every volley must end,
+/// the first levels must be won, and some later ones must be lost, or they are no puzzle. The
+/// searching player, which tries a spread of aims from each turn's saved game, plays a sample that
+/// changes with the run's seed (NUMBOUNCE_LEVELS_SEED; a fixed one by default, so a run does not fail
+/// by the date) and must win each level of it without a continue or a stall; the first five levels,
+/// always in the sample, with their three stars.
+/// The whole set is the checker's job (README, "The level checker and the generator").
 /// </summary>
 public class LevelPlaythroughTests(ITestOutputHelper output)
 {
-    private const int Tries = 5;
-    private const int MaxTurns = 60;
+    /// <summary>The levels that bring in the first ideas: a plain player wins them.</summary>
+    private const int PlainWins = 20;
 
-    [Theory]
-    [MemberData(nameof(ShippedLevelTests.Levels), MemberType = typeof(ShippedLevelTests))]
-    public void A_plain_player_wins_the_level(int level)
+    private const int Sample = 15;
+
+    [Fact]
+    public void The_plain_player_plays_every_level_without_a_stall_wins_the_first_and_loses_some_later()
     {
-        var results = new List<string>();
-        var won = false;
-        for (var attempt = 1; attempt <= Tries && !won; attempt++)
+        var player = new PlainPlayer(null, Seed);
+        var faults = new List<string>();
+        var lostLater = new List<int>();
+        for (var level = 1; level <= ShippedLevels.Count; level++)
         {
-            var (win, turns, stars, score) = Play(level, attempt);
-            results.Add($"try {attempt}: {(win ? "won" : "lost")} in {turns} turns, {score} points, {stars} stars");
-            won = win;
-            if (win && level <= 5)
+            var r = player.Play(level);
+            output.WriteLine(Line(r));
+            if (r.Problem is not null || r.Stalls > 0)
             {
-                Assert.True(stars == 3, $"level {level}: won with only {stars} stars ({score} points)");
+                faults.Add($"level {level}: {r.Problem ?? r.Stalls + " stalled volleys"}");
+            }
+
+            if (level <= PlainWins && !r.Won)
+            {
+                faults.Add($"level {level}: a plain player should win it and lost in {r.Turns} turns");
+            }
+
+            if (level > ShippedLevels.Count / 2 && !r.Won)
+            {
+                lostLater.Add(level);
             }
         }
 
-        output.WriteLine($"level {level}: " + string.Join("; ", results));
-        Assert.True(won, $"level {level} was not won: " + string.Join("; ", results));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.True(lostLater.Count > 0, "the plain player won every later level: they are no puzzle");
     }
 
-    private static (bool Win, int Turns, int Stars, int Score) Play(int level, int attempt)
+    [Fact]
+    public void The_searching_player_wins_a_sample_of_levels_without_a_continue()
     {
-        using var h = new GameHarness(beforeBoot: () => GameControll.levelPlaying = level);
-        Assert.Null(h.Board.resourceProblem);
-        var random = new Random((level * 1000) + attempt);
-        var turns = 0;
-        while (turns < MaxTurns)
+        var count = ShippedLevels.Count;
+        var random = new Random(Seed);
+        var sample = new SortedSet<int> { 1, 2, 3, 4, 5 };
+        while (sample.Count < Math.Min(count, 5 + Sample))
         {
-            if (h.Board.panelEndgame.ActiveSelf)
-            {
-                return (ControlEndgame.win, turns, h.Board.star, h.Board.score);
-            }
-
-            if (h.Board.panelContinue.ActiveSelf)
-            {
-                h.Board.panelContinue.GetComponent<ControlContinue>()!.ButtonContinue();
-                Assert.True(h.StepUntil(() => h.Board.endTurn && !h.Board.panelContinue.ActiveSelf, 600), "the continue did not give the board back");
-                h.StepSeconds(1.5f);
-                continue;
-            }
-
-            Shoot(h, random);
-            turns++;
-            Assert.True(
-                h.StepUntil(() => h.Board.endTurn || h.Board.panelEndgame.ActiveSelf || h.Board.panelContinue.ActiveSelf, 60 * 120),
-                $"level {level}: turn {turns} did not end within two minutes");
+            sample.Add(random.Next(6, count + 1));
         }
 
-        return (false, turns, h.Board.star, h.Board.score);
+        output.WriteLine($"seed {Seed}: levels {string.Join(",", sample)}");
+        var player = new SearchingPlayer(null, Seed);
+        var faults = new List<string>();
+        foreach (var level in sample)
+        {
+            var r = player.Play(level);
+            output.WriteLine(Line(r));
+            if (!r.Clean)
+            {
+                faults.Add($"level {level}: {r.Problem ?? (r.Won ? $"won with {r.Continues} continues and {r.Stalls} stalls" : $"lost after {r.Turns} turns")}");
+            }
+            else if (level <= 5 && r.Stars < 3)
+            {
+                faults.Add($"level {level}: won with {r.Stars} stars ({r.Score} of {r.MaxScore} points)");
+            }
+        }
+
+        Assert.True(faults.Count == 0, $"seed {Seed} (NUMBOUNCE_LEVELS_SEED={Seed} replays it):\n" + string.Join("\n", faults));
     }
 
-    /// <summary>Aims at one of the blocks in the lowest row and a half, slightly off centre; straight up over an empty view.</summary>
-    private static void Shoot(GameHarness h, Random random)
-    {
-        var from = h.Board.posBallFirst;
-        var blocks = h.Blocks().Where(b => b.Owner.ActiveInHierarchy).ToList();
-        var target = from + new Vector2(0.3f, 5f);
-        if (blocks.Count > 0)
-        {
-            var lowest = blocks.Min(b => b.Transform.Position.Y);
-            var low = blocks.Where(b => b.Transform.Position.Y < lowest + 1.5f).ToList();
-            target = low[random.Next(low.Count)].Transform.Position2;
-        }
+    /// <summary>The seed of this run: NUMBOUNCE_LEVELS_SEED, else the checker's default.</summary>
+    private static int Seed =>
+        int.TryParse(Environment.GetEnvironmentVariable("NUMBOUNCE_LEVELS_SEED"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : new CheckOptions().Seed;
 
-        var direction = Vector2.Normalize(target - from + new Vector2(((float)random.NextDouble() - 0.5f) * 0.6f, 0f));
-        if (direction.Y < 0.15f)
-        {
-            direction = Vector2.Normalize(new Vector2(direction.X, 0.15f));
-        }
-
-        // A point on that line above the height where presses start an aim.
-        var aim = from + (direction * 3f);
-        if (aim.Y < -4.6f)
-        {
-            aim = from + (direction * (((-4.6f - from.Y) / direction.Y) + 0.5f));
-        }
-
-        h.Press(aim);
-        h.Drag(aim + new Vector2(0.01f, 0f));
-        h.Drag(aim);
-        h.Release(aim);
-    }
+    private static string Line(LevelResult r) =>
+        $"level {r.Level}: {r.Player} {(r.Won ? "won" : "lost")} in {r.Turns} turns, {r.Stars} stars, {r.Continues} continues, longest volley {r.LongestVolley:F1} s, {r.Stalls} stalls, difficulty {r.Difficulty:F2}, {r.Shots} shots, {r.Seconds:F1} s{(r.Problem is null ? "" : ", " + r.Problem)}";
 }

@@ -28,9 +28,9 @@ public class ShippedLevelTests
     }
 
     [Fact]
-    public void There_are_at_least_ten_levels_each_with_a_starting_ball_count_and_a_map()
+    public void Two_hundred_levels_ship_each_with_a_starting_ball_count_and_a_map()
     {
-        Assert.True(ShippedLevels.Count >= 10, $"only {ShippedLevels.Count} levels ship");
+        Assert.Equal(200, ShippedLevels.Count);
         var text = File.ReadAllText(Path.Combine(TextResources.ShippedDirectory, "ball_starting.txt"));
         var balls = new List<int>();
         Assert.Null(LevelResources.ReadBallStarting(text, balls));
@@ -87,27 +87,50 @@ public class ShippedLevelTests
         }
     }
 
+    /// <summary>The kinds a level can bring in: the triangles count as one, each other code as its own.</summary>
+    private static int KindOf(int code) => code is >= 3 and <= 6 ? 3 : code;
+
+    /// <summary>
+    /// The set brings its ideas in one at a time: no level uses two kinds that no level before it used,
+    /// and by the end every kind of block and power-up has been met.
+    /// </summary>
     [Fact]
-    public void Every_block_kind_is_used_and_every_kind_appears_by_level_six()
+    public void Each_level_brings_in_at_most_one_new_kind_and_every_kind_is_used()
     {
         var seen = new HashSet<int>();
         for (var level = 1; level <= ShippedLevels.Count; level++)
         {
-            foreach (var code in ShippedLevels.Read(level).Codes)
-            {
-                if (code is >= 1 and <= 10)
-                {
-                    seen.Add(code);
-                }
-            }
-
-            if (level == 6)
-            {
-                Assert.Equal(Enumerable.Range(1, 10), seen.Order());
-            }
+            var kinds = ShippedLevels.Read(level).Codes.Where(c => c != 0).Select(KindOf).ToHashSet();
+            var added = kinds.Except(seen).Order().ToList();
+            Assert.True(added.Count <= 1, $"level {level} brings in the kinds {string.Join(", ", added)} at once");
+            seen.UnionWith(kinds);
         }
 
-        Assert.Equal(Enumerable.Range(1, 10), seen.Order());
+        Assert.Equal(Placed.Select(KindOf).Distinct().Order(), seen.Order());
+    }
+
+    /// <summary>The balls a level starts with never fall from one level to the next, and the numbers on the blocks rise with them.</summary>
+    [Fact]
+    public void Starting_balls_and_block_numbers_grow_together()
+    {
+        var balls = new List<int>();
+        Assert.Null(LevelResources.ReadBallStarting(File.ReadAllText(Path.Combine(TextResources.ShippedDirectory, "ball_starting.txt")), balls));
+        for (var level = 2; level <= balls.Count; level++)
+        {
+            Assert.True(balls[level - 1] >= balls[level - 2], $"level {level} starts with {balls[level - 1]} balls, fewer than level {level - 1}'s {balls[level - 2]}");
+        }
+
+        // The mean number per ball stays within a band, and is higher in the last fifty levels than in the first fifty.
+        var perBall = new List<double>();
+        for (var level = 1; level <= balls.Count; level++)
+        {
+            var map = ShippedLevels.Read(level);
+            var numbers = map.Codes.Select((c, i) => c is >= 1 and <= 10 ? map.Values[i] * (c == 2 ? 2 : 1) : 0).Where(v => v > 0).ToList();
+            perBall.Add(numbers.Average() / balls[level - 1]);
+            Assert.True(perBall[^1] is >= 0.2 and <= 1.5, $"level {level}: its blocks' mean number is {perBall[^1]:F2} times its {balls[level - 1]} balls");
+        }
+
+        Assert.True(perBall.TakeLast(50).Average() > perBall.Take(50).Average(), "the numbers do not grow faster than the balls");
     }
 
     /// <summary>

@@ -16,7 +16,29 @@ internal static class VirtualDisplay
     {
         var xvfb = FindOnPath("xvfb-run");
         Skip.If(xvfb is null, "xvfb-run is not installed (apt-get install xvfb xauth)");
-        var info = new ProcessStartInfo(xvfb!)
+
+        // xvfb-run -a can hand two programs started at the same moment the same display number (other
+        // test runs on the machine start them too); the one that loses cannot open it: start it again.
+        for (var attempt = 1; ; attempt++)
+        {
+            var (code, stdout, err) = Start(xvfb!, workingDirectory, timeout, what, dotnetArguments);
+            if (code != 0 && attempt < 3 && (stdout + err).Contains("Failed to open display", StringComparison.Ordinal))
+            {
+                output.WriteLine($"{what}: the virtual display was taken (attempt {attempt}); starting again");
+                continue;
+            }
+
+            output.WriteLine(stdout);
+            output.WriteLine(err);
+            Skip.If(code == 1 && err.Contains("cannot be loaded on this machine", StringComparison.Ordinal), "the window library does not load here: " + err.Trim());
+            Assert.True(code == 0, $"{what}: exit code {code}: {err}");
+            return stdout;
+        }
+    }
+
+    private static (int Code, string Stdout, string Stderr) Start(string xvfb, string workingDirectory, TimeSpan timeout, string what, string[] dotnetArguments)
+    {
+        var info = new ProcessStartInfo(xvfb)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -42,12 +64,7 @@ internal static class VirtualDisplay
             Assert.Fail($"{what} did not end within {timeout.TotalMinutes:0} minutes");
         }
 
-        var err = stderr.Result;
-        output.WriteLine(stdout.Result);
-        output.WriteLine(err);
-        Skip.If(run.ExitCode == 1 && err.Contains("cannot be loaded on this machine", StringComparison.Ordinal), "the window library does not load here: " + err.Trim());
-        Assert.True(run.ExitCode == 0, $"{what}: exit code {run.ExitCode}: {err}");
-        return stdout.Result;
+        return (run.ExitCode, stdout.Result, stderr.Result);
     }
 
     private static string? FindOnPath(string name)

@@ -1,13 +1,15 @@
 using System.Numerics;
 
-namespace Numbounce.Platform;
+using Numbounce.Platform;
+
+namespace Numbounce.Bench;
 
 /// <summary>
 /// A small scene that shows what the drawing side can do: every sprite shape with its name, a
 /// line, and a canvas with a title, buttons (one disabled), a slider, filled images and a
 /// scrolling list. Call it from a scene builder.
 /// </summary>
-public static class Showcase
+internal static class Showcase
 {
     private static readonly Color[] _palette =
     [
@@ -89,7 +91,7 @@ public static class Showcase
 
         var title = Node("Title", root, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(1000, 100));
         var titleText = title.AddComponent<UIText>();
-        titleText.Text = "Numbounce showcase";
+        titleText.Text = "Drawing showcase";
         titleText.FontSize = 72;
 
         var play = Node("Play", root, new Vector2(0.5f, 0f), new Vector2(-260, 720), new Vector2(420, 130));

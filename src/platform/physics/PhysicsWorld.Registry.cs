@@ -1,0 +1,483 @@
+using System.Numerics;
+
+namespace Numbounce.Platform;
+
+// The world's registration and structure: bodies and colliders join and leave as they are switched
+// on and off; before each step the lists the step walks (the swept circles of dynamic bodies, the
+// fixed colliders in the grids, the fixed triggers) are brought up to date, by a quick update when
+// only swept bodies came and went, by a full rebuild otherwise.
+//
+// Guarantee 1 (its part): colliders follow their objects: every collider not moved by the world
+// rebuilds its world shape when its transform (or an ancestor's) changed, and moves in the grid.
+// The order of every list depends only on the order of registration, so a step is deterministic.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Body> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _movers = new();
+    private readonly List<Collider> _fixedColliders = new();
+    private readonly List<Collider> _fixedTriggers = new();
+    private readonly List<int> _fixedSerials = new();
+    private int _nextSerial;
+    private bool _structureDirty;
+
+    /// <summary>
+    /// Whether a fixed collider joined, left, changed its shape, body or trigger flag, or the layers
+    /// changed, since the trigger pairs among fixed colliders were last searched; until then the
+    /// pairs found are kept and reused as they were.
+    /// </summary>
+    private bool _fixedChanged = true;
+
+    private int _parentChangesSeen = -1;
+
+    // What changed in the world's colliders since the last rebuild, for the quick update that follows
+    // swept bodies switched on and off without going through every collider; anything else rebuilds all.
+    private readonly List<(Collider Collider, int Serial)> _joined = new();
+
+    private readonly List<LeftCollider> _left = new();
+    private readonly List<Collider> _bodyLost = new();
+    private bool _rebuild = true;
+    private int _lastRebuildSerial;
+    private int _fixedMovesSeen = -1;
+    private int _shapeEditsSeen = -1;
+
+    internal void AddBody(Body b)
+    {
+        if (b.World == this)
+        {
+            return;
+        }
+
+        b.World = this;
+        b.Owner.PhysicsBodies++;
+        ForgetBodies(b.Owner);
+        b.SyncedVersion = -1;
+        b.Touching.Clear();
+        _bodies.Add(b);
+        _structureDirty = true;
+    }
+
+    internal void RemoveBody(Body b)
+    {
+        if (b.World != this)
+        {
+            return;
+        }
+
+        b.World = null;
+        b.Owner.PhysicsBodies--;
+        _bodies.Remove(b);
+        for (var i = 0; i < b.Colliders.Count; i++)
+        {
+            b.Colliders[i].BodyKnown = false;
+            NoteBodyLost(b.Colliders[i]);
+        }
+
+        b.Colliders.Clear();
+        b.Sweep = null;
+        b.Touching.Clear();
+        _structureDirty = true;
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.World == this)
+        {
+            return;
+        }
+
+        c.World = this;
+        c.BodyKnown = false;
+        c.Serial = ++_nextSerial;
+        _colliders.Add(c);
+        if (!_rebuild)
+        {
+            _joined.Add((c, c.Serial));
+            NoteChange();
+        }
+        _structureDirty = true;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.World != this)
+        {
+            return;
+        }
+
+        c.Grid?.Remove(c);
+        CountFixed(c, false);
+        if (!_rebuild)
+        {
+            _left.Add(new LeftCollider(c, c.BodyRef, c.IsMover, c.Serial <= _lastRebuildSerial));
+            NoteChange();
+        }
+
+        c.World = null;
+        c.Serial = 0;
+        c.BodyRef = null;
+        c.BodyKnown = false;
+        c.IsMover = false;
+        _colliders.Remove(c);
+        _structureDirty = true;
+    }
+
+    internal void MarkStructureDirty()
+    {
+        _structureDirty = true;
+        _fixedChanged = true;
+        _rebuild = true;
+    }
+
+    private void NoteBodyLost(Collider c)
+    {
+        if (!_rebuild)
+        {
+            _bodyLost.Add(c);
+            NoteChange();
+        }
+    }
+
+    /// <summary>Past a handful of changes at once (a scene built or cleared) a full rebuild is cheaper.</summary>
+    private void NoteChange()
+    {
+        if (_joined.Count + _left.Count + _bodyLost.Count > 64)
+        {
+            _rebuild = true;
+        }
+    }
+
+    /// <summary>Assigns colliders to bodies and to the grids, in registration order.</summary>
+    private void RefreshStructure()
+    {
+        if (!_structureDirty)
+        {
+            return;
+        }
+
+        // An object that moved to another parent may have taken its colliders to another body.
+        var reparented = _parentChangesSeen != Transform.ParentChanges;
+
+        _structureDirty = false;
+        _parentChangesSeen = Transform.ParentChanges;
+        var quick = !_rebuild && !reparented && !AlwaysRebuild && QuickRefresh();
+        _joined.Clear();
+        _left.Clear();
+        _bodyLost.Clear();
+        _rebuild = false;
+        _lastRebuildSerial = _nextSerial;
+        if (quick)
+        {
+            return;
+        }
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            b.Colliders.Clear();
+            b.Sweep = null;
+        }
+
+        _movers.Clear();
+        _fixedColliders.Clear();
+        _fixedTriggers.Clear();
+
+        // A collider keeps its body until a body joins its object or an ancestor, its body leaves,
+        // or any object changes its parent.
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var bodyBefore = c.BodyRef;
+            var body = c.BodyKnown && !reparented ? bodyBefore : FindBody(c);
+            c.BodyKnown = true;
+            c.BodyRef = body;
+            body?.Colliders.Add(c);
+            c.IsMover = body is not null && body.Type == BodyType.Dynamic;
+            CountFixed(c, !c.IsMover);
+            var grid = c.IsMover ? null : c.IsTrigger ? _triggers : _solids;
+            if (c.Grid != grid)
+            {
+                c.Grid?.Remove(c);
+            }
+
+            c.EnsureShape();
+            if (c.IsMover)
+            {
+                _movers.Add(c);
+            }
+            else
+            {
+                var k = _fixedColliders.Count;
+                _fixedColliders.Add(c);
+                if (c.IsTrigger)
+                {
+                    _fixedTriggers.Add(c);
+                }
+
+                if (bodyBefore != body || c.Grid != grid || c.PlacedStamp != c.ShapeStamp || k >= _fixedSerials.Count || _fixedSerials[k] != c.Serial)
+                {
+                    _fixedChanged = true;
+                }
+
+                // A collider that stays in its grid keeps its place there (moved to its current cells):
+                // a swept body switched on or off does not make every fixed collider leave the grid and come back.
+                if (c.Grid == grid)
+                {
+                    if (c.PlacedStamp != c.ShapeStamp || c.InLargeList)
+                    {
+                        grid!.Update(c);
+                    }
+                }
+                else
+                {
+                    grid!.Insert(c);
+                }
+
+                c.PlacedStamp = c.ShapeStamp;
+            }
+        }
+
+        ChooseSweeps();
+        if (_fixedSerials.Count != _fixedColliders.Count)
+        {
+            _fixedChanged = true;
+        }
+
+        if (_fixedChanged)
+        {
+            RememberFixedSerials();
+        }
+    }
+
+    /// <summary>Every body sweeps with its first solid circle (in the order they joined) and takes its position from its transform again.</summary>
+    private void ChooseSweeps()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            b.Sweep = null;
+            var colliders = b.Colliders;
+            for (var k = 0; k < colliders.Count; k++)
+            {
+                if (colliders[k] is CircleCollider { IsMover: true, IsTrigger: false } circle)
+                {
+                    b.Sweep = circle;
+                    b.SyncedVersion = -1;
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>The fixed colliders in their order, to tell at the next refresh whether that order changed.</summary>
+    private void RememberFixedSerials()
+    {
+        _fixedSerials.Clear();
+        for (var i = 0; i < _fixedColliders.Count; i++)
+        {
+            _fixedSerials.Add(_fixedColliders[i].Serial);
+        }
+    }
+
+    /// <summary>The colliders on an object that just got a body, and on its descendants, look for their body again.</summary>
+    private void ForgetBodies(SceneObject o)
+    {
+        var comps = o.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c && c.World == this)
+            {
+                c.BodyKnown = false;
+                NoteBodyLost(c);
+            }
+        }
+
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            ForgetBodies(t.GetChild(i).Owner);
+        }
+    }
+
+    /// <summary>
+    /// Brings the lists up to date with the colliders that joined and left since the last rebuild,
+    /// exactly as a rebuild would leave them (registration order, grid order, each body's sweep
+    /// circle); false, having changed nothing, when a collider that stays may have changed its body.
+    /// </summary>
+    private bool QuickRefresh()
+    {
+        for (var i = 0; i < _bodyLost.Count; i++)
+        {
+            var c = _bodyLost[i];
+            if (c.World == this && c.Serial <= _lastRebuildSerial)
+            {
+                return false;
+            }
+        }
+
+        var fixedListChanged = false;
+        for (var i = 0; i < _left.Count; i++)
+        {
+            var (c, body, mover, listed) = _left[i];
+            if (!listed)
+            {
+                continue;
+            }
+
+            if (mover)
+            {
+                _movers.Remove(c);
+            }
+            else
+            {
+                _fixedColliders.Remove(c);
+                _fixedTriggers.Remove(c);
+                fixedListChanged = true;
+            }
+
+            if (body is not null && body.World == this)
+            {
+                body.Colliders.Remove(c);
+            }
+        }
+
+        var fixedJoining = false;
+        for (var i = 0; i < _joined.Count; i++)
+        {
+            var (c, serial) = _joined[i];
+            if (c.World == this && c.Serial == serial)
+            {
+                var body = FindBody(c);
+                c.BodyKnown = true;
+                c.BodyRef = body;
+                c.IsMover = body is not null && body.Type == BodyType.Dynamic;
+                CountFixed(c, !c.IsMover);
+                fixedJoining |= !c.IsMover;
+            }
+        }
+
+        // A rebuild moves the fixed colliders that stay to their current cells before it lists any
+        // newer one, and before kinematic bodies move. When nothing fixed joins and no kinematic body
+        // moves this step, the same moves in the same order are left to the shape refresh that follows.
+        if (fixedJoining || AnyKinematicMoving())
+        {
+            for (var i = 0; i < _fixedColliders.Count; i++)
+            {
+                var c = _fixedColliders[i];
+                c.EnsureShape();
+                if (c.PlacedStamp != c.ShapeStamp || c.InLargeList)
+                {
+                    fixedListChanged |= c.PlacedStamp != c.ShapeStamp;
+                    c.Grid!.Update(c);
+                    c.PlacedStamp = c.ShapeStamp;
+                }
+            }
+        }
+
+        // The newcomers, in the order they joined (the newest registrations come last in every list).
+        for (var i = 0; i < _joined.Count; i++)
+        {
+            var (c, serial) = _joined[i];
+            if (c.World != this || c.Serial != serial)
+            {
+                continue;
+            }
+
+            c.BodyRef?.Colliders.Add(c);
+            c.EnsureShape();
+            if (c.IsMover)
+            {
+                _movers.Add(c);
+                continue;
+            }
+
+            _fixedColliders.Add(c);
+            if (c.IsTrigger)
+            {
+                _fixedTriggers.Add(c);
+            }
+
+            (c.IsTrigger ? _triggers : _solids).Insert(c);
+            c.PlacedStamp = c.ShapeStamp;
+            fixedListChanged = true;
+        }
+
+        // Every body takes its first solid circle again and its position from its transform, as in a rebuild.
+        ChooseSweeps();
+        if (fixedListChanged)
+        {
+            _fixedChanged = true;
+            RememberFixedSerials();
+        }
+
+        return true;
+    }
+
+    private bool AnyKinematicMoving()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Type == BodyType.Kinematic && b.IsAwake && (b.VelX != 0 || b.VelY != 0))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private Body? FindBody(Collider c)
+    {
+        for (var o = c.Owner; o is not null; o = o.Parent)
+        {
+            if (o.PhysicsBodies == 0)
+            {
+                continue;
+            }
+
+            var comps = o.ComponentList;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Body b && b.World == this)
+                {
+                    return b;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static void CountFixed(Collider c, bool isFixed)
+    {
+        if (c.CountedFixed != isFixed)
+        {
+            c.CountedFixed = isFixed;
+            c.Transform.FixedShapes += isFixed ? 1 : -1;
+        }
+    }
+
+    private void RefreshFixedShapes()
+    {
+        // No transform that carries a fixed collider changed, and no shape was edited: nothing to do.
+        if (_fixedMovesSeen == Transform.FixedShapeMoves && _shapeEditsSeen == Collider.ShapeEdits)
+        {
+            return;
+        }
+
+        _fixedMovesSeen = Transform.FixedShapeMoves;
+        _shapeEditsSeen = Collider.ShapeEdits;
+        for (var i = 0; i < _fixedColliders.Count; i++)
+        {
+            // A shape rebuilt or shifted since it was placed (here, or by anyone who read it) moves in the grid.
+            var c = _fixedColliders[i];
+            c.EnsureShape();
+            if (c.PlacedStamp != c.ShapeStamp)
+            {
+                c.Grid?.Update(c);
+                c.PlacedStamp = c.ShapeStamp;
+                _fixedChanged = true;
+            }
+        }
+    }
+}
