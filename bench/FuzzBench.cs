@@ -13,8 +13,9 @@ namespace Numbounce.Bench;
 /// the run goes to the start screen or the game scene, as the flow does, so that both are shaken
 /// whatever the events found. Every exception a behaviour throws (the engine logs it as an error)
 /// and every one that escapes a frame counts; any error line of the log is printed.
-/// Options: --events N (10000), --seed S. Prints events, exceptions, frames and the frames spent in
-/// each scene; exits 1 when there was an exception.
+/// A move that quits the game (the start screen's quit) is followed by a new start on the same data.
+/// Options: --events N (10000), --seed S. Prints events, exceptions, frames, starts and the frames
+/// spent in each scene and panel; exits 1 when there was an exception.
 /// </summary>
 internal static class FuzzBench
 {
@@ -74,16 +75,24 @@ internal static class FuzzBench
             }
         };
 
-        GameStatics.ResetAll();
         var random = new Random(seed);
-        var host = new HeadlessHost(NumbounceGame.Identity, new HostOptions { Headless = true, DataDir = data, Seed = seed }, GameSetup.Register);
-        host.Boot(0);
+        var host = Start(data, seed);
         var input = host.Engine.Input;
         var framesIn = new long[7];
         var escaped = 0;
+        var starts = 1;
+        long frames = 0;
         var watch = Stopwatch.StartNew();
-        for (var e = 1; e <= events && !host.Engine.HasQuit; e++)
+        for (var e = 1; e <= events; e++)
         {
+            if (host.Engine.HasQuit)
+            {
+                // A move quit the game (the start screen's quit): the player starts it again, on the same data.
+                frames += host.Frame;
+                host = Start(data, seed + starts++);
+                input = host.Engine.Input;
+            }
+
             var p = new Vector2(random.Next(-20, 1100), random.Next(-20, 1940));
             switch (random.Next(24))
             {
@@ -121,7 +130,13 @@ internal static class FuzzBench
             escaped += Step(host, random.Next(1, 4), framesIn);
             if (e % 5000 == 0)
             {
-                // As the flow goes: the start screen, or the game scene on the level the start screen chose.
+                // As the flow goes (the menu clears the board first): the start screen, or the game
+                // scene on the level the start screen chose.
+                if (host.Engine.Scenes.Active.BuildIndex == 1)
+                {
+                    ControlEndgame.ClearBoard();
+                }
+
                 host.Engine.Scenes.Load(random.Next(2) == 0 ? 2 : 1);
             }
 
@@ -132,13 +147,23 @@ internal static class FuzzBench
         }
 
         host.Engine.Shutdown();
+        frames += host.Frame;
         var exceptions = errors.Count + escaped;
         Console.WriteLine($"events {events}");
         Console.WriteLine($"exceptions {exceptions}");
-        Console.WriteLine($"frames {host.Frame}");
+        Console.WriteLine($"frames {frames}");
+        Console.WriteLine($"starts {starts}");
         Console.WriteLine($"frames_in_scene first {framesIn[0]}, game {framesIn[1]}, start {framesIn[2]}");
         Console.WriteLine($"frames_in_game pause_panel {framesIn[3]}, end_panel {framesIn[4]}, continue_panel {framesIn[5]}, board_busy {framesIn[6]}");
         return exceptions == 0 ? 0 : 1;
+    }
+
+    private static HeadlessHost Start(string data, int seed)
+    {
+        GameStatics.ResetAll();
+        var host = new HeadlessHost(NumbounceGame.Identity, new HostOptions { Headless = true, DataDir = data, Seed = seed }, GameSetup.Register);
+        host.Boot(0);
+        return host;
     }
 
     /// <summary>Steps frames; an exception that escapes a frame is printed and counted (and the run goes on).</summary>

@@ -19,8 +19,8 @@ public static class SceneStart
     public const float RowHeight = 250f;
 
     /// <summary>The level list's view: its centre's height above the screen's centre and its height.</summary>
-    public const float ListCentreY = 25f;
-    public const float ListHeight = 1330f;
+    public const float ListCentreY = 75f;
+    public const float ListHeight = 1270f;
 
     /// <summary>Distance between the centres of neighbouring level buttons.</summary>
     public const float LevelSpacing = 200f;
@@ -95,7 +95,8 @@ public static class SceneStart
     /// <summary>The buttons along the bottom: each a rounded tile with a picture and a caption.</summary>
     private static void BottomBar(Transform root, StartGame start)
     {
-        const float y = -790f;
+        // Above the banner strip along the bottom of the screen (AdsFirst.BannerSize high).
+        var y = (-1920 / 2f) + AdsFirst.BannerSize.Y + 190f;
         Tile(root, "butShop", new Vector2(-400, y), "Shop", null, "$", start.ButtonShop);
         Tile(root, "butBall", new Vector2(-200, y), "Balls", Ball, null, start.ButtonBall);
         Tile(root, "butClassic", new Vector2(0, y), "Classic", Classic, null, start.ButtonClassic);

@@ -47,6 +47,9 @@ public sealed class Engine
 
     public InputState Input { get; }
 
+    /// <summary>What changed in this engine's scene, counted, for the systems that watch it.</summary>
+    public ChangeJournal Journal { get; } = new();
+
     /// <summary>The virtual screen, in pixels (the window host letterboxes it).</summary>
     public int ScreenWidth { get; set; } = 1080;
 

@@ -48,13 +48,10 @@ public sealed class SceneObject
             if (_layer != value)
             {
                 _layer = value;
-                LayerChanges++;
+                Engine.Journal.LayerChanges++;
             }
         }
     }
-
-    /// <summary>Counts the layer changes of all objects: the physics world reuses what it found among fixed colliders only while this stays.</summary>
-    internal static int LayerChanges { get; private set; }
 
     public string Tag { get; set; } = "Untagged";
 

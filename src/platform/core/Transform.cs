@@ -165,9 +165,6 @@ public sealed class Transform
 
     public void Translate(Vector3 delta) => Position += delta;
 
-    /// <summary>Counts the parent changes of all transforms: the physics world looks for the bodies of its colliders again when this moves.</summary>
-    internal static int ParentChanges { get; private set; }
-
     /// <summary>
     /// Moves this transform under <paramref name="parent"/> (null: a root), as the last child.
     /// With <paramref name="keepWorld"/> the world pose is kept, otherwise the local one.
@@ -194,7 +191,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
-        ParentChanges++;
+        Owner.Engine.Journal.ParentChanges++;
         Owner.OnParentChanged(wasActive);
         MarkDirty();
         if (keepWorld)
@@ -254,18 +251,19 @@ public sealed class Transform
         Parent = null;
     }
 
-    /// <summary>Fixed colliders on this object, counted by the physics world.</summary>
-    internal int FixedShapes { get; set; }
-
-    /// <summary>Counts the changes of transforms that carry fixed colliders: while it stays, no fixed shape has moved.</summary>
-    internal static int FixedShapeMoves { get; private set; }
+    /// <summary>
+    /// How many watchers this transform has: while it has any, each change of its pose (or an
+    /// ancestor's) counts in the engine's <see cref="ChangeJournal.WatchedMoves"/>. A system adds one
+    /// for each thing of its own that follows the transform, and takes it away again.
+    /// </summary>
+    internal int Watchers { get; set; }
 
     private void MarkDirty()
     {
         Version++;
-        if (FixedShapes > 0)
+        if (Watchers > 0)
         {
-            FixedShapeMoves++;
+            Owner.Engine.Journal.WatchedMoves++;
         }
 
         // Every descendant needs a new version too, even one that is dirty already.

@@ -33,7 +33,7 @@ public static class PlatformSystems
         engine.AddSystem(new HostSettings(options));
         engine.AddSystem(new Clock(clock));
         engine.AddSystem(prefs);
-        engine.AddSystem(new PhysicsWorld());
+        engine.AddSystem(new PhysicsWorld(engine.Journal));
         var ui = new UISystem(engine);
         engine.AddSystem(new RenderSystem(engine, ui));
         engine.AddSystem(ui);

@@ -78,9 +78,6 @@ public abstract class Collider : Component
     /// <summary>Whether this collider is counted among its transform's fixed colliders.</summary>
     internal bool CountedFixed { get; set; }
 
-    /// <summary>Counts the edits of any collider's shape (size, radius, points, offset).</summary>
-    internal static int ShapeEdits { get; private set; }
-
     /// <summary>Part of a dynamic body (moved by the world, not kept in the grid).</summary>
     internal bool IsMover { get; set; }
 
@@ -189,7 +186,10 @@ public abstract class Collider : Component
     protected void InvalidateShape()
     {
         _shapeVersion++;
-        ShapeEdits++;
+        if (Owner is not null)
+        {
+            Owner.Engine.Journal.ShapeEdits++;
+        }
     }
 
     /// <summary>Builds the world shape from the object's local-to-world matrix.</summary>

@@ -156,10 +156,10 @@ public sealed partial class PhysicsWorld
         }
 
         // An object that moved to another parent may have taken its colliders to another body.
-        var reparented = _parentChangesSeen != Transform.ParentChanges;
+        var reparented = _parentChangesSeen != _journal.ParentChanges;
 
         _structureDirty = false;
-        _parentChangesSeen = Transform.ParentChanges;
+        _parentChangesSeen = _journal.ParentChanges;
         var quick = !_rebuild && !reparented && !AlwaysRebuild && QuickRefresh();
         _joined.Clear();
         _left.Clear();
@@ -453,20 +453,20 @@ public sealed partial class PhysicsWorld
         if (c.CountedFixed != isFixed)
         {
             c.CountedFixed = isFixed;
-            c.Transform.FixedShapes += isFixed ? 1 : -1;
+            c.Transform.Watchers += isFixed ? 1 : -1;
         }
     }
 
     private void RefreshFixedShapes()
     {
         // No transform that carries a fixed collider changed, and no shape was edited: nothing to do.
-        if (_fixedMovesSeen == Transform.FixedShapeMoves && _shapeEditsSeen == Collider.ShapeEdits)
+        if (_fixedMovesSeen == _journal.WatchedMoves && _shapeEditsSeen == _journal.ShapeEdits)
         {
             return;
         }
 
-        _fixedMovesSeen = Transform.FixedShapeMoves;
-        _shapeEditsSeen = Collider.ShapeEdits;
+        _fixedMovesSeen = _journal.WatchedMoves;
+        _shapeEditsSeen = _journal.ShapeEdits;
         for (var i = 0; i < _fixedColliders.Count; i++)
         {
             // A shape rebuilt or shifted since it was placed (here, or by anyone who read it) moves in the grid.

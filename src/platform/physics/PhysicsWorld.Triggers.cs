@@ -31,10 +31,10 @@ public sealed partial class PhysicsWorld
         // Fixed triggers against every fixed collider: searched again only when something fixed changed.
         // Pairs kept from the last search all overlapped at the last step too, so none of them enters.
         var firstNew = 0;
-        if (_fixedChanged || _layerChangesSeen != SceneObject.LayerChanges)
+        if (_fixedChanged || _layerChangesSeen != _journal.LayerChanges)
         {
             _fixedChanged = false;
-            _layerChangesSeen = SceneObject.LayerChanges;
+            _layerChangesSeen = _journal.LayerChanges;
             for (var i = 0; i < _fixedTriggers.Count; i++)
             {
                 var t = _fixedTriggers[i];

@@ -45,9 +45,16 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>The region and cell size of the broadphase grids.</summary>
     private (Vector2 Min, Vector2 Max, float Cell) _broadphase;
 
-    /// <summary>A world whose broadphase covers <see cref="DefaultBroadphaseMin"/> to <see cref="DefaultBroadphaseMax"/> until its builder sets its own region.</summary>
-    public PhysicsWorld()
+    /// <summary>What changed in the engine's scene: the world does its structure work again only when it moved.</summary>
+    private readonly ChangeJournal _journal;
+
+    /// <summary>
+    /// The world of the engine whose <paramref name="journal"/> it reads. Its broadphase covers
+    /// <see cref="DefaultBroadphaseMin"/> to <see cref="DefaultBroadphaseMax"/> until its builder sets its own region.
+    /// </summary>
+    public PhysicsWorld(ChangeJournal journal)
     {
+        _journal = journal ?? throw new ArgumentNullException(nameof(journal));
         Array.Fill(_meet, uint.MaxValue);
         (_solids, _triggers) = Grids(DefaultBroadphaseMin, DefaultBroadphaseMax, 1f);
         _broadphase = (DefaultBroadphaseMin, DefaultBroadphaseMax, 1f);

@@ -1,0 +1,25 @@
+namespace Numbounce.Platform;
+
+/// <summary>
+/// What changed in one engine's scene, counted: a system that keeps something built from the scene
+/// (the physics world's grids and lists) compares the counts with those it saw last and does its work
+/// again only when one moved. Counts only ever grow; they belong to the engine, so two engines (two
+/// tests, a replay beside a run) never see each other's changes.
+/// </summary>
+public sealed class ChangeJournal
+{
+    /// <summary>Transforms given a new parent.</summary>
+    public int ParentChanges { get; internal set; }
+
+    /// <summary>Objects moved to another layer.</summary>
+    public int LayerChanges { get; internal set; }
+
+    /// <summary>
+    /// Changes of the poses of watched transforms (a transform is watched while a system asks,
+    /// see <see cref="Transform"/>'s watch count), their descendants' included.
+    /// </summary>
+    public int WatchedMoves { get; internal set; }
+
+    /// <summary>Edits of a shape's geometry (a collider's size, radius, points or offset).</summary>
+    public int ShapeEdits { get; internal set; }
+}
