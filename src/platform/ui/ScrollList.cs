@@ -10,9 +10,10 @@ namespace Numbounce.Platform;
 /// each time an object is given a row. The view is this object's rectangle; drawing and pointer
 /// presses are clipped to it.
 ///
-/// <see cref="ScrollOffset"/> is the number of pixels scrolled from the top. It is kept between
+/// <see cref="ScrollOffset"/> is the number of pixels scrolled from the top. The list rests between
 /// <see cref="MinScrollOffset"/> (minus <see cref="TopInset"/>: the list may rest with that much
-/// room above its first row) and the end of the list (the last row at the bottom of the view).
+/// room above its first row) and the end of the list (the last row at the bottom of the view); only
+/// while it gives at an end (below) is it briefly past one.
 ///
 /// Scrolling: the mouse wheel glides the list by <see cref="WheelStep"/> pixels a notch; a drag
 /// moves it with the pointer and, let go, the list keeps the drag's speed and slows down
@@ -101,7 +102,7 @@ public sealed class ScrollList : Component
     /// <summary>Raised once, after the rows were first built.</summary>
     public UIEvent OnRowsBuilt { get; } = new();
 
-    /// <summary>Pixels scrolled from the top, kept between <see cref="MinScrollOffset"/> and <see cref="MaxScrollOffset"/>. Setting it stops any motion.</summary>
+    /// <summary>Pixels scrolled from the top. Set, it is kept between <see cref="MinScrollOffset"/> and <see cref="MaxScrollOffset"/> and any motion stops.</summary>
     public float ScrollOffset
     {
         get => _offset;
@@ -121,14 +122,8 @@ public sealed class ScrollList : Component
     /// <summary>The largest offset: the last row at the bottom of the view (0 if all rows fit).</summary>
     public float MaxScrollOffset => Math.Max(0f, (_rowCount * _rowHeight) - ViewHeight);
 
-    /// <summary>Speed of a thrown list in pixels a second (positive: towards the end of the list).</summary>
-    public float Velocity => _velocity;
-
     /// <summary>Whether the list is thrown, gliding after the wheel or springing back from past an end.</summary>
     public bool IsMoving => !_dragging && (_velocity != 0f || _wheeling || Excess() != 0f);
-
-    /// <summary>Whether a drag holds the list.</summary>
-    public bool IsDragged => _dragging;
 
     /// <summary>How many row objects exist now.</summary>
     public int RowObjectCount => _objects.Count;
@@ -218,7 +213,7 @@ public sealed class ScrollList : Component
     /// <summary>A press on the list: stops a thrown or gliding list; true when it was moving.</summary>
     public bool Catch()
     {
-        var moving = IsMoving && (MathF.Abs(_velocity) >= StopSpeed || MathF.Abs(_wheelTarget - _offset) >= 1f);
+        var moving = !_dragging && (MathF.Abs(_velocity) >= StopSpeed || (_wheeling && MathF.Abs(_wheelTarget - _offset) >= 1f));
         Stop();
         return moving;
     }

@@ -119,6 +119,35 @@ public class StartScreenTests
     }
 
     [Fact]
+    public void The_more_games_control_calls_the_promotion_panel_and_the_back_key_hides_it()
+    {
+        using var s = new StartScreen();
+        var shown = 0;
+        var hidden = 0;
+        StartGame.moreGame.Add(() =>
+        {
+            shown++;
+            BackDeviceStart.status = 2;
+        });
+        BackDeviceStart.hideMoreApp.Add(() => hidden++);
+
+        s.H.Tap(SceneObject.Find("Canvas")!, "butMoreGame");
+        Assert.Equal(1, shown);
+        s.Back();
+        Assert.Equal(1, hidden);
+        Assert.Equal(0, BackDeviceStart.status);
+        Assert.False(s.OutGamePanel.ActiveSelf);
+
+        // Over the quit question, hiding the panel goes back to the question.
+        s.Back();
+        BackDeviceStart.status = 2;
+        s.Back();
+        Assert.Equal(2, hidden);
+        Assert.Equal(1, BackDeviceStart.status);
+        Assert.True(s.OutGamePanel.ActiveSelf);
+    }
+
+    [Fact]
     public void A_locked_level_takes_no_press_and_an_open_one_loads_the_game_scene_and_plays_it_fresh()
     {
         using var s = new StartScreen(prefs: p => p.SetInt("b", 7));
