@@ -58,6 +58,31 @@ public sealed class ReplayTests
         }
     }
 
+    /// <summary>A saved game that makes no sense, as a player's replay brings it: quitting scores no win and "b" stays.</summary>
+    [Theory]
+    [InlineData("2147483647", "", "")]
+    [InlineData("2", "18,21,0", "0,0,0")]
+    public void A_replay_that_starts_on_a_senseless_saved_game_ends_with_the_progress_it_had(string level, string codes, string values)
+    {
+        var text = "input-replay 1\nseed 1\n"
+            + $"prefs {{\"int\":{{\"b\":2,\"2\":1,\"j\":1,\"e\":{level},\"o\":{level},\"f\":3}},\"float\":{{\"n\":-5.445}},\"string\":{{\"h\":\"{codes}\",\"i\":\"{values}\"}}}}\n"
+            + "end 120\n";
+        GameStatics.ResetAll();
+        try
+        {
+            var engine = ReplayRun.Headless(NumbounceGame.Identity, Replay.Parse(text, "saved.replay"), new HostOptions { Headless = true }, GameSetup.Register);
+            var prefs = engine.GetSystem<PreferencesStore>();
+            Assert.Equal(2, prefs.GetInt("b"));
+            Assert.Equal(1, prefs.GetInt("2"));
+            Assert.Equal(1, prefs.GetInt("j"));
+            Assert.Equal(2, prefs.GetInt("e"));
+        }
+        finally
+        {
+            GameStatics.ResetAll();
+        }
+    }
+
     private static string Play(Replay replay)
     {
         AppStatics.Reset();
