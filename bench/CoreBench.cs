@@ -17,28 +17,18 @@ internal static class CoreBench
 
     public static int Run(string[] args)
     {
-        var objects = 400;
-        var frames = 6000;
-        var warmup = 600;
-        for (var i = 0; i < args.Length; i++)
+        var cli = new BenchArgs("core", "The frame loop, timed routines and a static event with N moving objects.");
+        var objectsArg = cli.Int("--objects", 400, "moving objects", min: 1);
+        var framesArg = cli.Int("--frames", 6000, "frames measured", min: 1);
+        var warmupArg = cli.Int("--warmup", 600, "frames run before measuring", min: 0);
+        if (cli.Parse(args) is { } exit)
         {
-            var ok = i + 1 < args.Length;
-            switch (args[i])
-            {
-                case "--objects" when ok:
-                    objects = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
-                    break;
-                case "--frames" when ok:
-                    frames = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
-                    break;
-                case "--warmup" when ok:
-                    warmup = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
-                    break;
-                default:
-                    Console.Error.WriteLine($"core: unknown option '{args[i]}'; options: --objects N --frames N --warmup N");
-                    return 2;
-            }
+            return exit;
         }
+
+        var objects = objectsArg.Value;
+        var frames = framesArg.Value;
+        var warmup = warmupArg.Value;
 
         var host = new HeadlessHost(new HostOptions { Headless = true }, e => e.Scenes.Register(0, "bench", _ =>
         {

@@ -26,35 +26,26 @@ internal static class FrameBench
 
     public static int Run(string[] args)
     {
-        var sprites = 2000;
-        var labels = 81;
-        var frames = 600;
-        var width = 540;
-        var height = 960;
-        var showcase = false;
-        var levelList = 0;
-        string? screenshot = null;
-        for (var i = 0; i < args.Length; i++)
+        var cli = new BenchArgs("frame", "Frame times and bytes per frame of the window drawing sprites, numbered blocks and the UI (needs a display).");
+        var spritesArg = cli.Int("--sprites", 2000, "balls drawn", min: 0);
+        var labelsArg = cli.Int("--labels", 81, "numbered blocks drawn", min: 0);
+        var framesArg = cli.Int("--frames", 600, "frames measured", min: 1);
+        var windowArg = cli.Size("--window", (540, 960), "window size");
+        var showcaseArg = cli.Flag("--showcase", "Draw the drawing showcase instead of the benchmark scene.");
+        var levelListArg = cli.Int("--level-list", 0, "draw the start screen's level list of N levels scrolling instead (0: no)", min: 0);
+        var screenshotArg = cli.Text("--screenshot", "FILE", "Write a PNG of the render target at the end to FILE.");
+        if (cli.Parse(args) is { } exit)
         {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-            switch (args[i])
-            {
-                case "--sprites": sprites = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--labels": labels = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--showcase": showcase = true; break;
-                case "--level-list": levelList = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--screenshot": screenshot = Next(); break;
-                case "--window":
-                    var parts = Next().Split('x');
-                    width = int.Parse(parts[0], CultureInfo.InvariantCulture);
-                    height = int.Parse(parts[1], CultureInfo.InvariantCulture);
-                    break;
-                default:
-                    Console.Error.WriteLine($"frame: unknown option '{args[i]}'");
-                    return 2;
-            }
+            return exit;
         }
+
+        var sprites = spritesArg.Value;
+        var labels = labelsArg.Value;
+        var frames = framesArg.Value;
+        var (width, height) = windowArg.Value;
+        var showcase = showcaseArg.Value;
+        var levelList = levelListArg.Value;
+        var screenshot = screenshotArg.Value;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "frame bench");

@@ -23,22 +23,16 @@ internal static class FuzzBench
 
     public static int Run(string[] args)
     {
-        var events = 10000;
-        var seed = 20261223;
-        for (var i = 0; i < args.Length; i++)
+        var cli = new BenchArgs("fuzz", "Random input to every screen of the headless game; counts the exceptions.");
+        var eventsArg = cli.Int("--events", 10000, "input events", min: 1);
+        var seedArg = cli.Int("--seed", 20261223, "seed of the events");
+        if (cli.Parse(args) is { } exit)
         {
-            var ok = i + 1 < args.Length;
-            switch (args[i])
-            {
-                case "--events" when ok && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out events) && events >= 1:
-                case "--seed" when ok && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out seed):
-                    i++;
-                    break;
-                default:
-                    Console.Error.WriteLine($"fuzz: '{args[i]}' is not an option here; options: --events N (1 or more), --seed S");
-                    return 2;
-            }
+            return exit;
         }
+
+        var events = eventsArg.Value;
+        var seed = seedArg.Value;
 
         var root = Directory.CreateTempSubdirectory("numbounce-fuzz-").FullName;
         var sink = Log.Sink;

@@ -36,56 +36,25 @@ internal static class PhysicsBench
 
     public static int Run(string[] args)
     {
-        int[] balls = [100];
-        double[] mults = [1];
-        var seconds = 10.0;
-        var step = 1.0 / 60;
-        var stepText = "1/60";
-        var seed = 12345;
-        var json = false;
-        try
+        var cli = new BenchArgs("physics", "Balls bouncing among walls and a board of blocks in the physics world alone, against real time.");
+        var ballsArg = cli.Ints("--balls", [100], "ball counts, one run each", min: 1);
+        var multsArg = cli.Numbers("--speed-mult", [1.0], "speed multipliers, one run each", above: 0);
+        var secondsArg = cli.Number("--seconds", 10, "simulated seconds", above: 0);
+        var stepArg = cli.Custom("--step", "DT", "1/60", "the physics step, seconds (a number or a fraction)", static text => ParseStep(text) > 0 ? text : throw new FormatException($"'{text}' is not a step above 0"));
+        var seedArg = cli.Int("--seed", 12345, "seed of the balls' placement");
+        var jsonArg = cli.Flag("--json", "Print each result as a JSON line.");
+        if (cli.Parse(args) is { } exit)
         {
-            for (var i = 0; i < args.Length; i++)
-            {
-                var ok = i + 1 < args.Length;
-                switch (args[i])
-                {
-                    case "--balls" when ok:
-                        balls = Array.ConvertAll(args[++i].Split(','), s => int.Parse(s, CultureInfo.InvariantCulture));
-                        break;
-                    case "--speed-mult" when ok:
-                        mults = Array.ConvertAll(args[++i].Split(','), s => double.Parse(s, CultureInfo.InvariantCulture));
-                        break;
-                    case "--seconds" when ok:
-                        seconds = double.Parse(args[++i], CultureInfo.InvariantCulture);
-                        break;
-                    case "--step" when ok:
-                        stepText = args[++i];
-                        step = ParseStep(stepText);
-                        break;
-                    case "--seed" when ok:
-                        seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
-                        break;
-                    case "--json":
-                        json = true;
-                        break;
-                    default:
-                        Console.Error.WriteLine($"physics: unknown option '{args[i]}'; options: --balls N[,N] --speed-mult M[,M] --seconds S --step 1/60 --seed N --json");
-                        return 2;
-                }
-            }
-        }
-        catch (FormatException e)
-        {
-            Console.Error.WriteLine($"physics: {e.Message}");
-            return 2;
+            return exit;
         }
 
-        if (!(step > 0) || !(seconds > 0) || Array.Exists(balls, n => n <= 0) || Array.Exists(mults, m => !(m > 0)))
-        {
-            Console.Error.WriteLine("physics: the step, the seconds, the ball counts and the speed multipliers must be above 0");
-            return 2;
-        }
+        var balls = ballsArg.Value;
+        var mults = multsArg.Value;
+        var seconds = secondsArg.Value;
+        var stepText = stepArg.Value;
+        var step = ParseStep(stepText);
+        var seed = seedArg.Value;
+        var json = jsonArg.Value;
 
         foreach (var n in balls)
         {

@@ -24,24 +24,18 @@ internal static class SoakBench
 
     public static int Run(string[] args)
     {
-        var kills = 20;
-        var maxMs = 2000;
-        var seed = 20261223;
-        for (var i = 0; i < args.Length; i++)
+        var cli = new BenchArgs("soak", "Kills the game at random moments and checks that nothing of the player's data is lost.");
+        var killsArg = cli.Int("--kills", 20, "kills", min: 1);
+        var maxMsArg = cli.Int("--max-ms", 2000, "longest run before a kill, milliseconds", min: 1);
+        var seedArg = cli.Int("--seed", 20261223, "seed of the kill times");
+        if (cli.Parse(args) is { } exit)
         {
-            var ok = i + 1 < args.Length;
-            switch (args[i])
-            {
-                case "--kills" when ok && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out kills) && kills >= 1:
-                case "--max-ms" when ok && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out maxMs) && maxMs >= 1:
-                case "--seed" when ok && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out seed):
-                    i++;
-                    break;
-                default:
-                    Console.Error.WriteLine($"soak: '{args[i]}' is not an option here; options: --kills N (1 or more), --max-ms M (1 or more), --seed S");
-                    return 2;
-            }
+            return exit;
         }
+
+        var kills = killsArg.Value;
+        var maxMs = maxMsArg.Value;
+        var seed = seedArg.Value;
 
         var root = Directory.CreateTempSubdirectory("numbounce-soak-").FullName;
         try

@@ -28,28 +28,18 @@ internal static class VolleyBench
 
     public static int Run(string[] args)
     {
-        var balls = 200;
-        var volleys = 4;
-        var maxSeconds = 120f;
-        for (var i = 0; i < args.Length; i++)
+        var cli = new BenchArgs("volley", "Volleys of N balls on a full board through the headless game, against real time.");
+        var ballsArg = cli.Int("--balls", 200, "balls in a volley", min: 1);
+        var volleysArg = cli.Int("--volleys", 4, "volleys measured", min: 1);
+        var maxSecondsArg = cli.Number("--max-seconds", 120, "longest simulated volley, seconds", above: 0);
+        if (cli.Parse(args) is { } exit)
         {
-            var ok = i + 1 < args.Length;
-            switch (args[i])
-            {
-                case "--balls" when ok:
-                    balls = int.Parse(args[++i], CultureInfo.InvariantCulture);
-                    break;
-                case "--volleys" when ok:
-                    volleys = int.Parse(args[++i], CultureInfo.InvariantCulture);
-                    break;
-                case "--max-seconds" when ok:
-                    maxSeconds = float.Parse(args[++i], CultureInfo.InvariantCulture);
-                    break;
-                default:
-                    Console.Error.WriteLine($"volley: unknown option '{args[i]}'; options: --balls N --volleys N --max-seconds S");
-                    return 2;
-            }
+            return exit;
         }
+
+        var balls = ballsArg.Value;
+        var volleys = volleysArg.Value;
+        var maxSeconds = (float)maxSecondsArg.Value;
 
         if (balls < 1 || volleys < 1)
         {
