@@ -49,9 +49,10 @@ internal sealed record CheckSummary(
     /// <summary>
     /// Spikes: a level whose figure is more than twice the mean of its neighbours (two on each side
     /// among the levels checked). Dips: after level 20, a figure under half the mean of the twenty before.
-    /// Only levels checked next to each other are compared.
+    /// Only levels checked next to each other are compared. The tuning asks with tighter ratios, to
+    /// leave the set a margin against the small moves of the figures when the game changes.
     /// </summary>
-    public static (List<int> Spikes, List<int> Dips) Curve(IReadOnlyList<LevelResult> results)
+    public static (List<int> Spikes, List<int> Dips) Curve(IReadOnlyList<LevelResult> results, double spikeRatio = SpikeRatio, double dipRatio = DipRatio)
     {
         var byLevel = results.Where(r => r.Problem is null).ToDictionary(r => r.Level, r => r.Difficulty);
         var spikes = new List<int>();
@@ -67,7 +68,7 @@ internal sealed record CheckSummary(
                 }
             }
 
-            if (around.Count >= 2 && d > Floor && d > SpikeRatio * Math.Max(Floor, around.Average()))
+            if (around.Count >= 2 && d > Floor && d > spikeRatio * Math.Max(Floor, around.Average()))
             {
                 spikes.Add(level);
             }
@@ -75,7 +76,7 @@ internal sealed record CheckSummary(
             if (level > 20)
             {
                 var before = Enumerable.Range(level - 20, 20).Where(byLevel.ContainsKey).Select(n => byLevel[n]).ToList();
-                if (before.Count >= 10 && before.Average() > Floor && d < DipRatio * before.Average())
+                if (before.Count >= 10 && before.Average() > Floor && d < dipRatio * before.Average())
                 {
                     dips.Add(level);
                 }

@@ -5,12 +5,17 @@ namespace Numbounce.Levels;
 
 /// <summary>
 /// The <c>tune</c> command: generates the set in a scratch directory, checks it, and for every level
-/// that is not won cleanly or breaks the curve (a spike or a dip), draws it again with other variants
+/// that is not won cleanly or comes near breaking the curve (a figure over 1.6 times the levels around
+/// it, or under 0.6 times the twenty before), draws it again with other variants
 /// and keeps the variant whose figure lies closest to the levels around it. It prints the variant
 /// table for <see cref="LevelTuning"/>; with the table in place, <c>generate</c> makes the tuned set.
 /// </summary>
 internal static class TuneCommand
 {
+    /// <summary>Levels are drawn again from these ratios on, tighter than the check's 2 and 0.5, so a tuned set keeps a margin.</summary>
+    internal const double SpikeMargin = 1.6;
+    internal const double DipMargin = 0.6;
+
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var variants = 8;
@@ -121,7 +126,7 @@ internal static class TuneCommand
 
     private static List<int> Flagged(List<LevelResult> results)
     {
-        var (spikes, dips) = CheckSummary.Curve(results);
+        var (spikes, dips) = CheckSummary.Curve(results, SpikeMargin, DipMargin);
         return [.. results.Where(r => !r.Clean).Select(r => r.Level).Concat(spikes).Concat(dips).Distinct().Order()];
     }
 

@@ -2,24 +2,48 @@ namespace Numbounce.Levels.Generator;
 
 /// <summary>
 /// The layout variant of each level, as tuned by the checker's report: a level that came out too hard,
-/// too easy or unwinnable against its neighbours is drawn again with another variant. Levels not listed
+/// too easy or unwinnable against its neighbours (or near to it) is drawn again with another variant. Levels not listed
 /// use variant 1. `tune` prints this table.
 /// </summary>
 internal static class LevelTuning
 {
     private static readonly Dictionary<int, int> _variants = new()
     {
+        [27] = 8,
+        [38] = 6,
+        [40] = 5,
         [44] = 4,
-        [46] = 5,
+        [46] = 2,
         [49] = 6,
+        [55] = 4,
+        [56] = 5,
+        [59] = 7,
+        [61] = 4,
+        [62] = 4,
+        [64] = 4,
         [71] = 2,
-        [91] = 6,
+        [72] = 7,
+        [76] = 3,
+        [77] = 4,
+        [91] = 2,
         [95] = 8,
-        [105] = 2,
+        [96] = 8,
+        [97] = 5,
+        [102] = 7,
+        [103] = 2,
+        [105] = 6,
         [109] = 7,
         [110] = 5,
-        [111] = 2,
-        [134] = 2,
+        [111] = 3,
+        [119] = 8,
+        [125] = 2,
+        [134] = 3,
+        [135] = 3,
+        [139] = 6,
+        [141] = 5,
+        [145] = 6,
+        [146] = 6,
+        [161] = 3,
     };
 
     public static int Variant(int level) => _variants.TryGetValue(level, out var v) ? v : 1;
