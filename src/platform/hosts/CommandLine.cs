@@ -159,7 +159,7 @@ public static class CommandLine
             };
             Resources = new Option<string?>("--resources")
             {
-                Description = "Look text resources (levels) up in DIR first, then among the shipped ones.",
+                Description = "Look text resources (the game's data files) up in DIR first, then among the shipped ones.",
                 HelpName = "DIR",
                 CustomParser = static r => NonEmpty(r, "--resources"),
             };

@@ -278,7 +278,7 @@ public sealed partial class PhysicsWorld
         o.VelX -= j * io * nx;
         o.VelY -= j * io * ny;
         var point = new Vector2((float)(cx - (nx * r)), (float)(cy - (ny * r)));
-        _contacts.Add(new ContactEvent(sweep, sweep.Serial, other, other.Serial, point, new Vector2((float)nx, (float)ny), new Vector2((float)rvx, (float)rvy)));
+        _events.AddContact(new ContactEvent(sweep, sweep.Serial, other, other.Serial, point, new Vector2((float)nx, (float)ny), new Vector2((float)rvx, (float)rvy)));
     }
 
     /// <summary>Moves a circle that lies inside solids out of them; reflects a velocity that points inwards.</summary>
@@ -309,7 +309,7 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                // The shortest way out, unless it puts the centre inside another solid (a block
+                // The shortest way out, unless it puts the centre inside another solid (a collider
                 // pressing a circle against a wall must not push it into the wall); then the shortest
                 // way out through another face, at most a diameter longer (never out through the far
                 // side of a thick wall); if there is none, the circle stays where it is.
@@ -456,7 +456,7 @@ public sealed partial class PhysicsWorld
             rel -= new Vector2((float)other.VelX, (float)other.VelY);
         }
 
-        _contacts.Add(new ContactEvent(sweep, sweep.Serial, c, c.Serial, new Vector2((float)px, (float)py), new Vector2((float)nx, (float)ny), rel));
+        _events.AddContact(new ContactEvent(sweep, sweep.Serial, c, c.Serial, new Vector2((float)px, (float)py), new Vector2((float)nx, (float)ny), rel));
     }
 
     /// <summary>Drops remembered contacts that the circle has left (or that left the world).</summary>

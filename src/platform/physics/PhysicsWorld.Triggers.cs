@@ -128,7 +128,7 @@ public sealed partial class PhysicsWorld
             var p = _pairs[i];
             if (!_previous.Contains(p.Key))
             {
-                _entered.Add(p);
+                _events.AddEnter(p);
             }
         }
     }

@@ -48,6 +48,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>What changed in the engine's scene: the world does its structure work again only when it moved.</summary>
     private readonly ChangeJournal _journal;
 
+    /// <summary>The step's events, delivered after it.</summary>
+    private readonly EventQueue _events;
+
     /// <summary>
     /// The world of the engine whose <paramref name="journal"/> it reads. Its broadphase covers
     /// <see cref="DefaultBroadphaseMin"/> to <see cref="DefaultBroadphaseMax"/> until its builder sets its own region.
@@ -55,6 +58,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public PhysicsWorld(ChangeJournal journal)
     {
         _journal = journal ?? throw new ArgumentNullException(nameof(journal));
+        _events = new EventQueue(this);
         Array.Fill(_meet, uint.MaxValue);
         (_solids, _triggers) = Grids(DefaultBroadphaseMin, DefaultBroadphaseMax, 1f);
         _broadphase = (DefaultBroadphaseMin, DefaultBroadphaseMax, 1f);
@@ -195,6 +199,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
 
         FindTriggerOverlaps();
-        Deliver();
+        _events.Deliver();
     }
 }

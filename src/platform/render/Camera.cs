@@ -43,7 +43,7 @@ public sealed class Camera : Component
     /// <summary>Virtual screen pixels to world units.</summary>
     public Vector2 ScreenToWorld(Vector2 screen) => Projection.ScreenToWorld(screen);
 
-    /// <summary>Screen-to-world keeping a z: the result has z = 0, the plane of the board.</summary>
+    /// <summary>Screen-to-world keeping a z: the result has z = 0, the plane the 2D world lies in.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen) => new(ScreenToWorld(new Vector2(screen.X, screen.Y)), 0f);
 
     public Vector2 WorldToScreen(Vector2 world) => Projection.WorldToScreen(world);

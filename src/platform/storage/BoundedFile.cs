@@ -1,7 +1,7 @@
 namespace Numbounce.Platform;
 
 /// <summary>
-/// Reads the player's files (the preferences, level files, replays) without trusting what they are.
+/// Reads the player's files (the preferences, the game's data files, replays) without trusting what they are.
 /// A file is read up to the size the file system gives it, and never past a limit: a FIFO or a
 /// device (which have no size) reads as empty and is never opened, so it can neither hang the start
 /// waiting for a writer nor fill the memory (a link to /dev/zero); a file larger than the limit is refused.

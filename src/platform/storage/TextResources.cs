@@ -4,7 +4,7 @@ namespace Numbounce.Platform;
 /// Text resources by name: "mapdata12" reads Resources/mapdata12.txt. A directory given with
 /// --resources is searched first, then the resources shipped beside the executable. A resource is
 /// read by its size and up to <see cref="MaxBytes"/>: a FIFO or a device in its place (a link to
-/// /dev/zero) reads as empty, and the level reader reports it as a malformed resource, instead of
+/// /dev/zero) reads as empty, and the game reports it as a malformed resource, instead of
 /// hanging the start or filling the memory; a larger file is reported as too large.
 /// </summary>
 public static class TextResources
@@ -17,7 +17,7 @@ public static class TextResources
     /// <summary>Resources/ beside the program.</summary>
     public static string DefaultShippedDirectory => Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    /// <summary>The largest resource read: far more than any level needs.</summary>
+    /// <summary>The largest resource read: far more than any data file of a game needs.</summary>
     public const long MaxBytes = 1024 * 1024;
 
     /// <exception cref="ResourceNotFoundException">No such resource.</exception>

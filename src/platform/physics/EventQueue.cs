@@ -1,22 +1,29 @@
-using System.Numerics;
-
 namespace Numbounce.Platform;
 
-// Event delivery.
-//
-// Guarantee 5: events gathered during the step are delivered after it, in the order they happened:
-// collision begins first, then trigger enters, to the listener behaviours (ICollisionListener,
-// ITriggerListener) switched on on the collider's object and on its body's object. A callback may
-// switch objects off, change velocities or start routines; an event whose collider has left the world
-// since it was gathered is skipped; a listener that throws is logged and the others still hear.
-public sealed partial class PhysicsWorld
+/// <summary>
+/// The physics world's event delivery.
+///
+/// Guarantee 5: events gathered during the step are delivered after it, in the order they happened:
+/// collision begins first, then trigger enters, to the listener behaviours (ICollisionListener,
+/// ITriggerListener) switched on on the collider's object and on its body's object. A callback may
+/// switch objects off, change velocities or start routines; an event whose collider has left the world
+/// since it was gathered is skipped; a listener that throws is logged and the others still hear.
+/// A step run from a callback does not deliver on its own: its events join the delivery under way.
+/// </summary>
+internal sealed class EventQueue(PhysicsWorld world)
 {
     private readonly List<ContactEvent> _contacts = new(64);
     private readonly List<TriggerPair> _entered = new();
     private readonly List<Component> _deliverTo = new();
     private bool _delivering;
 
-    private void Deliver()
+    /// <summary>A solid contact began (gathered by the motion of the step).</summary>
+    public void AddContact(in ContactEvent contact) => _contacts.Add(contact);
+
+    /// <summary>A trigger pair began to overlap (gathered by the trigger search of the step).</summary>
+    public void AddEnter(in TriggerPair pair) => _entered.Add(pair);
+
+    public void Deliver()
     {
         if (_delivering || (_contacts.Count == 0 && _entered.Count == 0))
         {
@@ -68,7 +75,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private bool Alive(Collider c, int serial) => c.World == this && c.Serial == serial;
+    private bool Alive(Collider c, int serial) => c.World == world && c.Serial == serial;
 
     private void SendCollision(Collider self, Collision collision) =>
         Send<ICollisionListener, Collision>(self, collision, static (l, c) => l.OnCollisionBegin(c), "a collision");
