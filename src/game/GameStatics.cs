@@ -30,5 +30,6 @@ public static class GameStatics
         RemoteConfig.ResetStatics();
         AnalyticsEvents.ResetStatics();
         ToolsExtend.NotificationSystem.ResetStatics();
+        MoreAppController.ResetStatics();
     }
 }

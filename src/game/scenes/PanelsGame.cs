@@ -151,9 +151,10 @@ public static class PanelsGame
         // The ways out of the pause.
         PanelsUi.MainButton(card.T, "butContinue", card.Take(PanelsUi.MainHeight, 26), "Resume", SpriteShape.IconNext, PanelsUi.Go, pause.ButContinue, width: 800);
         PanelsUi.SecondaryButton(card.T, "butHowtoPlay", card.Take(PanelsUi.SecondaryHeight, 22), "How to play", SpriteShape.Ring, pause.ButHowtoPlay, width: 800, glyph: "?");
-        var pair = card.Take(PanelsUi.SecondaryHeight, 0);
+        var pair = card.Take(PanelsUi.SecondaryHeight, 22);
         PanelsUi.SecondaryButton(card.T, "butRetry", pair + new Vector2(-205, 0), "Retry", SpriteShape.IconRetry, pause.ButRetry, width: 390);
         PanelsUi.SecondaryButton(card.T, "butMenu", pair + new Vector2(205, 0), "Menu", SpriteShape.IconBack, pause.ButtonMenu, width: 390);
+        PanelMoreApp.OpenButton(card.T, "butMoreGame", card.Take(PanelsUi.SecondaryHeight, 0), 800);
         card.Finish(56);
         panel.SetActive(false);
 

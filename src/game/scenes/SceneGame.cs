@@ -276,20 +276,10 @@ public static class SceneGame
         gc.tutorial = tutorial;
 
         PanelsGame.Build(root, gc);
-        MorePanel(root);
         gc.panelResourceError = ErrorPanel(root);
         var checkEnd = SceneObject.FindIncludingInactive("bottomLine")!.GetComponent<CheckGameEndFail>()!;
         checkEnd.panelContinue = gc.panelContinue;
         checkEnd.panelEndgame = gc.panelEndgame;
-    }
-
-    private static SceneObject MorePanel(Transform root)
-    {
-        var panel = FullPanel(root, "panelMoreApp");
-        Text(panel.Transform, "title", new Vector2(0, 200), new Vector2(900, 120), "More games", 90, TextColor);
-        TextButton(panel.Transform, "butClose", new Vector2(0, -60), "Close", () => panel.SetActive(false));
-        panel.SetActive(false);
-        return panel;
     }
 
     private static ResourceErrorPanel ErrorPanel(Transform root)

@@ -8,7 +8,7 @@ namespace Numbounce.Game;
 /// an event, the remote settings handler is made before the first level starts, then the
 /// advertising; the notification scheduler lives for the whole run and plans the shipped
 /// notifications at this start of the game (on the desktop's notification service and timers in a
-/// window run; a headless run only keeps the plan).
+/// window run; a headless run only keeps the plan); the promotion panel is kept for the whole run too.
 /// </summary>
 public static class ServicesFirst
 {
@@ -28,5 +28,9 @@ public static class ServicesFirst
         scheduler.repeatitionID = list.repeatitionID;
         scheduler.notifyItems = list.items;
         scheduler.helper = new DesktopNotificationHelper(directory, Clock.Of(engine), reachDesktop: !headless);
+
+        // Made now: a button's click runs while the engine walks its systems, when none may be added.
+        LinkOpener.Of(engine);
+        PanelMoreApp.Build();
     }
 }

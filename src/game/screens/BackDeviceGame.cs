@@ -5,7 +5,7 @@ namespace Numbounce.Game;
 /// <summary>
 /// The back key (Escape) in the game scene. <see cref="status"/> says which panel is open and so
 /// what the key does, on the frame it is pressed:
-/// 0 playing: pause; 1 promotion panel: hide it, play; 2 pause: resume; 3 end panel: close it (to
+/// 0 playing: pause; 1 promotion panel: hide it (which puts back the state beneath it); 2 pause: resume; 3 end panel: close it (to
 /// the menu); 4 continue offer: decline; 5 retry question: no; 6 menu question: no; 7 how-to-play:
 /// close; 10 a level ending or a continue being granted: nothing. Any other value: nothing.
 /// </summary>
@@ -20,9 +20,6 @@ public class BackDeviceGame : Behaviour
     public BackToMenu backToMenu = null!;
     public BackToRetry backToRetry = null!;
     public HowtoPlay howToPlay = null!;
-
-    /// <summary>The promotion panel of the game scene, if it has one (state 1).</summary>
-    public SceneObject? panelMoreApp;
 
     protected override void OnCreate() => status = 0;
 
@@ -51,8 +48,15 @@ public class BackDeviceGame : Behaviour
                 status = 2;
                 break;
             case 1:
-                panelMoreApp?.SetActive(false);
-                status = 0;
+                if (MoreAppController.instance is { } more)
+                {
+                    more.HideSmartMoreApp();
+                }
+                else
+                {
+                    status = 0;
+                }
+
                 break;
             case 2:
                 settingPause.ButContinue();

@@ -67,19 +67,12 @@ public class NotificationSystem : Behaviour
     /// <summary>Sets the scheduler up: registers it, makes the back end, and plans (when switched on).</summary>
     public void Init()
     {
-        if (instance is { } live && !live.Owner.IsDestroyed)
+        if ((instance == this && notification is not null) || !KeepSingle.Claim(ref instance, this))
         {
-            if (live != this)
-            {
-                SceneObject.Destroy(Owner);
-                Owner.SetActive(false);
-            }
-
+            // Set up already, or a second scheduler: it is going.
             return;
         }
 
-        instance = this;
-        SceneObject.KeepAcrossLoads(Owner);
         Log.Info("try to create notification crossplatform");
         notification = new CNotificationDesktop(helper ?? new DesktopNotificationHelper(null, Clock.Of(Engine.Current), reachDesktop: false));
         notification.Init();

@@ -220,6 +220,6 @@ public class StartScreenTests
         Assert.DoesNotContain(Scenes.Active.Roots, o => !o.IsDestroyed && (o.GetComponent<Bootrap>() is not null || o.GetComponent<KeepCamvas>() is not null));
         Assert.Same(bootrap, Bootrap.instance);
         Assert.Same(canvas, KeepCamvas.instance);
-        Assert.Equal(3, UISystem.Of(s.H.Host.Engine).CanvasCount);   // the start screen's, the kept one and the advertising's
+        Assert.Equal(4, UISystem.Of(s.H.Host.Engine).CanvasCount);   // the start screen's, the kept one, the advertising's and the promotion panel's
     }
 }

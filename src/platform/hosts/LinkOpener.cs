@@ -1,0 +1,104 @@
+using System.Diagnostics;
+
+namespace Numbounce.Platform;
+
+/// <summary>
+/// Opens a web address in the player's browser. Only absolute http and https addresses with a host
+/// are opened; anything else (another scheme, a relative address, spaces or control characters) is
+/// refused with a log line. The address is passed to the desktop's opener as one argument of a
+/// program started directly (xdg-open on Linux, open on macOS, the shell's URL handler DLL on
+/// Windows), never through a command shell. A headless run opens nothing and only records.
+/// </summary>
+public sealed class LinkOpener : IEngineSystem
+{
+    /// <param name="launch">Starts a prepared command; null for a run that opens nothing (headless, tests).</param>
+    public LinkOpener(Action<ProcessStartInfo>? launch) => Launch = launch;
+
+    public Action<ProcessStartInfo>? Launch { get; }
+
+    /// <summary>The addresses opened (or, in a run that opens nothing, that would have been), oldest first.</summary>
+    public List<Uri> Opened { get; } = new();
+
+    /// <summary>The engine's opener, made on first use: a window run opens addresses, a headless one does not.</summary>
+    public static LinkOpener Of(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.GetOrAddSystem(() =>
+        {
+            var headless = engine.FindSystem<HostSettings>()?.Options.Headless ?? true;
+            return new LinkOpener(headless ? null : static start =>
+            {
+                using var process = Process.Start(start);
+            });
+        });
+    }
+
+    /// <summary>An absolute http or https address with a host, and nothing that could be read as more than one argument.</summary>
+    public static bool TryParse(string? address, out Uri uri)
+    {
+        uri = null!;
+        if (string.IsNullOrEmpty(address) || address.Any(static c => char.IsWhiteSpace(c) || char.IsControl(c)))
+        {
+            return false;
+        }
+
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var parsed)
+            || (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps)
+            || string.IsNullOrEmpty(parsed.Host))
+        {
+            return false;
+        }
+
+        uri = parsed;
+        return true;
+    }
+
+    /// <summary>The command that opens <paramref name="uri"/> on this system: the program and the address as its one argument.</summary>
+    public static ProcessStartInfo Command(Uri uri)
+    {
+        ArgumentNullException.ThrowIfNull(uri);
+        ProcessStartInfo start;
+        if (OperatingSystem.IsWindows())
+        {
+            start = new ProcessStartInfo("rundll32.exe");
+            start.ArgumentList.Add("url.dll,FileProtocolHandler");
+        }
+        else
+        {
+            start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open");
+        }
+
+        start.ArgumentList.Add(uri.AbsoluteUri);
+        start.UseShellExecute = false;
+        start.CreateNoWindow = true;
+        return start;
+    }
+
+    /// <summary>Opens an address; false (and a log line) when it is refused or the opener cannot start.</summary>
+    public bool Open(string? address)
+    {
+        if (!TryParse(address, out var uri))
+        {
+            Log.Warning($"the link '{address}' is not opened: only http and https addresses are");
+            return false;
+        }
+
+        Opened.Add(uri);
+        if (Launch is null)
+        {
+            Log.Info($"link (not opened in this run): {uri.AbsoluteUri}");
+            return true;
+        }
+
+        try
+        {
+            Launch(Command(uri));
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning($"the link {uri.AbsoluteUri} cannot be opened: {e.Message}");
+            return false;
+        }
+    }
+}

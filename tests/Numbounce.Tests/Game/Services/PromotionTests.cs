@@ -1,0 +1,169 @@
+using Numbounce.Game;
+using Numbounce.Platform;
+using Numbounce.Tests.Game.Screens;
+using Xunit;
+
+namespace Numbounce.Tests.Game.Services;
+
+public class PromotionTests
+{
+    private static MoreAppController Controller => MoreAppController.instance!;
+
+    private static SceneObject Panel => Controller.SmartMoreApp;
+
+    private const string List = "Tile Drift | Slide the tiles home. | https://example.org/games/tile-drift\n";
+
+    /// <summary>Small levels and a list of one game.</summary>
+    private static Dictionary<string, string> Resources()
+    {
+        var r = Board.Levels.Ten();
+        r[PanelMoreApp.ResourceName] = List;
+        return r;
+    }
+
+    /// <summary>The start screen (on small levels only: there is no list there, so the panel is told it has content).</summary>
+    private static StartScreen Menu()
+    {
+        var menu = new StartScreen(levels: 3);
+        Controller.isLoaded = true;
+        return menu;
+    }
+
+    private static SceneObject StartCanvas => SceneObject.Find("butMoreGame")!.Parent!;
+
+    private static string[] MoreAppEvents() =>
+        AnalyticsEvents.Sent.Where(e => e is "show_more_app" or "close_more_app").ToArray();
+
+    [Fact]
+    public void Showing_and_hiding_send_their_events_and_without_content_nothing_shows()
+    {
+        using var h = new GameHarness(Resources(), shipped: false);
+        Assert.True(Controller.isLoaded, "the shipped list has games");
+        Controller.ShowSmartMoreApp();
+        Assert.True(Panel.ActiveSelf && MoreAppController.isShowing);
+        Controller.HideSmartMoreApp();
+        Controller.HideSmartMoreApp();
+        Assert.False(Panel.ActiveSelf || MoreAppController.isShowing);
+        Assert.Equal(new[] { "show_more_app", "close_more_app", "close_more_app" }, MoreAppEvents());
+
+        Controller.isLoaded = false;
+        Controller.ShowSmartMoreApp();
+        Assert.False(Panel.ActiveSelf);
+        Assert.Equal(3, MoreAppEvents().Length);
+    }
+
+    [Fact]
+    public void The_panel_survives_scene_loads_and_a_second_controller_removes_itself()
+    {
+        using var menu = Menu();
+        var first = Controller;
+        Assert.Same(Engine.Current.Scenes.Kept, first.Owner.Scene);
+        PanelMoreApp.Build();
+        menu.H.Step();
+        Assert.Same(first, MoreAppController.instance);
+        Assert.Single(SceneObjectsNamed(nameof(MoreAppController)));
+
+        // The start screen's more-games tile opens the same panel.
+        menu.H.Tap(StartCanvas, "butMoreGame");
+        Assert.True(first.SmartMoreApp.ActiveSelf);
+    }
+
+    private static List<SceneObject> SceneObjectsNamed(string name)
+    {
+        var kept = Engine.Current.Scenes.Kept.Roots;
+        return kept.Where(o => o.Name == name && !o.IsDestroyed).ToList();
+    }
+
+    [Fact]
+    public void In_the_game_the_back_key_closes_the_panel_and_goes_back_to_the_pause_or_to_play()
+    {
+        using var h = new GameHarness(Resources(), shipped: false);
+
+        // Over the pause panel, opened with its button: back closes it and the pause is still there.
+        h.Board.ButtonPause();
+        Assert.Equal(2, BackDeviceGame.status);
+        h.Tap(h.Board.panelPause, "butMoreGame");
+        Assert.True(Panel.ActiveSelf);
+        Assert.Equal(1, BackDeviceGame.status);
+        h.Back();
+        Assert.False(Panel.ActiveSelf);
+        Assert.True(h.Board.panelPause.ActiveSelf);
+        Assert.Equal((2, 0f), (BackDeviceGame.status, Time.TimeScale));
+        h.Back();
+        Assert.Equal((0, 1f), (BackDeviceGame.status, Time.TimeScale));
+
+        // Over play: back closes it and play goes on.
+        Controller.ShowSmartMoreApp();
+        Assert.Equal(1, BackDeviceGame.status);
+        h.Back();
+        Assert.False(Panel.ActiveSelf);
+        Assert.False(h.Board.panelPause.ActiveSelf);
+        Assert.Equal(0, BackDeviceGame.status);
+        Assert.Equal(new[] { "show_more_app", "close_more_app", "show_more_app", "close_more_app" }, MoreAppEvents());
+    }
+
+    [Fact]
+    public void On_the_start_screen_the_back_key_closes_the_panel_and_the_next_one_asks_to_quit()
+    {
+        using var menu = Menu();
+        menu.H.Tap(StartCanvas, "butMoreGame");
+        Assert.Equal(2, BackDeviceStart.status);
+        menu.H.Back();
+        Assert.False(Panel.ActiveSelf);
+        Assert.Equal(0, BackDeviceStart.status);
+        Assert.False(menu.OutGamePanel.ActiveSelf);
+
+        // The close button does the same.
+        menu.H.Tap(StartCanvas, "butMoreGame");
+        menu.H.Tap(Panel, "butClose");
+        Assert.Equal((false, 0), (Panel.ActiveSelf, BackDeviceStart.status));
+        menu.H.Back();
+        Assert.True(menu.OutGamePanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_game_of_the_list_opens_its_address_through_the_link_opener()
+    {
+        using var h = new GameHarness(Resources(), shipped: false);
+        Controller.ShowSmartMoreApp();
+        h.Tap(Panel, "app0Open");
+        var opener = LinkOpener.Of(h.Host.Engine);
+        Assert.Equal("https://example.org/games/tile-drift", Assert.Single(opener.Opened).AbsoluteUri);
+        Assert.Null(opener.Launch);
+    }
+
+    [Theory]
+    [InlineData("https://example.org/games/tile-drift", true)]
+    [InlineData("http://example.org:8080/a?b=c&d=$(x)", true)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("ftp://example.org/", false)]
+    [InlineData("example.org/games", false)]
+    [InlineData("https://example.org/a b", false)]
+    [InlineData("https://example.org/\n--help", false)]
+    [InlineData("--help", false)]
+    public void The_link_opener_takes_only_http_and_https_addresses_as_one_argument(string address, bool accepted)
+    {
+        Assert.Equal(accepted, LinkOpener.TryParse(address, out var uri));
+        if (accepted)
+        {
+            var command = LinkOpener.Command(uri);
+            Assert.False(command.UseShellExecute);
+            Assert.Equal(uri.AbsoluteUri, command.ArgumentList[^1]);
+            Assert.Equal("", command.Arguments);
+        }
+        else
+        {
+            var opener = new LinkOpener(_ => throw new InvalidOperationException("nothing may be started"));
+            Assert.False(opener.Open(address));
+            Assert.Empty(opener.Opened);
+        }
+    }
+
+    [Fact]
+    public void A_list_line_that_is_not_a_game_with_an_http_address_is_left_out()
+    {
+        var entries = PanelMoreApp.Parse("# games\nTile Drift | Slide tiles. | https://example.org/t\nBad | no address\nWorse | text | javascript:x\n\n");
+        Assert.Equal(new[] { new PanelMoreApp.Entry("Tile Drift", "Slide tiles.", "https://example.org/t") }, entries);
+    }
+}
