@@ -480,4 +480,15 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    /// <summary>Brings shapes and the grid up to date with objects moved since the last step.</summary>
+    internal void PrepareQuery()
+    {
+        RefreshStructure();
+        RefreshFixedShapes();
+        for (var i = 0; i < _movers.Count; i++)
+        {
+            _movers[i].EnsureShape();
+        }
+    }
 }

@@ -30,6 +30,11 @@ namespace Numbounce.Platform;
 /// Where the layers of two swept circles meet, a moving circle also strikes the other where it stands
 /// (an impulse by their masses; a sleeping one counts as fixed). Bodies keep their positions in double
 /// precision between steps; an object moved by code is taken over at the next step.
+///
+/// This file is the step's orchestrator; each part of the note above is kept by its own module, whose
+/// file opens with that part: registration and structure (PhysicsWorld.Registry.cs, guarantee 1),
+/// motion and sweeps (PhysicsWorld.Motion.cs, 2 and 3), <see cref="TriggerSearch"/> (4),
+/// <see cref="EventQueue"/> (5) and <see cref="WorldQueries"/> (casts and overlaps between steps).
 /// </summary>
 public sealed partial class PhysicsWorld : IEngineSystem
 {
@@ -51,6 +56,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>The step's events, delivered after it.</summary>
     private readonly EventQueue _events;
 
+    /// <summary>Casts and overlaps.</summary>
+    private readonly WorldQueries _queries;
+
+    /// <summary>The trigger overlaps of each step.</summary>
+    private readonly TriggerSearch _triggerSearch;
+
     /// <summary>
     /// The world of the engine whose <paramref name="journal"/> it reads. Its broadphase covers
     /// <see cref="DefaultBroadphaseMin"/> to <see cref="DefaultBroadphaseMax"/> until its builder sets its own region.
@@ -59,6 +70,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         _journal = journal ?? throw new ArgumentNullException(nameof(journal));
         _events = new EventQueue(this);
+        _queries = new WorldQueries(this);
+        _triggerSearch = new TriggerSearch(this, journal, _events);
         Array.Fill(_meet, uint.MaxValue);
         (_solids, _triggers) = Grids(DefaultBroadphaseMin, DefaultBroadphaseMax, 1f);
         _broadphase = (DefaultBroadphaseMin, DefaultBroadphaseMax, 1f);
@@ -198,7 +211,64 @@ public sealed partial class PhysicsWorld : IEngineSystem
             }
         }
 
-        FindTriggerOverlaps();
+        _triggerSearch.FindOverlaps();
         _events.Deliver();
+    }
+
+    /// <summary>The nearest collider on <paramref name="layerMask"/> that a ray from <paramref name="origin"/> along <paramref name="direction"/> meets within <paramref name="distance"/> (infinite: no limit).</summary>
+    public bool Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, out RaycastHit hit) =>
+        _queries.Raycast(origin, direction, distance, layerMask, out hit);
+
+    /// <summary>The first collider on <paramref name="layerMask"/> that a circle swept from <paramref name="origin"/> along <paramref name="direction"/> for <paramref name="distance"/> touches.</summary>
+    public bool CircleCast(Vector2 origin, float radius, Vector2 direction, float distance, int layerMask, out RaycastHit hit) =>
+        _queries.CircleCast(origin, radius, direction, distance, layerMask, out hit);
+
+    /// <summary>Fills <paramref name="results"/> with the colliders on <paramref name="layerMask"/> that overlap the box; returns their count.</summary>
+    public int OverlapBox(Vector2 center, Vector2 size, float angle, int layerMask, List<Collider> results) =>
+        _queries.OverlapBox(center, size, angle, layerMask, results);
+
+    /// <summary>Fills <paramref name="results"/> with the colliders on <paramref name="layerMask"/> that overlap the circle; returns their count.</summary>
+    public int OverlapCircle(Vector2 center, float radius, int layerMask, List<Collider> results) =>
+        _queries.OverlapCircle(center, radius, layerMask, results);
+
+    /// <summary>The grid of the fixed solid colliders.</summary>
+    internal UniformGrid Solids => _solids;
+
+    /// <summary>The grid of the fixed trigger colliders.</summary>
+    internal UniformGrid TriggerGrid => _triggers;
+
+    /// <summary>The colliders that dynamic bodies carry, moved by the world.</summary>
+    internal List<Collider> Movers => _movers;
+
+    /// <summary>The trigger colliders the world does not move.</summary>
+    internal List<Collider> FixedTriggers => _fixedTriggers;
+
+    /// <summary>
+    /// Whether a fixed collider joined, left, changed its shape, body or trigger flag, or the layers
+    /// changed, since the trigger search last looked at the pairs among fixed colliders.
+    /// </summary>
+    internal bool FixedChanged
+    {
+        get => _fixedChanged;
+        set => _fixedChanged = value;
+    }
+
+    /// <summary>Whether layers <paramref name="a"/> and <paramref name="b"/> meet (unchecked: both are 0 to 31).</summary>
+    internal bool Meet(int a, int b) => (_meet[a] & (1u << b)) != 0;
+
+    internal static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "a layer is 0 to 31");
+        }
+    }
+
+    internal static void CheckFinite(Vector2 v, string name)
+    {
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y))
+        {
+            throw new ArgumentException($"{name} must be finite, got {v}", name);
+        }
     }
 }

@@ -48,9 +48,9 @@ internal static class LevelSchedule
     [
         new(1, 3, 1, 0, 0, 0, 0, [], "a first volley"),
         new(2, 3, 1, 0, 0, 0, 0, [], "a row to sweep"),
-        new(3, 4, 1, 0, 1, 0.4, 0.6, [], "rows that come down"),
-        new(4, 5, 1, 0, 2, 0.5, 0.5, [], "fuller rows"),
-        new(5, 6, 2, 0.3, 3, 0.5, 0.5, [], "a taller board"),
+        new(3, 4, 1, 0, 1, 0.3, 0.6, [], "rows that come down"),
+        new(4, 5, 2, 0.4, 2, 0.4, 0.5, [], "fuller rows"),
+        new(5, 6, 2, 0.3, 3, 0.45, 0.5, [], "a taller board"),
     ];
 
     public static LevelPlan Plan(int level)

@@ -9,6 +9,10 @@ internal static class LevelTuning
 {
     private static readonly Dictionary<int, int> _variants = new()
     {
+        // The first levels: the layouts whose block counts suit their fixed three-star scores best.
+        [3] = 2,
+        [4] = 2,
+        [5] = 3,
         [27] = 8,
         [38] = 6,
         [40] = 5,

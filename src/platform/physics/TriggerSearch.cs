@@ -1,46 +1,50 @@
-using System.Numerics;
-
 namespace Numbounce.Platform;
 
-// Trigger overlaps.
-//
-// Guarantee 4: trigger overlaps are found (a trigger and any other collider, whatever their bodies)
-// and compared with the previous step's: each pair that starts to overlap is an enter. A pair is known
-// by the registration serials of its colliders, so a collider switched off and on again enters anew.
-// A swept circle meets fixed triggers along its whole path of the step, so a fast one cannot skip
-// over a small trigger; other colliders are tested where they stand at the end of the step.
-public sealed partial class PhysicsWorld
+/// <summary>
+/// The physics world's trigger overlaps.
+///
+/// Guarantee 4: trigger overlaps are found (a trigger and any other collider, whatever their bodies)
+/// and compared with the previous step's: each pair that starts to overlap is an enter. A pair is known
+/// by the registration serials of its colliders, so a collider switched off and on again enters anew.
+/// A swept circle meets fixed triggers along its whole path of the step, so a fast one cannot skip
+/// over a small trigger; other colliders are tested where they stand at the end of the step. The
+/// pairs among fixed colliders are searched again only when something fixed or a layer changed.
+/// </summary>
+internal sealed class TriggerSearch(PhysicsWorld world, ChangeJournal journal, EventQueue events)
 {
+    private readonly List<Collider> _candidates = new();
     private readonly List<TriggerPair> _pairs = new();
     private readonly List<TriggerPair> _fixedPairs = new();
     private HashSet<long> _overlapping = new();
     private HashSet<long> _previous = new();
     private int _layerChangesSeen = -1;
 
-    private void FindTriggerOverlaps()
+    /// <summary>Finds this step's overlaps and queues the pairs that began.</summary>
+    public void FindOverlaps()
     {
         (_previous, _overlapping) = (_overlapping, _previous);
         _overlapping.Clear();
         _pairs.Clear();
 
-        for (var i = 0; i < _movers.Count; i++)
+        var movers = world.Movers;
+        for (var i = 0; i < movers.Count; i++)
         {
-            _movers[i].EnsureShape();
+            movers[i].EnsureShape();
         }
 
         // Fixed triggers against every fixed collider: searched again only when something fixed changed.
         // Pairs kept from the last search all overlapped at the last step too, so none of them enters.
         var firstNew = 0;
-        if (_fixedChanged || _layerChangesSeen != _journal.LayerChanges)
+        if (world.FixedChanged || _layerChangesSeen != journal.LayerChanges)
         {
-            _fixedChanged = false;
-            _layerChangesSeen = _journal.LayerChanges;
-            for (var i = 0; i < _fixedTriggers.Count; i++)
+            world.FixedChanged = false;
+            _layerChangesSeen = journal.LayerChanges;
+            for (var i = 0; i < world.FixedTriggers.Count; i++)
             {
-                var t = _fixedTriggers[i];
+                var t = world.FixedTriggers[i];
                 _candidates.Clear();
-                _solids.Query(t.MinX, t.MinY, t.MaxX, t.MaxY, _candidates);
-                _triggers.Query(t.MinX, t.MinY, t.MaxX, t.MaxY, _candidates);
+                world.Solids.Query(t.MinX, t.MinY, t.MaxX, t.MaxY, _candidates);
+                world.TriggerGrid.Query(t.MinX, t.MinY, t.MaxX, t.MaxY, _candidates);
                 for (var k = 0; k < _candidates.Count; k++)
                 {
                     ConsiderPair(t, _candidates[k]);
@@ -63,11 +67,11 @@ public sealed partial class PhysicsWorld
         }
 
         // Moving colliders against fixed triggers; moving triggers against fixed solids.
-        var anyFixedTriggers = _fixedTriggers.Count > 0;
+        var anyFixedTriggers = world.FixedTriggers.Count > 0;
         var anyMovingTriggers = false;
-        for (var i = 0; i < _movers.Count; i++)
+        for (var i = 0; i < movers.Count; i++)
         {
-            var m = _movers[i];
+            var m = movers[i];
             anyMovingTriggers |= m.IsTrigger;
             if (!anyFixedTriggers && !m.IsTrigger)
             {
@@ -81,7 +85,7 @@ public sealed partial class PhysicsWorld
                 // The swept circle meets every trigger along its whole path of this step, so a
                 // fast circle cannot skip over a small trigger between two steps.
                 body.PathBounds(m.WorldRadius, out var minX, out var minY, out var maxX, out var maxY);
-                _triggers.Query(minX, minY, maxX, maxY, _candidates);
+                world.TriggerGrid.Query(minX, minY, maxX, maxY, _candidates);
                 for (var k = 0; k < _candidates.Count; k++)
                 {
                     ConsiderSweptPair(m, body, _candidates[k]);
@@ -90,10 +94,10 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            _triggers.Query(m.MinX, m.MinY, m.MaxX, m.MaxY, _candidates);
+            world.TriggerGrid.Query(m.MinX, m.MinY, m.MaxX, m.MaxY, _candidates);
             if (m.IsTrigger)
             {
-                _solids.Query(m.MinX, m.MinY, m.MaxX, m.MaxY, _candidates);
+                world.Solids.Query(m.MinX, m.MinY, m.MaxX, m.MaxY, _candidates);
             }
 
             for (var k = 0; k < _candidates.Count; k++)
@@ -105,19 +109,19 @@ public sealed partial class PhysicsWorld
         // Moving triggers against other moving colliders.
         if (anyMovingTriggers)
         {
-            for (var i = 0; i < _movers.Count; i++)
+            for (var i = 0; i < movers.Count; i++)
             {
-                var m = _movers[i];
+                var m = movers[i];
                 if (!m.IsTrigger)
                 {
                     continue;
                 }
 
-                for (var k = 0; k < _movers.Count; k++)
+                for (var k = 0; k < movers.Count; k++)
                 {
                     if (k != i)
                     {
-                        ConsiderPair(m, _movers[k]);
+                        ConsiderPair(m, movers[k]);
                     }
                 }
             }
@@ -128,14 +132,14 @@ public sealed partial class PhysicsWorld
             var p = _pairs[i];
             if (!_previous.Contains(p.Key))
             {
-                _events.AddEnter(p);
+                events.AddEnter(p);
             }
         }
     }
 
     private void ConsiderPair(Collider a, Collider b)
     {
-        if (a == b || (!a.IsTrigger && !b.IsTrigger) || (_meet[a.Layer] & (1u << b.Layer)) == 0)
+        if (a == b || (!a.IsTrigger && !b.IsTrigger) || !world.Meet(a.Layer, b.Layer))
         {
             return;
         }
@@ -167,7 +171,7 @@ public sealed partial class PhysicsWorld
     /// <summary>A solid swept circle against a fixed trigger: they overlap if the circle met it anywhere on this step's path.</summary>
     private void ConsiderSweptPair(Collider circle, Body body, Collider trigger)
     {
-        if ((_meet[circle.Layer] & (1u << trigger.Layer)) == 0)
+        if (!world.Meet(circle.Layer, trigger.Layer))
         {
             return;
         }

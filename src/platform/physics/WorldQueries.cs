@@ -2,15 +2,20 @@ using System.Numerics;
 
 namespace Numbounce.Platform;
 
-// Queries: ray and circle casts and box and circle overlaps against the world's colliders as they
-// stand (between steps, or from a callback). Each fills the caller's list or hit and allocates
-// nothing; a query's result depends only on the colliders, never on the order of earlier queries.
-public sealed partial class PhysicsWorld
+/// <summary>
+/// The physics world's queries: ray and circle casts and box and circle overlaps against the world's
+/// colliders as they stand (between steps, or from a callback; shapes moved since the step are brought
+/// up to date first). Each fills the caller's list or hit and allocates nothing; a query's result
+/// depends only on the colliders, never on the order of earlier queries.
+/// </summary>
+internal sealed class WorldQueries(PhysicsWorld world)
 {
+    private readonly List<Collider> _candidates = new();
+
     public bool Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask, out RaycastHit hit)
     {
-        CheckFinite(origin, nameof(origin));
-        CheckFinite(direction, nameof(direction));
+        PhysicsWorld.CheckFinite(origin, nameof(origin));
+        PhysicsWorld.CheckFinite(direction, nameof(direction));
         if (float.IsNaN(distance) || distance < 0)
         {
             throw new ArgumentOutOfRangeException(nameof(distance), distance, "a ray's length must be 0 or more");
@@ -28,7 +33,7 @@ public sealed partial class PhysicsWorld
         dy /= len;
         double ox = origin.X, oy = origin.Y;
         var maxT = float.IsPositiveInfinity(distance) ? 1e6 : distance;
-        PrepareQuery();
+        world.PrepareQuery();
         _candidates.Clear();
         var ex = ox + (dx * maxT);
         var ey = oy + (dy * maxT);
@@ -66,8 +71,8 @@ public sealed partial class PhysicsWorld
 
     public bool CircleCast(Vector2 origin, float radius, Vector2 direction, float distance, int layerMask, out RaycastHit hit)
     {
-        CheckFinite(origin, nameof(origin));
-        CheckFinite(direction, nameof(direction));
+        PhysicsWorld.CheckFinite(origin, nameof(origin));
+        PhysicsWorld.CheckFinite(direction, nameof(direction));
         if (!float.IsFinite(radius) || radius < 0)
         {
             throw new ArgumentOutOfRangeException(nameof(radius), radius, "a circle cast's radius must be finite and 0 or more");
@@ -89,7 +94,7 @@ public sealed partial class PhysicsWorld
         dx = dx / len * distance;
         dy = dy / len * distance;
         double ox = origin.X, oy = origin.Y, r = radius;
-        PrepareQuery();
+        world.PrepareQuery();
         _candidates.Clear();
         CollectAll(Math.Min(ox, ox + dx) - r, Math.Min(oy, oy + dy) - r, Math.Max(ox, ox + dx) + r, Math.Max(oy, oy + dy) + r);
 
@@ -125,8 +130,8 @@ public sealed partial class PhysicsWorld
     public int OverlapBox(Vector2 center, Vector2 size, float angle, int layerMask, List<Collider> results)
     {
         ArgumentNullException.ThrowIfNull(results);
-        CheckFinite(center, nameof(center));
-        CheckFinite(size, nameof(size));
+        PhysicsWorld.CheckFinite(center, nameof(center));
+        PhysicsWorld.CheckFinite(size, nameof(size));
         if (!float.IsFinite(angle))
         {
             throw new ArgumentOutOfRangeException(nameof(angle), angle, "a box's angle must be finite");
@@ -162,7 +167,7 @@ public sealed partial class PhysicsWorld
             return 0;
         }
 
-        PrepareQuery();
+        world.PrepareQuery();
         _candidates.Clear();
         CollectAll(minX, minY, maxX, maxY);
         for (var i = 0; i < _candidates.Count; i++)
@@ -181,7 +186,7 @@ public sealed partial class PhysicsWorld
     public int OverlapCircle(Vector2 center, float radius, int layerMask, List<Collider> results)
     {
         ArgumentNullException.ThrowIfNull(results);
-        CheckFinite(center, nameof(center));
+        PhysicsWorld.CheckFinite(center, nameof(center));
         if (!float.IsFinite(radius) || radius < 0)
         {
             throw new ArgumentOutOfRangeException(nameof(radius), radius, "a circle's radius must be finite and 0 or more");
@@ -189,7 +194,7 @@ public sealed partial class PhysicsWorld
 
         results.Clear();
         double cx = center.X, cy = center.Y, r = radius;
-        PrepareQuery();
+        world.PrepareQuery();
         _candidates.Clear();
         CollectAll(cx - r, cy - r, cx + r, cy + r);
         for (var i = 0; i < _candidates.Count; i++)
@@ -205,25 +210,15 @@ public sealed partial class PhysicsWorld
         return results.Count;
     }
 
-    /// <summary>Brings shapes and the grid up to date with objects moved since the last step.</summary>
-    private void PrepareQuery()
-    {
-        RefreshStructure();
-        RefreshFixedShapes();
-        for (var i = 0; i < _movers.Count; i++)
-        {
-            _movers[i].EnsureShape();
-        }
-    }
-
     /// <summary>Every collider whose bounds meet the box: fixed solids, fixed triggers, then moving ones.</summary>
     private void CollectAll(double minX, double minY, double maxX, double maxY)
     {
-        _solids.Query(minX, minY, maxX, maxY, _candidates);
-        _triggers.Query(minX, minY, maxX, maxY, _candidates);
-        for (var i = 0; i < _movers.Count; i++)
+        world.Solids.Query(minX, minY, maxX, maxY, _candidates);
+        world.TriggerGrid.Query(minX, minY, maxX, maxY, _candidates);
+        var movers = world.Movers;
+        for (var i = 0; i < movers.Count; i++)
         {
-            var m = _movers[i];
+            var m = movers[i];
             if (m.MaxX >= minX && m.MinX <= maxX && m.MaxY >= minY && m.MinY <= maxY)
             {
                 _candidates.Add(m);
@@ -231,21 +226,5 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private bool Wanted(Collider c, int layerMask) => (layerMask & (1 << c.Layer)) != 0 && (QueriesHitTriggers || !c.IsTrigger);
-
-    private static void CheckLayer(int layer)
-    {
-        if (layer is < 0 or > 31)
-        {
-            throw new ArgumentOutOfRangeException(nameof(layer), layer, "a layer is 0 to 31");
-        }
-    }
-
-    private static void CheckFinite(Vector2 v, string name)
-    {
-        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y))
-        {
-            throw new ArgumentException($"{name} must be finite, got {v}", name);
-        }
-    }
+    private bool Wanted(Collider c, int layerMask) => (layerMask & (1 << c.Layer)) != 0 && (world.QueriesHitTriggers || !c.IsTrigger);
 }
