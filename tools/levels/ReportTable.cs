@@ -24,6 +24,14 @@ internal static class ReportTable
         }
 
         t.AppendLine();
+        t.Append(Summary(s, options, elapsed));
+        return t.ToString();
+    }
+
+    /// <summary>The figures of the whole check, a few lines.</summary>
+    public static string Summary(CheckSummary s, CheckOptions options, TimeSpan elapsed)
+    {
+        var t = new StringBuilder();
         t.AppendLine(CultureInfo.InvariantCulture, $"player {options.Player}, seed {options.Seed}, {options.Jobs} jobs, {elapsed.TotalSeconds:F0} s in all");
         t.AppendLine(CultureInfo.InvariantCulture, $"won {s.Won} of {s.Levels} ({s.WonWithoutContinue} without a continue){(s.NotWon.Count > 0 ? "; not won: " + Join(s.NotWon) : "")}");
         t.AppendLine(CultureInfo.InvariantCulture, $"turns per won level: {s.TurnsP10} / {s.TurnsP50} / {s.TurnsP90} (10th / 50th / 90th percentile)");

@@ -94,7 +94,7 @@ internal static class TuneCommand
                 stdout.WriteLine($"        [{level}] = {variant},");
             }
 
-            stdout.Write(ReportTable.Write(final, summary, options, TimeSpan.Zero).Split("\n\n")[^1]);
+            stdout.Write(ReportTable.Summary(summary, options, TimeSpan.Zero));
             return 0;
         }
         finally
