@@ -9,6 +9,9 @@ using Image = Numbounce.Platform.Image;
 
 namespace Numbounce.Bench;
 
+// Real time is allowed here: a benchmark times itself on the real clock (Stopwatch) and places its sprites with a seeded Random of its own.
+#pragma warning disable RS0030
+
 /// <summary>
 /// Frame times of the window presenter: N moving balls, M numbered blocks and a UI, drawn the way
 /// the window host draws them (the virtual screen scaled into a render target of the window's

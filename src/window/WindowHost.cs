@@ -18,6 +18,7 @@ public sealed class WindowHost
     private readonly IWindowPresenter _presenter;
     private bool _paused;
     private bool _focused = true;
+    private WindowMemory? _memory;
     private IntPtr _display;
 
     public WindowHost(GameIdentity game, HostOptions options, Engine engine, IWindowPresenter presenter)
@@ -59,6 +60,8 @@ public sealed class WindowHost
         }
         finally
         {
+            _memory?.Save();
+
             // The quit path runs even when a frame threw: notifications, then the preferences.
             Engine.Shutdown();
             _presenter.Unload();
@@ -95,7 +98,10 @@ public sealed class WindowHost
             throw new WindowUnavailableException("no window could be opened (is there a display? DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + ")");
         }
 
+        _memory = new WindowMemory(Game, Options);
+        _memory.Restore();
         KeepWithinScreen();
+        _memory.RestoreFullScreen();
         Raylib.SetWindowMinSize(90, 160);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
@@ -141,6 +147,7 @@ public sealed class WindowHost
             {
                 ReadInput(fit);
                 NotifyWindowState();
+                _memory?.Track();
                 dt = Raylib.GetFrameTime();
             }
             else
@@ -170,9 +177,14 @@ public sealed class WindowHost
             Raylib.ToggleBorderlessWindowed();
         }
 
-        MapKey(input, KeyboardKey.Escape, Key.Back);
-        MapKey(input, KeyboardKey.Space, Key.Space);
-        MapKey(input, KeyboardKey.Enter, Key.Enter);
+        MapKey(input, Key.Back, KeyboardKey.Escape);
+        MapKey(input, Key.Space, KeyboardKey.Space);
+        MapKey(input, Key.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter);
+        MapKey(input, Key.Left, KeyboardKey.Left);
+        MapKey(input, Key.Right, KeyboardKey.Right);
+        MapKey(input, Key.Shift, KeyboardKey.LeftShift, KeyboardKey.RightShift);
+        MapKey(input, Key.R, KeyboardKey.R);
+        MapKey(input, Key.P, KeyboardKey.P);
 
         var pointer = fit.ScreenToVirtual(Raylib.GetMousePosition());
         if (pointer != input.PointerPosition)
@@ -199,14 +211,19 @@ public sealed class WindowHost
         }
     }
 
-    private static void MapKey(InputState input, KeyboardKey from, Key to)
+    /// <summary>
+    /// Feeds <paramref name="to"/> from one window key or from either of two (the two Shift keys):
+    /// pressed when one of them is pressed, released once neither is down.
+    /// </summary>
+    private static void MapKey(InputState input, Key to, KeyboardKey from, KeyboardKey also = KeyboardKey.Null)
     {
-        if (Raylib.IsKeyPressed(from))
+        var second = also != KeyboardKey.Null;
+        if (Raylib.IsKeyPressed(from) || (second && Raylib.IsKeyPressed(also)))
         {
             input.PressKey(to);
         }
 
-        if (Raylib.IsKeyReleased(from))
+        if (input.KeyHeld(to) && !Raylib.IsKeyDown(from) && !(second && Raylib.IsKeyDown(also)))
         {
             input.ReleaseKey(to);
         }

@@ -55,6 +55,9 @@ public partial class GameControll
             SetLinePoint(lineRenderer1, 0, posBallFirst);
             DrawPath(d, dragReflectLength, showGhost: true);
             down = true;
+
+            // The mouse takes over from an aim the keys were turning.
+            shootBySlider = false;
         }
 
         ShowLaunchMarker();

@@ -41,9 +41,9 @@ internal static class HowtoPlayPages
         (string Rule, Action<Transform> Draw)[] pages =
         [
             ("Drag on the board to aim and let go to shoot.\nAim too flat and the aim holds still\nuntil you drag higher again.", Aiming),
-            ("Or move the slider under the board:\nits middle shoots straight up,\nits ends almost sideways. Let go to shoot.", SliderAim),
+            ("Or move the slider under the board, or turn\nthe aim with ← → (Shift for fine steps).\nLet go, or press Space or Enter, to shoot.", SliderAim),
             ("Your balls leave one after another.\nThe first ball to land sets where the next\nvolley starts; the others roll over to it.", FirstHome),
-            ("Balls still flying after 5 seconds go twice\nas fast, and again 7 seconds later.\nThe recall button brings every ball home.", SpeedUp),
+            ("Balls still flying after 5 seconds go twice\nas fast, and again 7 seconds later.\nThe recall button (R) calls every ball home.", SpeedUp),
             ("Each hit takes one off a block's number;\nat zero it breaks. In one volley every block\nscores 10 more than the last: earn three stars.", Blocks),
             ("Triangles count down like squares,\nbut their slanted side sends\nthe ball off at an angle.", Triangles),
             ("A bomb clears its row, its column, both,\nor the square around it when it breaks,\nand sets off every bomb in the blast.", Bombs),

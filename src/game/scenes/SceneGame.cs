@@ -76,6 +76,7 @@ public static class SceneGame
     {
         var gc = BuildBoard();
         BuildUi(gc);
+        ComfortGame.Build(gc);
     }
 
     private static GameControll BuildBoard()

@@ -15,5 +15,9 @@ public static class Input
 
     public static bool PointerReleased => S.PointerReleased;
 
+    /// <summary>Whether the key was pressed in this frame.</summary>
     public static bool GetKeyDown(Key key) => S.KeyPressed(key);
+
+    /// <summary>Whether the key is held down.</summary>
+    public static bool GetKey(Key key) => S.KeyHeld(key);
 }

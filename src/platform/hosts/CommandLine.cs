@@ -53,6 +53,7 @@ public static class CommandLine
             Frames = result.GetValue(cli.Frames),
             WindowWidth = window?.Width ?? new HostOptions().WindowWidth,
             WindowHeight = window?.Height ?? new HostOptions().WindowHeight,
+            WindowSizeGiven = window is not null,
             Screenshot = result.GetValue(cli.Screenshot),
             DataDir = result.GetValue(cli.DataDir),
             ResourcesDir = result.GetValue(cli.Resources),

@@ -12,6 +12,9 @@ public sealed record HostOptions
 
     public int WindowHeight { get; init; } = 960;
 
+    /// <summary>The window's size was given (--window): it wins over the size and place the window had last time.</summary>
+    public bool WindowSizeGiven { get; init; }
+
     /// <summary>A PNG of the final frame, at the window's size.</summary>
     public string? Screenshot { get; init; }
 

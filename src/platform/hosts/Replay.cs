@@ -18,7 +18,7 @@ namespace Numbounce.Platform;
 /// 40 down              pressed where it is
 /// 52 up                released where it is
 /// 60 wheel -1
-/// 75 key-down back     keys: back, space, enter
+/// 75 key-down back     keys: back, space, enter, left, right, shift, r, p
 /// 76 key-up back
 /// 90 pause on          the window was minimised (off: restored)
 /// 91 focus off         the window lost the focus (on: got it back)

@@ -24,6 +24,19 @@ public sealed class ReplayTests
                     Assert.True(h.StepUntil(() => h.Board.endTurn || h.Board.panelEndgame.ActiveSelf, 3000));
                 }
 
+                // A volley played with the keys: the aim turned by a held arrow, a fine step, Space.
+                if (h.Board.endTurn)
+                {
+                    h.Host.Engine.Input.PressKey(Key.Left);
+                    h.Step(40);
+                    h.Host.Engine.Input.ReleaseKey(Key.Left);
+                    h.Host.Engine.Input.PressKey(Key.Shift);
+                    h.Host.Key(Key.Right);
+                    h.Host.Engine.Input.ReleaseKey(Key.Shift);
+                    h.Host.Key(Key.Space);
+                    Assert.True(h.StepUntil(() => h.Board.endTurn || h.Board.panelEndgame.ActiveSelf, 3000));
+                }
+
                 h.Host.Key(Key.Back);
                 h.Host.Engine.Input.Scroll(-1);
                 h.Step(30);
@@ -40,6 +53,7 @@ public sealed class ReplayTests
             Assert.NotNull(replay.EndFrame);
             Assert.Contains(replay.Events, e => e.Kind == ReplayEventKind.Down);
             Assert.Contains(replay.Events, e => e.Kind == ReplayEventKind.KeyDown && e.Key == Key.Back);
+            Assert.Contains(replay.Events, e => e.Kind == ReplayEventKind.KeyDown && e.Key == Key.Shift);
             Assert.Contains(replay.Events, e => e.Kind == ReplayEventKind.Wheel);
 
             var first = Play(replay);

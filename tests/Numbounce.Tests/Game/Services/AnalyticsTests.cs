@@ -57,6 +57,39 @@ public class AnalyticsTests
     }
 
     [Fact]
+    public void A_loss_after_one_accepted_continue_reports_each_pair_once_in_order()
+    {
+        var full = Board.Levels.Entries(Enumerable.Repeat(1, 9).ToArray(), 50);
+        using var h = new GameHarness(
+            Board.Levels.With(Enumerable.Repeat(3, 7).ToArray(), (7, full)),
+            shipped: false,
+            prefs: p => p.SetInt("b", 7),
+            beforeBoot: () => GameControll.levelPlaying = 7);
+        AnalyticsEvents.Sent.Clear();
+
+        // The full bottom row reaches the bottom line at the first advance: the offer, taken.
+        h.Board.EndTurn();
+        Assert.True(h.StepUntil(() => h.Board.panelContinue.ActiveSelf, 120));
+        h.Board.panelContinue.GetComponent<ControlContinue>()!.ButtonContinue();
+
+        // The board comes back up; advancing again brings the row down to the line a second time.
+        for (var turn = 0; turn < 12 && !h.Board.panelEndgame.ActiveSelf; turn++)
+        {
+            Assert.True(h.StepUntil(() => h.Board.endTurn || h.Board.panelEndgame.ActiveSelf, 600));
+            if (!h.Board.panelEndgame.ActiveSelf)
+            {
+                h.Board.EndTurn();
+                h.Step();
+            }
+        }
+
+        Assert.True(h.StepUntil(() => h.Board.panelEndgame.ActiveSelf, 600), "the second contact did not end the level");
+        Assert.Equal(
+            new[] { "game_out_of_move", "game_out_of_move_level level_number=7", "watch_video", "game_lose", "game_lose_level level_number=7" },
+            AnalyticsEvents.Sent);
+    }
+
+    [Fact]
     public void An_event_line_holds_the_utc_time_the_session_the_name_and_the_integer_parameter()
     {
         using var dir = new TempDir();

@@ -22,9 +22,9 @@ public class CommandLineTests
         { "", new HostOptions() },
         { "--headless", new HostOptions { Headless = true } },
         { "--headless --frames 300", new HostOptions { Headless = true, Frames = 300 } },
-        { "--frames 120 --window 540x960 --screenshot s.png", new HostOptions { Frames = 120, Screenshot = "s.png" } },
-        { "--window 1080X1920", new HostOptions { WindowWidth = 1080, WindowHeight = 1920 } },
-        { "--window=300x200", new HostOptions { WindowWidth = 300, WindowHeight = 200 } },
+        { "--frames 120 --window 540x960 --screenshot s.png", new HostOptions { Frames = 120, WindowSizeGiven = true, Screenshot = "s.png" } },
+        { "--window 1080X1920", new HostOptions { WindowWidth = 1080, WindowHeight = 1920, WindowSizeGiven = true } },
+        { "--window=300x200", new HostOptions { WindowWidth = 300, WindowHeight = 200, WindowSizeGiven = true } },
         { "--data-dir /tmp/d --resources ./levels", new HostOptions { DataDir = "/tmp/d", ResourcesDir = "./levels" } },
         { "--seed -5", new HostOptions { Seed = -5 } },
     };

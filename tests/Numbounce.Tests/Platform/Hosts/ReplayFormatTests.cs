@@ -55,7 +55,7 @@ public class ReplayFormatTests
     [InlineData(Head + "5 move 1\n", 3, "2 numbers")]
     [InlineData(Head + "5 move 1 NaN\n", 3, "'NaN' is not a finite number")]
     [InlineData(Head + "5 down now\n", 3, "down takes nothing")]
-    [InlineData(Head + "5 key-down escape\n", 3, "'escape' is not a key (back, space, enter)")]
+    [InlineData(Head + "5 key-down escape\n", 3, "'escape' is not a key (back, space, enter, left, right, shift, r, p)")]
     [InlineData(Head + "5 pause maybe\n", 3, "neither on nor off")]
     [InlineData(Head + "5 dt -1\n", 3, "not a frame time")]
     [InlineData(Head + "9 down\n5 up\n", 4, "frame 5 comes after frame 9")]

@@ -1,0 +1,57 @@
+using System.Globalization;
+using System.Numerics;
+using Numbounce.Platform;
+
+namespace Numbounce.Game;
+
+/// <summary>
+/// The aim's angle beside the ball count under the launch point while the player aims (drag,
+/// slider or keys), in degrees from the horizontal to the right with one decimal, so a good bank
+/// shot can be played again. It sits to the right of the count, or to its left near the right
+/// wall; the text is written again only when the aim changes.
+/// </summary>
+public class AimReadout : Behaviour
+{
+    public GameControll gameControll = null!;
+
+    public TextLabel label = null!;
+
+    /// <summary>Distance from the launch point to the label's centre, and its height below the launch line.</summary>
+    public float offsetX = 1f;
+    public float offsetY = -0.38f;
+
+    /// <summary>The label moves to the left of the count when the launch point is right of this.</summary>
+    public float flipX = 3.3f;
+
+    private Vector2 shown = new(float.NaN, float.NaN);
+
+    protected override void OnSwitchOn()
+    {
+        label.Enabled = false;
+        shown = new Vector2(float.NaN, float.NaN);
+    }
+
+    protected override void OnUpdate()
+    {
+        var gc = gameControll;
+        var aiming = gc.lineRenderer1.Enabled && (gc.down || gc.shootBySlider);
+        label.Enabled = aiming;
+        if (!aiming)
+        {
+            return;
+        }
+
+        var p = gc.posBallFirst;
+        var x = p.X > flipX ? p.X - offsetX : p.X + offsetX;
+        label.Transform.Position = new Vector3(x, p.Y + offsetY, 0f);
+        var d = gc.direction;
+        if (d != shown)
+        {
+            shown = d;
+            label.Text = Format(GameControll.AimAngle(d));
+        }
+    }
+
+    /// <summary>"37.4°".</summary>
+    public static string Format(float degrees) => degrees.ToString("0.0", CultureInfo.InvariantCulture) + "°";
+}
