@@ -56,8 +56,11 @@ public sealed class RaylibPresenter : IWindowPresenter
     {
         LoadFont();
         BuildAtlas();
-        _audio.Open();
+        OpenAudio();
     }
+
+    /// <summary>Opens the sound device (part of <see cref="Load"/>; the start-up benchmark times it on its own).</summary>
+    internal void OpenAudio() => _audio.Open();
 
     public void Draw(Engine engine)
     {
@@ -172,7 +175,7 @@ public sealed class RaylibPresenter : IWindowPresenter
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
-    private void LoadFont()
+    internal void LoadFont()
     {
         var codepoints = new List<int>();
         for (var c = 32; c < 127; c++)
@@ -360,7 +363,7 @@ public sealed class RaylibPresenter : IWindowPresenter
     /// Draws every shape once into one texture, supersampled and scaled down so that the edges are
     /// smooth, with mipmaps for small sprites. Sprites are then single textured quads.
     /// </summary>
-    private void BuildAtlas()
+    internal void BuildAtlas()
     {
         var count = Enum.GetValues<SpriteShape>().Length;
         var rows = (count + AtlasColumns - 1) / AtlasColumns;
