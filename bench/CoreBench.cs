@@ -4,6 +4,9 @@ using Numbounce.Platform;
 
 namespace Numbounce.Bench;
 
+// Real time is allowed here: a benchmark times itself on the real clock (Stopwatch).
+#pragma warning disable RS0030
+
 /// <summary>
 /// The engine core under a steady load: ~400 active objects, each with a per-frame update that
 /// moves it by frame time and a timed routine that waits on cached waits (seconds, a frame, a

@@ -9,6 +9,9 @@ using Image = Numbounce.Platform.Image;
 
 namespace Numbounce.Bench;
 
+// Real time is allowed here: a benchmark times itself on the real clock (Stopwatch) and places its sprites with a seeded Random of its own.
+#pragma warning disable RS0030
+
 /// <summary>
 /// Frame times of the window presenter: N moving balls, M numbered blocks and a UI, drawn the way
 /// the window host draws them (the virtual screen scaled into a render target of the window's
@@ -34,6 +37,7 @@ internal static class FrameBench
         var showcaseArg = cli.Flag("--showcase", "Draw the drawing showcase instead of the benchmark scene.");
         var levelListArg = cli.Int("--level-list", 0, "draw the start screen's level list of N levels scrolling instead (0: no)", min: 0);
         var screenshotArg = cli.Text("--screenshot", "FILE", "Write a PNG of the render target at the end to FILE.");
+        var yardstickArg = cli.Flag("--yardstick", "Then draw the same picture with plain window-library calls (no engine) in the same window, and report the ratios.");
         if (cli.Parse(args) is { } exit)
         {
             return exit;
@@ -46,6 +50,7 @@ internal static class FrameBench
         var showcase = showcaseArg.Value;
         var levelList = levelListArg.Value;
         var screenshot = screenshotArg.Value;
+        var yardstick = yardstickArg.Value && !showcase && levelList == 0;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "frame bench");
@@ -119,14 +124,17 @@ internal static class FrameBench
             Console.WriteLine($"screenshot: {Path.GetFullPath(screenshot)}");
         }
 
+        double[]? bare = null;
+        if (yardstick)
+        {
+            bare = DrawYardstick(sprites, labels, frames, target, fit);
+        }
+
         presenter.Unload();
         Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();
 
-        var steady = times[skip..];
-        Array.Sort(steady);
-        var median = steady[steady.Length / 2];
-        var p99 = steady[Math.Min(steady.Length - 1, (int)(steady.Length * 0.99))];
+        var (median, p99) = Percentiles(times[skip..]);
         var allocTotal = 0L;
         for (var f = skip; f < frames; f++)
         {
@@ -143,7 +151,45 @@ internal static class FrameBench
         var n = Math.Max(1, frames - skip);
         Console.WriteLine($"  of which (means): engine frame {update / n:F2} ms, draw list into the batch {submit / n:F2} ms, flushing the batch {flush / n:F2} ms, the rest rasterising and showing the window");
         Console.WriteLine($"  allocated {perFrame:F1} bytes per frame after warm-up");
+        if (bare is not null)
+        {
+            var (bareMedian, bareP99) = Percentiles(bare[skip..]);
+            Console.WriteLine($"yardstick: the same picture with plain calls, {frames} frames ({skip} warm-up): median {bareMedian:F2} ms, p99 {bareP99:F2} ms");
+            Console.WriteLine($"  ratio to the yardstick: median {median / bareMedian:F2}, p99 {p99 / bareP99:F2}");
+        }
+
         return 0;
+    }
+
+    private static (double Median, double P99) Percentiles(double[] steady)
+    {
+        Array.Sort(steady);
+        return (steady[steady.Length / 2], steady[Math.Min(steady.Length - 1, (int)(steady.Length * 0.99))]);
+    }
+
+    /// <summary>The yardstick's frames, timed as the game's are: the update, the picture into the target, the target shown.</summary>
+    private static double[] DrawYardstick(int sprites, int labels, int frames, RenderTexture2D target, Letterbox fit)
+    {
+        var picture = new Yardstick(sprites, labels);
+        picture.Load(RaylibPresenter.FontCandidates().FirstOrDefault(File.Exists), RaylibPresenter.FontBaseSize);
+        var times = new double[frames];
+        var scale = target.Texture.Width / 1080f;
+        for (var f = 0; f < frames; f++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            picture.Step(1f / 60f);
+            Raylib.BeginTextureMode(target);
+            picture.Draw(scale);
+            Raylib.EndTextureMode();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height), new Rectangle(MathF.Round(fit.OffsetX), MathF.Round(fit.OffsetY), target.Texture.Width, target.Texture.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+            Raylib.EndDrawing();
+            times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+
+        picture.Unload();
+        return times;
     }
 
     private static void BuildBench(int balls, int blocks)

@@ -6,6 +6,9 @@ using Numbounce.Platform;
 
 namespace Numbounce.Bench;
 
+// Real time is allowed here: the fuzzer draws its events from a seeded Random of its own and reports its real running time.
+#pragma warning disable RS0030
+
 /// <summary>
 /// Random input to every screen of the game on the headless host: pointer moves, presses, drags and
 /// releases anywhere on the screen, taps, the back, space and enter keys, the wheel, and pauses of a few

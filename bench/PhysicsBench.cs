@@ -5,6 +5,9 @@ using Numbounce.Platform;
 
 namespace Numbounce.Bench;
 
+// Real time is allowed here: a benchmark times itself on the real clock (Stopwatch) and places its balls with a seeded Random of its own (not the game's source).
+#pragma warning disable RS0030
+
 /// <summary>
 /// The physics world on the standard scene: a walled 9 × 9 board of 81 fixed blocks (54 squares,
 /// 27 right triangles), a solid bottom that reflects like a wall and counts arrivals, and N balls of

@@ -1,13 +1,13 @@
 namespace Numbounce.Bench;
 
-/// <summary>Benchmarks, one subcommand each: core, physics, frame, volley, soak, fuzz.</summary>
+/// <summary>Benchmarks, one subcommand each: core, physics, frame, volley, startup, soak, fuzz.</summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: bench <core|physics|frame|volley|soak|fuzz> [options]");
+            Console.Error.WriteLine("usage: bench <core|physics|frame|volley|startup|soak|fuzz> [options]");
             return 2;
         }
 
@@ -18,6 +18,10 @@ internal static class Program
             "physics" => PhysicsBench.Run(rest),
             "frame" => FrameBench.Run(rest),
             "volley" => VolleyBench.Run(rest),
+            "startup" => StartupBench.Run(rest),
+            StartupBench.GameChild or StartupBench.FirstStartChild => StartupBench.Game(rest),
+            StartupBench.BareChild => StartupBench.Bare(rest),
+            StartupBench.HeadlessChild => StartupBench.Headless(rest),
             "soak" => SoakBench.Run(rest),
             "fuzz" => FuzzBench.Run(rest),
             SoakBench.ChildCommand => SoakBench.Child(rest),
@@ -27,7 +31,7 @@ internal static class Program
 
     private static int Usage(string what)
     {
-        Console.Error.WriteLine($"bench: unknown benchmark '{what}'; choose core, physics, frame, volley, soak or fuzz");
+        Console.Error.WriteLine($"bench: unknown benchmark '{what}'; choose core, physics, frame, volley, startup, soak or fuzz");
         return 2;
     }
 }

@@ -5,6 +5,9 @@ using Numbounce.Platform;
 
 namespace Numbounce.Bench;
 
+// Real time is allowed here: the soak test kills real processes at real times: a seeded Random of its own picks them, and it waits on the real clock.
+#pragma warning disable RS0030
+
 /// <summary>
 /// Kills the game at random moments and checks that nothing is lost. Each round starts a child
 /// process that runs the game on the headless host, on one data directory shared by all rounds, with

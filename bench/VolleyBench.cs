@@ -7,6 +7,9 @@ using Numbounce.Platform;
 
 namespace Numbounce.Bench;
 
+// Real time is allowed here: a benchmark times itself on the real clock (Stopwatch).
+#pragma warning disable RS0030
+
 /// <summary>
 /// Whole volleys of the game on the headless host: a level whose board is full (72 blocks of every
 /// kind, numbers high enough that most survive a volley, over a bottom row of nine lasers that every ball

@@ -42,8 +42,15 @@ public sealed class RaylibPresenter : IWindowPresenter
     private bool _fontLoaded;
     private Texture2D _atlas;
     private bool _atlasLoaded;
+    private readonly string? _cacheDirectory;
     private float _fallbackAdvance;
     private float _scale = 1f;
+
+    /// <summary>A presenter; with <paramref name="cacheDirectory"/> (the data directory) the shape atlas is kept there between runs.</summary>
+    public RaylibPresenter(string? cacheDirectory = null) => _cacheDirectory = cacheDirectory;
+
+    /// <summary>Whether the last <see cref="BuildAtlas"/> took the atlas from the data directory.</summary>
+    internal bool AtlasFromCache { get; private set; }
 
     /// <summary>The places the shipped font is looked for, in order.</summary>
     public static IEnumerable<string> FontCandidates()
@@ -56,8 +63,11 @@ public sealed class RaylibPresenter : IWindowPresenter
     {
         LoadFont();
         BuildAtlas();
-        _audio.Open();
+        OpenAudio();
     }
+
+    /// <summary>Opens the sound device (part of <see cref="Load"/>; the start-up benchmark times it on its own).</summary>
+    internal void OpenAudio() => _audio.Open();
 
     public void Draw(Engine engine)
     {
@@ -172,7 +182,7 @@ public sealed class RaylibPresenter : IWindowPresenter
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
-    private void LoadFont()
+    internal void LoadFont()
     {
         var codepoints = new List<int>();
         for (var c = 32; c < 127; c++)
@@ -360,10 +370,33 @@ public sealed class RaylibPresenter : IWindowPresenter
     /// Draws every shape once into one texture, supersampled and scaled down so that the edges are
     /// smooth, with mipmaps for small sprites. Sprites are then single textured quads.
     /// </summary>
-    private void BuildAtlas()
+    internal void BuildAtlas()
     {
         var count = Enum.GetValues<SpriteShape>().Length;
         var rows = (count + AtlasColumns - 1) / AtlasColumns;
+        var width = AtlasColumns * AtlasCellSize;
+        var height = rows * AtlasCellSize;
+        var key = AtlasKey(count);
+        AtlasFromCache = false;
+        if (_cacheDirectory is not null && AtlasCache.TryLoad(_cacheDirectory, key, width, height) is { } pixels)
+        {
+            unsafe
+            {
+                fixed (byte* p = pixels)
+                {
+                    var cached = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    _atlas = Raylib.LoadTextureFromImage(cached);
+                }
+            }
+
+            if (_atlas.Id != 0)
+            {
+                AtlasFromCache = true;
+                FinishAtlas();
+                return;
+            }
+        }
+
         var big = AtlasCellSize * AtlasSupersample;
         var target = Raylib.LoadRenderTexture(AtlasColumns * big, rows * big);
         if (target.Id == 0)
@@ -388,7 +421,15 @@ public sealed class RaylibPresenter : IWindowPresenter
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.UnloadRenderTexture(target);
         Raylib.ImageFlipVertical(ref image);
-        Raylib.ImageResize(ref image, AtlasColumns * AtlasCellSize, rows * AtlasCellSize);
+        Raylib.ImageResize(ref image, width, height);
+        if (_cacheDirectory is not null && image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Width == width && image.Height == height)
+        {
+            unsafe
+            {
+                AtlasCache.Save(_cacheDirectory, key, width, height, new ReadOnlySpan<byte>(image.Data, width * height * 4));
+            }
+        }
+
         _atlas = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (_atlas.Id == 0)
@@ -396,10 +437,30 @@ public sealed class RaylibPresenter : IWindowPresenter
             return;
         }
 
+        FinishAtlas();
+    }
+
+    private void FinishAtlas()
+    {
         Raylib.GenTextureMipmaps(ref _atlas);
         Raylib.SetTextureFilter(_atlas, TextureFilter.Trilinear);
         _atlasLoaded = true;
     }
+
+    /// <summary>
+    /// What the atlas's pixels are made from: the builds of the code that draws the shapes (this
+    /// assembly, the platform's shape geometry, the window library's binding) and the layout.
+    /// </summary>
+    private static string AtlasKey(int shapes) => string.Join(
+        ' ',
+        typeof(RaylibPresenter).Assembly.ManifestModule.ModuleVersionId,
+        typeof(SpriteShape).Assembly.ManifestModule.ModuleVersionId,
+        typeof(Raylib).Assembly.ManifestModule.ModuleVersionId,
+        shapes,
+        AtlasColumns,
+        AtlasCellSize,
+        AtlasPadding,
+        AtlasSupersample);
 
     private static void DrawPrimitive(in ShapePrimitive p, RlColor color)
     {

@@ -18,6 +18,9 @@ internal sealed class GameSession : IDisposable
     /// <summary>A volley still in the air after this much game time is a stall; the player recalls it.</summary>
     public const float StallSeconds = 60f;
 
+    /// <summary>The stall limit of this run's volleys (<see cref="StallSeconds"/> unless a test shortens it).</summary>
+    public float StallLimit { get; set; } = StallSeconds;
+
     /// <summary>Presses are placed at least this high (aims start above -4.8) and this far inside the walls.</summary>
     internal const float PressMinY = -4.6f;
     internal const float PressMaxX = 4.8f;
@@ -135,7 +138,7 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>
     /// Shoots along <paramref name="direction"/> with the pointer and plays the turn out: the volley, the
-    /// advance, and the loss or the win. A volley still up after <see cref="StallSeconds"/> is recalled.
+    /// advance, and the loss or the win. A volley still up after <see cref="StallLimit"/> is recalled.
     /// </summary>
     public TurnOutcome Shoot(Vector2 direction)
     {
@@ -154,7 +157,7 @@ internal sealed class GameSession : IDisposable
         var gc = Board;
         var frames = 0;
         var stalled = false;
-        var stallFrames = (int)MathF.Ceiling(StallSeconds / FrameSeconds);
+        var stallFrames = (int)MathF.Ceiling(StallLimit / FrameSeconds);
         while (!gc.ballEnd && !Ended())
         {
             if (frames == stallFrames)

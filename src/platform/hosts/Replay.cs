@@ -459,7 +459,13 @@ public sealed class Replay
                     };
                     if (!ok)
                     {
-                        return $"hold {section.Name} \"{Shorten(entry.Name)}\" that is not one";
+                        var kind = section.Name switch
+                        {
+                            "int" => "a 32-bit integer",
+                            "float" => "a number",
+                            _ => "a string",
+                        };
+                        return $"hold {section.Name} \"{Shorten(entry.Name)}\", which is not {kind}";
                     }
                 }
             }

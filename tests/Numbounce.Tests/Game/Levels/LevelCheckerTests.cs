@@ -97,6 +97,26 @@ public class LevelCheckerTests
     }
 
     /// <summary>
+    /// A volley still up at the stall limit is counted as a stall, and the player's recall brings it
+    /// home, so the turn ends and the level goes on (the limit is cut to half a second here so that an
+    /// ordinary volley reaches it).
+    /// </summary>
+    [Fact]
+    public void A_volley_up_at_the_stall_limit_is_a_stall_and_the_recall_ends_the_turn()
+    {
+        using var s = GameSession.Start(20, null, null, 3);
+        s.StallLimit = 0.5f;
+        var o = s.Shoot(System.Numerics.Vector2.Normalize(new System.Numerics.Vector2(0.3f, 1f)));
+        Assert.True(o.Stalled);
+        Assert.InRange(o.VolleySeconds, 0.5f, 3f);
+        Assert.Equal(TurnState.Playing, o.State);
+        Assert.True(s.Board.endTurn, "the board was not given back after the recall");
+
+        s.StallLimit = GameSession.StallSeconds;
+        Assert.False(s.Shoot(System.Numerics.Vector2.Normalize(new System.Numerics.Vector2(-0.3f, 1f))).Stalled);
+    }
+
+    /// <summary>
     /// Each worker process plays whatever levels come to it, in any order; a level's result must not
     /// depend on what the process played before (else --jobs would change the report).
     /// </summary>

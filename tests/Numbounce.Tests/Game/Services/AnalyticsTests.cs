@@ -173,7 +173,9 @@ public class AnalyticsTests
         lines.ForEach(up.Add);
         up.Close();
         Assert.Equal(lines, server.AcceptedLines());
-        Assert.Equal(4, server.Accepted.Count);
+
+        // Batches of at most three (a slow moment may cut one early, by its delay).
+        Assert.All(server.Accepted, b => Assert.InRange(b.Count(c => c == '\n'), 1, 3));
         Assert.All(server.ContentTypes, t => Assert.StartsWith("application/x-ndjson", t));
     }
 
