@@ -53,7 +53,7 @@ internal sealed class GameSession : IDisposable
         }
 
         var host = new HeadlessHost(new HostOptions { Headless = true, ResourcesDir = resourcesDir, Seed = seed, FrameSeconds = FrameSeconds }, GameSetup.Register);
-        var prefs = host.Engine.GetOrAddSystem(static () => new PreferencesStore());
+        var prefs = host.Engine.GetSystem<PreferencesStore>();
         turn?.WriteTo(prefs);
         host.Boot(0);
         var session = new GameSession(host, level);

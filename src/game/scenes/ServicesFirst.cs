@@ -4,8 +4,8 @@ using ToolsExtend;
 namespace Numbounce.Game;
 
 /// <summary>
-/// The services' part of the first scene: the analytics sink is opened before anything can send
-/// an event, the remote settings handler is made before the first level starts, then the
+/// The services' part of the first scene (the analytics sink and the remote settings are the game's
+/// services, there from the game's setup): the remote settings handler is made before the first level starts, then the
 /// advertising; the notification scheduler lives for the whole run and plans the shipped
 /// notifications at this start of the game (on the desktop's notification service and timers in a
 /// window run; a headless run only keeps the plan); the promotion panel is kept for the whole run too.
@@ -15,8 +15,6 @@ public static class ServicesFirst
     public static void Build(Scene scene)
     {
         var engine = Engine.Current;
-        AnalyticsSink.Of(engine);
-        RemoteConfig.Of(engine);
         new SceneObject("RemoteSettingsHandler").AddComponent<RemoteSettingsHandler>();
         AdsFirst.Build();
 
@@ -29,8 +27,6 @@ public static class ServicesFirst
         scheduler.notifyItems = list.items;
         scheduler.helper = new DesktopNotificationHelper(directory, Clock.Of(engine), reachDesktop: !headless);
 
-        // Made now: a button's click runs while the engine walks its systems, when none may be added.
-        LinkOpener.Of(engine);
         PanelMoreApp.Build();
     }
 }

@@ -66,19 +66,24 @@ public sealed class RemoteConfig : IEngineSystem
     /// <summary>A read of the file in flight, or the last one (tests wait on it).</summary>
     public Task? FileRead { get; private set; }
 
-    /// <summary>
-    /// The service of this engine, made on first use: the file and the cache are read at once (this
-    /// is the start of a run, before the first frame), the file is watched and the URL is fetched.
-    /// </summary>
+    /// <summary>The service of this engine (added by the game's setup).</summary>
+    /// <exception cref="InvalidOperationException">The engine has none.</exception>
     public static RemoteConfig Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.GetOrAddSystem(() =>
-        {
-            var config = new RemoteConfig(engine, engine.FindSystem<PreferencesStore>()?.DirectoryPath, engine.FindSystem<HostSettings>()?.Options.Get(GameOptions.RemoteSettingsUrl));
-            config.Begin();
-            return config;
-        });
+        return engine.GetSystem<RemoteConfig>();
+    }
+
+    /// <summary>
+    /// The service for a new engine, from its data directory and the run's options: the file and the
+    /// cache are read at once (this is the start of a run, before the first frame), the file is
+    /// watched and the URL is fetched.
+    /// </summary>
+    internal static RemoteConfig Create(Engine engine)
+    {
+        var config = new RemoteConfig(engine, engine.FindSystem<PreferencesStore>()?.DirectoryPath, engine.FindSystem<HostSettings>()?.Options.Get(GameOptions.RemoteSettingsUrl));
+        config.Begin();
+        return config;
     }
 
     public bool GetBool(string key, bool fallback) =>

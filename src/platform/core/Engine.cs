@@ -77,20 +77,6 @@ public sealed class Engine
         where T : class, IEngineSystem =>
         _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    /// <summary>Gets a system, making it on first use.</summary>
-    public T GetOrAddSystem<T>(Func<T> make)
-        where T : class, IEngineSystem
-    {
-        if (_systemsByType.TryGetValue(typeof(T), out var s))
-        {
-            return (T)s;
-        }
-
-        var system = make();
-        AddSystem(system);
-        return system;
-    }
-
     public void AddSystem<T>(T system)
         where T : class, IEngineSystem
     {

@@ -81,9 +81,10 @@ public static class GameHost
                 stderr.WriteLine($"{name}: note: --screenshot is ignored in a headless run (nothing is drawn)");
             }
 
-            var host = new HeadlessHost(game, options, setup, prefs);
-            using var headlessRecorder = StartRecording(name, options, host.Engine, prefs, stderr, out var recordFailed);
-            if (recordFailed)
+            var headlessRecording = new Recording();
+            var host = new HeadlessHost(game, options, RecordingFirst(headlessRecording, name, options, prefs, stderr, setup), prefs);
+            using var headlessRecorder = headlessRecording.Recorder;
+            if (headlessRecording.Failed)
             {
                 return 2;
             }
@@ -107,9 +108,10 @@ public static class GameHost
             return 2;
         }
 
-        var windowEngine = HostSetup.CreateEngine(game, options, prefs, setup);
-        using var recorder = StartRecording(name, options, windowEngine, prefs, stderr, out var failed);
-        if (failed)
+        var recording = new Recording();
+        var windowEngine = HostSetup.CreateEngine(game, options, prefs, RecordingFirst(recording, name, options, prefs, stderr, setup));
+        using var recorder = recording.Recorder;
+        if (recording.Failed)
         {
             return 2;
         }
@@ -229,6 +231,26 @@ public static class GameHost
             stdout.WriteLine($"replay: {engine.Time.FrameCount} frames, state hash {StateHash.Compute(engine)}");
             return signals.ExitCode(0);
         }
+    }
+
+    /// <summary>
+    /// The recorder (and its clock) is added before the game's setup, so the game's services read the
+    /// recorded run's dates; when the file cannot be written the game is not set up at all.
+    /// </summary>
+    private static Action<Engine> RecordingFirst(Recording recording, string name, HostOptions options, PreferencesStore prefs, TextWriter stderr, Action<Engine>? setup) => engine =>
+    {
+        recording.Recorder = StartRecording(name, options, engine, prefs, stderr, out recording.Failed);
+        if (!recording.Failed)
+        {
+            setup?.Invoke(engine);
+        }
+    };
+
+    /// <summary>The recorder of a run with --record, or whether starting it failed.</summary>
+    private sealed class Recording
+    {
+        public ReplayRecorder? Recorder;
+        public bool Failed;
     }
 
     /// <summary>--record: the file is opened before the run starts, so a path that cannot be written is found at once.</summary>

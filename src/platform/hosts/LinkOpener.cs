@@ -19,19 +19,20 @@ public sealed class LinkOpener : IEngineSystem
     /// <summary>The addresses opened (or, in a run that opens nothing, that would have been), oldest first.</summary>
     public List<Uri> Opened { get; } = new();
 
-    /// <summary>The engine's opener, made on first use: a window run opens addresses, a headless one does not.</summary>
+    /// <summary>The engine's opener (added with the platform's systems).</summary>
+    /// <exception cref="InvalidOperationException">The engine has none.</exception>
     public static LinkOpener Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.GetOrAddSystem(() =>
-        {
-            var headless = engine.FindSystem<HostSettings>()?.Options.Headless ?? true;
-            return new LinkOpener(headless ? null : static start =>
-            {
-                using var process = Process.Start(start);
-            });
-        });
+        return engine.GetSystem<LinkOpener>();
     }
+
+    /// <summary>The opener of a run: a window run opens addresses, a headless one only records them.</summary>
+    internal static LinkOpener ForRun(HostOptions options) =>
+        new(options.Headless ? null : static start =>
+        {
+            using var process = Process.Start(start);
+        });
 
     /// <summary>An absolute http or https address with a host, and nothing that could be read as more than one argument.</summary>
     public static bool TryParse(string? address, out Uri uri)

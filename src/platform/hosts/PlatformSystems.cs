@@ -13,8 +13,10 @@ namespace Numbounce.Platform;
 ///   6. <see cref="UISystem"/>        before the updates: pointer routing; late: layout
 ///   7. <see cref="AudioSystem"/>     (no hooks: the host plays its sources after the frame)
 ///   8. <see cref="AnimationSystem"/> late, after the UI: the animators
+///   9. <see cref="LinkOpener"/>      (no hooks: opens web addresses in a window run)
 ///
-/// The game's own systems are added after these, by the game's setup.
+/// The run's own systems (a replay's clock and player, a recorder) come next, then the game's own
+/// systems, added by the game's setup, so that those see the run's clock.
 /// </summary>
 public static class PlatformSystems
 {
@@ -39,6 +41,7 @@ public static class PlatformSystems
         engine.AddSystem(ui);
         engine.AddSystem(new AudioSystem(engine));
         engine.AddSystem(new AnimationSystem(engine));
+        engine.AddSystem(LinkOpener.ForRun(options));
     }
 
     /// <summary>

@@ -13,10 +13,13 @@ public static class ReplayRun
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(replay);
         ArgumentNullException.ThrowIfNull(options);
-        var engine = HostSetup.CreateEngine(game, options with { Seed = replay.Seed, DataDir = null }, replay.CreatePrefs(), setup);
-        engine.AddSystem(new Clock(replay.CreateClock(engine)));
-        engine.AddSystem(new ReplayPlayer(replay));
-        return engine;
+        // The playback's clock and player come before the game's setup, so the game's services read the recorded dates.
+        return HostSetup.CreateEngine(game, options with { Seed = replay.Seed, DataDir = null }, replay.CreatePrefs(), e =>
+        {
+            e.AddSystem(new Clock(replay.CreateClock(e)));
+            e.AddSystem(new ReplayPlayer(replay));
+            setup?.Invoke(e);
+        });
     }
 
     /// <summary>Runs the whole replay headless through the quit path and returns the engine, for its state hash.</summary>

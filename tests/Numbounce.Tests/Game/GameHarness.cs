@@ -73,8 +73,11 @@ public sealed class GameHarness : IDisposable
         // No advertising unless a test asks for it (in beforeBoot): the start-up never completes.
         HouseAdProvider.NoAdsNextRun();
         beforeBoot?.Invoke();
-        Host = new HeadlessHost(NumbounceGame.Identity, new HostOptions { Headless = true, DataDir = DataDir, ResourcesDir = ResourcesDir }, GameSetup.Register);
-        onEngine?.Invoke(Host.Engine);
+        Host = new HeadlessHost(NumbounceGame.Identity, new HostOptions { Headless = true, DataDir = DataDir, ResourcesDir = ResourcesDir }, e =>
+        {
+            onEngine?.Invoke(e);
+            GameSetup.Register(e);
+        });
         Host.Boot(0);
         afterBoot?.Invoke();
         WaitForBoard();

@@ -66,21 +66,25 @@ public sealed class AnalyticsSink : IEngineSystem
     /// <summary>The id every event of this run carries.</summary>
     public string SessionId { get; }
 
-    /// <summary>
-    /// The engine's sink, made on first use: in the data directory of the preferences store, on the
-    /// host's clock, with an uploader when the run was given --analytics-url.
-    /// </summary>
+    /// <summary>The engine's sink (added by the game's setup).</summary>
+    /// <exception cref="InvalidOperationException">The engine has none.</exception>
     public static AnalyticsSink Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.GetOrAddSystem(() =>
-        {
-            var directory = engine.FindSystem<PreferencesStore>()?.DirectoryPath;
-            var url = engine.FindSystem<HostSettings>()?.Options.Get(GameOptions.AnalyticsUrl);
-            var clock = Clock.Of(engine);
-            var uploader = url is null ? null : new AnalyticsUploader(url, directory, clock.Time);
-            return new AnalyticsSink(directory, clock, uploader);
-        });
+        return engine.GetSystem<AnalyticsSink>();
+    }
+
+    /// <summary>
+    /// The sink for a new engine: in the data directory of the preferences store, on the run's clock,
+    /// with an uploader when the run was given --analytics-url.
+    /// </summary>
+    internal static AnalyticsSink Create(Engine engine)
+    {
+        var directory = engine.FindSystem<PreferencesStore>()?.DirectoryPath;
+        var url = engine.FindSystem<HostSettings>()?.Options.Get(GameOptions.AnalyticsUrl);
+        var clock = Clock.Of(engine);
+        var uploader = url is null ? null : new AnalyticsUploader(url, directory, clock.Time);
+        return new AnalyticsSink(directory, clock, uploader);
     }
 
     /// <summary>

@@ -22,7 +22,7 @@ public sealed class RemoteUrlTests : IDisposable
     /// <summary>A run on the data directory with the URL given on the command line; its remote configuration.</summary>
     private (HeadlessHost Host, RemoteConfig Config) Run(Uri url)
     {
-        var host = new HeadlessHost(NumbounceGame.Identity, new HostOptions { Headless = true, DataDir = _dir }.With(GameOptions.RemoteSettingsUrl, url));
+        var host = new HeadlessHost(NumbounceGame.Identity, new HostOptions { Headless = true, DataDir = _dir }.With(GameOptions.RemoteSettingsUrl, url), GameSetup.AddServices);
         return (host, RemoteConfig.Of(host.Engine));
     }
 
