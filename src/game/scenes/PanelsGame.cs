@@ -144,9 +144,10 @@ public static class PanelsGame
 
         // The settings, one row each.
         PanelsUi.Label(card.T, "settingsLabel", card.Take(44, 12), new Vector2(800, 44), "SETTINGS", 34, PanelsUi.Dim, top: true, align: TextAlign.Left);
-        PanelsUi.SettingRow(card.T, "butSound", card.Take(120, 48), 800, pause.ButSound, out pause.imgSound, out pause.textSound);
+        PanelsUi.SettingRow(card.T, "butSound", card.Take(120, 16), 800, pause.ButSound, out pause.imgSound, out pause.textSound);
         pause.soundOn = SoundOn;
         pause.soundOff = SoundOff;
+        PanelsComfort.Rows(panel, card, 48);
 
         // The ways out of the pause.
         PanelsUi.MainButton(card.T, "butContinue", card.Take(PanelsUi.MainHeight, 26), "Resume", SpriteShape.IconNext, PanelsUi.Go, pause.ButContinue, width: 800);

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Numbounce.Platform;
 using Xunit;
 
@@ -68,11 +68,12 @@ public class HostInputTests
     }
 
     [SkippableTheory]
-    [InlineData("TERM", 143)]
-    [InlineData("INT", 130)]
-    public void SIGTERM_and_SIGINT_end_the_run_through_the_quit_path(string signal, int exitCode)
+    [InlineData(15, 143)]
+    [InlineData(2, 130)]
+    public void SIGTERM_and_SIGINT_end_the_run_through_the_quit_path(int signal, int exitCode)
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent with kill(1) here");
+        Skip.IfNot(OperatingSystem.IsLinux(), "the signal numbers are Linux's");
+        Skip.If(Ignored(signal), $"signal {signal} is ignored in this test run (it was started in the background), and the game keeps it ignored as it should");
         using var dir = new TempDir();
         var record = dir.File("run.replay");
         using var game = HostRun.Game(null, "--headless", "--frames", "100000000", "--data-dir", dir.File("data"), "--record", record);
@@ -85,10 +86,7 @@ public class HostInputTests
             Thread.Sleep(50);
         }
 
-        using (var kill = Process.Start("kill", ["-" + signal, game.Id.ToString()]))
-        {
-            kill.WaitForExit();
-        }
+        Assert.Equal(0, Kill(game.Id, signal));
 
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not end");
         Assert.True(exitCode == game.ExitCode, $"exit code {game.ExitCode}: {stderr.Result}");
@@ -97,6 +95,16 @@ public class HostInputTests
         Assert.StartsWith("end ", File.ReadAllLines(record)[^1]);
         Assert.StartsWith("record: ", stdout.Result);
     }
+
+    /// <summary>Whether this process ignores the signal (a shell starts background jobs with SIGINT ignored, and children keep that).</summary>
+    private static bool Ignored(int signal)
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(static l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 
     [SkippableTheory]
     [InlineData(null, "there is no display (DISPLAY is not set)")]
