@@ -19,7 +19,7 @@ internal static class Program
             "frame" => FrameBench.Run(rest),
             "volley" => VolleyBench.Run(rest),
             "startup" => StartupBench.Run(rest),
-            StartupBench.GameChild => StartupBench.Game(rest),
+            StartupBench.GameChild or StartupBench.FirstStartChild => StartupBench.Game(rest),
             StartupBench.BareChild => StartupBench.Bare(rest),
             StartupBench.HeadlessChild => StartupBench.Headless(rest),
             "soak" => SoakBench.Run(rest),

@@ -29,6 +29,7 @@ namespace Numbounce.Bench;
 internal static class StartupBench
 {
     public const string GameChild = "startup-game";
+    public const string FirstStartChild = "startup-first";
     public const string BareChild = "startup-bare";
     public const string HeadlessChild = "startup-headless";
 
@@ -47,16 +48,23 @@ internal static class StartupBench
 
         var (w, h) = windowArg.Value;
         var size = w.ToString(CultureInfo.InvariantCulture) + "x" + h.ToString(CultureInfo.InvariantCulture);
-        var kinds = new[] { GameChild, BareChild, HeadlessChild };
+        var kinds = new[] { GameChild, FirstStartChild, BareChild, HeadlessChild };
         var results = kinds.ToDictionary(k => k, _ => new List<Sample>());
         var root = Directory.CreateTempSubdirectory("numbounce-startup-").FullName;
         try
         {
+            // The game's usual start finds the data directory of its last run (one start first, not
+            // counted, makes it); its first start ever gets an empty one every time.
+            if (Spawn(GameChild, Path.Combine(root, GameChild), size) is null)
+            {
+                return 1;
+            }
+
             for (var r = 0; r < runsArg.Value; r++)
             {
                 foreach (var kind in kinds)
                 {
-                    var dataDir = Path.Combine(root, kind + r.ToString(CultureInfo.InvariantCulture));
+                    var dataDir = kind == GameChild ? Path.Combine(root, GameChild) : Path.Combine(root, kind + r.ToString(CultureInfo.InvariantCulture));
                     if (Spawn(kind, dataDir, size) is not { } run)
                     {
                         return 1;
@@ -85,8 +93,9 @@ internal static class StartupBench
 
         var game = Median(results[GameChild], "first frame shown");
         var bare = Median(results[BareChild], "first frame shown");
-        Console.WriteLine($"first_frame_shown_ms game {game:F0} yardstick {bare:F0} ratio {game / bare:F2}");
-        Console.WriteLine($"peak_rss_mb game {MedianPeak(results[GameChild]):F0} yardstick {MedianPeak(results[BareChild]):F0} headless {MedianPeak(results[HeadlessChild]):F0}");
+        var first = Median(results[FirstStartChild], "first frame shown");
+        Console.WriteLine($"first_frame_shown_ms game {game:F0} first_start {first:F0} yardstick {bare:F0} ratio {game / bare:F2} first_start_ratio {first / bare:F2}");
+        Console.WriteLine($"peak_rss_mb game {MedianPeak(results[GameChild]):F0} first_start {MedianPeak(results[FirstStartChild]):F0} yardstick {MedianPeak(results[BareChild]):F0} headless {MedianPeak(results[HeadlessChild]):F0}");
         return 0;
     }
 
@@ -95,12 +104,11 @@ internal static class StartupBench
     {
         var marks = new Marks();
         marks.Note("runtime start");
-        var presenter = new PhasePresenter(marks);
         var code = GameHost.Run(args, NumbounceGame.Identity, engine =>
         {
             GameSetup.Register(engine);
             marks.Note("host and game systems");
-        }, (game, options, engine, first) => new WindowHost(game, options, engine, presenter).Run(first));
+        }, (game, options, engine, first) => new WindowHost(game, options, engine, new PhasePresenter(marks, options.DataDir)).Run(first));
         marks.Peak();
         return code;
     }
@@ -236,7 +244,7 @@ internal static class StartupBench
 
     private static void Report(string kind, List<Sample> runs)
     {
-        var title = kind switch { GameChild => "game (window)", BareChild => "yardstick", _ => "game (headless)" };
+        var title = kind switch { GameChild => "game (window)", FirstStartChild => "game (window, first start: an empty data directory)", BareChild => "yardstick", _ => "game (headless)" };
         Console.WriteLine($"{title}: phase, ends at (ms since spawn), takes (ms), of which JIT (ms); medians");
         var before = 0.0;
         var jitBefore = 0.0;
@@ -306,9 +314,9 @@ internal static class StartupBench
     }
 
     /// <summary>The game's presenter, loading its parts one at a time and noting when the first frame was drawn and shown.</summary>
-    private sealed class PhasePresenter(Marks marks) : IWindowPresenter
+    private sealed class PhasePresenter(Marks marks, string? dataDir) : IWindowPresenter
     {
-        private readonly RaylibPresenter _inner = new();
+        private readonly RaylibPresenter _inner = new(dataDir);
         private int _drawn;
         private int _shown;
 
@@ -318,7 +326,7 @@ internal static class StartupBench
             _inner.LoadFont();
             marks.Note("font");
             _inner.BuildAtlas();
-            marks.Note("shape atlas");
+            marks.Note(_inner.AtlasFromCache ? "shape atlas" : "shape atlas (drawn)");
             _inner.OpenAudio();
             marks.Note("sound device");
             foreach (var clip in typeof(SoundClips).GetProperties(BindingFlags.Public | BindingFlags.Static))

@@ -42,8 +42,15 @@ public sealed class RaylibPresenter : IWindowPresenter
     private bool _fontLoaded;
     private Texture2D _atlas;
     private bool _atlasLoaded;
+    private readonly string? _cacheDirectory;
     private float _fallbackAdvance;
     private float _scale = 1f;
+
+    /// <summary>A presenter; with <paramref name="cacheDirectory"/> (the data directory) the shape atlas is kept there between runs.</summary>
+    public RaylibPresenter(string? cacheDirectory = null) => _cacheDirectory = cacheDirectory;
+
+    /// <summary>Whether the last <see cref="BuildAtlas"/> took the atlas from the data directory.</summary>
+    internal bool AtlasFromCache { get; private set; }
 
     /// <summary>The places the shipped font is looked for, in order.</summary>
     public static IEnumerable<string> FontCandidates()
@@ -367,6 +374,29 @@ public sealed class RaylibPresenter : IWindowPresenter
     {
         var count = Enum.GetValues<SpriteShape>().Length;
         var rows = (count + AtlasColumns - 1) / AtlasColumns;
+        var width = AtlasColumns * AtlasCellSize;
+        var height = rows * AtlasCellSize;
+        var key = AtlasKey(count);
+        AtlasFromCache = false;
+        if (_cacheDirectory is not null && AtlasCache.TryLoad(_cacheDirectory, key, width, height) is { } pixels)
+        {
+            unsafe
+            {
+                fixed (byte* p = pixels)
+                {
+                    var cached = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    _atlas = Raylib.LoadTextureFromImage(cached);
+                }
+            }
+
+            if (_atlas.Id != 0)
+            {
+                AtlasFromCache = true;
+                FinishAtlas();
+                return;
+            }
+        }
+
         var big = AtlasCellSize * AtlasSupersample;
         var target = Raylib.LoadRenderTexture(AtlasColumns * big, rows * big);
         if (target.Id == 0)
@@ -391,7 +421,15 @@ public sealed class RaylibPresenter : IWindowPresenter
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.UnloadRenderTexture(target);
         Raylib.ImageFlipVertical(ref image);
-        Raylib.ImageResize(ref image, AtlasColumns * AtlasCellSize, rows * AtlasCellSize);
+        Raylib.ImageResize(ref image, width, height);
+        if (_cacheDirectory is not null && image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Width == width && image.Height == height)
+        {
+            unsafe
+            {
+                AtlasCache.Save(_cacheDirectory, key, width, height, new ReadOnlySpan<byte>(image.Data, width * height * 4));
+            }
+        }
+
         _atlas = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (_atlas.Id == 0)
@@ -399,10 +437,30 @@ public sealed class RaylibPresenter : IWindowPresenter
             return;
         }
 
+        FinishAtlas();
+    }
+
+    private void FinishAtlas()
+    {
         Raylib.GenTextureMipmaps(ref _atlas);
         Raylib.SetTextureFilter(_atlas, TextureFilter.Trilinear);
         _atlasLoaded = true;
     }
+
+    /// <summary>
+    /// What the atlas's pixels are made from: the builds of the code that draws the shapes (this
+    /// assembly, the platform's shape geometry, the window library's binding) and the layout.
+    /// </summary>
+    private static string AtlasKey(int shapes) => string.Join(
+        ' ',
+        typeof(RaylibPresenter).Assembly.ManifestModule.ModuleVersionId,
+        typeof(SpriteShape).Assembly.ManifestModule.ModuleVersionId,
+        typeof(Raylib).Assembly.ManifestModule.ModuleVersionId,
+        shapes,
+        AtlasColumns,
+        AtlasCellSize,
+        AtlasPadding,
+        AtlasSupersample);
 
     private static void DrawPrimitive(in ShapePrimitive p, RlColor color)
     {

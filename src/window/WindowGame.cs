@@ -11,5 +11,5 @@ public static class WindowGame
 
     /// <summary>Runs an engine set up by the host in a window, drawn by the window library.</summary>
     public static int RunWindow(GameIdentity game, HostOptions options, Engine engine, int firstScene) =>
-        new WindowHost(game, options, engine, new RaylibPresenter()).Run(firstScene);
+        new WindowHost(game, options, engine, new RaylibPresenter(options.DataDir)).Run(firstScene);
 }

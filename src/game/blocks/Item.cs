@@ -25,6 +25,13 @@ public class Item : Behaviour, ICollisionListener, ITriggerListener
     public Sprite? orange;
     public Sprite? pink;
 
+    /// <summary>The colour-blind-safe palette, by the same colour index, and the number's colour on each.</summary>
+    public Sprite[]? safeColors;
+    public Color[]? safeNumberColors;
+
+    /// <summary>The number's colour on the usual palette.</summary>
+    public Color numberColor = Color.Black;
+
     /// <summary>Index of this block's cell in the board record.</summary>
     public int stt;
 
@@ -108,9 +115,29 @@ public class Item : Behaviour, ICollisionListener, ITriggerListener
             7 => yellow,
             _ => null,
         };
-        if (colorValue >= 0)
+        if (colorValue < 0)
+        {
+            return;
+        }
+
+        if (safeColors is { Length: 8 } && safeNumberColors is { Length: 8 } && PlayerSettings.SafePalette)
+        {
+            sprite.Sprite = safeColors[colorValue];
+            text.Color = safeNumberColors[colorValue];
+        }
+        else
         {
             sprite.Sprite = s;
+            text.Color = numberColor;
+        }
+    }
+
+    /// <summary>Takes the palette now chosen (a plain block; others keep their look).</summary>
+    internal void RefreshColor()
+    {
+        if (none)
+        {
+            SetColor();
         }
     }
 

@@ -35,4 +35,13 @@ public static class DataString
 
     /// <summary>Level of the saved game (the same as "e"), for the resume test.</summary>
     public const string levelSave = "o";
+
+    /// <summary>The sound's volume, 0 to 1 (1 when not stored). The sound switch itself is not stored.</summary>
+    public const string volume = "volume";
+
+    /// <summary>1: the blocks take the colour-blind-safe palette.</summary>
+    public const string safePalette = "palette";
+
+    /// <summary>1: touch flashes, the walls' flicker and laser beams are toned down.</summary>
+    public const string fewerFlashes = "flashes";
 }

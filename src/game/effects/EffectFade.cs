@@ -24,6 +24,11 @@ public class EffectFade : Behaviour
     /// <summary>Seconds the scale takes to go from start to end (0: the fade's length).</summary>
     public float scaleTime;
 
+    /// <summary>With fewer flashes, the sprites show at this share of their strength (1: as ever).</summary>
+    public float softAlpha = 1f;
+
+    private float strength = 1f;
+
     private float elapsed;
     private Color[] baseColors = [];
     private Color[] baseLabelColors = [];
@@ -46,6 +51,7 @@ public class EffectFade : Behaviour
     protected override void OnSwitchOn()
     {
         elapsed = 0;
+        strength = PlayerSettings.FewerFlashes ? softAlpha : 1f;
         Apply();
     }
 
@@ -58,7 +64,7 @@ public class EffectFade : Behaviour
     private void Apply()
     {
         var fade = duration > 0 ? Math.Clamp((elapsed - hold) / duration, 0f, 1f) : 1f;
-        var alpha = 1f - fade;
+        var alpha = (1f - fade) * strength;
         for (var i = 0; i < renderers.Length; i++)
         {
             renderers[i].Color = baseColors[i].WithAlpha(baseColors[i].A * alpha);

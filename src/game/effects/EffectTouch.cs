@@ -19,6 +19,13 @@ public class EffectTouch : Behaviour
     /// <summary>Length of the fade, seconds.</summary>
     public float timeDuration = 1f;
 
+    /// <summary>With fewer flashes: the flash's strength (1 is opaque) and the size it grows to.</summary>
+    public float softStrength = 0.3f;
+    public float softScale = 1.15f;
+
+    private float strength = 1f;
+    private float endScale = EndScale;
+
     private float colora;
     private float scale;
 
@@ -30,13 +37,16 @@ public class EffectTouch : Behaviour
 
     protected override void OnSwitchOn()
     {
+        var soft = PlayerSettings.FewerFlashes;
+        strength = soft ? softStrength : 1f;
+        endScale = soft ? softScale : EndScale;
         if (spriteRenderer is not null)
         {
-            spriteRenderer.Color = new Color(1, 1, 1, 1);
+            spriteRenderer.Color = new Color(1, 1, 1, strength);
         }
 
         Transform.LocalScale = Vector3.One;
-        colora = 1;
+        colora = strength;
         scale = 1;
         Anim();
     }
@@ -59,7 +69,7 @@ public class EffectTouch : Behaviour
 
             fading = true;
             time = 0;
-            colora = 0.9f;
+            colora = 0.9f * strength;
         }
         else if (time >= timeDuration)
         {
@@ -77,7 +87,7 @@ public class EffectTouch : Behaviour
 
         time += dt;
         var fraction = timeDuration > 0 ? Math.Clamp(time / timeDuration, 0f, 1f) : 1f;
-        scale += (EndScale - scale) * fraction;
+        scale += (endScale - scale) * fraction;
         colora += (0f - colora) * fraction;
         if (spriteRenderer is not null)
         {

@@ -27,6 +27,7 @@ public class OffGameObject : Behaviour
 
         if (lazer && SettingPause.sound && audioLazer is not null)
         {
+            audioLazer.Volume = PlayerSettings.Volume;
             audioLazer.Play();
         }
     }

@@ -155,6 +155,9 @@ public static class BlockTemplates
         item.yellow = colours.Yellow;
         item.orange = colours.Orange;
         item.pink = colours.Pink;
+        item.safeColors = colours.Safe;
+        item.safeNumberColors = SafePalette.NumberColors;
+        item.numberColor = NumberColor;
         item.none = true;
         item.effectSquare = corner == Corner.None;
         item.effectTgbl = corner == Corner.BottomLeft;
@@ -369,5 +372,8 @@ public static class BlockTemplates
         public Sprite Yellow { get; } = new(shapeName + "-yellow", shape, BlockTemplates.Yellow);
         public Sprite Orange { get; } = new(shapeName + "-orange", shape, BlockTemplates.Orange);
         public Sprite Pink { get; } = new(shapeName + "-pink", shape, BlockTemplates.Pink);
+
+        /// <summary>The colour-blind-safe palette in this shape, by colour index.</summary>
+        public Sprite[] Safe { get; } = SafePalette.Colors.Select((c, i) => new Sprite(shapeName + "-safe" + i, shape, c)).ToArray();
     }
 }

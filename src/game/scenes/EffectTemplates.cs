@@ -20,6 +20,9 @@ public static class EffectTemplates
     /// <summary>The hit flash fades for this long after its 0.1 s hold.</summary>
     public const float TouchFade = 0.35f;
 
+    /// <summary>With fewer flashes, beams and blasts show at this share of their strength.</summary>
+    public const float SoftBeam = 0.3f;
+
     /// <summary>How long a laser beam stays on, seconds.</summary>
     public const float BeamSeconds = 0.25f;
 
@@ -199,6 +202,7 @@ public static class EffectTemplates
         fade.renderers = [glow, coreSprite];
         fade.hold = 0.1f;
         fade.duration = BeamSeconds - 0.1f;
+        fade.softAlpha = SoftBeam;
 
         var sound = o.AddComponent<AudioSource>();
         sound.Clip = SoundClips.Lazer;
@@ -234,6 +238,7 @@ public static class EffectTemplates
         var fade = o.AddComponent<EffectFade>();
         fade.renderers = [flame, coreSprite];
         fade.duration = BlastSeconds;
+        fade.softAlpha = SoftBeam;
         fade.startScale = new Vector3(0.85f, 0.85f, 1f);
         fade.endScale = new Vector3(1.05f, 1.05f, 1f);
 

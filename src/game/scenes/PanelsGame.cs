@@ -72,7 +72,12 @@ public static class PanelsGame
 
         // Score and best, side by side.
         var labels = card.Take(44, 6);
-        var values = card.Take(96, 40);
+        var values = card.Take(96, 10);
+
+        // Shown after the last level is won, where the next button would lead on: every level is cleared.
+        var cleared = PanelsUi.Label(card.T, "allCleared", card.Take(56, 24), new Vector2(860, 56), "Every level cleared!", 46, PanelsUi.Gold, top: true);
+        end.allCleared = cleared.Owner;
+        end.allCleared.SetActive(false);
         PanelsUi.Label(card.T, "scoreLabel", labels + new Vector2(-210, 0), new Vector2(360, 44), "SCORE", 36, PanelsUi.Dim, top: true);
         end.txtScore = PanelsUi.Label(card.T, "txtScore", values + new Vector2(-210, 0), new Vector2(380, 96), "0", 84, PanelsUi.Text, top: true);
         PanelsUi.Label(card.T, "bestLabel", labels + new Vector2(210, 0), new Vector2(360, 44), "BEST", 36, PanelsUi.Dim, top: true);
@@ -91,13 +96,6 @@ public static class PanelsGame
         end.butReplay = PanelsUi.MainButton(card.T, "butReplay", main, "Retry", SpriteShape.IconRetry, PanelsUi.Blue, end.ButtonRetry).Owner;
         PanelsUi.SecondaryButton(card.T, "butClose", card.Take(PanelsUi.SecondaryHeight, 0), "Menu", SpriteShape.IconBack, end.ButtonClose);
         card.Finish(56, -40);
-
-        // Shown instead of the next button after the last level: every level is cleared.
-        var cleared = PanelsUi.Label(card.T, "allCleared", new Vector2(0, 70), new Vector2(900, 60), "Every level cleared!", 46, PanelsUi.Gold);
-        cleared.Owner.GetRequiredComponent<UIRect>().AnchorMin = new Vector2(0.5f, 0f);
-        cleared.Owner.GetRequiredComponent<UIRect>().AnchorMax = new Vector2(0.5f, 0f);
-        end.allCleared = cleared.Owner;
-        end.allCleared.SetActive(false);
 
         // The stars earned, over the card's top edge: the middle one larger and higher.
         end.effectStar =
@@ -146,9 +144,10 @@ public static class PanelsGame
 
         // The settings, one row each.
         PanelsUi.Label(card.T, "settingsLabel", card.Take(44, 12), new Vector2(800, 44), "SETTINGS", 34, PanelsUi.Dim, top: true, align: TextAlign.Left);
-        PanelsUi.SettingRow(card.T, "butSound", card.Take(120, 48), 800, pause.ButSound, out pause.imgSound, out pause.textSound);
+        PanelsUi.SettingRow(card.T, "butSound", card.Take(120, 16), 800, pause.ButSound, out pause.imgSound, out pause.textSound);
         pause.soundOn = SoundOn;
         pause.soundOff = SoundOff;
+        PanelsComfort.Rows(panel, card, 48);
 
         // The ways out of the pause.
         PanelsUi.MainButton(card.T, "butContinue", card.Take(PanelsUi.MainHeight, 26), "Resume", SpriteShape.IconNext, PanelsUi.Go, pause.ButContinue, width: 800);

@@ -58,9 +58,10 @@ public static class PanelsStart
         PanelsUi.IconButton(card.T, "butClose", new Vector2(380, -100), 100, SpriteShape.IconClose, PanelsUi.Secondary, PanelsUi.Text, slide.Move, top: true);
 
         // One row per setting.
-        PanelsUi.SettingRow(card.T, "butSound", card.Take(120, 28), 800, settings.ButtonSound, out settings.imgSound, out settings.textSound);
+        PanelsUi.SettingRow(card.T, "butSound", card.Take(120, 16), 800, settings.ButtonSound, out settings.imgSound, out settings.textSound);
         settings.soundOn = SoundOn;
         settings.soundOff = SoundOff;
+        PanelsComfort.Rows(panel, card, 28);
 
         PanelsUi.MainButton(card.T, "butDone", card.Take(PanelsUi.MainHeight, 0), "Done", SpriteShape.IconNext, PanelsUi.Go, slide.Move, width: 800);
         card.Finish(56);

@@ -130,7 +130,7 @@ internal static class PanelsUi
         var glyphSize = size.Y * 0.5f;
 
         // The icon and the words are centred together.
-        var textWidth = label.Length * fontSize * 0.6f;
+        var textWidth = label.Length * fontSize * 0.57f;
         var start = -(glyphSize + 24 + textWidth) / 2;
         var at = new Vector2(start + (glyphSize / 2), 0);
         var parentT = image.Owner.Transform;

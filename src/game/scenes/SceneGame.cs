@@ -317,6 +317,9 @@ public static class SceneGame
         anim.AddState(WallControl.FlickerState, new AnimationClip(WallControl.FlickerState)
             .AddColorKey(0f, WallFlash)
             .AddColorKey(0.25f, WallColor));
+        anim.AddState(WallControl.SoftFlickerState, new AnimationClip(WallControl.SoftFlickerState)
+            .AddColorKey(0f, Color.Lerp(WallColor, WallFlash, 0.3f))
+            .AddColorKey(0.25f, WallColor));
         wall.AddComponent<WallControl>().anim = anim;
     }
 

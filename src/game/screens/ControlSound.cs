@@ -25,10 +25,38 @@ public class ControlSound : Behaviour
     /// <summary>A star of the end panel lights.</summary>
     public AudioSource soundStar = null!;
 
+    /// <summary>Each source's own volume, which the player's volume scales.</summary>
+    private float[] baseVolumes = [];
+
     protected override void OnCreate()
     {
-        KeepSingle.Claim(ref instance, this);
+        if (!KeepSingle.Claim(ref instance, this))
+        {
+            return;
+        }
+
+        var sources = Sources();
+        baseVolumes = new float[sources.Length];
+        for (var i = 0; i < sources.Length; i++)
+        {
+            baseVolumes[i] = sources[i].Volume;
+        }
+
+        ApplyVolume(PlayerSettings.Volume);
     }
+
+    /// <summary>Every game sound at <paramref name="volume"/> (0 to 1) of its own level.</summary>
+    public void ApplyVolume(float volume)
+    {
+        var sources = Sources();
+        for (var i = 0; i < sources.Length && i < baseVolumes.Length; i++)
+        {
+            sources[i].Volume = baseVolumes[i] * volume;
+        }
+    }
+
+    private AudioSource[] Sources() =>
+        [soundStart, soundTouchItem, soundEndGameFail, soundWarning, soundButton, soundWin, soundTouchBottom, soundBoom, soundPlusBall, soundLazer];
 
     public void PlaySoundStart() => Restart(soundStart);
 

@@ -98,9 +98,9 @@ public sealed class Body : Component
     internal double SweepOffY { get; set; }
 
     /// <summary>The centres of the swept circle along this step's path: the start, each bounce, the end.</summary>
-    internal double[] PathX { get; } = new double[PhysicsWorld.MaxBouncesPerStep + 2];
+    internal double[] PathX { get; } = new double[WorldMotion.MaxBouncesPerStep + 2];
 
-    internal double[] PathY { get; } = new double[PhysicsWorld.MaxBouncesPerStep + 2];
+    internal double[] PathY { get; } = new double[WorldMotion.MaxBouncesPerStep + 2];
 
     internal int PathCount { get; set; }
 

@@ -31,27 +31,27 @@ namespace Numbounce.Platform;
 /// (an impulse by their masses; a sleeping one counts as fixed). Bodies keep their positions in double
 /// precision between steps; an object moved by code is taken over at the next step.
 ///
-/// This file is the step's orchestrator; each part of the note above is kept by its own module, whose
-/// file opens with that part: registration and structure (PhysicsWorld.Registry.cs, guarantee 1),
-/// motion and sweeps (PhysicsWorld.Motion.cs, 2 and 3), <see cref="TriggerSearch"/> (4),
+/// This type is the step's orchestrator; each part of the note above is kept by its own module, whose
+/// file opens with that part: <see cref="WorldRegistry"/> (registration and structure, guarantee 1),
+/// <see cref="WorldMotion"/> (motion and sweeps, 2 and 3), <see cref="TriggerSearch"/> (4),
 /// <see cref="EventQueue"/> (5) and <see cref="WorldQueries"/> (casts and overlaps between steps).
 /// </summary>
-public sealed partial class PhysicsWorld : IEngineSystem
+public sealed class PhysicsWorld : IEngineSystem
 {
     private readonly uint[] _meet = new uint[32];
-    private UniformGrid _solids;
-    private UniformGrid _triggers;
-    private readonly List<Collider> _candidates = new();
     private Vector2 _gravity;
-
-    /// <summary>The layers of this step's swept circles: only where these meet do swept circles strike each other.</summary>
-    private uint _sweptLayers;
 
     /// <summary>The region and cell size of the broadphase grids.</summary>
     private (Vector2 Min, Vector2 Max, float Cell) _broadphase;
 
     /// <summary>What changed in the engine's scene: the world does its structure work again only when it moved.</summary>
     private readonly ChangeJournal _journal;
+
+    /// <summary>Bodies and colliders, the lists a step walks and the grids.</summary>
+    private readonly WorldRegistry _registry;
+
+    /// <summary>Kinematic and dynamic bodies moving, circles swept.</summary>
+    private readonly WorldMotion _motion;
 
     /// <summary>The step's events, delivered after it.</summary>
     private readonly EventQueue _events;
@@ -70,10 +70,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         _journal = journal ?? throw new ArgumentNullException(nameof(journal));
         _events = new EventQueue(this);
+        var (solids, triggers) = Grids(DefaultBroadphaseMin, DefaultBroadphaseMax, 1f);
+        _registry = new WorldRegistry(this, journal, solids, triggers);
+        _motion = new WorldMotion(this, _registry, _events);
         _queries = new WorldQueries(this);
         _triggerSearch = new TriggerSearch(this, journal, _events);
         Array.Fill(_meet, uint.MaxValue);
-        (_solids, _triggers) = Grids(DefaultBroadphaseMin, DefaultBroadphaseMax, 1f);
         _broadphase = (DefaultBroadphaseMin, DefaultBroadphaseMax, 1f);
     }
 
@@ -110,12 +112,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
             return;
         }
 
-        if (_colliders.Count > 0)
+        if (_registry.Colliders.Count > 0)
         {
             throw new InvalidOperationException("the broadphase region is set before any collider joins the world");
         }
 
-        (_solids, _triggers) = Grids(min, max, cellSize);
+        var (solids, triggers) = Grids(min, max, cellSize);
+        _registry.SetGrids(solids, triggers);
         _broadphase = (min, max, cellSize);
     }
 
@@ -147,10 +150,14 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public PhysicsMaterial DefaultMaterial { get; } = new("default", 0f, 0.4f);
 
     /// <summary>Every change of the world's colliders goes through the full rebuild (tests compare the quick update with it).</summary>
-    internal bool AlwaysRebuild { get; set; }
+    internal bool AlwaysRebuild
+    {
+        get => _registry.AlwaysRebuild;
+        set => _registry.AlwaysRebuild = value;
+    }
 
     /// <summary>Every switched-on collider, in the order they joined.</summary>
-    internal IReadOnlyList<Collider> Colliders => _colliders;
+    internal IReadOnlyList<Collider> Colliders => _registry.Colliders;
 
     public static PhysicsWorld For(Engine engine) => engine.GetSystem<PhysicsWorld>();
 
@@ -158,7 +165,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         CheckLayer(a);
         CheckLayer(b);
-        _fixedChanged = true;
+        _registry.FixedChanged = true;
         if (meet)
         {
             _meet[a] |= 1u << b;
@@ -188,29 +195,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
             throw new ArgumentOutOfRangeException(nameof(dt), dt, "a physics step lasts a finite, non-negative time");
         }
 
-        RefreshStructure();
-        MoveKinematics(dt);
-        RefreshFixedShapes();
-
-        _sweptLayers = 0;
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var b = _bodies[i];
-            if (b.Type == BodyType.Dynamic && b.Sweep is { } sweep)
-            {
-                _sweptLayers |= 1u << sweep.Layer;
-            }
-        }
-
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var b = _bodies[i];
-            if (b.Type == BodyType.Dynamic)
-            {
-                StepDynamic(b, dt);
-            }
-        }
-
+        _registry.RefreshStructure();
+        _motion.MoveKinematics(dt);
+        _registry.RefreshFixedShapes();
+        _motion.MoveDynamics(dt);
         _triggerSearch.FindOverlaps();
         _events.Deliver();
     }
@@ -232,16 +220,16 @@ public sealed partial class PhysicsWorld : IEngineSystem
         _queries.OverlapCircle(center, radius, layerMask, results);
 
     /// <summary>The grid of the fixed solid colliders.</summary>
-    internal UniformGrid Solids => _solids;
+    internal UniformGrid Solids => _registry.Solids;
 
     /// <summary>The grid of the fixed trigger colliders.</summary>
-    internal UniformGrid TriggerGrid => _triggers;
+    internal UniformGrid TriggerGrid => _registry.TriggerGrid;
 
     /// <summary>The colliders that dynamic bodies carry, moved by the world.</summary>
-    internal List<Collider> Movers => _movers;
+    internal List<Collider> Movers => _registry.Movers;
 
     /// <summary>The trigger colliders the world does not move.</summary>
-    internal List<Collider> FixedTriggers => _fixedTriggers;
+    internal List<Collider> FixedTriggers => _registry.FixedTriggers;
 
     /// <summary>
     /// Whether a fixed collider joined, left, changed its shape, body or trigger flag, or the layers
@@ -249,12 +237,28 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// </summary>
     internal bool FixedChanged
     {
-        get => _fixedChanged;
-        set => _fixedChanged = value;
+        get => _registry.FixedChanged;
+        set => _registry.FixedChanged = value;
     }
+
+    /// <summary>The layers that layer <paramref name="layer"/> meets, one bit each (unchecked: 0 to 31).</summary>
+    internal uint MeetMask(int layer) => _meet[layer];
 
     /// <summary>Whether layers <paramref name="a"/> and <paramref name="b"/> meet (unchecked: both are 0 to 31).</summary>
     internal bool Meet(int a, int b) => (_meet[a] & (1u << b)) != 0;
+
+    internal void AddBody(Body b) => _registry.AddBody(b);
+
+    internal void RemoveBody(Body b) => _registry.RemoveBody(b);
+
+    internal void AddCollider(Collider c) => _registry.AddCollider(c);
+
+    internal void RemoveCollider(Collider c) => _registry.RemoveCollider(c);
+
+    internal void MarkStructureDirty() => _registry.MarkStructureDirty();
+
+    /// <summary>Brings shapes and the grid up to date with objects moved since the last step.</summary>
+    internal void PrepareQuery() => _registry.PrepareQuery();
 
     internal static void CheckLayer(int layer)
     {

@@ -185,11 +185,15 @@ public sealed class DesktopNotificationHelper : INotificationHelper
     public void ShowDue()
     {
         var now = _clock.UtcNow;
-        if (now < _nextDue)
+        if (now >= _nextDue)
         {
-            return;
+            // Apart, so that the frames with nothing due allocate nothing (the search captures now).
+            ShowDueAt(now);
         }
+    }
 
+    private void ShowDueAt(DateTimeOffset now)
+    {
         List<Planned> due;
         lock (_gate)
         {

@@ -81,7 +81,7 @@ public sealed class ReplayTests
         var text = "input-replay 1\nseed 1\n"
             + $"prefs {{\"int\":{{\"b\":2,\"2\":1,\"j\":1,\"e\":{level},\"o\":{level},\"f\":3}},\"float\":{{\"n\":-5.445}},\"string\":{{\"h\":\"{codes}\",\"i\":\"{values}\"}}}}\n"
             + "end 120\n";
-        GameStatics.ResetAll();
+        AppStatics.Reset();
         try
         {
             var engine = ReplayRun.Headless(NumbounceGame.Identity, Replay.Parse(text, "saved.replay"), new HostOptions { Headless = true }, GameSetup.Register);
@@ -93,7 +93,7 @@ public sealed class ReplayTests
         }
         finally
         {
-            GameStatics.ResetAll();
+            AppStatics.Reset();
         }
     }
 

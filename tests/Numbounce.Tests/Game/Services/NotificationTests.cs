@@ -32,7 +32,7 @@ public sealed class NotificationTests : IDisposable
 
     public NotificationTests()
     {
-        GameStatics.ResetAll();
+        AppStatics.Reset(keepLog: true);
         _savedSink = Log.Sink;
         Log.Sink = line =>
         {
@@ -46,7 +46,7 @@ public sealed class NotificationTests : IDisposable
     public void Dispose()
     {
         Log.Sink = _savedSink;
-        GameStatics.ResetAll();
+        AppStatics.Reset(keepLog: true);
     }
 
     /// <summary>A helper that records its calls, and can be made to fail for one id.</summary>

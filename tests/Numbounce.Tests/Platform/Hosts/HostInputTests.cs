@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Numbounce.Platform;
 using Xunit;
 
@@ -68,11 +68,11 @@ public class HostInputTests
     }
 
     [SkippableTheory]
-    [InlineData("TERM", 143)]
-    [InlineData("INT", 130)]
-    public void SIGTERM_and_SIGINT_end_the_run_through_the_quit_path(string signal, int exitCode)
+    [InlineData(15, 143)]
+    [InlineData(2, 130)]
+    public void SIGTERM_and_SIGINT_end_the_run_through_the_quit_path(int signal, int exitCode)
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "signals are sent with kill(1) here");
+        Skip.IfNot(OperatingSystem.IsLinux(), "the signal numbers are Linux's");
         using var dir = new TempDir();
         var record = dir.File("run.replay");
         using var game = HostRun.Game(null, "--headless", "--frames", "100000000", "--data-dir", dir.File("data"), "--record", record);
@@ -85,10 +85,7 @@ public class HostInputTests
             Thread.Sleep(50);
         }
 
-        using (var kill = Process.Start("kill", ["-" + signal, game.Id.ToString()]))
-        {
-            kill.WaitForExit();
-        }
+        Assert.Equal(0, Kill(game.Id, signal));
 
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not end");
         Assert.True(exitCode == game.ExitCode, $"exit code {game.ExitCode}: {stderr.Result}");
@@ -97,6 +94,9 @@ public class HostInputTests
         Assert.StartsWith("end ", File.ReadAllLines(record)[^1]);
         Assert.StartsWith("record: ", stdout.Result);
     }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 
     [SkippableTheory]
     [InlineData(null, "there is no display (DISPLAY is not set)")]

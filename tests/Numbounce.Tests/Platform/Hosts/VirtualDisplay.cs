@@ -55,6 +55,11 @@ internal static class VirtualDisplay
             info.ArgumentList.Add(a);
         }
 
+        // Kept away from the desktop session the tests run in: the game would otherwise plan its
+        // notifications there (per-user timers that fire days later) and show due ones.
+        info.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
+        info.Environment.Remove("XDG_RUNTIME_DIR");
+
         using var run = Process.Start(info)!;
         var stdout = run.StandardOutput.ReadToEndAsync();
         var stderr = run.StandardError.ReadToEndAsync();

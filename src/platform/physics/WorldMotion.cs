@@ -2,17 +2,37 @@ using System.Numerics;
 
 namespace Numbounce.Platform;
 
-// Motion and sweeps.
-//
-// Guarantees 2 and 3: kinematic bodies that are awake move by their velocity; then dynamic bodies
-// that are awake move by theirs. The first solid circle of each is swept continuously against every
-// solid collider whose layer meets its own: the earliest contact is found exactly (double precision),
-// the velocity is reflected with the material's bounciness (1 keeps the speed exactly), and the rest
-// of the step's motion continues from there, so several bounces within one step happen in order. A
-// circle found inside a solid is first pushed out along the shortest way. Where the layers of two
-// swept circles meet, a moving circle also strikes the other where it stands.
-public sealed partial class PhysicsWorld
+/// <summary>
+/// The physics world's motion and sweeps.
+///
+/// Guarantees 2 and 3: kinematic bodies that are awake move by their velocity; then dynamic bodies
+/// that are awake move by theirs. The first solid circle of each is swept continuously against every
+/// solid collider whose layer meets its own: the earliest contact is found exactly (double precision),
+/// the velocity is reflected with the material's bounciness (1 keeps the speed exactly), and the rest
+/// of the step's motion continues from there, so several bounces within one step happen in order. A
+/// circle found inside a solid is first pushed out along the shortest way. Where the layers of two
+/// swept circles meet, a moving circle also strikes the other where it stands (an impulse by their
+/// masses; a sleeping one counts as fixed). Bodies move in the order they joined.
+/// </summary>
+internal sealed class WorldMotion
 {
+    private readonly PhysicsWorld _world;
+    private readonly WorldRegistry _registry;
+    private readonly EventQueue _events;
+    private readonly List<Body> _bodies;
+    private readonly List<Collider> _candidates = new();
+
+    /// <summary>The layers of this step's swept circles: only where these meet do swept circles strike each other.</summary>
+    private uint _sweptLayers;
+
+    public WorldMotion(PhysicsWorld world, WorldRegistry registry, EventQueue events)
+    {
+        _world = world;
+        _registry = registry;
+        _events = events;
+        _bodies = registry.Bodies;
+    }
+
     /// <summary>Bounces resolved at most in one step for one body; a body wedged tighter stops for the step.</summary>
     internal const int MaxBouncesPerStep = 32;
 
@@ -24,7 +44,7 @@ public sealed partial class PhysicsWorld
 
     private readonly List<Collider> _probe = new();
 
-    private void MoveKinematics(double dt)
+    public void MoveKinematics(double dt)
     {
         for (var i = 0; i < _bodies.Count; i++)
         {
@@ -49,7 +69,7 @@ public sealed partial class PhysicsWorld
                     c.EnsureShape();
                     grid.Update(c);
                     c.PlacedStamp = c.ShapeStamp;
-                    _fixedChanged = true;
+                    _registry.FixedChanged = true;
                 }
             }
         }
@@ -108,6 +128,29 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Moves every awake dynamic body by its velocity, sweeping its circle, in the order they joined.</summary>
+    public void MoveDynamics(double dt)
+    {
+        _sweptLayers = 0;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Type == BodyType.Dynamic && b.Sweep is { } sweep)
+            {
+                _sweptLayers |= 1u << sweep.Layer;
+            }
+        }
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Type == BodyType.Dynamic)
+            {
+                StepDynamic(b, dt);
+            }
+        }
+    }
+
     private void StepDynamic(Body b, double dt)
     {
         b.PathCount = 0;
@@ -117,10 +160,11 @@ public sealed partial class PhysicsWorld
         }
 
         SyncFromTransform(b);
-        if (_gravity != Vector2.Zero)
+        var gravity = _world.Gravity;
+        if (gravity != Vector2.Zero)
         {
-            b.VelX += _gravity.X * dt;
-            b.VelY += _gravity.Y * dt;
+            b.VelX += gravity.X * dt;
+            b.VelY += gravity.Y * dt;
         }
 
         var sweep = b.Sweep;
@@ -142,7 +186,7 @@ public sealed partial class PhysicsWorld
         var cx = b.PosX + b.SweepOffX;
         var cy = b.PosY + b.SweepOffY;
         var layer = sweep.Layer;
-        var meets = _meet[layer];
+        var meets = _world.MeetMask(layer);
         var moved = PushOut(b, sweep, ref cx, ref cy, r, meets);
         b.AddPathPoint(cx, cy);
 
@@ -157,7 +201,7 @@ public sealed partial class PhysicsWorld
             var maxX = Math.Max(cx, cx + dx) + r;
             var maxY = Math.Max(cy, cy + dy) + r;
             _candidates.Clear();
-            _solids.Query(minX, minY, maxX, maxY, _candidates);
+            _registry.Solids.Query(minX, minY, maxX, maxY, _candidates);
 
             var best = 1.0;
             double nx = 0, ny = 0;
@@ -270,7 +314,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        double e = Math.Max(sweep.MaterialOrDefault(this).Bounciness, other.MaterialOrDefault(this).Bounciness);
+        double e = Math.Max(sweep.MaterialOrDefault(_world).Bounciness, other.MaterialOrDefault(_world).Bounciness);
         double ib = 1.0 / b.Mass, io = o.IsAwake ? 1.0 / o.Mass : 0;
         var j = -(1 + e) * vn / (ib + io);
         b.VelX += j * ib * nx;
@@ -288,7 +332,7 @@ public sealed partial class PhysicsWorld
         for (var pass = 0; pass < 4; pass++)
         {
             _candidates.Clear();
-            _solids.Query(cx - r, cy - r, cx + r, cy + r, _candidates);
+            _registry.Solids.Query(cx - r, cy - r, cx + r, cy + r, _candidates);
             var pushed = false;
             for (var i = 0; i < _candidates.Count; i++)
             {
@@ -344,7 +388,7 @@ public sealed partial class PhysicsWorld
     private bool CentreInsideOther(Body b, Collider except, double x, double y, uint meets)
     {
         _probe.Clear();
-        _solids.Query(x, y, x, y, _probe);
+        _registry.Solids.Query(x, y, x, y, _probe);
         for (var i = 0; i < _probe.Count; i++)
         {
             var c = _probe[i];
@@ -399,8 +443,8 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var ma = sweep.MaterialOrDefault(this);
-        var mb = c.MaterialOrDefault(this);
+        var ma = sweep.MaterialOrDefault(_world);
+        var mb = c.MaterialOrDefault(_world);
         double e = Math.Max(ma.Bounciness, mb.Bounciness);
         var mu = Math.Sqrt((double)ma.Friction * mb.Friction);
 

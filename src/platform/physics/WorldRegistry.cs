@@ -1,17 +1,22 @@
-using System.Numerics;
-
 namespace Numbounce.Platform;
 
-// The world's registration and structure: bodies and colliders join and leave as they are switched
-// on and off; before each step the lists the step walks (the swept circles of dynamic bodies, the
-// fixed colliders in the grids, the fixed triggers) are brought up to date, by a quick update when
-// only swept bodies came and went, by a full rebuild otherwise.
-//
-// Guarantee 1 (its part): colliders follow their objects: every collider not moved by the world
-// rebuilds its world shape when its transform (or an ancestor's) changed, and moves in the grid.
-// The order of every list depends only on the order of registration, so a step is deterministic.
-public sealed partial class PhysicsWorld
+/// <summary>
+/// The physics world's registration and structure: bodies and colliders join and leave as they are
+/// switched on and off; before each step the lists the step walks (the swept circles of dynamic
+/// bodies, the fixed colliders in the grids, the fixed triggers) are brought up to date, by a quick
+/// update when only swept bodies came and went, by a full rebuild otherwise.
+///
+/// Guarantee 1: colliders follow their objects: every collider not moved by the world rebuilds its
+/// world shape when its transform (or an ancestor's) changed, and moves in the grid. The order of
+/// every list depends only on the order of registration, so a step is deterministic.
+/// </summary>
+internal sealed class WorldRegistry
 {
+    private readonly PhysicsWorld _world;
+    private readonly ChangeJournal _journal;
+    private UniformGrid _solids;
+    private UniformGrid _triggers;
+
     private readonly List<Body> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _movers = new();
@@ -41,14 +46,60 @@ public sealed partial class PhysicsWorld
     private int _fixedMovesSeen = -1;
     private int _shapeEditsSeen = -1;
 
-    internal void AddBody(Body b)
+    public WorldRegistry(PhysicsWorld world, ChangeJournal journal, UniformGrid solids, UniformGrid triggers)
     {
-        if (b.World == this)
+        _world = world;
+        _journal = journal;
+        _solids = solids;
+        _triggers = triggers;
+    }
+
+    /// <summary>Every switched-on body, in the order they joined.</summary>
+    public List<Body> Bodies => _bodies;
+
+    /// <summary>Every switched-on collider, in the order they joined.</summary>
+    public List<Collider> Colliders => _colliders;
+
+    /// <summary>The colliders that dynamic bodies carry, moved by the world.</summary>
+    public List<Collider> Movers => _movers;
+
+    /// <summary>The trigger colliders the world does not move.</summary>
+    public List<Collider> FixedTriggers => _fixedTriggers;
+
+    /// <summary>The grid of the fixed solid colliders.</summary>
+    public UniformGrid Solids => _solids;
+
+    /// <summary>The grid of the fixed trigger colliders.</summary>
+    public UniformGrid TriggerGrid => _triggers;
+
+    /// <summary>
+    /// Whether a fixed collider joined, left, changed its shape, body or trigger flag, or the layers
+    /// changed, since the trigger search last looked at the pairs among fixed colliders.
+    /// </summary>
+    public bool FixedChanged
+    {
+        get => _fixedChanged;
+        set => _fixedChanged = value;
+    }
+
+    /// <summary>Every change of the colliders goes through the full rebuild (tests compare the quick update with it).</summary>
+    public bool AlwaysRebuild { get; set; }
+
+    /// <summary>New grids for the broadphase, set before any collider joins.</summary>
+    public void SetGrids(UniformGrid solids, UniformGrid triggers)
+    {
+        _solids = solids;
+        _triggers = triggers;
+    }
+
+    public void AddBody(Body b)
+    {
+        if (b.World == _world)
         {
             return;
         }
 
-        b.World = this;
+        b.World = _world;
         b.Owner.PhysicsBodies++;
         ForgetBodies(b.Owner);
         b.SyncedVersion = -1;
@@ -57,9 +108,9 @@ public sealed partial class PhysicsWorld
         _structureDirty = true;
     }
 
-    internal void RemoveBody(Body b)
+    public void RemoveBody(Body b)
     {
-        if (b.World != this)
+        if (b.World != _world)
         {
             return;
         }
@@ -79,14 +130,14 @@ public sealed partial class PhysicsWorld
         _structureDirty = true;
     }
 
-    internal void AddCollider(Collider c)
+    public void AddCollider(Collider c)
     {
-        if (c.World == this)
+        if (c.World == _world)
         {
             return;
         }
 
-        c.World = this;
+        c.World = _world;
         c.BodyKnown = false;
         c.Serial = ++_nextSerial;
         _colliders.Add(c);
@@ -98,9 +149,9 @@ public sealed partial class PhysicsWorld
         _structureDirty = true;
     }
 
-    internal void RemoveCollider(Collider c)
+    public void RemoveCollider(Collider c)
     {
-        if (c.World != this)
+        if (c.World != _world)
         {
             return;
         }
@@ -122,7 +173,7 @@ public sealed partial class PhysicsWorld
         _structureDirty = true;
     }
 
-    internal void MarkStructureDirty()
+    public void MarkStructureDirty()
     {
         _structureDirty = true;
         _fixedChanged = true;
@@ -148,7 +199,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Assigns colliders to bodies and to the grids, in registration order.</summary>
-    private void RefreshStructure()
+    public void RefreshStructure()
     {
         if (!_structureDirty)
         {
@@ -284,7 +335,7 @@ public sealed partial class PhysicsWorld
         var comps = o.ComponentList;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Collider c && c.World == this)
+            if (comps[i] is Collider c && c.World == _world)
             {
                 c.BodyKnown = false;
                 NoteBodyLost(c);
@@ -308,7 +359,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _bodyLost.Count; i++)
         {
             var c = _bodyLost[i];
-            if (c.World == this && c.Serial <= _lastRebuildSerial)
+            if (c.World == _world && c.Serial <= _lastRebuildSerial)
             {
                 return false;
             }
@@ -334,7 +385,7 @@ public sealed partial class PhysicsWorld
                 fixedListChanged = true;
             }
 
-            if (body is not null && body.World == this)
+            if (body is not null && body.World == _world)
             {
                 body.Colliders.Remove(c);
             }
@@ -344,7 +395,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _joined.Count; i++)
         {
             var (c, serial) = _joined[i];
-            if (c.World == this && c.Serial == serial)
+            if (c.World == _world && c.Serial == serial)
             {
                 var body = FindBody(c);
                 c.BodyKnown = true;
@@ -377,7 +428,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _joined.Count; i++)
         {
             var (c, serial) = _joined[i];
-            if (c.World != this || c.Serial != serial)
+            if (c.World != _world || c.Serial != serial)
             {
                 continue;
             }
@@ -438,7 +489,7 @@ public sealed partial class PhysicsWorld
             var comps = o.ComponentList;
             for (var i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is Body b && b.World == this)
+                if (comps[i] is Body b && b.World == _world)
                 {
                     return b;
                 }
@@ -457,7 +508,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void RefreshFixedShapes()
+    public void RefreshFixedShapes()
     {
         // No transform that carries a fixed collider changed, and no shape was edited: nothing to do.
         if (_fixedMovesSeen == _journal.WatchedMoves && _shapeEditsSeen == _journal.ShapeEdits)
@@ -482,7 +533,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Brings shapes and the grid up to date with objects moved since the last step.</summary>
-    internal void PrepareQuery()
+    public void PrepareQuery()
     {
         RefreshStructure();
         RefreshFixedShapes();

@@ -1,0 +1,98 @@
+using System.Buffers.Binary;
+using System.Text;
+using Numbounce.Platform;
+
+namespace Numbounce.Window;
+
+/// <summary>
+/// The shape atlas's pixels kept between runs in the data directory (cache/shape-atlas.bin), so
+/// that a start-up loads them instead of drawing every shape again. The file holds a magic word, the
+/// size, and a key naming what the pixels were made from (the builds of the code that draws the
+/// shapes and the atlas's layout); any other key, size or length, or a file that cannot be read, is
+/// a miss and the atlas is drawn again and the file written anew. It is written to a temporary file
+/// and renamed over the old one, so a crash mid-write leaves no half file behind.
+/// </summary>
+internal static class AtlasCache
+{
+    public const string FileName = "shape-atlas.bin";
+    internal const string Folder = "cache";
+    internal const uint Magic = 0x4E424154; // "NBAT"
+    internal const int MaxKeyBytes = 256;
+
+    public static string PathIn(string dataDirectory) => System.IO.Path.Combine(dataDirectory, Folder, FileName);
+
+    /// <summary>The cached RGBA pixels for <paramref name="key"/> at <paramref name="width"/> x <paramref name="height"/>, or null.</summary>
+    public static byte[]? TryLoad(string dataDirectory, string key, int width, int height)
+    {
+        var path = PathIn(dataDirectory);
+        try
+        {
+            var info = new FileInfo(path);
+            var keyBytes = Encoding.UTF8.GetBytes(key);
+            var pixelBytes = (long)width * height * 4;
+            var expected = 16 + keyBytes.Length + pixelBytes;
+            if (!info.Exists || info.Length != expected || keyBytes.Length > MaxKeyBytes)
+            {
+                return null;
+            }
+
+            var bytes = File.ReadAllBytes(path);
+            var span = bytes.AsSpan();
+            if (bytes.Length != expected
+                || BinaryPrimitives.ReadUInt32LittleEndian(span) != Magic
+                || BinaryPrimitives.ReadInt32LittleEndian(span[4..]) != width
+                || BinaryPrimitives.ReadInt32LittleEndian(span[8..]) != height
+                || BinaryPrimitives.ReadInt32LittleEndian(span[12..]) != keyBytes.Length
+                || !span.Slice(16, keyBytes.Length).SequenceEqual(keyBytes))
+            {
+                return null;
+            }
+
+            return span[(16 + keyBytes.Length)..].ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Writes the pixels for <paramref name="key"/>; a failure only costs the next start-up the drawing.</summary>
+    public static void Save(string dataDirectory, string key, int width, int height, ReadOnlySpan<byte> pixels)
+    {
+        var path = PathIn(dataDirectory);
+        var temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+            var keyBytes = Encoding.UTF8.GetBytes(key);
+            Span<byte> header = stackalloc byte[16];
+            BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+            BinaryPrimitives.WriteInt32LittleEndian(header[4..], width);
+            BinaryPrimitives.WriteInt32LittleEndian(header[8..], height);
+            BinaryPrimitives.WriteInt32LittleEndian(header[12..], keyBytes.Length);
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(header);
+                file.Write(keyBytes);
+                file.Write(pixels);
+                file.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"the shape atlas could not be kept for the next start ({e.Message})");
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+}
