@@ -292,7 +292,13 @@ public sealed class WindowHost
         var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
         // Pixel for pixel, on whole pixels.
         var dest = new Rectangle(MathF.Round(fit.OffsetX), MathF.Round(fit.OffsetY), target.Texture.Width, target.Texture.Height);
+        // Copied as it is, without blending: translucent sprites leave the frame's alpha below 1, and
+        // blending the frame over the black window by that alpha would darken whatever lies under them.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (screenshot is not null)
         {
             WriteScreenshot(screenshot);

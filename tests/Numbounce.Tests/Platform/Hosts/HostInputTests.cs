@@ -73,6 +73,7 @@ public class HostInputTests
     public void SIGTERM_and_SIGINT_end_the_run_through_the_quit_path(int signal, int exitCode)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the signal numbers are Linux's");
+        Skip.If(Ignored(signal), $"signal {signal} is ignored in this test run (it was started in the background), and the game keeps it ignored as it should");
         using var dir = new TempDir();
         var record = dir.File("run.replay");
         using var game = HostRun.Game(null, "--headless", "--frames", "100000000", "--data-dir", dir.File("data"), "--record", record);
@@ -93,6 +94,13 @@ public class HostInputTests
         // The quit path ran: the recorder wrote its end line, the run printed its summary.
         Assert.StartsWith("end ", File.ReadAllLines(record)[^1]);
         Assert.StartsWith("record: ", stdout.Result);
+    }
+
+    /// <summary>Whether this process ignores the signal (a shell starts background jobs with SIGINT ignored, and children keep that).</summary>
+    private static bool Ignored(int signal)
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(static l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
     }
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
