@@ -2,7 +2,7 @@ namespace Numbounce.Platform;
 
 /// <summary>
 /// Exact geometry on world shapes (circles and convex counter-clockwise polygons), in double
-/// precision: the sweep of a moving circle, distances, overlaps and rays.
+/// precision: the sweep of a moving circle (a ray is one of radius 0), distances and overlaps.
 ///
 /// The sweep treats a polygon grown by the circle's radius as the union of its edges pushed out
 /// by the radius (each a face with the edge's normal) and a circle around every corner; the
@@ -14,13 +14,29 @@ internal static class Geometry
     internal const double Parallel = 1e-15;
 
     /// <summary>
-    /// Sweeps a circle of radius r whose centre moves from p by d (over t in [0, 1]) against shape s.
-    /// If it touches s at a time earlier than <paramref name="best"/>, updates best and the normal
-    /// (pointing from s towards the circle) and returns true. A circle already touching and moving
-    /// inwards hits at time 0.
+    /// Sweeps a circle of radius r whose centre moves from p by d against shape s; t counts in steps
+    /// of d (the world's motion passes the step's whole displacement, so t is 0 to 1; a cast passes a
+    /// unit direction, so t is in world units). If it touches s at a time earlier than
+    /// <paramref name="best"/>, updates best and the normal (pointing from s towards the circle) and
+    /// returns true. A circle already touching and moving inwards hits at time 0. One that starts
+    /// inside s passes through it (the world's motion: it is pushed out before it sweeps) unless
+    /// <paramref name="start"/> says it hits there. A circle of radius 0 is a ray: it meets a polygon
+    /// on its edges only (its corners have no round part to meet).
     /// </summary>
-    public static bool Sweep(Collider s, double px, double py, double dx, double dy, double r, ref double best, ref double nx, ref double ny)
+    public static bool Sweep(Collider s, double px, double py, double dx, double dy, double r, ref double best, ref double nx, ref double ny, SweepStart start = SweepStart.PassThrough)
     {
+        if (start == SweepStart.HitAtStart && best > 0 && StartsInside(s, px, py, r))
+        {
+            var dl = Math.Sqrt((dx * dx) + (dy * dy));
+            if (dl > 0)
+            {
+                best = 0;
+                nx = -dx / dl;
+                ny = -dy / dl;
+                return true;
+            }
+        }
+
         if (s.IsCircle)
         {
             return SweepRound(s.Cx, s.Cy, s.WorldRadius + r, px, py, dx, dy, ref best, ref nx, ref ny);
@@ -82,6 +98,11 @@ internal static class Geometry
             found = true;
         }
 
+        if (r == 0)
+        {
+            return found;
+        }
+
         for (var i = 0; i < n; i++)
         {
             if (SweepRound(vx[i], vy[i], r, px, py, dx, dy, ref best, ref nx, ref ny))
@@ -91,6 +112,28 @@ internal static class Geometry
         }
 
         return found;
+    }
+
+    /// <summary>Whether a circle of radius r at p lies inside shape s (its centre strictly closer than r; for r = 0, strictly inside).</summary>
+    public static bool StartsInside(Collider s, double px, double py, double r)
+    {
+        if (s.IsCircle)
+        {
+            var fx = px - s.Cx;
+            var fy = py - s.Cy;
+            var rr = s.WorldRadius + r;
+            return (fx * fx) + (fy * fy) - (rr * rr) < 0;
+        }
+
+        for (var i = 0; i < s.Count; i++)
+        {
+            if (((px - s.Vx[i]) * s.Nx[i]) + ((py - s.Vy[i]) * s.Ny[i]) >= r)
+            {
+                return false;
+            }
+        }
+
+        return r == 0 || Distance(s, px, py, out _, out _) < r;
     }
 
     /// <summary>A moving point from p by d against a circle of radius rr around c: the earliest entry.</summary>
@@ -419,114 +462,6 @@ internal static class Geometry
         }
 
         return best;
-    }
-
-    /// <summary>
-    /// A ray from o along the unit direction d, up to maxT, against shape s. A ray that starts inside
-    /// hits at 0 with the normal opposite to d.
-    /// </summary>
-    public static bool Ray(Collider s, double ox, double oy, double dx, double dy, double maxT, out double t, out double nx, out double ny)
-    {
-        t = 0;
-        nx = 0;
-        ny = 0;
-        if (s.IsCircle)
-        {
-            var fx = ox - s.Cx;
-            var fy = oy - s.Cy;
-            var c = (fx * fx) + (fy * fy) - (s.WorldRadius * s.WorldRadius);
-            if (c < 0)
-            {
-                nx = -dx;
-                ny = -dy;
-                return true;
-            }
-
-            var b = (fx * dx) + (fy * dy);
-            if (b > 0)
-            {
-                return false;
-            }
-
-            var disc = (b * b) - c;
-            if (disc < 0)
-            {
-                return false;
-            }
-
-            t = Math.Max(0, -b - Math.Sqrt(disc));
-            if (t > maxT)
-            {
-                return false;
-            }
-
-            var hx = fx + (t * dx);
-            var hy = fy + (t * dy);
-            var hl = Math.Sqrt((hx * hx) + (hy * hy));
-            nx = hx / hl;
-            ny = hy / hl;
-            return true;
-        }
-
-        double tIn = 0, tOut = maxT;
-        var entered = false;
-        var inside = true;
-        for (var i = 0; i < s.Count; i++)
-        {
-            var sep = ((ox - s.Vx[i]) * s.Nx[i]) + ((oy - s.Vy[i]) * s.Ny[i]);
-            if (sep >= 0)
-            {
-                inside = false;
-            }
-
-            var dn = (dx * s.Nx[i]) + (dy * s.Ny[i]);
-            if (dn == 0)
-            {
-                if (sep > 0)
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            var ti = -sep / dn;
-            if (dn < 0)
-            {
-                if (ti >= tIn)
-                {
-                    tIn = ti;
-                    nx = s.Nx[i];
-                    ny = s.Ny[i];
-                    entered = true;
-                }
-            }
-            else if (ti < tOut)
-            {
-                tOut = ti;
-            }
-
-            if (tIn > tOut)
-            {
-                return false;
-            }
-        }
-
-        if (inside)
-        {
-            t = 0;
-            nx = -dx;
-            ny = -dy;
-            return true;
-        }
-
-        if (!entered)
-        {
-            return false;
-        }
-
-        t = tIn;
-        return true;
     }
 
     public static void ClosestOnSegment(double ax, double ay, double bx, double by, double px, double py, out double qx, out double qy)

@@ -39,7 +39,9 @@ internal sealed class WorldQueries(PhysicsWorld world)
         var ey = oy + (dy * maxT);
         CollectAll(Math.Min(ox, ex), Math.Min(oy, ey), Math.Max(ox, ex), Math.Max(oy, ey));
 
-        var bestT = double.MaxValue;
+        // A cast of radius 0 through the world's one sweep: the direction is a unit one, so the time
+        // it finds is the distance in world units; a hit at exactly the ray's length still counts.
+        var bestT = Math.BitIncrement(maxT);
         double bnx = 0, bny = 0;
         Collider? best = null;
         for (var i = 0; i < _candidates.Count; i++)
@@ -50,11 +52,8 @@ internal sealed class WorldQueries(PhysicsWorld world)
                 continue;
             }
 
-            if (Geometry.Ray(c, ox, oy, dx, dy, maxT, out var t, out var nx, out var ny) && t < bestT)
+            if (Geometry.Sweep(c, ox, oy, dx, dy, 0, ref bestT, ref bnx, ref bny, SweepStart.HitAtStart))
             {
-                bestT = t;
-                bnx = nx;
-                bny = ny;
                 best = c;
             }
         }
