@@ -1,13 +1,13 @@
 namespace Numbounce.Bench;
 
-/// <summary>Benchmarks, one subcommand each: core, physics, frame, volley, startup, soak, fuzz.</summary>
+/// <summary>Benchmarks, one subcommand each: core, physics, frame, volley, startup, memory, soak, fuzz.</summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: bench <core|physics|frame|volley|startup|soak|fuzz> [options]");
+            Console.Error.WriteLine("usage: bench <core|physics|frame|volley|startup|memory|soak|fuzz> [options]");
             return 2;
         }
 
@@ -19,6 +19,7 @@ internal static class Program
             "frame" => FrameBench.Run(rest),
             "volley" => VolleyBench.Run(rest),
             "startup" => StartupBench.Run(rest),
+            "memory" => MemoryBench.Run(rest),
             StartupBench.GameChild or StartupBench.FirstStartChild => StartupBench.Game(rest),
             StartupBench.BareChild => StartupBench.Bare(rest),
             StartupBench.HeadlessChild => StartupBench.Headless(rest),
@@ -31,7 +32,7 @@ internal static class Program
 
     private static int Usage(string what)
     {
-        Console.Error.WriteLine($"bench: unknown benchmark '{what}'; choose core, physics, frame, volley, startup, soak or fuzz");
+        Console.Error.WriteLine($"bench: unknown benchmark '{what}'; choose core, physics, frame, volley, startup, memory, soak or fuzz");
         return 2;
     }
 }
