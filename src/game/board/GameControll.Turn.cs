@@ -115,6 +115,7 @@ public partial class GameControll
         }
 
         slMoveNext += 1;
+        SweepPowerUpsBelowFloor();
         var count = keys.Count;
         if (loaded < count)
         {
@@ -128,6 +129,22 @@ public partial class GameControll
         }
 
         SaveGame();
+    }
+
+    /// <summary>Power-ups that the board has carried past the bottom line leave it (see <see cref="powerUpFloorY"/>).</summary>
+    private void SweepPowerUpsBelowFloor()
+    {
+        var m = ObjectPoolerManager.Instance;
+        if (m is null)
+        {
+            return;
+        }
+
+        m.laserHorizontalPooler.DisableBelow(powerUpFloorY);
+        m.laserVerticalPooler.DisableBelow(powerUpFloorY);
+        m.laserCrossPooler.DisableBelow(powerUpFloorY);
+        m.plusBallPooler.DisableBelow(powerUpFloorY);
+        m.xoayPooler.DisableBelow(powerUpFloorY);
     }
 
     /// <summary>

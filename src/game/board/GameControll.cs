@@ -48,6 +48,12 @@ public partial class GameControll : Behaviour
     public SceneObject groupShootBall = null!;
     public SceneObject groupBallComeBack = null!;
     public SceneObject panelPause = null!;
+    /// <summary>
+    /// A power-up whose centre moves below this height (world units) has gone past the bottom line and
+    /// leaves the board when its row arrives, without touching the board record, as the sweeper does
+    /// at the top: otherwise it would sink onto the launch line and on under the board.
+    /// </summary>
+    public float powerUpFloorY = float.NegativeInfinity;
     public float Xspace;
     public float Yspace;
     public float Xstart;

@@ -79,6 +79,19 @@ public class ObjectPooler : Behaviour
         }
     }
 
+    /// <summary>Switches off every copy in use whose centre is below <paramref name="y"/> (world units).</summary>
+    public void DisableBelow(float y)
+    {
+        var list = PooledObjects;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].ActiveInHierarchy && list[i].Transform.Position.Y < y)
+            {
+                list[i].SetActive(false);
+            }
+        }
+    }
+
     /// <summary>Whether at least one copy is in use.</summary>
     public bool CheckPoolerObjectActive()
     {

@@ -173,6 +173,10 @@ public static class SceneGame
         gc.Yspace = Yspace;
         gc.boxCheckAll = box;
         gc.dangreous = dangreous;
+
+        // Half a row under the bottom line: a power-up on the line stays (a continue may lift it back),
+        // one a row further down, on the launch line, leaves.
+        gc.powerUpFloorY = BottomLineY - ((Yspace + 1) / 2);
         gc.ballDim = ballDim;
         gc.lineRenderer1 = line1;
         gc.lineRenderer2 = line2;

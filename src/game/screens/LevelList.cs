@@ -21,11 +21,20 @@ public class LevelList : Behaviour
     public UIText? txtLevels;
     public UIText? txtStars;
 
-    /// <summary>The levels that exist: the maps numbered from 1 without a gap.</summary>
+    /// <summary>
+    /// The levels that exist: the maps numbered from 1 without a gap, as far as the starting-ball
+    /// table has a line for them (the game plays no level past its last line).
+    /// </summary>
     public static int CountLevels()
     {
+        var balls = new List<int>();
+        if (LevelResources.TryLoad(LevelResources.BallStartingName, out var text) is null)
+        {
+            LevelResources.ReadBallStarting(text, balls);
+        }
+
         var n = 0;
-        while (TextResources.Exists(LevelResources.MapName(n + 1)))
+        while (n < balls.Count && TextResources.Exists(LevelResources.MapName(n + 1)))
         {
             n++;
         }

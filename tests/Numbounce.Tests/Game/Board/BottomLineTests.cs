@@ -1,4 +1,5 @@
 using Numbounce.Game;
+using Numbounce.Tests.Game.Balls;
 using Numbounce.Tests.Game.Screens;
 using Xunit;
 
@@ -40,6 +41,36 @@ public class BottomLineTests
         Assert.Equal(27, h.Blocks().Count);
         Assert.False(h.Board.panelEndgame.ActiveSelf);
         Assert.True(h.Board.endTurn);
+    }
+
+    [Fact]
+    public void Power_ups_carried_past_the_bottom_line_leave_the_board_a_row_later()
+    {
+        // A row laser, a plus-ball and a rotator in the bottom row; blocks in the top row keep the level on.
+        var cells = new Dictionary<int, (int Code, int Value)>(BallsGame.TopRow)
+        {
+            [BallsGame.Cell(0, 0)] = (18, 0),
+            [BallsGame.Cell(0, 4)] = (21, 0),
+            [BallsGame.Cell(0, 8)] = (24, 0),
+        };
+        using var h = BallsGame.Start(balls: 1, cells);
+        var m = ObjectPoolerManager.Instance;
+        int PowerUps() => BallsGame.ActiveCopies(m.laserHorizontalPooler) + BallsGame.ActiveCopies(m.plusBallPooler) + BallsGame.ActiveCopies(m.xoayPooler);
+        Assert.Equal(3, PowerUps());
+
+        // On the bottom line they stay (a power-up does not end the level); a row further down they go.
+        h.Board.EndTurn();
+        Assert.True(h.StepUntil(() => h.Board.slMoveNext == 1 && h.Board.endTurn, 120));
+        Assert.Equal(3, PowerUps());
+        h.Board.EndTurn();
+        Assert.True(h.StepUntil(() => h.Board.slMoveNext == 2 && h.Board.endTurn, 120));
+        Assert.Equal(0, PowerUps());
+        Assert.Equal(9, h.Blocks().Count(b => b.Owner.ActiveInHierarchy));
+        Assert.False(h.Board.panelEndgame.ActiveSelf);
+
+        // Left as the sweeper leaves them: the record is untouched.
+        Assert.Equal(18, GameControll.keysDim[BallsGame.Cell(0, 0)]);
+        Assert.Equal(21, GameControll.keysDim[BallsGame.Cell(0, 4)]);
     }
 
     [Fact]

@@ -38,6 +38,20 @@ public sealed class ComfortSettingsTests
         return seen;
     }
 
+    /// <summary>The colour a sprite renderer is drawn in this frame (its sprite's tint times its colour), or null when it is not drawn.</summary>
+    private static Color? DrawnColor(GameHarness h, SpriteRenderer renderer)
+    {
+        foreach (var c in RenderSystem.Of(h.Host.Engine).BuildDrawList())
+        {
+            if (ReferenceEquals(c.Source, renderer))
+            {
+                return renderer.Sprite!.Tint * renderer.Color;
+            }
+        }
+
+        return null;
+    }
+
     private static double Luminance(Color c)
     {
         static double Lin(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
@@ -94,47 +108,55 @@ public sealed class ComfortSettingsTests
     [Fact]
     public void Fewer_flashes_tone_down_the_touch_flash_the_wall_flicker_and_the_beams_and_stay_after_a_restart()
     {
-        static (float Flash, string? Wall) Volley(GameHarness h)
+        static (float Flash, string? Wall, float WallRed) Volley(GameHarness h)
         {
             // Straight at the left wall, then up to the top row: the first block hit flashes.
             h.Shoot(new Vector2(-4.5f, -3.5f));
             var flash = 0f;
             string? wall = null;
+            var wallRed = 0f;
+            var left = SceneObject.Find("wallLeft")!;
             h.StepUntil(
                 () =>
                 {
                     var touch = BallsGame.ActiveCopiesOf(h.Pools.effectTouchSquarePooler).FirstOrDefault();
                     if (touch is not null && flash == 0f)
                     {
-                        flash = touch.GetComponent<SpriteRenderer>()!.Color.A;
+                        flash = DrawnColor(h, touch.GetComponent<SpriteRenderer>()!)!.Value.A;
                     }
 
-                    wall ??= SceneObject.Find("wallLeft")!.GetComponent<Animator>()!.CurrentState;
+                    if (wall is null && left.GetComponent<Animator>()!.CurrentState is { } state)
+                    {
+                        wall = state;
+                        wallRed = DrawnColor(h, left.GetComponent<SpriteRenderer>()!)!.Value.R;
+                    }
+
                     return flash > 0f && wall is not null;
                 },
                 600);
-            return (flash, wall);
+            return (flash, wall, wallRed);
         }
 
         using var first = Start();
         var h = first;
         {
-            var (flash, wall) = Volley(h);
+            var (flash, wall, wallRed) = Volley(h);
             Assert.Equal(1f, flash);
             Assert.Equal(WallControl.FlickerState, wall);
+            var brightWall = wallRed;
 
             PlayerSettings.SetFewerFlashes(true);
             using var again = h.Relaunch();
             h = again;
-            (flash, wall) = Volley(h);
+            (flash, wall, wallRed) = Volley(h);
             Assert.InRange(flash, 0.05f, 0.35f);
             Assert.Equal(WallControl.SoftFlickerState, wall);
+            Assert.True(wallRed < brightWall, $"the soft flicker is drawn as bright as the usual one ({wallRed} vs {brightWall})");
 
             // A beam is drawn at a third of its strength.
             var beam = h.Pools.effectLazerHorizontalPooler.GetPooledObject();
             beam.SetActive(true);
-            var glow = beam.GetComponent<SpriteRenderer>()!;
-            Assert.Equal(0.6f * EffectTemplates.SoftBeam, (glow.Sprite!.Tint * glow.Color).A, 3);
+            Assert.Equal(0.6f * EffectTemplates.SoftBeam, DrawnColor(h, beam.GetComponent<SpriteRenderer>()!)!.Value.A, 3);
         }
     }
 

@@ -12,10 +12,10 @@ namespace Numbounce.Tests.Game.Screens;
 /// </summary>
 internal sealed class StartScreen : IDisposable
 {
-    public StartScreen(int levels = 30, Action<PreferencesStore>? prefs = null)
+    public StartScreen(int levels = 30, Action<PreferencesStore>? prefs = null, int? ballLines = null)
     {
         var maps = Enumerable.Range(1, levels).Select(l => (l, "1.1")).ToArray();
-        H = new GameHarness(Board.Levels.With(Enumerable.Repeat(3, levels).ToArray(), maps), shipped: false, prefs: prefs);
+        H = new GameHarness(Board.Levels.With(Enumerable.Repeat(3, ballLines ?? levels).ToArray(), maps), shipped: false, prefs: prefs);
         GoToMenu();
     }
 

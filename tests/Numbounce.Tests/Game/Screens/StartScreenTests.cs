@@ -71,6 +71,18 @@ public class StartScreenTests
         Assert.False(last.pathDown.Owner.ActiveSelf);
     }
 
+    /// <summary>A level needs its map and its line of starting balls: maps past the last line are not listed.</summary>
+    [Theory]
+    [InlineData(8, 6, 6)]
+    [InlineData(6, 8, 6)]
+    public void The_list_counts_only_levels_with_both_a_map_and_starting_balls(int maps, int ballLines, int listed)
+    {
+        using var s = new StartScreen(levels: maps, prefs: p => p.SetInt("b", 2), ballLines: ballLines);
+        var list = s.List.Owner.GetComponent<LevelList>()!;
+        Assert.Equal(listed, list.levelCount);
+        Assert.Equal($"2 of {listed} levels open", list.txtLevels!.Text);
+    }
+
     /// <summary>"b" → the offset the list opens at, in rows: row b / 5 − 1 at the top.</summary>
     [Theory]
     [InlineData(12, 1)]
