@@ -52,6 +52,7 @@ internal static class FrameBench
         var screenshot = screenshotArg.Value;
         var yardstick = yardstickArg.Value && !showcase && levelList == 0;
 
+        Numbounce.Game.ProcessStatics.Reset();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "frame bench");
         if (!Raylib.IsWindowReady())

@@ -45,8 +45,8 @@ internal static class FuzzBench
         }
         finally
         {
+            ProcessStatics.Reset();
             Log.Sink = sink;
-            GameStatics.ResetAll();
             try
             {
                 Directory.Delete(root, recursive: true);
@@ -157,7 +157,7 @@ internal static class FuzzBench
 
     private static HeadlessHost Start(string data, int seed)
     {
-        GameStatics.ResetAll();
+        ProcessStatics.Reset(keepLog: true);
         var host = new HeadlessHost(NumbounceGame.Identity, new HostOptions { Headless = true, DataDir = data, Seed = seed }, GameSetup.Register);
         host.Boot(0);
         return host;

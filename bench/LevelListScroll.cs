@@ -48,7 +48,6 @@ internal sealed class LevelListScroll : IDisposable
         }
 
         engine.AddSystem(prefs);
-        GameStatics.ResetAll();
         GameSetup.Register(engine);
         engine.Scenes.LoadNow(0);
         engine.Scenes.LoadNow(2);

@@ -80,7 +80,7 @@ internal static class MemoryBench
             presenter.Load();
         }
 
-        GameStatics.ResetAll();
+        ProcessStatics.Reset();
         HouseAdProvider.NoAdsNextRun();
         Log.Sink = static line =>
         {

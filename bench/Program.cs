@@ -1,38 +1,69 @@
+using System.CommandLine;
+using System.Globalization;
+
 namespace Numbounce.Bench;
 
-/// <summary>Benchmarks, one subcommand each: core, physics, frame, volley, startup, memory, soak, fuzz.</summary>
+/// <summary>
+/// Benchmarks, one subcommand each (core, physics, frame, volley, startup, memory, soak, fuzz), chosen
+/// with the command-line library the game uses; each benchmark parses its own options
+/// (<see cref="BenchArgs"/>), so everything after the subcommand's name is passed on to it as it stands.
+/// The child runs that the startup and soak benchmarks start are hidden subcommands.
+/// </summary>
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        if (args.Length == 0)
+        var root = new Command("bench", "Numbounce's benchmarks: speed, memory and robustness figures of the platform and the game.");
+        var help = new Option<bool>("--help", "-h", "-?") { Description = "Show this help and exit." };
+        root.Options.Add(help);
+        Add(root, "core", "Frame loop and timed routines with many moving objects.", CoreBench.Run);
+        Add(root, "physics", "The physics world: cost per ball and step, and its rules kept.", PhysicsBench.Run);
+        Add(root, "frame", "Frames drawn in a window (sprites, labels, the level list).", FrameBench.Run);
+        Add(root, "volley", "Volleys of the game on a full board, headless.", VolleyBench.Run);
+        Add(root, "startup", "Start-up phases of the game against a bare window, in fresh processes.", StartupBench.Run);
+        Add(root, "memory", "Memory of the game over a long run.", MemoryBench.Run);
+        Add(root, "soak", "The game killed and started again many times: nothing of the player's is lost.", SoakBench.Run);
+        Add(root, "fuzz", "Random input on the game: no exception, no stuck screen.", FuzzBench.Run);
+        Add(root, StartupBench.GameChild, null, StartupBench.Game);
+        Add(root, StartupBench.FirstStartChild, null, StartupBench.Game);
+        Add(root, StartupBench.BareChild, null, StartupBench.Bare);
+        Add(root, StartupBench.HeadlessChild, null, StartupBench.Headless);
+        Add(root, SoakBench.ChildCommand, null, SoakBench.Child);
+
+        var parsed = root.Parse(args);
+        if (parsed.CommandResult.Command == root)
         {
-            Console.Error.WriteLine("usage: bench <core|physics|frame|volley|startup|memory|soak|fuzz> [options]");
-            return 2;
+            // Without a subcommand the library reports one missing; --help alone asks for the list.
+            var asked = parsed.GetValue(help);
+            if (!asked)
+            {
+                foreach (var e in parsed.Errors)
+                {
+                    Console.Error.WriteLine($"bench: {e.Message}");
+                }
+            }
+
+            (asked ? Console.Out : Console.Error).Write(Usage(root));
+            return asked ? 0 : 2;
         }
 
-        var rest = args[1..];
-        return args[0] switch
-        {
-            "core" => CoreBench.Run(rest),
-            "physics" => PhysicsBench.Run(rest),
-            "frame" => FrameBench.Run(rest),
-            "volley" => VolleyBench.Run(rest),
-            "startup" => StartupBench.Run(rest),
-            "memory" => MemoryBench.Run(rest),
-            StartupBench.GameChild or StartupBench.FirstStartChild => StartupBench.Game(rest),
-            StartupBench.BareChild => StartupBench.Bare(rest),
-            StartupBench.HeadlessChild => StartupBench.Headless(rest),
-            "soak" => SoakBench.Run(rest),
-            "fuzz" => FuzzBench.Run(rest),
-            SoakBench.ChildCommand => SoakBench.Child(rest),
-            _ => Usage(args[0]),
-        };
+        return parsed.Invoke();
     }
 
-    private static int Usage(string what)
+    /// <summary>A subcommand that hands the rest of the command line to <paramref name="run"/>; no description: hidden (a child run).</summary>
+    private static void Add(Command root, string name, string? description, Func<string[], int> run)
     {
-        Console.Error.WriteLine($"bench: unknown benchmark '{what}'; choose core, physics, frame, volley, startup, memory, soak or fuzz");
-        return 2;
+        var command = new Command(name, description) { TreatUnmatchedTokensAsErrors = false, Hidden = description is null };
+        command.SetAction(result => run([.. result.UnmatchedTokens]));
+        root.Subcommands.Add(command);
+    }
+
+    private static string Usage(Command root)
+    {
+        var writer = new StringWriter(CultureInfo.InvariantCulture);
+        var parsed = root.Parse(Array.Empty<string>());
+        parsed.InvocationConfiguration.Output = writer;
+        new System.CommandLine.Help.HelpAction().Invoke(parsed);
+        return writer.ToString() + "Each benchmark's options: bench <benchmark> --help\n";
     }
 }

@@ -213,7 +213,7 @@ internal static class SoakBench
             {
                 // Quitting from the start screen is one of the player's moves: the game is started
                 // again, as the player would, until the kill comes.
-                GameStatics.ResetAll();
+                ProcessStatics.Reset(keepLog: true);
                 var host = new HeadlessHost(NumbounceGame.Identity, new HostOptions { Headless = true, DataDir = args[0], Seed = seed }, GameSetup.Register);
                 host.Boot(0);
                 while (!host.Engine.HasQuit)

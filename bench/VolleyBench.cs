@@ -76,7 +76,7 @@ internal static class VolleyBench
         File.WriteAllText(Path.Combine(resources, "ball_starting.txt"), balls.ToString(CultureInfo.InvariantCulture) + "\n");
         File.WriteAllText(Path.Combine(resources, "mapdata1.txt"), FullBoard());
 
-        GameStatics.ResetAll();
+        ProcessStatics.Reset();
         HouseAdProvider.NoAdsNextRun();
         Log.Sink = static line =>
         {

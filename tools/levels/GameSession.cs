@@ -46,7 +46,8 @@ internal sealed class GameSession : IDisposable
     /// <exception cref="LevelProblemException">The level cannot be laid out.</exception>
     public static GameSession Start(int level, SavedTurn? turn, string? resourcesDir, int seed)
     {
-        GameStatics.ResetAll();
+        // The log stays where the tool sent it (the checker and its workers keep the game quiet).
+        ProcessStatics.Reset(keepLog: true);
         if (turn is null)
         {
             GameControll.levelPlaying = level;
@@ -272,6 +273,6 @@ internal sealed class GameSession : IDisposable
             Host.Engine.Shutdown();
         }
 
-        GameStatics.ResetAll();
+        ProcessStatics.Reset(keepLog: true);
     }
 }
