@@ -37,9 +37,10 @@ internal static class Program
             var asked = parsed.GetValue(help);
             if (!asked)
             {
-                foreach (var e in parsed.Errors)
+                // An unknown name is the one error worth saying; "no subcommand" only when nothing else is wrong.
+                for (var i = parsed.Errors.Count > 1 ? 1 : 0; i < parsed.Errors.Count; i++)
                 {
-                    Console.Error.WriteLine($"bench: {e.Message}");
+                    Console.Error.WriteLine($"bench: {parsed.Errors[i].Message}");
                 }
             }
 
