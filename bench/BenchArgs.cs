@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
-using Numbounce.Platform;
+using Engine2D;
 
 namespace Numbounce.Bench;
 

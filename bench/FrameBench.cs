@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Numbounce.Platform;
+using Engine2D;
 using Numbounce.Window;
 using Raylib_cs;
-using Color = Numbounce.Platform.Color;
-using Image = Numbounce.Platform.Image;
+using Color = Engine2D.Color;
+using Image = Engine2D.Image;
 
 namespace Numbounce.Bench;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Numbounce.Game;
-using Numbounce.Platform;
+using Engine2D;
 
 namespace Numbounce.Bench;
 

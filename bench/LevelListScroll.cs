@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Numbounce.Game;
-using Numbounce.Platform;
+using Engine2D;
 
 namespace Numbounce.Bench;
 

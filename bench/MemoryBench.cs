@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Numbounce.Game;
-using Numbounce.Platform;
+using Engine2D;
 using Numbounce.Window;
 using Raylib_cs;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Numbounce.Platform;
+using Engine2D;
 
 namespace Numbounce.Bench;
 

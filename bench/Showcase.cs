@@ -1,6 +1,6 @@
 using System.Numerics;
 
-using Numbounce.Platform;
+using Engine2D;
 
 namespace Numbounce.Bench;
 

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime;
 using Numbounce.Game;
-using Numbounce.Platform;
+using Engine2D;
 using Numbounce.Window;
 using Raylib_cs;
 using Color = Raylib_cs.Color;

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
-using Numbounce.Platform;
+using Engine2D;
 
 namespace Numbounce.Window;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Numbounce.Platform;
+using Engine2D;
 using Raylib_cs;
-using Color = Numbounce.Platform.Color;
-using Image = Numbounce.Platform.Image;
+using Color = Engine2D.Color;
+using Image = Engine2D.Image;
 using RlColor = Raylib_cs.Color;
 
 namespace Numbounce.Window;

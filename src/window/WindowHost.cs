@@ -1,5 +1,5 @@
 using System.Numerics;
-using Numbounce.Platform;
+using Engine2D;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Numbounce.Platform;
+using Engine2D;
 
 namespace Numbounce.Window;
 

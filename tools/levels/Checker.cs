@@ -42,7 +42,7 @@ internal static class Checker
 
         var clock = Stopwatch.StartNew();
         var progress = new Progress(stderr, levels.Count, !Console.IsErrorRedirected);
-        Numbounce.Platform.Log.Sink = static _ => { };
+        Engine2D.Log.Sink = static _ => { };
         List<LevelResult> results;
         try
         {

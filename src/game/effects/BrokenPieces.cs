@@ -1,5 +1,5 @@
 using System.Numerics;
-using Numbounce.Platform;
+using Engine2D;
 
 namespace Numbounce.Game;
 

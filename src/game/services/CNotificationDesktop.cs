@@ -1,4 +1,4 @@
-using Numbounce.Platform;
+using Engine2D;
 
 namespace ToolsExtend;
 

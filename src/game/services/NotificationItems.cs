@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Numbounce.Platform;
+using Engine2D;
 
 namespace ToolsExtend;
 

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
-using Numbounce.Platform;
+using Engine2D;
 
 namespace Numbounce.Game;
 

@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>Advances the switched-on animators and skeletons after the frame's updates and routines.</summary>
 public sealed class AnimationSystem : IEngineSystem

@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// The skeleton-animation stand-in: named animations (clips of keyframes, like the animator's)

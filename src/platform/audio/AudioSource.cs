@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// Plays a clip. The playing state follows the clip's length in unscaled time, the same in

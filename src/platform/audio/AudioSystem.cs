@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// Keeps the switched-on audio sources, for the window host's sound device to follow: it starts

@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// The platform's sound synthesiser: mono 16-bit clips at <see cref="SampleRate"/>, made in code at

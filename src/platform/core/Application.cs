@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>The application: quit, the screen, the requested resolution.</summary>
 public static class Application

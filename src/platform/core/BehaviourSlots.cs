@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// An ordered list of behaviours that a frame loop walks. Taking one out leaves a hole (null) that

@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// What changed in one engine's scene, counted: a system that keeps something built from the scene

@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// The date and time of day, as the host provides them: the real clock in the hosts, a clock that a

@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// Something attached to a scene object: a behaviour, a collider, a renderer.

@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// The engine: objects, behaviours, routines, the clock, scenes and systems. One engine is

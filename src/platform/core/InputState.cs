@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// The input of the current frame, fed by the host: one pointer (the mouse or a finger) in

@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// The objects of which one lives for the whole run: the first copy is kept across scene loads;

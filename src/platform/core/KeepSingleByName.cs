@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// Keeps its object single across scene loads by the object's name, for objects that have no

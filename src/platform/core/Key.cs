@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// Keys the game reads. The window host maps Escape to <see cref="Back"/>, either Enter key to

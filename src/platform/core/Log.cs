@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>The debug log: standard error, with a level word. Tests may capture it.</summary>
 public static class Log

@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// A template: a recipe that builds a fresh object tree with every field already set.

@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// The one random source of a run, seeded by the host (--seed). Game code draws every

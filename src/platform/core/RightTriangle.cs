@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>Where a right triangle of the unit square has its right angle.</summary>
 public enum RightAngleCorner

@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// A timed routine: an iterator whose yielded values say how long to wait before it goes on.

@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>Runs every routine of every behaviour. Owned by the engine.</summary>
 internal sealed class RoutineRunner

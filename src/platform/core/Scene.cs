@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>A loaded scene: its build number, its name and its root objects.</summary>
 public sealed class Scene

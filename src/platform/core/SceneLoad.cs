@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>An asynchronous scene load; a routine may poll <see cref="IsDone"/> once per frame.</summary>
 public sealed class SceneLoad : IWait

@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// The scene registry and loader. Builders are registered by build number; a load replaces the

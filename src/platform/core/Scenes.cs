@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>Scene loading for game code.</summary>
 public static class Scenes

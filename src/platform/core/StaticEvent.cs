@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// A parameterless event for shared statics. Adding the same listener twice adds it twice;

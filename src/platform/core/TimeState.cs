@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>The engine's clock. Seconds throughout; "scaled" times stop when the time scale is 0.</summary>
 public sealed class TimeState

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// Position, rotation about z and scale of a scene object, relative to its parent.

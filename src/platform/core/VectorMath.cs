@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>Small vector helpers the game's motion uses.</summary>
 public static class VectorMath

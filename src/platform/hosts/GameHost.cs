@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// A game's entry: parses the command line (the host's options and the game's own), takes the

@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// What the hosts need to know of the game they run, passed by the game to <see cref="GameHost.Run"/>

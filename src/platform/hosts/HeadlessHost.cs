@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// Runs the engine without a window: every frame lasts exactly <see cref="HostOptions.FrameSeconds"/>,

@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>What a run was asked to do, from the command line or from a test.</summary>
 public sealed record HostOptions

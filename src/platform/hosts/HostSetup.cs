@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// What both hosts do before the first scene, in this order: the resources folder, the seed, the

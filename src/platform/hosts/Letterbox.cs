@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// How the fixed virtual screen sits in a window: uniformly scaled to fit, centred, with bars

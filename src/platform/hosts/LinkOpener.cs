@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// Opens a web address in the player's browser. Only absolute http and https addresses with a host

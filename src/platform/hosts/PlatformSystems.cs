@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// The composition root of the platform: adds every platform system to a new engine, once, in the

@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>What one line of a replay does to the run.</summary>
 public enum ReplayEventKind

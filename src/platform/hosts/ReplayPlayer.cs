@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// Feeds a replay's events to an engine, frame by frame: before each frame, <see cref="BeforeFrame"/>

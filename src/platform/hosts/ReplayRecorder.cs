@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// Writes a replay of the running engine (--record FILE): the seed and the preferences at the

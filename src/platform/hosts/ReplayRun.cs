@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>Plays a replay: its seed, its starting preferences (in memory: no data directory is touched), its clock, its frames.</summary>
 public static class ReplayRun

@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// The host's clock for a recorded or replayed run: the date and time the recording started,

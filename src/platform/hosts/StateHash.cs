@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// A hash of everything a run has made of the engine's state: the clock (frames, fixed steps, game

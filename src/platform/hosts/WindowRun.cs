@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// Runs <paramref name="engine"/> in a window from scene <paramref name="firstScene"/> until it quits

@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>The window cannot be opened (no display, no native library).</summary>
 public sealed class WindowUnavailableException(string message, Exception? inner = null) : Exception(message, inner);

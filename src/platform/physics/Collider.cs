@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// A collider: solid or trigger, with an offset from its object; uses the object's layer and tag.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>Up to four colliders a body is in lasting contact with, each with its registration serial.</summary>
 internal struct ContactMemory

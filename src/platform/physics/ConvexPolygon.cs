@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>Validation and normalisation of convex polygons.</summary>
 internal static class ConvexPolygon

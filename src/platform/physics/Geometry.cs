@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// Exact geometry on world shapes (circles and convex counter-clockwise polygons), in double

@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// A behaviour that wants to hear trigger overlaps implements this. The world calls it after the

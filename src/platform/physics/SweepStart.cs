@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>What a sweep that starts inside a shape does.</summary>
 internal enum SweepStart

@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// A uniform grid of square cells over a fixed region, holding the colliders that the world does

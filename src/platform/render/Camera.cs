@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// The orthographic world camera, centred on its object's position; converts between virtual

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>One entry of the draw list, in drawing order.</summary>
 public readonly record struct DrawCommand(DrawKind Kind, Component? Source, UIBox Box);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 public enum DrawKind : byte
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>A polyline through world points (z ignored), drawn while enabled.</summary>
 public sealed class LineRenderer : Renderer

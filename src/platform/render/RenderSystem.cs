@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// Keeps the live world renderers and the UI canvases, and builds the draw list: world

@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// Something drawn in the world: kept in the engine's draw list while switched on and drawn

@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// Sorting layers by name. A layer's number is its place in the drawing order: lower numbers

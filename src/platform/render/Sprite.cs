@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>A named picture: a shape drawn by code, tinted by a base colour and the renderer's colour.</summary>
 public sealed class Sprite

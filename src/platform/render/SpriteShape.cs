@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// The pictures our code draws; no bitmap art is shipped. Each shape fills the unit square

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// A laid-out UI rectangle on the virtual screen (pixels, y down): its corners with the

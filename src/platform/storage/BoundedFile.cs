@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// Reads the player's files (the preferences, the game's data files, replays) without trusting what they are.

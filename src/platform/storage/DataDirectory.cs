@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>Where the player's data lives when no --data-dir is given.</summary>
 public static class DataDirectory

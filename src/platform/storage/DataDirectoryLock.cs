@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>Another running program holds the data directory.</summary>
 public sealed class DataDirectoryInUseException(string path, Exception? inner = null)

@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>A file is larger than what is read of its kind.</summary>
 public sealed class FileTooLargeException(string message) : IOException(message);

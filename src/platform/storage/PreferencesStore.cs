@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// The preferences store: integers, floats and strings by key, in three separate tables.

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>The preferences of the running engine.</summary>
 public static class Prefs

@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>A text resource that does not exist.</summary>
 public sealed class ResourceNotFoundException(string name, string searched)

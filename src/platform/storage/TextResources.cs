@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// Text resources by name: "mapdata12" reads Resources/mapdata12.txt. A directory given with

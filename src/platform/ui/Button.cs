@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// Clicks when the pointer is pressed on it and released on it again (a press outside that ends

@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// Pointer events on a UI rectangle: the element that took the press gets the drags and the

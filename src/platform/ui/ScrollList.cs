@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// A recycling vertical list: <see cref="RowCount"/> rows of <see cref="RowHeight"/> pixels,

@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// A horizontal slider over its rectangle: pressed, its value jumps to the pointer's x across the

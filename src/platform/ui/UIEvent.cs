@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>A list of listeners for a UI event, invoked in order. A listener removed while the event runs is not called.</summary>
 public sealed class UIEvent

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>The layout of UI rectangles: pure functions of the anchors, the parent and the transform.</summary>
 internal static class UILayout

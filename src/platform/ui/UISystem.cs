@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// Lays out the canvases, routes the pointer to the UI and keeps sliders and scroll lists up to date.

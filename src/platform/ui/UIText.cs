@@ -1,4 +1,4 @@
-namespace Numbounce.Platform;
+namespace Engine2D;
 
 /// <summary>
 /// Text in a UI rectangle, drawn with the shipped font: <see cref="FontSize"/> pixels a line,

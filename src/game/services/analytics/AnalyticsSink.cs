@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using System.Threading.Channels;
-using Numbounce.Platform;
+using Engine2D;
 
 namespace Numbounce.Game;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Net;
 using System.Text;
-using Numbounce.Platform;
+using Engine2D;
 
 namespace Numbounce.Game;
 

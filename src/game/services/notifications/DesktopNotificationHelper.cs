@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using Numbounce.Platform;
+using Engine2D;
 
 namespace ToolsExtend;
 

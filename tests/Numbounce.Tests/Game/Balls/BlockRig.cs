@@ -1,6 +1,6 @@
 using System.Numerics;
 using Numbounce.Game;
-using Numbounce.Platform;
+using Engine2D;
 
 namespace Numbounce.Tests.Game.Balls;
 

@@ -96,9 +96,9 @@ public class BoardContentsTests
         Assert.Equal(7, Assert.Single(h.Blocks()).value);
     }
 
-    private static List<(Numbounce.Platform.SceneObject Obj, string Pool)> ActiveBoardObjects(GameHarness h)
+    private static List<(Engine2D.SceneObject Obj, string Pool)> ActiveBoardObjects(GameHarness h)
     {
-        var found = new List<(Numbounce.Platform.SceneObject, string)>();
+        var found = new List<(Engine2D.SceneObject, string)>();
         var node = h.Pools.Transform;
         for (var i = 0; i < node.ChildCount; i++)
         {

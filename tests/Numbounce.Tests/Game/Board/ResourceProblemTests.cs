@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.Versioning;
 using Numbounce.Game;
-using Numbounce.Platform;
+using Engine2D;
 using Xunit;
 
 namespace Numbounce.Tests.Game.Board;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Numbounce.Game;
-using Numbounce.Platform;
+using Engine2D;
 using Xunit;
 
 namespace Numbounce.Tests.Game.Board;

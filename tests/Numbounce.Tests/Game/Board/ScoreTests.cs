@@ -81,7 +81,7 @@ public class ScoreTests
         }
 
         var ratio = score / 30f;
-        var dt = Numbounce.Platform.Time.DeltaTime;
+        var dt = Engine2D.Time.DeltaTime;
         var fill = 0.05f;
         for (var i = 0; i < runs; i++)
         {
@@ -137,8 +137,8 @@ public class ScoreTests
 
 internal static class StarSprites
 {
-    public static Numbounce.Platform.Sprite? starOnSprite(this GameControll gc) => gc.effectStar1.starOn;
+    public static Engine2D.Sprite? starOnSprite(this GameControll gc) => gc.effectStar1.starOn;
 
-    public static Numbounce.Platform.Sprite? starOffSprite(this GameControll gc) => gc.effectStar1.starOff;
+    public static Engine2D.Sprite? starOffSprite(this GameControll gc) => gc.effectStar1.starOff;
 
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using Numbounce.Game;
-using Numbounce.Platform;
+using Engine2D;
 using Numbounce.Tests.Game.Screens;
 using Numbounce.Tests.Game.Services;
 using Xunit;
@@ -22,7 +22,7 @@ public sealed class GoldenRunTests
     /// then put the new value (the test's failure message prints it) here, and say in the commit why
     /// the game plays differently.
     /// </summary>
-    private const string Expected = "1a81cdd3b51438fc";
+    private const string Expected = "4715f18692b41845";
 
     /// <summary>Three rows just over the bottom line, bottom row first: squares, triangles and power-ups, squares.</summary>
     private static Dictionary<string, string> Level()

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Numbounce.Game;
-using Numbounce.Platform;
+using Engine2D;
 using Numbounce.Tests.Game.Board;
 using Numbounce.Tests.Platform;
 using Xunit;

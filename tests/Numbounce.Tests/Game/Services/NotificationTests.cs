@@ -1,6 +1,6 @@
 using System.Globalization;
 using Numbounce.Game;
-using Numbounce.Platform;
+using Engine2D;
 using Numbounce.Tests.Platform;
 using ToolsExtend;
 using Xunit;

@@ -1,5 +1,5 @@
 using Numbounce.Game;
-using Numbounce.Platform;
+using Engine2D;
 using Xunit;
 
 namespace Numbounce.Tests.Game.Services;

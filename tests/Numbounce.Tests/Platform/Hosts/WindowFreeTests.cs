@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Numbounce.Platform;
+using Engine2D;
 using Xunit;
 
 namespace Numbounce.Tests.Platform;

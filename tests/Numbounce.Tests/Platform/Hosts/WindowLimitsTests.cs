@@ -1,4 +1,4 @@
-using Numbounce.Platform;
+using Engine2D;
 using Xunit;
 using Xunit.Abstractions;
 

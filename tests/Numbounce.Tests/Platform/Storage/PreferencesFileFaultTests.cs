@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text;
-using Numbounce.Platform;
+using Engine2D;
 using Xunit;
 
 namespace Numbounce.Tests.Platform;
