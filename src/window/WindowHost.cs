@@ -20,6 +20,14 @@ public sealed class WindowHost
     private bool _focused = true;
     private WindowMemory? _memory;
     private IntPtr _display;
+    private readonly InputSampler _input = new();
+    private double _nextFrame;
+
+    /// <summary>The frame rate the host paces the window at.</summary>
+    internal const double FrameSeconds = 1.0 / 60;
+
+    /// <summary>How often the window is polled for input while the host waits for the next frame.</summary>
+    internal const double PollSeconds = 0.002;
 
     public WindowHost(GameIdentity game, HostOptions options, Engine engine, IWindowPresenter presenter)
     {
@@ -104,7 +112,8 @@ public sealed class WindowHost
         _memory.RestoreFullScreen();
         Raylib.SetWindowMinSize(90, 160);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // The host paces the frames itself (WaitForNextFrame), polling the window while it waits.
+        Raylib.SetTargetFPS(0);
     }
 
     /// <summary>
@@ -166,25 +175,61 @@ public sealed class WindowHost
             {
                 break;
             }
+
+            WaitForNextFrame();
+        }
+    }
+
+    /// <summary>
+    /// Waits for the next 1/60 s mark, polling the window every couple of milliseconds meanwhile so
+    /// that a press and release that both fall before the next frame are still seen (InputSampler).
+    /// A late frame is not caught up: the next one follows it a whole frame later.
+    /// </summary>
+    private void WaitForNextFrame()
+    {
+        _input.Sample();
+        var now = Raylib.GetTime();
+        _nextFrame = Math.Max(_nextFrame + FrameSeconds, now);
+        while ((now = Raylib.GetTime()) < _nextFrame)
+        {
+            Raylib.WaitTime(Math.Min(PollSeconds, _nextFrame - now));
+            Raylib.PollInputEvents();
+            _input.Sample();
         }
     }
 
     private void ReadInput(Letterbox fit)
     {
         var input = Engine.Input;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (_input.Pressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
         }
 
-        MapKey(input, Key.Back, KeyboardKey.Escape);
-        MapKey(input, Key.Space, KeyboardKey.Space);
-        MapKey(input, Key.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter);
-        MapKey(input, Key.Left, KeyboardKey.Left);
-        MapKey(input, Key.Right, KeyboardKey.Right);
-        MapKey(input, Key.Shift, KeyboardKey.LeftShift, KeyboardKey.RightShift);
-        MapKey(input, Key.R, KeyboardKey.R);
-        MapKey(input, Key.P, KeyboardKey.P);
+        MapKey(_input, input, Key.Back, KeyboardKey.Escape);
+        MapKey(_input, input, Key.Space, KeyboardKey.Space);
+        MapKey(_input, input, Key.Enter, KeyboardKey.Enter, KeyboardKey.KpEnter);
+        MapKey(_input, input, Key.Left, KeyboardKey.Left);
+        MapKey(_input, input, Key.Right, KeyboardKey.Right);
+        MapKey(_input, input, Key.Shift, KeyboardKey.LeftShift, KeyboardKey.RightShift);
+        MapKey(_input, input, Key.R, KeyboardKey.R);
+        MapKey(_input, input, Key.P, KeyboardKey.P);
+
+        // Every change of the button since the last frame, in order and where it happened: a click
+        // shorter than a frame arrives as a press and a release in the same frame.
+        var buttons = _input.Buttons;
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var at = fit.ScreenToVirtual(buttons[i].Position);
+            if (buttons[i].Down)
+            {
+                input.PressPointer(at);
+            }
+            else
+            {
+                input.ReleasePointer(at);
+            }
+        }
 
         var pointer = fit.ScreenToVirtual(Raylib.GetMousePosition());
         if (pointer != input.PointerPosition)
@@ -192,33 +237,22 @@ public sealed class WindowHost
             input.MovePointer(pointer);
         }
 
-        // The window library reports button changes between two frames; a press and release that
-        // both fall between the same two frames (a click shorter than one frame) is not seen.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (_input.Wheel != 0)
         {
-            input.PressPointer(pointer);
+            input.Scroll(_input.Wheel);
         }
 
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            input.ReleasePointer(pointer);
-        }
-
-        var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0)
-        {
-            input.Scroll(wheel);
-        }
+        _input.Clear();
     }
 
     /// <summary>
     /// Feeds <paramref name="to"/> from one window key or from either of two (the two Shift keys):
     /// pressed when one of them is pressed, released once neither is down.
     /// </summary>
-    private static void MapKey(InputState input, Key to, KeyboardKey from, KeyboardKey also = KeyboardKey.Null)
+    private static void MapKey(InputSampler sampled, InputState input, Key to, KeyboardKey from, KeyboardKey also = KeyboardKey.Null)
     {
         var second = also != KeyboardKey.Null;
-        if (Raylib.IsKeyPressed(from) || (second && Raylib.IsKeyPressed(also)))
+        if (sampled.Pressed(from) || (second && sampled.Pressed(also)))
         {
             input.PressKey(to);
         }
