@@ -29,8 +29,8 @@ public static class BlockTemplates
     public static readonly Color Pink = Color.FromHex("#ff7eb6");
 
     private static readonly Color NumberColor = Color.FromHex("#1b1b2f");
-    private static readonly Color BombBody = Color.FromHex("#2b2d42");
-    private static readonly Color BombGlyph = Color.FromHex("#ff8c42");
+    internal static readonly Color BombBody = Color.FromHex("#2b2d42");
+    internal static readonly Color BombGlyph = Color.FromHex("#ff8c42");
     private static readonly Color BombNumber = Color.White;
 
     private static readonly Sprite BallSprite = new("ball", SpriteShape.Circle, Color.White);
@@ -54,11 +54,11 @@ public static class BlockTemplates
 
     // Power-ups are crossed, not struck: round, smaller than a cell, on a dark disc like the bombs' body,
     // each kind in its own colour so the three lasers are told apart at a glance.
-    private static readonly Color RowLaserColor = Color.FromHex("#ff4d6d");
-    private static readonly Color ColumnLaserColor = Color.FromHex("#36d6ff");
-    private static readonly Color CrossLaserColor = Color.FromHex("#ffd23f");
-    private static readonly Color PlusBallColor = Color.FromHex("#5cff8a");
-    private static readonly Color XoayColor = Color.FromHex("#c77dff");
+    internal static readonly Color RowLaserColor = Color.FromHex("#ff4d6d");
+    internal static readonly Color ColumnLaserColor = Color.FromHex("#36d6ff");
+    internal static readonly Color CrossLaserColor = Color.FromHex("#ffd23f");
+    internal static readonly Color PlusBallColor = Color.FromHex("#5cff8a");
+    internal static readonly Color XoayColor = Color.FromHex("#c77dff");
 
     /// <summary>Diameter of a power-up's disc, and of its trigger.</summary>
     public const float PowerUpSize = 0.78f;

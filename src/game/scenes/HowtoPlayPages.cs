@@ -20,13 +20,13 @@ internal static class HowtoPlayPages
     private static readonly Color Path = new(1f, 1f, 1f, 0.75f);
     private static readonly Color Faint = new(1f, 1f, 1f, 0.3f);
     private static readonly Color Beam = new(1f, 0.55f, 0.26f, 0.45f);
-    private static readonly Color RowLaser = Color.FromHex("#ff4d6d");
-    private static readonly Color ColumnLaser = Color.FromHex("#36d6ff");
-    private static readonly Color CrossLaser = Color.FromHex("#ffd23f");
-    private static readonly Color PlusGreen = Color.FromHex("#5cff8a");
-    private static readonly Color Violet = Color.FromHex("#c77dff");
-    private static readonly Color BombBody = Color.FromHex("#2b2d42");
-    private static readonly Color BombGlyph = Color.FromHex("#ff8c42");
+    private static readonly Color RowLaser = BlockTemplates.RowLaserColor;
+    private static readonly Color ColumnLaser = BlockTemplates.ColumnLaserColor;
+    private static readonly Color CrossLaser = BlockTemplates.CrossLaserColor;
+    private static readonly Color PlusGreen = BlockTemplates.PlusBallColor;
+    private static readonly Color Violet = BlockTemplates.XoayColor;
+    private static readonly Color BombBody = BlockTemplates.BombBody;
+    private static readonly Color BombGlyph = BlockTemplates.BombGlyph;
 
     private static readonly Sprite Rounded = PanelsUi.Rounded;
     private static readonly Sprite Square = PanelsUi.Square;

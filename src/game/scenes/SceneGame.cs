@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine2D;
 
+using static Numbounce.Game.UiParts;
+
 namespace Numbounce.Game;
 
 /// <summary>
@@ -395,25 +397,6 @@ public static class SceneGame
     }
 
     // UI helpers: positions are pixels from the canvas centre, y up.
-
-    private static SceneObject Rect(Transform parent, string name, Vector2 position, Vector2 size)
-    {
-        var o = new SceneObject(name, parent);
-        var r = o.AddComponent<UIRect>();
-        r.AnchoredPosition = position;
-        r.SizeDelta = size;
-        return o;
-    }
-
-    private static UIText Text(Transform parent, string name, Vector2 position, Vector2 size, string text, float fontSize, Color color)
-    {
-        var t = Rect(parent, name, position, size).AddComponent<UIText>();
-        t.Text = text;
-        t.FontSize = fontSize;
-        t.Color = color;
-        t.RaycastTarget = false;
-        return t;
-    }
 
     private static Image Panel(Transform parent, string name, Vector2 position, Vector2 size, Color color, bool raycast)
     {
