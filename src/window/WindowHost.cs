@@ -175,6 +175,12 @@ public sealed class WindowHost
             target = FitTarget(target, fit);
             Present(target, fit, last ? Options.Screenshot : null);
             _presenter.UpdateAudio(Engine);
+            if (frames == 1)
+            {
+                // The start is over: what it compiled is kept for the next one.
+                StartupProfile.End();
+            }
+
             if (last)
             {
                 break;
