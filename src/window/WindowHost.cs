@@ -79,6 +79,7 @@ public sealed class WindowHost
             }
 
             Raylib.CloseWindow();
+            _input.Dispose();
             DisplayCheck.Release(_display);
         }
     }
@@ -112,8 +113,10 @@ public sealed class WindowHost
         _memory.RestoreFullScreen();
         Raylib.SetWindowMinSize(90, 160);
         Raylib.SetExitKey(KeyboardKey.Null);
-        // The host paces the frames itself (WaitForNextFrame), polling the window while it waits.
+        // The host paces the frames itself (WaitForNextFrame), polling the window while it waits;
+        // the display's raw button events show the clicks too short for any poll.
         Raylib.SetTargetFPS(0);
+        _input.Attach(RawButtons.Open(_display));
     }
 
     /// <summary>
@@ -171,6 +174,12 @@ public sealed class WindowHost
             target = FitTarget(target, fit);
             Present(target, fit, last ? Options.Screenshot : null);
             _presenter.UpdateAudio(Engine);
+            if (frames == 1)
+            {
+                // The start is over: what it compiled is kept for the next one.
+                StartupProfile.End();
+            }
+
             if (last)
             {
                 break;
