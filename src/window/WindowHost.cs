@@ -24,6 +24,7 @@ public sealed class WindowHost
     private IntPtr _display;
     private readonly InputSampler _input = new();
     private double _nextFrame;
+    private bool _closeAsked;
 
     /// <summary>The frame rate the host paces the window at.</summary>
     internal const double FrameSeconds = 1.0 / 60;
@@ -156,7 +157,7 @@ public sealed class WindowHost
         var replay = Engine.FindSystem<ReplayPlayer>();
         while (true)
         {
-            if (Raylib.WindowShouldClose())
+            if (_closeAsked || Raylib.WindowShouldClose())
             {
                 break;
             }
@@ -204,15 +205,25 @@ public sealed class WindowHost
     /// </summary>
     private void WaitForNextFrame()
     {
-        _input.Sample();
+        Polled();
         var now = Raylib.GetTime();
         _nextFrame = Math.Max(_nextFrame + FrameSeconds, now);
         while ((now = Raylib.GetTime()) < _nextFrame)
         {
             Raylib.WaitTime(Math.Min(PollSeconds, _nextFrame - now));
             Raylib.PollInputEvents();
-            _input.Sample();
+            Polled();
         }
+    }
+
+    /// <summary>
+    /// Takes what a poll of the window brought. A request to close the window is kept until the next
+    /// frame: the window library forgets it at its next poll.
+    /// </summary>
+    private void Polled()
+    {
+        _input.Sample();
+        _closeAsked |= Raylib.WindowShouldClose();
     }
 
     private void ReadInput(Letterbox fit)
