@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine2D;
 using Raylib_cs;
 using Color = Engine2D.Color;
@@ -44,9 +45,12 @@ public sealed partial class RaylibPresenter
 
     /// <summary>
     /// Draws every shape once into one texture, supersampled and scaled down so that the edges are
-    /// smooth, with mipmaps for small sprites. Sprites are then single textured quads.
+    /// smooth, with mipmaps for small sprites. Sprites are then single textured quads. Each cell is
+    /// drawn on its own into a supersampled target of one cell's size (the padding round every cell
+    /// is wider than the scaling filter reaches, so a cell comes out as it does in the whole): the
+    /// largest buffers alive at once are a cell's, not the whole supersampled atlas's.
     /// </summary>
-    internal void BuildAtlas()
+    internal unsafe void BuildAtlas()
     {
         var count = Enum.GetValues<SpriteShape>().Length;
         var rows = (count + AtlasColumns - 1) / AtlasColumns;
@@ -54,66 +58,135 @@ public sealed partial class RaylibPresenter
         var height = rows * AtlasCellSize;
         var key = AtlasKey(count);
         AtlasFromCache = false;
-        if (_cacheDirectory is not null && AtlasCache.TryLoad(_cacheDirectory, key, width, height) is { } pixels)
+        var bytes = width * height * 4;
+        var pixels = (byte*)NativeMemory.AllocZeroed((nuint)bytes);
+        try
         {
-            unsafe
+            var all = new Span<byte>(pixels, bytes);
+            if (_cacheDirectory is not null && AtlasCache.TryLoad(_cacheDirectory, key, width, height, all))
             {
-                fixed (byte* p = pixels)
+                AtlasFromCache = LoadAtlasTexture(pixels, width, height);
+                if (AtlasFromCache)
                 {
-                    var cached = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                    _atlas = Raylib.LoadTextureFromImage(cached);
+                    return;
                 }
             }
 
-            if (_atlas.Id != 0)
+            var big = AtlasCellSize * AtlasSupersample;
+            var target = LoadTarget(big, big);
+            if (target.Id == 0)
             {
-                AtlasFromCache = true;
-                FinishAtlas();
                 return;
             }
-        }
 
-        var big = AtlasCellSize * AtlasSupersample;
-        var target = Raylib.LoadRenderTexture(AtlasColumns * big, rows * big);
-        if (target.Id == 0)
+            var drawn = true;
+            for (var i = 0; i < rows * AtlasColumns && drawn; i++)
+            {
+                drawn = DrawAtlasCell(target, i < count ? (SpriteShape)i : null, all[((((i / AtlasColumns) * AtlasCellSize * width) + ((i % AtlasColumns) * AtlasCellSize)) * 4)..], width * 4);
+            }
+
+            Raylib.UnloadRenderTexture(target);
+            if (!drawn)
+            {
+                return;
+            }
+
+            if (_cacheDirectory is not null)
+            {
+                AtlasCache.Save(_cacheDirectory, key, width, height, all);
+            }
+
+            LoadAtlasTexture(pixels, width, height);
+        }
+        finally
         {
-            return;
+            NativeMemory.Free(pixels);
         }
+    }
 
+    /// <summary>
+    /// Draws one cell (a shape, or nothing for a spare cell) supersampled into <paramref name="target"/>,
+    /// reads it back and scales it into the atlas's pixels at <paramref name="into"/>, <paramref name="stride"/> bytes a row.
+    /// </summary>
+    private static unsafe bool DrawAtlasCell(RenderTexture2D target, SpriteShape? shape, Span<byte> into, int stride)
+    {
+        var big = target.Texture.Width;
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new RlColor(255, 255, 255, 0));
-        Rlgl.DisableBackfaceCulling();
-        var inner = (AtlasCellSize - (2 * AtlasPadding)) * AtlasSupersample;
-        for (var i = 0; i < count; i++)
+        if (shape is { } s)
         {
-            var center = new Vector2(((i % AtlasColumns) + 0.5f) * big, ((i / AtlasColumns) + 0.5f) * big);
-            DrawShapePrimitives((SpriteShape)i, center, inner, inner, 0, RlColor.White);
+            Rlgl.DisableBackfaceCulling();
+            var inner = (AtlasCellSize - (2 * AtlasPadding)) * AtlasSupersample;
+            DrawShapePrimitives(s, new Vector2(0.5f * big, 0.5f * big), inner, inner, 0, RlColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
-
         var image = Raylib.LoadImageFromTexture(target.Texture);
-        Raylib.UnloadRenderTexture(target);
         Raylib.ImageFlipVertical(ref image);
-        Raylib.ImageResize(ref image, width, height);
-        if (_cacheDirectory is not null && image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Width == width && image.Height == height)
+        Raylib.ImageResize(ref image, AtlasCellSize, AtlasCellSize);
+        var ok = image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Width == AtlasCellSize && image.Height == AtlasCellSize;
+        if (ok)
         {
-            unsafe
+            var cell = new ReadOnlySpan<byte>(image.Data, AtlasCellSize * AtlasCellSize * 4);
+            for (var y = 0; y < AtlasCellSize; y++)
             {
-                AtlasCache.Save(_cacheDirectory, key, width, height, new ReadOnlySpan<byte>(image.Data, width * height * 4));
+                cell.Slice(y * AtlasCellSize * 4, AtlasCellSize * 4).CopyTo(into[(y * stride)..]);
             }
         }
 
-        _atlas = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
+        return ok;
+    }
+
+    private unsafe bool LoadAtlasTexture(byte* pixels, int width, int height)
+    {
+        var image = new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _atlas = Raylib.LoadTextureFromImage(image);
         if (_atlas.Id == 0)
         {
-            return;
+            return false;
         }
 
         FinishAtlas();
+        return true;
+    }
+
+    /// <summary>
+    /// A render target with a colour texture and no depth buffer (the 2D drawing never tests depth):
+    /// a depth buffer as large as the colour would only take memory.
+    /// </summary>
+    internal static RenderTexture2D LoadTarget(int width, int height)
+    {
+        var fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0)
+        {
+            return default;
+        }
+
+        Rlgl.EnableFramebuffer(fbo);
+        uint texture;
+        unsafe
+        {
+            texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+
+        Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = texture != 0 && Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        var target = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (!complete)
+        {
+            Raylib.UnloadRenderTexture(target);
+            return default;
+        }
+
+        return target;
     }
 
     private void FinishAtlas()

@@ -6,8 +6,9 @@ using Numbounce.Window;
 namespace Numbounce.Tests.Platform;
 
 /// <summary>
-/// A child process for the window drawing tests: <c>dotnet Numbounce.Tests.dll draw-probe OUT.png WxH</c>
-/// runs the window host for a few frames on a small fixed scene and writes its screenshot.
+/// A child process for the window drawing tests: <c>dotnet Numbounce.Tests.dll draw-probe OUT.png WxH [DATADIR]</c>
+/// runs the window host for a few frames on a small fixed scene and writes its screenshot (with a
+/// data directory, the shape atlas is kept there between runs, as the game keeps it).
 /// The scene, in virtual pixels (100 a world unit, the origin at the screen centre):
 /// a red square x 240..440, y 560..760; a magenta bottom-left triangle mirrored left to right in
 /// x 640..840, y 560..760; a yellow UI image x 340..540, y 460..660 over the red square; a scroll
@@ -25,9 +26,9 @@ internal static class DrawProbe
 
     public static int Run(string[] args)
     {
-        if (args.Length != 2)
+        if (args.Length is not (2 or 3))
         {
-            Console.Error.WriteLine($"usage: Numbounce.Tests {Command} OUT.png WxH");
+            Console.Error.WriteLine($"usage: Numbounce.Tests {Command} OUT.png WxH [DATADIR]");
             return 2;
         }
 
@@ -38,12 +39,13 @@ internal static class DrawProbe
             Screenshot = args[0],
             WindowWidth = int.Parse(size[0], CultureInfo.InvariantCulture),
             WindowHeight = int.Parse(size[1], CultureInfo.InvariantCulture),
+            DataDir = args.Length == 3 ? args[2] : null,
         };
         var engine = PlatformSystems.NewEngine();
         engine.Scenes.Register(0, "probe", _ => Build());
         try
         {
-            return WindowGame.RunWindow(HeadlessHost.Untitled, options, engine, 0);
+            return WindowGame.RunWindow(HeadlessHost.Untitled, options, EngineBoot.Ready(engine, 0));
         }
         catch (WindowUnavailableException e)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine2D;
+using Numbounce.Window;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -52,16 +53,30 @@ public class WindowDrawTests(ITestOutputHelper output)
         }
     }
 
+    [SkippableFact]
+    public void A_shape_atlas_kept_in_the_data_directory_draws_the_picture_the_drawn_one_does()
+    {
+        using var dir = new TempDir();
+        var dataDir = dir.File("data");
+        Directory.CreateDirectory(dataDir);
+        var drawn = Probe(540, 960, dataDir);
+        Assert.True(File.Exists(AtlasCache.PathIn(dataDir)), "the first run keeps the atlas it drew");
+        var kept = Probe(540, 960, dataDir);
+
+        Assert.Equal(drawn.Pixels, kept.Pixels);
+    }
+
     private static uint Rgba(Color c) =>
         ((uint)(c.R * 255 + 0.5f) << 24) | ((uint)(c.G * 255 + 0.5f) << 16) | ((uint)(c.B * 255 + 0.5f) << 8) | 0xFF;
 
-    private Png Probe(int width, int height)
+    private Png Probe(int width, int height, string? dataDir = null)
     {
         var tests = typeof(DrawProbe).Assembly.Location;
 
         using var dir = new TempDir();
         var shot = dir.File("probe.png");
-        VirtualDisplay.Run(output, dir.Path, TimeSpan.FromMinutes(2), "the probe", tests, DrawProbe.Command, shot, $"{width}x{height}");
+        string[] args = dataDir is null ? [tests, DrawProbe.Command, shot, $"{width}x{height}"] : [tests, DrawProbe.Command, shot, $"{width}x{height}", dataDir];
+        VirtualDisplay.Run(output, dir.Path, TimeSpan.FromMinutes(2), "the probe", args);
         return Png.Read(shot);
     }
 }
