@@ -39,7 +39,14 @@ public sealed partial class RaylibPresenter
         var i = (int)shape;
         var col = i % AtlasColumns;
         var row = i / AtlasColumns;
-        return new Rectangle((col * AtlasCellSize) + AtlasPadding, (row * AtlasCellSize) + AtlasPadding, AtlasCellSize - (2 * AtlasPadding), AtlasCellSize - (2 * AtlasPadding));
+        return new Rectangle((col * AtlasCellSize) + AtlasPadding, _shapesTop + (row * AtlasCellSize) + AtlasPadding, AtlasCellSize - (2 * AtlasPadding), AtlasCellSize - (2 * AtlasPadding));
+    }
+
+    /// <summary>A spot in the middle of the square's cell: white at every mipmap level, so a quad from it is a plain filled rectangle.</summary>
+    private Rectangle WhiteSpot()
+    {
+        var cell = AtlasCell(SpriteShape.Square);
+        return new Rectangle(cell.X + (cell.Width / 2) - 8, cell.Y + (cell.Height / 2) - 8, 16, 16);
     }
 
     /// <summary>
@@ -118,9 +125,70 @@ public sealed partial class RaylibPresenter
 
     private void FinishAtlas()
     {
+        JoinFont();
         Raylib.GenTextureMipmaps(ref _atlas);
         Raylib.SetTextureFilter(_atlas, TextureFilter.Trilinear);
         _atlasLoaded = true;
+    }
+
+    /// <summary>
+    /// Puts the font's glyphs and the shapes into one texture, the glyphs where they were and the
+    /// shapes below them from <see cref="_shapesTop"/>, so that sprites and text go into one batch
+    /// in any order: each change of texture ends a run of quads, and under a software renderer a
+    /// run costs as much as many quads (a level list of numbered buttons changed texture twice a
+    /// button). Both are white with their coverage in alpha, so the joined texture keeps grey and
+    /// alpha, as the font's own does. Without the font file, or if anything fails, they stay apart.
+    /// </summary>
+    private unsafe void JoinFont()
+    {
+        if (!_fontLoaded || _font.Texture.Id == 0 || _atlas.Id == 0)
+        {
+            return;
+        }
+
+        var glyphs = Raylib.LoadImageFromTexture(_font.Texture);
+        var shapes = Raylib.LoadImageFromTexture(_atlas);
+        Raylib.ImageFormat(ref glyphs, PixelFormat.UncompressedGrayAlpha);
+        Raylib.ImageFormat(ref shapes, PixelFormat.UncompressedGrayAlpha);
+        var usable = glyphs.Data != null && shapes.Data != null && glyphs.Format == PixelFormat.UncompressedGrayAlpha && shapes.Format == PixelFormat.UncompressedGrayAlpha;
+
+        // The shapes start on a row that is a multiple of 64, so the first mipmap levels keep the two apart.
+        var top = (glyphs.Height + 63) / 64 * 64;
+        var width = Math.Max(glyphs.Width, shapes.Width);
+        var height = top + shapes.Height;
+        var joined = default(Texture2D);
+        if (usable)
+        {
+            var size = (nuint)width * (nuint)height * 2;
+            var pixels = (byte*)System.Runtime.InteropServices.NativeMemory.AllocZeroed(size);
+            CopyRows(glyphs, pixels, width, 0);
+            CopyRows(shapes, pixels, width, top);
+            joined = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+            System.Runtime.InteropServices.NativeMemory.Free(pixels);
+        }
+
+        Raylib.UnloadImage(glyphs);
+        Raylib.UnloadImage(shapes);
+        if (joined.Id == 0)
+        {
+            return;
+        }
+
+        Raylib.UnloadTexture(_font.Texture);
+        Raylib.UnloadTexture(_atlas);
+        _font.Texture = joined;
+        _atlas = joined;
+        _shapesTop = top;
+        _fontInAtlas = true;
+
+        static void CopyRows(in Raylib_cs.Image from, byte* to, int width, int top)
+        {
+            var rowBytes = from.Width * 2;
+            for (var y = 0; y < from.Height; y++)
+            {
+                new ReadOnlySpan<byte>((byte*)from.Data + (y * rowBytes), rowBytes).CopyTo(new Span<byte>(to + (((top + y) * width) * 2), rowBytes));
+            }
+        }
     }
 
     /// <summary>

@@ -42,6 +42,8 @@ public sealed partial class RaylibPresenter : IWindowPresenter
     private bool _fontLoaded;
     private Texture2D _atlas;
     private bool _atlasLoaded;
+    private bool _fontInAtlas;
+    private int _shapesTop;
     private readonly string? _cacheDirectory;
     private float _fallbackAdvance;
     private float _scale = 1f;
@@ -152,7 +154,12 @@ public sealed partial class RaylibPresenter : IWindowPresenter
         _audio.Close();
         if (_atlasLoaded)
         {
-            Raylib.UnloadTexture(_atlas);
+            // Joined with the font, the texture goes with the font below.
+            if (!_fontInAtlas)
+            {
+                Raylib.UnloadTexture(_atlas);
+            }
+
             _atlasLoaded = false;
         }
 
@@ -161,6 +168,9 @@ public sealed partial class RaylibPresenter : IWindowPresenter
             Raylib.UnloadFont(_font);
             _fontLoaded = false;
         }
+
+        _fontInAtlas = false;
+        _shapesTop = 0;
     }
 
     /// <summary>The width of one line of text at <paramref name="px"/> pixels a line.</summary>
@@ -279,7 +289,16 @@ public sealed partial class RaylibPresenter : IWindowPresenter
     {
         if (shape == SpriteShape.Square)
         {
-            Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), -rotation, color);
+            // From the atlas too, so that rectangles do not end the batch.
+            if (_atlasLoaded)
+            {
+                Raylib.DrawTexturePro(_atlas, WhiteSpot(), new Rectangle(center.X, center.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), -rotation, color);
+            }
+            else
+            {
+                Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), -rotation, color);
+            }
+
             return;
         }
 
