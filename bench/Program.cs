@@ -25,6 +25,7 @@ internal static class Program
         Add(root, "soak", "The game killed and started again many times: nothing of the player's is lost.", SoakBench.Run);
         Add(root, "fuzz", "Random input on the game: no exception, no stuck screen.", FuzzBench.Run);
         Add(root, StartupBench.GameChild, null, StartupBench.Game);
+        Add(root, StartupBench.NoProfileChild, null, StartupBench.Game);
         Add(root, StartupBench.FirstStartChild, null, StartupBench.Game);
         Add(root, StartupBench.BareChild, null, StartupBench.Bare);
         Add(root, StartupBench.HeadlessChild, null, StartupBench.Headless);

@@ -22,6 +22,8 @@ namespace Numbounce.Bench;
 /// phase's name: runtime start (to Main), the host (command line, data directory, preferences, the
 /// game's systems), the window opened, the font, the shape atlas, the sound device probe, the
 /// synthesised sounds, the first scene with its first frame's update, the first frame drawn and shown.
+/// The game starts as a player's usually does (the data directory of its last run), the same with its
+/// start-up profile deleted before each run, and as a first start (an empty data directory).
 /// Reported: the median of every phase over the runs, the peak resident memory of each kind of run,
 /// and the ratio of the game's first frame shown to the yardstick's.
 /// Options: --runs N (7), --window WxH (540x960).
@@ -29,6 +31,7 @@ namespace Numbounce.Bench;
 internal static class StartupBench
 {
     public const string GameChild = "startup-game";
+    public const string NoProfileChild = "startup-noprofile";
     public const string FirstStartChild = "startup-first";
     public const string BareChild = "startup-bare";
     public const string HeadlessChild = "startup-headless";
@@ -48,23 +51,32 @@ internal static class StartupBench
 
         var (w, h) = windowArg.Value;
         var size = w.ToString(CultureInfo.InvariantCulture) + "x" + h.ToString(CultureInfo.InvariantCulture);
-        var kinds = new[] { GameChild, FirstStartChild, BareChild, HeadlessChild };
+        var kinds = new[] { GameChild, NoProfileChild, FirstStartChild, BareChild, HeadlessChild };
         var results = kinds.ToDictionary(k => k, _ => new List<Sample>());
         var root = Directory.CreateTempSubdirectory("numbounce-startup-").FullName;
         try
         {
             // The game's usual start finds the data directory of its last run (one start first, not
-            // counted, makes it); its first start ever gets an empty one every time.
-            if (Spawn(GameChild, Path.Combine(root, GameChild), size) is null)
+            // counted, makes it); so does the start without a profile, but its start-up profile is
+            // deleted before each run; its first start ever gets an empty one every time.
+            foreach (var kept in new[] { GameChild, NoProfileChild })
             {
-                return 1;
+                if (Spawn(kept, Path.Combine(root, kept), size) is null)
+                {
+                    return 1;
+                }
             }
 
             for (var r = 0; r < runsArg.Value; r++)
             {
                 foreach (var kind in kinds)
                 {
-                    var dataDir = kind == GameChild ? Path.Combine(root, GameChild) : Path.Combine(root, kind + r.ToString(CultureInfo.InvariantCulture));
+                    var dataDir = kind is GameChild or NoProfileChild ? Path.Combine(root, kind) : Path.Combine(root, kind + r.ToString(CultureInfo.InvariantCulture));
+                    if (kind == NoProfileChild)
+                    {
+                        File.Delete(Path.Combine(dataDir, StartupProfile.Folder, StartupProfile.FileName));
+                    }
+
                     if (Spawn(kind, dataDir, size) is not { } run)
                     {
                         return 1;
@@ -93,9 +105,10 @@ internal static class StartupBench
 
         var game = Median(results[GameChild], "first frame shown");
         var bare = Median(results[BareChild], "first frame shown");
+        var noProfile = Median(results[NoProfileChild], "first frame shown");
         var first = Median(results[FirstStartChild], "first frame shown");
-        Console.WriteLine($"first_frame_shown_ms game {game:F0} first_start {first:F0} yardstick {bare:F0} ratio {game / bare:F2} first_start_ratio {first / bare:F2}");
-        Console.WriteLine($"peak_rss_mb game {MedianPeak(results[GameChild]):F0} first_start {MedianPeak(results[FirstStartChild]):F0} yardstick {MedianPeak(results[BareChild]):F0} headless {MedianPeak(results[HeadlessChild]):F0}");
+        Console.WriteLine($"first_frame_shown_ms game {game:F0} no_profile {noProfile:F0} first_start {first:F0} yardstick {bare:F0} ratio {game / bare:F2} no_profile_ratio {noProfile / bare:F2} first_start_ratio {first / bare:F2}");
+        Console.WriteLine($"peak_rss_mb game {MedianPeak(results[GameChild]):F0} no_profile {MedianPeak(results[NoProfileChild]):F0} first_start {MedianPeak(results[FirstStartChild]):F0} yardstick {MedianPeak(results[BareChild]):F0} headless {MedianPeak(results[HeadlessChild]):F0}");
         return 0;
     }
 
@@ -108,7 +121,7 @@ internal static class StartupBench
         {
             GameSetup.Register(engine);
             marks.Note("host and game systems");
-        }, (game, options, engine, first) => new WindowHost(game, options, engine, new PhasePresenter(marks, options.DataDir)).Run(first));
+        }, (game, options, engine, first) => new WindowHost(game, options, engine, new PhasePresenter(marks, options.DataDir)).Run(first), startupProfile: true);
         marks.Peak();
         return code;
     }
@@ -122,7 +135,7 @@ internal static class StartupBench
         {
             GameSetup.Register(engine);
             marks.Note("host and game systems");
-        }, window: null);
+        }, window: null, startupProfile: true);
         marks.Note("first frame and quit");
         marks.Peak();
         return code;
@@ -244,7 +257,7 @@ internal static class StartupBench
 
     private static void Report(string kind, List<Sample> runs)
     {
-        var title = kind switch { GameChild => "game (window)", FirstStartChild => "game (window, first start: an empty data directory)", BareChild => "yardstick", _ => "game (headless)" };
+        var title = kind switch { GameChild => "game (window)", NoProfileChild => "game (window, its start-up profile deleted)", FirstStartChild => "game (window, first start: an empty data directory)", BareChild => "yardstick", _ => "game (headless)" };
         Console.WriteLine($"{title}: phase, ends at (ms since spawn), takes (ms), of which JIT (ms); medians");
         var before = 0.0;
         var jitBefore = 0.0;

@@ -22,6 +22,7 @@ public sealed class WindowHost
     private IntPtr _display;
     private readonly InputSampler _input = new();
     private double _nextFrame;
+    private bool _closeAsked;
 
     /// <summary>The frame rate the host paces the window at.</summary>
     internal const double FrameSeconds = 1.0 / 60;
@@ -79,6 +80,7 @@ public sealed class WindowHost
             }
 
             Raylib.CloseWindow();
+            _input.Dispose();
             DisplayCheck.Release(_display);
         }
     }
@@ -112,8 +114,10 @@ public sealed class WindowHost
         _memory.RestoreFullScreen();
         Raylib.SetWindowMinSize(90, 160);
         Raylib.SetExitKey(KeyboardKey.Null);
-        // The host paces the frames itself (WaitForNextFrame), polling the window while it waits.
+        // The host paces the frames itself (WaitForNextFrame), polling the window while it waits;
+        // the display's raw button events show the clicks too short for any poll.
         Raylib.SetTargetFPS(0);
+        _input.Attach(RawButtons.Open(_display));
     }
 
     /// <summary>
@@ -145,7 +149,7 @@ public sealed class WindowHost
         var replay = Engine.FindSystem<ReplayPlayer>();
         while (true)
         {
-            if (Raylib.WindowShouldClose())
+            if (_closeAsked || Raylib.WindowShouldClose())
             {
                 break;
             }
@@ -171,6 +175,12 @@ public sealed class WindowHost
             target = FitTarget(target, fit);
             Present(target, fit, last ? Options.Screenshot : null);
             _presenter.UpdateAudio(Engine);
+            if (frames == 1)
+            {
+                // The start is over: what it compiled is kept for the next one.
+                StartupProfile.End();
+            }
+
             if (last)
             {
                 break;
@@ -187,15 +197,25 @@ public sealed class WindowHost
     /// </summary>
     private void WaitForNextFrame()
     {
-        _input.Sample();
+        Polled();
         var now = Raylib.GetTime();
         _nextFrame = Math.Max(_nextFrame + FrameSeconds, now);
         while ((now = Raylib.GetTime()) < _nextFrame)
         {
             Raylib.WaitTime(Math.Min(PollSeconds, _nextFrame - now));
             Raylib.PollInputEvents();
-            _input.Sample();
+            Polled();
         }
+    }
+
+    /// <summary>
+    /// Takes what a poll of the window brought. A request to close the window is kept until the next
+    /// frame: the window library forgets it at its next poll.
+    /// </summary>
+    private void Polled()
+    {
+        _input.Sample();
+        _closeAsked |= Raylib.WindowShouldClose();
     }
 
     private void ReadInput(Letterbox fit)

@@ -22,4 +22,14 @@ public sealed class ChangeJournal
 
     /// <summary>Edits of a shape's geometry (a collider's size, radius, points or offset).</summary>
     public int ShapeEdits { get; internal set; }
+
+    /// <summary>Transforms moved to another place among their siblings.</summary>
+    public int SiblingMoves { get; internal set; }
+
+    /// <summary>
+    /// Edits that may add, remove, move or re-order UI elements other than through their transforms:
+    /// a UI rectangle's anchors, pivot, position or size, a UI component switched on or off, a
+    /// raycast flag, a canvas's sorting order.
+    /// </summary>
+    public int LayoutEdits { get; internal set; }
 }

@@ -74,4 +74,13 @@ public abstract class Component
 
     public T? GetComponent<T>()
         where T : class => Owner.GetComponent<T>();
+
+    /// <summary>Counts an edit that may move UI elements or change which of them take the pointer (see <see cref="ChangeJournal.LayoutEdits"/>).</summary>
+    internal void NoteLayoutEdit()
+    {
+        if (_owner is not null)
+        {
+            _owner.Engine.Journal.LayoutEdits++;
+        }
+    }
 }

@@ -212,6 +212,7 @@ public sealed class Transform
 
         Parent._children.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        Owner.Engine.Journal.SiblingMoves++;
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

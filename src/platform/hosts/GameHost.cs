@@ -9,10 +9,15 @@ namespace Engine2D;
 public static class GameHost
 {
     /// <param name="window">Runs the window; null in a program that has none (then only --headless runs).</param>
-    public static int Run(string[] args, GameIdentity game, Action<Engine> setup, WindowRun? window, int firstScene = 0) =>
-        Run(args, game, setup, window, firstScene, Console.Out, Console.Error);
+    /// <param name="startupProfile">
+    /// Whether the run keeps a profile of its start-up in the data directory, so that the next start
+    /// compiles ahead what this one compiled (<see cref="StartupProfile"/>): for the game's own
+    /// process, which runs once; not for a process that runs many (tests).
+    /// </param>
+    public static int Run(string[] args, GameIdentity game, Action<Engine> setup, WindowRun? window, int firstScene = 0, bool startupProfile = false) =>
+        Run(args, game, setup, window, firstScene, Console.Out, Console.Error, startupProfile);
 
-    internal static int Run(string[] args, GameIdentity game, Action<Engine> setup, WindowRun? window, int firstScene, TextWriter stdout, TextWriter stderr)
+    internal static int Run(string[] args, GameIdentity game, Action<Engine> setup, WindowRun? window, int firstScene, TextWriter stdout, TextWriter stderr, bool startupProfile = false)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(game);
@@ -63,6 +68,12 @@ public static class GameHost
         }
 
         using var held = dataLock;
+        if (startupProfile)
+        {
+            // As early as the data directory is ours; the host ends it once its first frame is out.
+            StartupProfile.Begin(dataDir);
+        }
+
         try
         {
             prefs = PreferencesStore.Open(dataDir);

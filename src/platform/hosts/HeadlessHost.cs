@@ -89,7 +89,9 @@ public sealed class HeadlessHost
     public int Run()
     {
         var frames = Options.Frames ?? 600;
-        Step(frames);
+        Step(Math.Min(frames, 1));
+        StartupProfile.End();
+        Step(frames - 1);
         Engine.Shutdown();
         return 0;
     }

@@ -29,5 +29,11 @@ public sealed class Button : Component
         }
     }
 
-    protected internal override void OnSwitchOff() => IsHeld = false;
+    protected internal override void OnSwitchOn() => NoteLayoutEdit();
+
+    protected internal override void OnSwitchOff()
+    {
+        NoteLayoutEdit();
+        IsHeld = false;
+    }
 }

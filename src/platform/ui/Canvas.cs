@@ -11,6 +11,7 @@ namespace Engine2D;
 public sealed class Canvas : Component
 {
     private static long _nextSequence;
+    private int _sortingOrder;
 
     /// <summary>Canvases are numbered from 1 again (part of <see cref="PlatformStatics.ResetAll"/>).</summary>
     internal static void ResetSequence() => _nextSequence = 0;
@@ -20,11 +21,30 @@ public sealed class Canvas : Component
     /// <summary>The virtual screen the canvas spans and lays its rectangles out in (1080 × 1920).</summary>
     public Vector2 ReferenceResolution => new(Owner.Engine.ScreenWidth, Owner.Engine.ScreenHeight);
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder != value)
+            {
+                _sortingOrder = value;
+                NoteLayoutEdit();
+            }
+        }
+    }
 
     internal long Sequence { get; }
 
-    protected internal override void OnSwitchOn() => UISystem.Of(Owner).AddCanvas(this);
+    protected internal override void OnSwitchOn()
+    {
+        NoteLayoutEdit();
+        UISystem.Of(Owner).AddCanvas(this);
+    }
 
-    protected internal override void OnSwitchOff() => UISystem.Of(Owner).RemoveCanvas(this);
+    protected internal override void OnSwitchOff()
+    {
+        NoteLayoutEdit();
+        UISystem.Of(Owner).RemoveCanvas(this);
+    }
 }

@@ -13,6 +13,7 @@ public enum ImageType
 public sealed class Image : Component
 {
     private float _fill = 1f;
+    private bool _raycastTarget = true;
 
     public Sprite? Sprite { get; set; }
 
@@ -31,7 +32,18 @@ public sealed class Image : Component
     }
 
     /// <summary>Whether the image takes pointer presses; when false, presses go through to what lies below.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget != value)
+            {
+                _raycastTarget = value;
+                NoteLayoutEdit();
+            }
+        }
+    }
 
     /// <summary>The part drawn: <see cref="FillAmount"/> when filled, else the whole.</summary>
     public float VisibleFraction => Type == ImageType.Filled ? _fill : 1f;
@@ -67,4 +79,8 @@ public sealed class Image : Component
             return c;
         }
     }
+
+    protected internal override void OnSwitchOn() => NoteLayoutEdit();
+
+    protected internal override void OnSwitchOff() => NoteLayoutEdit();
 }

@@ -18,5 +18,11 @@ public sealed class PointerEvents : Component
     /// <summary>True while the pointer is over it.</summary>
     public bool IsHovered { get; internal set; }
 
-    protected internal override void OnSwitchOff() => IsHovered = false;
+    protected internal override void OnSwitchOn() => NoteLayoutEdit();
+
+    protected internal override void OnSwitchOff()
+    {
+        NoteLayoutEdit();
+        IsHovered = false;
+    }
 }

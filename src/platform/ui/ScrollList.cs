@@ -316,12 +316,14 @@ public sealed class ScrollList : Component
 
     protected internal override void OnSwitchOn()
     {
+        NoteLayoutEdit();
         _dirty = true;
         UISystem.Of(Owner).AddScrollList(this);
     }
 
     protected internal override void OnSwitchOff()
     {
+        NoteLayoutEdit();
         Stop();
         _dragging = false;
         UISystem.Of(Owner).RemoveScrollList(this);

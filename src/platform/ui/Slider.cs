@@ -78,9 +78,17 @@ public sealed class Slider : Component
         }
     }
 
-    protected internal override void OnSwitchOn() => UISystem.Of(Owner).AddSlider(this);
+    protected internal override void OnSwitchOn()
+    {
+        NoteLayoutEdit();
+        UISystem.Of(Owner).AddSlider(this);
+    }
 
-    protected internal override void OnSwitchOff() => UISystem.Of(Owner).RemoveSlider(this);
+    protected internal override void OnSwitchOff()
+    {
+        NoteLayoutEdit();
+        UISystem.Of(Owner).RemoveSlider(this);
+    }
 
     private float Clamp(float value) => Math.Clamp(float.IsNaN(value) ? MinValue : value, Math.Min(MinValue, MaxValue), Math.Max(MinValue, MaxValue));
 }

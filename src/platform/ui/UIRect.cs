@@ -14,15 +14,41 @@ namespace Engine2D;
 /// </summary>
 public sealed class UIRect : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100, 100);
 
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => Edit(ref _anchorMin, value);
+    }
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => Edit(ref _anchorMax, value);
+    }
 
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => Edit(ref _pivot, value);
+    }
 
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => Edit(ref _anchoredPosition, value);
+    }
+
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => Edit(ref _sizeDelta, value);
+    }
 
     /// <summary>The rectangle on the virtual screen (pixels, origin top-left, y down).</summary>
     public (Vector2 Min, Vector2 Max) ScreenRect
@@ -63,5 +89,18 @@ public sealed class UIRect : Component
         AnchoredPosition = Vector2.Zero;
         SizeDelta = new Vector2(-2f * inset, -2f * inset);
         return this;
+    }
+
+    protected internal override void OnSwitchOn() => NoteLayoutEdit();
+
+    protected internal override void OnSwitchOff() => NoteLayoutEdit();
+
+    private void Edit(ref Vector2 field, Vector2 value)
+    {
+        if (field != value)
+        {
+            field = value;
+            NoteLayoutEdit();
+        }
     }
 }

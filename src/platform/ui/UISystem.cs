@@ -19,6 +19,13 @@ namespace Engine2D;
 ///   or one of its ancestors), pressed or not;
 /// - the wheel glides the scroll list under the pointer.
 /// Only switched-on elements take part, and only inside the view of the scroll lists that hold them.
+///
+/// The raycast targets (each with its laid-out box) are collected by a walk of the canvases and kept
+/// until something they depend on may have changed: a UI component switched on or off, a rectangle
+/// or a raycast flag edited, a canvas re-ordered, an object re-parented or moved among its siblings
+/// (the engine's <see cref="ChangeJournal"/> counts these), the screen size, or the transform of a
+/// target or of one of its ancestors (its <see cref="Transform.Version"/>). A pointer resting over the
+/// UI while the world plays therefore costs no walk.
 /// </summary>
 public sealed class UISystem : IEngineSystem
 {
@@ -41,6 +48,14 @@ public sealed class UISystem : IEngineSystem
     private bool _scrolling;
     private bool _clickArmed;
 
+    // What the kept targets were collected from (see the class notes); _targetsKept is false until a walk.
+    private bool _targetsKept;
+    private int _keptLayoutEdits;
+    private int _keptParentChanges;
+    private int _keptSiblingMoves;
+    private int _keptWidth;
+    private int _keptHeight;
+
     internal UISystem(Engine engine) => Engine = engine;
 
     public Engine Engine { get; }
@@ -57,7 +72,7 @@ public sealed class UISystem : IEngineSystem
     /// <summary>The topmost raycast target under a virtual screen point, or null.</summary>
     public SceneObject? Raycast(Vector2 screen)
     {
-        CollectTargets();
+        EnsureTargets();
         return HitTest(screen);
     }
 
@@ -70,7 +85,7 @@ public sealed class UISystem : IEngineSystem
             return;
         }
 
-        CollectTargets();
+        EnsureTargets();
         var position = input.PointerPosition;
         var hit = HitTest(position);
         UpdateHover(hit, position);
@@ -322,8 +337,46 @@ public sealed class UISystem : IEngineSystem
         return null;
     }
 
+    /// <summary>Collects the targets again unless the kept ones still hold.</summary>
+    private void EnsureTargets()
+    {
+        if (!TargetsHold())
+        {
+            CollectTargets();
+        }
+    }
+
+    private bool TargetsHold()
+    {
+        var journal = Engine.Journal;
+        if (!_targetsKept || _keptLayoutEdits != journal.LayoutEdits || _keptParentChanges != journal.ParentChanges
+            || _keptSiblingMoves != journal.SiblingMoves || _keptWidth != Engine.ScreenWidth || _keptHeight != Engine.ScreenHeight)
+        {
+            return false;
+        }
+
+        // A move of an ancestor changes the version of every transform below it.
+        for (var i = 0; i < _targets.Count; i++)
+        {
+            var t = _targets[i];
+            if (t.Object.Transform.Version != t.Version)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private void CollectTargets()
     {
+        var journal = Engine.Journal;
+        _targetsKept = true;
+        _keptLayoutEdits = journal.LayoutEdits;
+        _keptParentChanges = journal.ParentChanges;
+        _keptSiblingMoves = journal.SiblingMoves;
+        _keptWidth = Engine.ScreenWidth;
+        _keptHeight = Engine.ScreenHeight;
         _targets.Clear();
         var n = SortCanvases();
         var screen = UIBox.Screen(Engine.ScreenWidth, Engine.ScreenHeight);
@@ -427,7 +480,7 @@ public sealed class UISystem : IEngineSystem
 
         if (render is null && (target || (!hasImage && handler)))
         {
-            _targets.Add(new Target(o, box, clipped, clip));
+            _targets.Add(new Target(o, box, clipped, clip, o.Transform.Version));
         }
 
         if (list is not null)
@@ -498,5 +551,5 @@ public sealed class UISystem : IEngineSystem
         return c is not null && c.IsActiveAndEnabled ? c : null;
     }
 
-    private readonly record struct Target(SceneObject Object, UIBox Box, bool Clipped, UIBox Clip);
+    private readonly record struct Target(SceneObject Object, UIBox Box, bool Clipped, UIBox Clip, int Version);
 }

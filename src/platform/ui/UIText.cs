@@ -7,6 +7,8 @@ namespace Engine2D;
 /// </summary>
 public sealed class UIText : Component
 {
+    private bool _raycastTarget;
+
     public string Text { get; set; } = "";
 
     public float FontSize { get; set; } = 48;
@@ -15,5 +17,20 @@ public sealed class UIText : Component
 
     public TextAlign Align { get; set; } = TextAlign.Center;
 
-    public bool RaycastTarget { get; set; }
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget != value)
+            {
+                _raycastTarget = value;
+                NoteLayoutEdit();
+            }
+        }
+    }
+
+    protected internal override void OnSwitchOn() => NoteLayoutEdit();
+
+    protected internal override void OnSwitchOff() => NoteLayoutEdit();
 }

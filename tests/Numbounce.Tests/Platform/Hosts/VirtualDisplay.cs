@@ -12,7 +12,24 @@ namespace Numbounce.Tests.Platform;
 internal static class VirtualDisplay
 {
     /// <returns>What the program wrote to standard output.</returns>
-    public static string Run(ITestOutputHelper output, string workingDirectory, TimeSpan timeout, string what, params string[] dotnetArguments)
+    public static string Run(ITestOutputHelper output, string workingDirectory, TimeSpan timeout, string what, params string[] dotnetArguments) =>
+        RunCommand(output, workingDirectory, timeout, what, [DotnetHost.Path, .. dotnetArguments]);
+
+    /// <summary>
+    /// Runs a shell script on the display, for tests that drive a program with the display's own
+    /// tools (xdotool) while it runs. Skips where <paramref name="tools"/> are not installed.
+    /// </summary>
+    public static string RunScript(ITestOutputHelper output, string workingDirectory, TimeSpan timeout, string what, string script, params string[] tools)
+    {
+        foreach (var tool in tools)
+        {
+            Skip.If(FindOnPath(tool) is null, $"{tool} is not installed (apt-get install {tool})");
+        }
+
+        return RunCommand(output, workingDirectory, timeout, what, ["sh", "-c", script]);
+    }
+
+    private static string RunCommand(ITestOutputHelper output, string workingDirectory, TimeSpan timeout, string what, string[] command)
     {
         var xvfb = FindOnPath("xvfb-run");
         Skip.If(xvfb is null, "xvfb-run is not installed (apt-get install xvfb xauth)");
@@ -21,7 +38,7 @@ internal static class VirtualDisplay
         // test runs on the machine start them too); the one that loses cannot open it: start it again.
         for (var attempt = 1; ; attempt++)
         {
-            var (code, stdout, err) = Start(xvfb!, workingDirectory, timeout, what, dotnetArguments);
+            var (code, stdout, err) = Start(xvfb!, workingDirectory, timeout, what, command);
             if (code != 0 && attempt < 3 && (stdout + err).Contains("Failed to open display", StringComparison.Ordinal))
             {
                 output.WriteLine($"{what}: the virtual display was taken (attempt {attempt}); starting again");
@@ -36,7 +53,7 @@ internal static class VirtualDisplay
         }
     }
 
-    private static (int Code, string Stdout, string Stderr) Start(string xvfb, string workingDirectory, TimeSpan timeout, string what, string[] dotnetArguments)
+    private static (int Code, string Stdout, string Stderr) Start(string xvfb, string workingDirectory, TimeSpan timeout, string what, string[] command)
     {
         var info = new ProcessStartInfo(xvfb)
         {
@@ -45,12 +62,12 @@ internal static class VirtualDisplay
             UseShellExecute = false,
             WorkingDirectory = workingDirectory,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", DotnetHost.Path })
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24" })
         {
             info.ArgumentList.Add(a);
         }
 
-        foreach (var a in dotnetArguments)
+        foreach (var a in command)
         {
             info.ArgumentList.Add(a);
         }

@@ -208,4 +208,69 @@ public class PointerRoutingTests
         Assert.Equal("pad.press 540,960", log[^1]);
         Assert.Same(pe.Owner, ui.UI.PressedObject);
     }
+
+    /// <summary>
+    /// The pointer rests on a pad while something else changes the UI under it: the pad must see the
+    /// pointer leave, and the element now on top must be hovered, without the pointer moving.
+    /// </summary>
+    [Theory]
+    [InlineData("a cover switched on")]
+    [InlineData("a cover's component enabled")]
+    [InlineData("the cover's raycast flag set")]
+    [InlineData("the pad's rectangle moved away")]
+    [InlineData("the pad's parent moved away")]
+    [InlineData("the pad's parent scaled down")]
+    [InlineData("a cover moved to the last sibling")]
+    [InlineData("a cover re-parented from a lower canvas")]
+    [InlineData("the cover's canvas brought to the front")]
+    [InlineData("the screen made wider")]
+    public void A_resting_pointer_follows_a_change_of_the_UI_under_it(string change)
+    {
+        var ui = new UiScene();
+        var holder = ui.Rect("Holder", new Vector2(540, 960), new Vector2(1080, 1920));
+        var back = new SceneObject("Back canvas");
+        back.AddComponent<Canvas>().SortingOrder = -1;
+        var coverParent = change is "a cover re-parented from a lower canvas" or "the cover's canvas brought to the front" ? back : ui.Canvas;
+        var cover = ui.ImageRect("Cover", new Vector2(540, 960), new Vector2(400, 400), coverParent);
+        var coverEvents = cover.AddComponent<PointerEvents>();
+        cover.Transform.SetAsFirstSibling();
+        var pad = ui.ImageRect("Pad", new Vector2(540, 960), new Vector2(200, 200), holder).AddComponent<PointerEvents>();
+        var log = Record(pad, "pad");
+        var image = cover.GetComponent<Image>()!;
+        switch (change)
+        {
+            case "a cover switched on": cover.SetActive(false); break;
+            case "a cover's component enabled": image.Enabled = false; break;
+            case "the cover's raycast flag set": image.RaycastTarget = false; break;
+            case "the pad's rectangle moved away" or "the pad's parent moved away" or "the pad's parent scaled down" or "the screen made wider":
+                // The cover lies below the pad and a little to the right: what the pointer meets once the pad moves.
+                cover.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(250, 0);
+                cover.Transform.SetAsFirstSibling();
+                break;
+        }
+
+        ui.Move(700, 960);
+        ui.Move(640, 960);
+        Assert.True(pad.IsHovered);
+        Assert.False(coverEvents.IsHovered);
+
+        switch (change)
+        {
+            case "a cover switched on": cover.SetActive(true); cover.Transform.SetAsLastSibling(); break;
+            case "a cover's component enabled": image.Enabled = true; cover.Transform.SetAsLastSibling(); break;
+            case "the cover's raycast flag set": cover.Transform.SetAsLastSibling(); ui.Host.Step(); image.RaycastTarget = true; break;
+            case "the pad's rectangle moved away": pad.Owner.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(-300, 0); break;
+            case "the pad's parent moved away": holder.Transform.LocalPosition = new Vector3(-3, 0, 0); break;
+            case "the pad's parent scaled down": holder.Transform.LocalScale = new Vector3(0.1f, 0.1f, 1); break;
+            case "a cover moved to the last sibling": cover.Transform.SetAsLastSibling(); break;
+            case "a cover re-parented from a lower canvas": cover.Transform.SetParent(ui.Canvas.Transform, keepWorld: true); break;
+            case "the cover's canvas brought to the front": back.GetComponent<Canvas>()!.SortingOrder = 1; break;
+            case "the screen made wider": ui.Host.Engine.ScreenWidth = 1500; break;
+        }
+
+        ui.Host.Step();
+        Assert.Equal(["pad.exit"], log);
+        Assert.False(pad.IsHovered);
+        Assert.Equal(change != "the screen made wider", coverEvents.IsHovered);
+    }
 }

@@ -1,0 +1,101 @@
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Numbounce.Tests.Platform;
+
+/// <summary>
+/// The built game in a real window, driven by the display's own input tool: what the game saw is
+/// read back from the replay it records (one line per press, release and key).
+/// </summary>
+public class WindowInputTests(ITestOutputHelper output)
+{
+    [SkippableFact]
+    public void Scripted_clicks_held_clicks_and_key_taps_each_reach_the_game_once()
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "numbounce.dll");
+        Assert.True(File.Exists(game), $"the game is not built beside the tests ({game})");
+
+        using var dir = new TempDir();
+        var replay = dir.File("input.replay");
+
+        // `click` sends the press and the release at once, so they reach the window within one poll.
+        var script = $"""
+            "{DotnetHost.Path}" "{game}" --data-dir "{dir.File("data")}" --record "{replay}" & game=$!
+            w=$(xdotool search --sync --onlyvisible --name '^Numbounce$' | head -n 1)
+            sleep 2
+            xdotool mousemove --window "$w" 270 300 click 1
+            sleep 0.5
+            xdotool mousedown 1
+            sleep 0.2
+            xdotool mouseup 1
+            sleep 0.5
+            xdotool key p
+            sleep 0.5
+            kill -TERM "$game"
+            wait "$game"
+            exit 0
+            """;
+        VirtualDisplay.RunScript(output, dir.Path, TimeSpan.FromMinutes(3), "the game driven by xdotool", script, "xdotool");
+
+        var lines = File.ReadAllLines(replay);
+        var buttons = lines.Select(l => l.Split(' ')).Where(w => w.Length == 2 && w[1] is "down" or "up").Select(w => (Frame: long.Parse(w[0]), w[1])).ToList();
+        output.WriteLine(string.Join(Environment.NewLine, buttons));
+
+        Assert.Equal(["down", "up", "down", "up"], buttons.Select(b => b.Item2));
+        Assert.Equal(buttons[0].Frame, buttons[1].Frame);
+        Assert.True(buttons[3].Frame > buttons[2].Frame, "the held click was released in a later frame than it was pressed");
+        Assert.Single(lines, l => l.EndsWith(" key-down p", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void Closing_the_window_ends_the_game_by_the_quit_path()
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "numbounce.dll");
+        using var dir = new TempDir();
+        var sender = dir.File("close.py");
+        File.WriteAllText(sender, CloseMessage);
+        var code = dir.File("exit-code");
+
+        // The close request a window manager sends when the title bar's close button is pressed.
+        // If the game did not end, it is stopped after 20 s (exit code 143).
+        var script = $"""
+            "{DotnetHost.Path}" "{game}" --data-dir "{dir.File("data")}" & game=$!
+            w=$(xdotool search --sync --onlyvisible --name '^Numbounce$' | head -n 1)
+            sleep 2
+            ( sleep 20; kill -TERM "$game" ) >/dev/null 2>&1 & guard=$!
+            python3 "{sender}" "$w"
+            wait "$game"
+            echo $? > "{code}"
+            kill "$guard" 2>/dev/null
+            exit 0
+            """;
+        VirtualDisplay.RunScript(output, dir.Path, TimeSpan.FromMinutes(3), "the game closed by its window", script, "xdotool", "python3");
+
+        Assert.Equal("0", File.ReadAllText(code).Trim());
+        Assert.True(File.Exists(Path.Combine(dir.File("data"), "prefs.json")), "the preferences were not written on the way out");
+    }
+
+    /// <summary>Sends WM_DELETE_WINDOW to the window whose id is the first argument.</summary>
+    private const string CloseMessage = """
+        import ctypes, sys
+        x = ctypes.CDLL("libX11.so.6")
+        x.XOpenDisplay.restype = ctypes.c_void_p
+        x.XOpenDisplay.argtypes = [ctypes.c_char_p]
+        x.XInternAtom.restype = ctypes.c_ulong
+        x.XInternAtom.argtypes = [ctypes.c_void_p, ctypes.c_char_p, ctypes.c_int]
+        x.XSendEvent.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.c_int, ctypes.c_long, ctypes.c_void_p]
+        x.XFlush.argtypes = [ctypes.c_void_p]
+
+        class ClientMessage(ctypes.Structure):
+            _fields_ = [("type", ctypes.c_int), ("serial", ctypes.c_ulong), ("send_event", ctypes.c_int),
+                        ("display", ctypes.c_void_p), ("window", ctypes.c_ulong), ("message_type", ctypes.c_ulong),
+                        ("format", ctypes.c_int), ("l", ctypes.c_long * 5), ("pad", ctypes.c_long * 12)]
+
+        d = x.XOpenDisplay(None)
+        w = int(sys.argv[1])
+        e = ClientMessage(type=33, window=w, message_type=x.XInternAtom(d, b"WM_PROTOCOLS", 0), format=32)
+        e.l[0] = x.XInternAtom(d, b"WM_DELETE_WINDOW", 0)
+        x.XSendEvent(d, w, 0, 0, ctypes.byref(e))
+        x.XFlush(d)
+        """;
+}
