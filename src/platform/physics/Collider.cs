@@ -96,6 +96,16 @@ public abstract class Collider : Component
 
     internal bool InLargeList { get; set; }
 
+    /// <summary>
+    /// For a fixed trigger: the colliders it overlapped when its pairs among the fixed colliders were
+    /// last searched, in the order the search found them; kept by the trigger search until a change
+    /// of the grids reaches this trigger.
+    /// </summary>
+    internal List<Collider>? FixedPartners { get; set; }
+
+    /// <summary>The serial this trigger had when <see cref="FixedPartners"/> was filled (0: never).</summary>
+    internal int FixedPartnersSerial { get; set; }
+
     // ---- world shape cache ----
     internal bool IsCircle { get; private protected set; }
 

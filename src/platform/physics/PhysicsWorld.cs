@@ -166,6 +166,7 @@ public sealed class PhysicsWorld : IEngineSystem
         CheckLayer(a);
         CheckLayer(b);
         _registry.FixedChanged = true;
+        _registry.FixedPairsInvalid = true;
         if (meet)
         {
             _meet[a] |= 1u << b;
@@ -240,6 +241,16 @@ public sealed class PhysicsWorld : IEngineSystem
         get => _registry.FixedChanged;
         set => _registry.FixedChanged = value;
     }
+
+    /// <summary>Whether a change the grids do not log (a fixed collider's body, a trigger flag, the layers) makes every fixed trigger's pairs stale.</summary>
+    internal bool FixedPairsInvalid
+    {
+        get => _registry.FixedPairsInvalid;
+        set => _registry.FixedPairsInvalid = value;
+    }
+
+    /// <summary>The pairs among fixed colliders are searched from scratch whenever anything fixed changed (tests compare the cached search with it).</summary>
+    internal bool AlwaysSearchFixedPairs { get; set; }
 
     /// <summary>The layers that layer <paramref name="layer"/> meets, one bit each (unchecked: 0 to 31).</summary>
     internal uint MeetMask(int layer) => _meet[layer];

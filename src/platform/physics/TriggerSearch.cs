@@ -8,7 +8,9 @@ namespace Engine2D;
 /// by the registration serials of its colliders, so a collider switched off and on again enters anew.
 /// A swept circle meets fixed triggers along its whole path of the step, so a fast one cannot skip
 /// over a small trigger; other colliders are tested where they stand at the end of the step. The
-/// pairs among fixed colliders are searched again only when something fixed or a layer changed.
+/// pairs among fixed colliders are searched again only when something fixed or a layer changed, and
+/// then only for the fixed triggers that the change can reach; the pairs, and so the enters, come in
+/// the same order as from a search of every fixed trigger from scratch.
 /// </summary>
 internal sealed class TriggerSearch(PhysicsWorld world, ChangeJournal journal, EventQueue events)
 {
@@ -32,22 +34,33 @@ internal sealed class TriggerSearch(PhysicsWorld world, ChangeJournal journal, E
             movers[i].EnsureShape();
         }
 
-        // Fixed triggers against every fixed collider: searched again only when something fixed changed.
+        // Fixed triggers against every fixed collider: only when something fixed changed, and then only
+        // for the triggers a change reaches (its cells touch the trigger's and its layer meets the
+        // trigger's); the others keep the partners found before. The pairs are put together in the
+        // order of a search from scratch: trigger by trigger, each one's partners in grid order.
         // Pairs kept from the last search all overlapped at the last step too, so none of them enters.
         var firstNew = 0;
         if (world.FixedChanged || _layerChangesSeen != journal.LayerChanges)
         {
+            var all = world.FixedPairsInvalid || world.AlwaysSearchFixedPairs || _layerChangesSeen != journal.LayerChanges
+                || world.Solids.ChangesOverflowed || world.TriggerGrid.ChangesOverflowed;
             world.FixedChanged = false;
+            world.FixedPairsInvalid = false;
             _layerChangesSeen = journal.LayerChanges;
-            for (var i = 0; i < world.FixedTriggers.Count; i++)
+            var triggers = world.FixedTriggers;
+            for (var i = 0; i < triggers.Count; i++)
             {
-                var t = world.FixedTriggers[i];
-                _candidates.Clear();
-                world.Solids.Query(t.MinX, t.MinY, t.MaxX, t.MaxY, _candidates);
-                world.TriggerGrid.Query(t.MinX, t.MinY, t.MaxX, t.MaxY, _candidates);
-                for (var k = 0; k < _candidates.Count; k++)
+                var t = triggers[i];
+                var partners = t.FixedPartners ??= new List<Collider>();
+                if (all || t.FixedPartnersSerial != t.Serial || Reached(t))
                 {
-                    ConsiderPair(t, _candidates[k]);
+                    FindPartners(t, partners);
+                    t.FixedPartnersSerial = t.Serial;
+                }
+
+                for (var k = 0; k < partners.Count; k++)
+                {
+                    AddPair(t, partners[k]);
                 }
             }
 
@@ -65,6 +78,9 @@ internal sealed class TriggerSearch(PhysicsWorld world, ChangeJournal journal, E
 
             firstNew = _fixedPairs.Count;
         }
+
+        world.Solids.ClearChanges();
+        world.TriggerGrid.ClearChanges();
 
         // Moving colliders against fixed triggers; moving triggers against fixed solids.
         var anyFixedTriggers = world.FixedTriggers.Count > 0;
@@ -85,7 +101,7 @@ internal sealed class TriggerSearch(PhysicsWorld world, ChangeJournal journal, E
                 // The swept circle meets every trigger along its whole path of this step, so a
                 // fast circle cannot skip over a small trigger between two steps.
                 body.PathBounds(m.WorldRadius, out var minX, out var minY, out var maxX, out var maxY);
-                world.TriggerGrid.Query(minX, minY, maxX, maxY, _candidates);
+                world.TriggerGrid.Query(minX, minY, maxX, maxY, world.MeetMask(m.Layer), _candidates);
                 for (var k = 0; k < _candidates.Count; k++)
                 {
                     ConsiderSweptPair(m, body, _candidates[k]);
@@ -94,10 +110,11 @@ internal sealed class TriggerSearch(PhysicsWorld world, ChangeJournal journal, E
                 continue;
             }
 
-            world.TriggerGrid.Query(m.MinX, m.MinY, m.MaxX, m.MaxY, _candidates);
+            var meets = world.MeetMask(m.Layer);
+            world.TriggerGrid.Query(m.MinX, m.MinY, m.MaxX, m.MaxY, meets, _candidates);
             if (m.IsTrigger)
             {
-                world.Solids.Query(m.MinX, m.MinY, m.MaxX, m.MaxY, _candidates);
+                world.Solids.Query(m.MinX, m.MinY, m.MaxX, m.MaxY, meets, _candidates);
             }
 
             for (var k = 0; k < _candidates.Count; k++)
@@ -139,33 +156,66 @@ internal sealed class TriggerSearch(PhysicsWorld world, ChangeJournal journal, E
 
     private void ConsiderPair(Collider a, Collider b)
     {
+        if (CanPair(a, b) && !_overlapping.Contains(PairKey(a, b)) && Geometry.Overlap(a, b))
+        {
+            AddPair(a, b);
+        }
+    }
+
+    /// <summary>Whether a change logged by the grids since the last search may add or take away a partner of fixed trigger <paramref name="t"/>, or moved it.</summary>
+    private bool Reached(Collider t)
+    {
+        var meets = world.MeetMask(t.Layer);
+        return Reached(t, meets, world.Solids.Changes) || Reached(t, meets, world.TriggerGrid.Changes);
+    }
+
+    private static bool Reached(Collider t, uint meets, List<GridChange> changes)
+    {
+        for (var i = 0; i < changes.Count; i++)
+        {
+            var change = changes[i];
+            if (change.Collider == t || ((meets & (1u << change.Layer)) != 0 && change.Reaches(t.CellX0, t.CellY0, t.CellX1, t.CellY1)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The fixed colliders that fixed trigger <paramref name="t"/> overlaps, in grid order (solids first).</summary>
+    private void FindPartners(Collider t, List<Collider> partners)
+    {
+        partners.Clear();
+        _candidates.Clear();
+        var meets = world.MeetMask(t.Layer);
+        world.Solids.Query(t.MinX, t.MinY, t.MaxX, t.MaxY, meets, _candidates);
+        world.TriggerGrid.Query(t.MinX, t.MinY, t.MaxX, t.MaxY, meets, _candidates);
+        for (var k = 0; k < _candidates.Count; k++)
+        {
+            var c = _candidates[k];
+            if (CanPair(t, c) && Geometry.Overlap(t, c))
+            {
+                partners.Add(c);
+            }
+        }
+    }
+
+    /// <summary>Everything but the shapes themselves: two colliders, one a trigger, on layers that meet, of different objects and bodies, whose bounds overlap.</summary>
+    private bool CanPair(Collider a, Collider b)
+    {
         if (a == b || (!a.IsTrigger && !b.IsTrigger) || !world.Meet(a.Layer, b.Layer))
         {
-            return;
+            return false;
         }
 
         // Colliders of one object, or of one body, never meet each other.
         if (a.Owner == b.Owner || (a.BodyRef is not null && a.BodyRef == b.BodyRef))
         {
-            return;
+            return false;
         }
 
-        if (a.MaxX < b.MinX || b.MaxX < a.MinX || a.MaxY < b.MinY || b.MaxY < a.MinY)
-        {
-            return;
-        }
-
-        if (_overlapping.Contains(PairKey(a, b)))
-        {
-            return;
-        }
-
-        if (!Geometry.Overlap(a, b))
-        {
-            return;
-        }
-
-        AddPair(a, b);
+        return !(a.MaxX < b.MinX || b.MaxX < a.MinX || a.MaxY < b.MinY || b.MaxY < a.MinY);
     }
 
     /// <summary>A solid swept circle against a fixed trigger: they overlap if the circle met it anywhere on this step's path.</summary>

@@ -7,9 +7,15 @@ namespace Engine2D;
 /// outside is still found (just less sharply). A collider that would cover very many cells goes
 /// to a short list that every query reads.
 ///
+/// The grid also keeps a log of what changed in it since the log was last cleared: every collider
+/// inserted, removed or updated (moved or reshaped, whether its cells changed or not), with the cells
+/// it covered before and after, so that whoever caches results over the grid can tell which of them
+/// a change can reach. Past <see cref="MaxLoggedChanges"/> the log only says it overflowed.
+///
 /// Guarantees: a query returns every listed collider whose bounds overlap the query box, each
 /// once, in an order that depends only on the history of inserts and removals (deterministic);
-/// after the cells have grown to their working size nothing is allocated.
+/// a query with a layer mask returns the same colliders, in the same order, less those whose layer
+/// is not in the mask; after the cells and the log have grown to their working size nothing is allocated.
 /// </summary>
 internal sealed class UniformGrid
 {
@@ -23,7 +29,11 @@ internal sealed class UniformGrid
     private readonly Collider[]?[] _cells;
     private readonly int[] _counts;
     private readonly List<Collider> _large = new();
+    private readonly List<GridChange> _changes = new();
     private int _stamp;
+
+    /// <summary>Changes logged one by one before the log gives up and only says it overflowed.</summary>
+    internal const int MaxLoggedChanges = 256;
 
     public UniformGrid(double cellSize, double originX, double originY, int columns, int rows)
     {
@@ -34,6 +44,18 @@ internal sealed class UniformGrid
         _ny = rows;
         _cells = new Collider[]?[columns * rows];
         _counts = new int[columns * rows];
+    }
+
+    /// <summary>What changed in the grid since <see cref="ClearChanges"/>, each with the cells it covered (before a removal or a move, after an insert or a move).</summary>
+    public List<GridChange> Changes => _changes;
+
+    /// <summary>Whether more changed since <see cref="ClearChanges"/> than the log holds: anything may have changed.</summary>
+    public bool ChangesOverflowed { get; private set; }
+
+    public void ClearChanges()
+    {
+        _changes.Clear();
+        ChangesOverflowed = false;
     }
 
     public void Insert(Collider c)
@@ -63,6 +85,8 @@ internal sealed class UniformGrid
         CellRange(c.MinX, c.MinY, c.MaxX, c.MaxY, out var x0, out var y0, out var x1, out var y1);
         if (!c.InLargeList && x0 == c.CellX0 && y0 == c.CellY0 && x1 == c.CellX1 && y1 == c.CellY1)
         {
+            // The same cells, but its shape may have changed within them.
+            Log(c, x0, y0, x1, y1);
             return;
         }
 
@@ -71,9 +95,14 @@ internal sealed class UniformGrid
     }
 
     /// <summary>Appends every listed collider whose bounds overlap the box, once each.</summary>
-    public void Query(double minX, double minY, double maxX, double maxY, List<Collider> results)
+    public void Query(double minX, double minY, double maxX, double maxY, List<Collider> results) =>
+        Query(minX, minY, maxX, maxY, uint.MaxValue, results);
+
+    /// <summary>Appends every listed collider on a layer of <paramref name="layerMask"/> (one bit a layer) whose bounds overlap the box, once each.</summary>
+    public void Query(double minX, double minY, double maxX, double maxY, uint layerMask, List<Collider> results)
     {
         var stamp = NextStamp();
+        var anyLayer = layerMask == uint.MaxValue;
         CellRange(minX, minY, maxX, maxY, out var x0, out var y0, out var x1, out var y1);
         for (var y = y0; y <= y1; y++)
         {
@@ -90,7 +119,7 @@ internal sealed class UniformGrid
                 for (var i = 0; i < n; i++)
                 {
                     var c = cell[i];
-                    if (c.QueryStamp == stamp)
+                    if (c.QueryStamp == stamp || (!anyLayer && (layerMask & (1u << c.Layer)) == 0))
                     {
                         continue;
                     }
@@ -109,7 +138,7 @@ internal sealed class UniformGrid
         for (var i = 0; i < _large.Count; i++)
         {
             var c = _large[i];
-            if (c.QueryStamp == stamp || c.MaxX < minX || c.MinX > maxX || c.MaxY < minY || c.MinY > maxY)
+            if (c.QueryStamp == stamp || (!anyLayer && (layerMask & (1u << c.Layer)) == 0) || c.MaxX < minX || c.MinX > maxX || c.MaxY < minY || c.MinY > maxY)
             {
                 continue;
             }
@@ -148,8 +177,21 @@ internal sealed class UniformGrid
         return v >= n - 1 ? n - 1 : (int)v;
     }
 
+    private void Log(Collider c, int x0, int y0, int x1, int y1)
+    {
+        if (_changes.Count < MaxLoggedChanges)
+        {
+            _changes.Add(new GridChange(c, c.Layer, x0, y0, x1, y1));
+        }
+        else
+        {
+            ChangesOverflowed = true;
+        }
+    }
+
     private void Place(Collider c, int x0, int y0, int x1, int y1)
     {
+        Log(c, x0, y0, x1, y1);
         c.CellX0 = x0;
         c.CellY0 = y0;
         c.CellX1 = x1;
@@ -188,6 +230,7 @@ internal sealed class UniformGrid
 
     private void Unplace(Collider c)
     {
+        Log(c, c.CellX0, c.CellY0, c.CellX1, c.CellY1);
         if (c.InLargeList)
         {
             _large.Remove(c);

@@ -33,6 +33,12 @@ internal sealed class WorldRegistry
     /// </summary>
     private bool _fixedChanged = true;
 
+    /// <summary>
+    /// Whether something changed that the grids' change logs do not show (a body, a trigger flag, the
+    /// layers): every fixed trigger's pairs are searched again, not only those a logged change reaches.
+    /// </summary>
+    private bool _fixedPairsInvalid = true;
+
     private int _parentChangesSeen = -1;
 
     // What changed in the world's colliders since the last rebuild, for the quick update that follows
@@ -80,6 +86,16 @@ internal sealed class WorldRegistry
     {
         get => _fixedChanged;
         set => _fixedChanged = value;
+    }
+
+    /// <summary>
+    /// Whether a change the grids do not log (a fixed collider's body, a trigger flag, the layers)
+    /// happened since the trigger search last searched the pairs among fixed colliders.
+    /// </summary>
+    public bool FixedPairsInvalid
+    {
+        get => _fixedPairsInvalid;
+        set => _fixedPairsInvalid = value;
     }
 
     /// <summary>Every change of the colliders goes through the full rebuild (tests compare the quick update with it).</summary>
@@ -177,6 +193,7 @@ internal sealed class WorldRegistry
     {
         _structureDirty = true;
         _fixedChanged = true;
+        _fixedPairsInvalid = true;
         _rebuild = true;
     }
 
@@ -262,6 +279,12 @@ internal sealed class WorldRegistry
                 if (c.IsTrigger)
                 {
                     _fixedTriggers.Add(c);
+                }
+
+                // A collider that changes its body but stays listed leaves no trace in the grid's log.
+                if (bodyBefore != body && c.Grid == grid)
+                {
+                    _fixedPairsInvalid = true;
                 }
 
                 if (bodyBefore != body || c.Grid != grid || c.PlacedStamp != c.ShapeStamp || k >= _fixedSerials.Count || _fixedSerials[k] != c.Serial)
