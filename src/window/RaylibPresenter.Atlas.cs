@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine2D;
 using Raylib_cs;
 using Color = Engine2D.Color;
@@ -50,10 +51,12 @@ public sealed partial class RaylibPresenter
     }
 
     /// <summary>
-    /// Draws every shape once into one texture, supersampled and scaled down so that the edges are
-    /// smooth, with mipmaps for small sprites. Sprites are then single textured quads.
+    /// Draws every shape once, supersampled and scaled down so that the edges are smooth (or takes
+    /// them from the data directory), and makes the one texture of the shapes and the font's
+    /// glyphs, with mipmaps for small sprites (<see cref="UploadSheet"/>). Sprites are then single
+    /// textured quads.
     /// </summary>
-    internal void BuildAtlas()
+    internal unsafe void BuildAtlas()
     {
         var count = Enum.GetValues<SpriteShape>().Length;
         var rows = (count + AtlasColumns - 1) / AtlasColumns;
@@ -63,19 +66,9 @@ public sealed partial class RaylibPresenter
         AtlasFromCache = false;
         if (_cacheDirectory is not null && AtlasCache.TryLoad(_cacheDirectory, key, width, height) is { } pixels)
         {
-            unsafe
-            {
-                fixed (byte* p = pixels)
-                {
-                    var cached = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                    _atlas = Raylib.LoadTextureFromImage(cached);
-                }
-            }
-
-            if (_atlas.Id != 0)
+            if (UploadSheet(pixels, width, height))
             {
                 AtlasFromCache = true;
-                FinishAtlas();
                 return;
             }
         }
@@ -84,6 +77,8 @@ public sealed partial class RaylibPresenter
         var target = Raylib.LoadRenderTexture(AtlasColumns * big, rows * big);
         if (target.Id == 0)
         {
+            // No shapes: the text still needs its texture.
+            UploadSheet([], 0, 0);
             return;
         }
 
@@ -105,89 +100,100 @@ public sealed partial class RaylibPresenter
         Raylib.UnloadRenderTexture(target);
         Raylib.ImageFlipVertical(ref image);
         Raylib.ImageResize(ref image, width, height);
-        if (_cacheDirectory is not null && image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Width == width && image.Height == height)
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var drawn = image.Data is not null && image.Width == width && image.Height == height
+            ? new ReadOnlySpan<byte>(image.Data, width * height * 4)
+            : [];
+        if (_cacheDirectory is not null && !drawn.IsEmpty)
         {
-            unsafe
-            {
-                AtlasCache.Save(_cacheDirectory, key, width, height, new ReadOnlySpan<byte>(image.Data, width * height * 4));
-            }
+            AtlasCache.Save(_cacheDirectory, key, width, height, drawn);
         }
 
-        _atlas = Raylib.LoadTextureFromImage(image);
+        UploadSheet(drawn, drawn.IsEmpty ? 0 : width, drawn.IsEmpty ? 0 : height);
         Raylib.UnloadImage(image);
-        if (_atlas.Id == 0)
-        {
-            return;
-        }
-
-        FinishAtlas();
-    }
-
-    private void FinishAtlas()
-    {
-        JoinFont();
-        Raylib.GenTextureMipmaps(ref _atlas);
-        Raylib.SetTextureFilter(_atlas, TextureFilter.Trilinear);
-        _atlasLoaded = true;
     }
 
     /// <summary>
-    /// Puts the font's glyphs and the shapes into one texture, the glyphs where they were and the
-    /// shapes below them from <see cref="_shapesTop"/>, so that sprites and text go into one batch
-    /// in any order: each change of texture ends a run of quads, and under a software renderer a
-    /// run costs as much as many quads (a level list of numbered buttons changed texture twice a
-    /// button). Both are white with their coverage in alpha, so the joined texture keeps grey and
-    /// alpha, as the font's own does. Without the font file, or if anything fails, they stay apart.
+    /// Makes the one texture of the font's glyphs and the shapes (RGBA pixels, white with their
+    /// coverage in alpha): the glyphs where the font's own image has them, the shapes below them
+    /// from <see cref="_shapesTop"/>, a row that is a multiple of 64 so that the first mipmap
+    /// levels keep the two apart. Sprites and text then go into one batch in any order: each
+    /// change of texture ends a run of quads, and under a software renderer a run costs as much as
+    /// many quads (a level list of numbered buttons changed texture twice a button). Both are
+    /// white, so the texture keeps grey and alpha, as the font's own did; one upload and one
+    /// mipmap chain for both. Without the font file it holds the shapes alone, without shapes the
+    /// glyphs alone.
     /// </summary>
-    private unsafe void JoinFont()
+    private unsafe bool UploadSheet(ReadOnlySpan<byte> shapes, int shapesWidth, int shapesHeight)
     {
-        if (!_fontLoaded || _font.Texture.Id == 0 || _atlas.Id == 0)
+        var glyphs = _glyphSheet;
+        var hasGlyphs = glyphs.Data is not null && glyphs.Format == PixelFormat.UncompressedGrayAlpha;
+        var hasShapes = shapesWidth > 0 && shapesHeight > 0 && shapes.Length >= shapesWidth * shapesHeight * 4;
+        var top = hasGlyphs ? (glyphs.Height + 63) / 64 * 64 : 0;
+        var width = Math.Max(hasGlyphs ? glyphs.Width : 0, hasShapes ? shapesWidth : 0);
+        var height = top + (hasShapes ? shapesHeight : 0);
+        if (width == 0 || height == 0)
         {
-            return;
+            return false;
         }
 
-        var glyphs = Raylib.LoadImageFromTexture(_font.Texture);
-        var shapes = Raylib.LoadImageFromTexture(_atlas);
-        Raylib.ImageFormat(ref glyphs, PixelFormat.UncompressedGrayAlpha);
-        Raylib.ImageFormat(ref shapes, PixelFormat.UncompressedGrayAlpha);
-        var usable = glyphs.Data != null && shapes.Data != null && glyphs.Format == PixelFormat.UncompressedGrayAlpha && shapes.Format == PixelFormat.UncompressedGrayAlpha;
-
-        // The shapes start on a row that is a multiple of 64, so the first mipmap levels keep the two apart.
-        var top = (glyphs.Height + 63) / 64 * 64;
-        var width = Math.Max(glyphs.Width, shapes.Width);
-        var height = top + shapes.Height;
-        var joined = default(Texture2D);
-        if (usable)
+        var pixels = (byte*)NativeMemory.AllocZeroed((nuint)width * (nuint)height * 2);
+        if (hasGlyphs)
         {
-            var size = (nuint)width * (nuint)height * 2;
-            var pixels = (byte*)System.Runtime.InteropServices.NativeMemory.AllocZeroed(size);
-            CopyRows(glyphs, pixels, width, 0);
-            CopyRows(shapes, pixels, width, top);
-            joined = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
-            System.Runtime.InteropServices.NativeMemory.Free(pixels);
-        }
-
-        Raylib.UnloadImage(glyphs);
-        Raylib.UnloadImage(shapes);
-        if (joined.Id == 0)
-        {
-            return;
-        }
-
-        Raylib.UnloadTexture(_font.Texture);
-        Raylib.UnloadTexture(_atlas);
-        _font.Texture = joined;
-        _atlas = joined;
-        _shapesTop = top;
-        _fontInAtlas = true;
-
-        static void CopyRows(in Raylib_cs.Image from, byte* to, int width, int top)
-        {
-            var rowBytes = from.Width * 2;
-            for (var y = 0; y < from.Height; y++)
+            var rowBytes = glyphs.Width * 2;
+            for (var y = 0; y < glyphs.Height; y++)
             {
-                new ReadOnlySpan<byte>((byte*)from.Data + (y * rowBytes), rowBytes).CopyTo(new Span<byte>(to + (((top + y) * width) * 2), rowBytes));
+                new ReadOnlySpan<byte>((byte*)glyphs.Data + (y * rowBytes), rowBytes).CopyTo(new Span<byte>(pixels + (y * width * 2), rowBytes));
             }
+        }
+
+        if (hasShapes)
+        {
+            for (var y = 0; y < shapesHeight; y++)
+            {
+                var from = shapes.Slice(y * shapesWidth * 4, shapesWidth * 4);
+                var to = pixels + ((top + y) * width * 2);
+                for (var x = 0; x < shapesWidth; x++)
+                {
+                    to[x * 2] = from[x * 4];
+                    to[(x * 2) + 1] = from[(x * 4) + 3];
+                }
+            }
+        }
+
+        FreeGlyphSheet();
+        var texture = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        NativeMemory.Free(pixels);
+        if (texture.Id == 0)
+        {
+            return false;
+        }
+
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        if (hasGlyphs)
+        {
+            _font.Texture = texture;
+        }
+
+        if (hasShapes)
+        {
+            _atlas = texture;
+            _shapesTop = top;
+            _atlasLoaded = true;
+        }
+
+        _sheetShared = hasGlyphs && hasShapes;
+        return true;
+    }
+
+    /// <summary>Frees the font's glyph image once it is in the texture (or never will be).</summary>
+    private void FreeGlyphSheet()
+    {
+        if (_glyphSheet.Width > 0)
+        {
+            Raylib.UnloadImage(_glyphSheet);
+            _glyphSheet = default;
         }
     }
 
