@@ -21,8 +21,12 @@ internal static class AtlasCache
 
     public static string PathIn(string dataDirectory) => System.IO.Path.Combine(dataDirectory, Folder, FileName);
 
-    /// <summary>The cached RGBA pixels for <paramref name="key"/> at <paramref name="width"/> x <paramref name="height"/>, or null.</summary>
-    public static byte[]? TryLoad(string dataDirectory, string key, int width, int height)
+    /// <summary>
+    /// Fills <paramref name="pixels"/> (<paramref name="width"/> × <paramref name="height"/> RGBA) with
+    /// the kept pixels for <paramref name="key"/>; false (and the span's contents undefined) on a miss.
+    /// The pixels are read straight into the caller's buffer, so no copy of them stays in the managed heap.
+    /// </summary>
+    public static bool TryLoad(string dataDirectory, string key, int width, int height, Span<byte> pixels)
     {
         var path = PathIn(dataDirectory);
         try
@@ -31,28 +35,29 @@ internal static class AtlasCache
             var keyBytes = Encoding.UTF8.GetBytes(key);
             var pixelBytes = (long)width * height * 4;
             var expected = 16 + keyBytes.Length + pixelBytes;
-            if (!info.Exists || info.Length != expected || keyBytes.Length > MaxKeyBytes)
+            if (!info.Exists || info.Length != expected || keyBytes.Length > MaxKeyBytes || pixels.Length != pixelBytes)
             {
-                return null;
+                return false;
             }
 
-            var bytes = File.ReadAllBytes(path);
-            var span = bytes.AsSpan();
-            if (bytes.Length != expected
-                || BinaryPrimitives.ReadUInt32LittleEndian(span) != Magic
-                || BinaryPrimitives.ReadInt32LittleEndian(span[4..]) != width
-                || BinaryPrimitives.ReadInt32LittleEndian(span[8..]) != height
-                || BinaryPrimitives.ReadInt32LittleEndian(span[12..]) != keyBytes.Length
-                || !span.Slice(16, keyBytes.Length).SequenceEqual(keyBytes))
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            Span<byte> header = stackalloc byte[16 + MaxKeyBytes];
+            header = header[..(16 + keyBytes.Length)];
+            if (file.Length != expected || file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) != header.Length
+                || BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic
+                || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != width
+                || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != height
+                || BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != keyBytes.Length
+                || !header[16..].SequenceEqual(keyBytes))
             {
-                return null;
+                return false;
             }
 
-            return span[(16 + keyBytes.Length)..].ToArray();
+            return file.ReadAtLeast(pixels, pixels.Length, throwOnEndOfStream: false) == pixels.Length;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
+            return false;
         }
     }
 

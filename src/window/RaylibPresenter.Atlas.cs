@@ -54,7 +54,10 @@ public sealed partial class RaylibPresenter
     /// Draws every shape once, supersampled and scaled down so that the edges are smooth (or takes
     /// them from the data directory), and makes the one texture of the shapes and the font's
     /// glyphs, with mipmaps for small sprites (<see cref="UploadSheet"/>). Sprites are then single
-    /// textured quads.
+    /// textured quads. Each cell is
+    /// drawn on its own into a supersampled target of one cell's size (the padding round every cell
+    /// is wider than the scaling filter reaches, so a cell comes out as it does in the whole): the
+    /// largest buffers alive at once are a cell's, not the whole supersampled atlas's.
     /// </summary>
     internal unsafe void BuildAtlas()
     {
@@ -64,53 +67,125 @@ public sealed partial class RaylibPresenter
         var height = rows * AtlasCellSize;
         var key = AtlasKey(count);
         AtlasFromCache = false;
-        if (_cacheDirectory is not null && AtlasCache.TryLoad(_cacheDirectory, key, width, height) is { } pixels)
+        var bytes = width * height * 4;
+        var pixels = (byte*)NativeMemory.AllocZeroed((nuint)bytes);
+        try
         {
-            if (UploadSheet(pixels, width, height))
+            var all = new Span<byte>(pixels, bytes);
+            if (_cacheDirectory is not null && AtlasCache.TryLoad(_cacheDirectory, key, width, height, all))
             {
-                AtlasFromCache = true;
+                AtlasFromCache = UploadSheet(all, width, height);
+                if (AtlasFromCache)
+                {
+                    return;
+                }
+            }
+
+            var big = AtlasCellSize * AtlasSupersample;
+            var target = LoadTarget(big, big);
+            if (target.Id == 0)
+            {
+                // No shapes: the text still needs its texture.
+                UploadSheet([], 0, 0);
                 return;
+            }
+
+            var drawn = true;
+            for (var i = 0; i < rows * AtlasColumns && drawn; i++)
+            {
+                drawn = DrawAtlasCell(target, i < count ? (SpriteShape)i : null, all[((((i / AtlasColumns) * AtlasCellSize * width) + ((i % AtlasColumns) * AtlasCellSize)) * 4)..], width * 4);
+            }
+
+            Raylib.UnloadRenderTexture(target);
+            if (!drawn)
+            {
+                UploadSheet([], 0, 0);
+                return;
+            }
+
+            if (_cacheDirectory is not null)
+            {
+                AtlasCache.Save(_cacheDirectory, key, width, height, all);
+            }
+
+            UploadSheet(all, width, height);
+        }
+        finally
+        {
+            NativeMemory.Free(pixels);
+        }
+    }
+
+    /// <summary>
+    /// Draws one cell (a shape, or nothing for a spare cell) supersampled into <paramref name="target"/>,
+    /// reads it back and scales it into the atlas's pixels at <paramref name="into"/>, <paramref name="stride"/> bytes a row.
+    /// </summary>
+    private static unsafe bool DrawAtlasCell(RenderTexture2D target, SpriteShape? shape, Span<byte> into, int stride)
+    {
+        var big = target.Texture.Width;
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new RlColor(255, 255, 255, 0));
+        if (shape is { } s)
+        {
+            Rlgl.DisableBackfaceCulling();
+            var inner = (AtlasCellSize - (2 * AtlasPadding)) * AtlasSupersample;
+            DrawShapePrimitives(s, new Vector2(0.5f * big, 0.5f * big), inner, inner, 0, RlColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+
+        Raylib.EndTextureMode();
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageResize(ref image, AtlasCellSize, AtlasCellSize);
+        var ok = image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Width == AtlasCellSize && image.Height == AtlasCellSize;
+        if (ok)
+        {
+            var cell = new ReadOnlySpan<byte>(image.Data, AtlasCellSize * AtlasCellSize * 4);
+            for (var y = 0; y < AtlasCellSize; y++)
+            {
+                cell.Slice(y * AtlasCellSize * 4, AtlasCellSize * 4).CopyTo(into[(y * stride)..]);
             }
         }
 
-        var big = AtlasCellSize * AtlasSupersample;
-        var target = Raylib.LoadRenderTexture(AtlasColumns * big, rows * big);
-        if (target.Id == 0)
-        {
-            // No shapes: the text still needs its texture.
-            UploadSheet([], 0, 0);
-            return;
-        }
-
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new RlColor(255, 255, 255, 0));
-        Rlgl.DisableBackfaceCulling();
-        var inner = (AtlasCellSize - (2 * AtlasPadding)) * AtlasSupersample;
-        for (var i = 0; i < count; i++)
-        {
-            var center = new Vector2(((i % AtlasColumns) + 0.5f) * big, ((i / AtlasColumns) + 0.5f) * big);
-            DrawShapePrimitives((SpriteShape)i, center, inner, inner, 0, RlColor.White);
-        }
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndTextureMode();
-
-        var image = Raylib.LoadImageFromTexture(target.Texture);
-        Raylib.UnloadRenderTexture(target);
-        Raylib.ImageFlipVertical(ref image);
-        Raylib.ImageResize(ref image, width, height);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        var drawn = image.Data is not null && image.Width == width && image.Height == height
-            ? new ReadOnlySpan<byte>(image.Data, width * height * 4)
-            : [];
-        if (_cacheDirectory is not null && !drawn.IsEmpty)
-        {
-            AtlasCache.Save(_cacheDirectory, key, width, height, drawn);
-        }
-
-        UploadSheet(drawn, drawn.IsEmpty ? 0 : width, drawn.IsEmpty ? 0 : height);
         Raylib.UnloadImage(image);
+        return ok;
+    }
+
+    /// <summary>
+    /// A render target with a colour texture and no depth buffer (the 2D drawing never tests depth):
+    /// a depth buffer as large as the colour would only take memory.
+    /// </summary>
+    internal static RenderTexture2D LoadTarget(int width, int height)
+    {
+        var fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0)
+        {
+            return default;
+        }
+
+        Rlgl.EnableFramebuffer(fbo);
+        uint texture;
+        unsafe
+        {
+            texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+
+        Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = texture != 0 && Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        var target = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (!complete)
+        {
+            Raylib.UnloadRenderTexture(target);
+            return default;
+        }
+
+        return target;
     }
 
     /// <summary>

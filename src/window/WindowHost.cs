@@ -322,7 +322,7 @@ public sealed class WindowHost
             Raylib.UnloadRenderTexture(target);
         }
 
-        target = Raylib.LoadRenderTexture(w, h);
+        target = RaylibPresenter.LoadTarget(w, h);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         return target;
     }

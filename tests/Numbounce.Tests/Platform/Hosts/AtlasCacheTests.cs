@@ -16,7 +16,7 @@ public sealed class AtlasCacheTests : IDisposable
         var pixels = Pixels(4, 2);
         AtlasCache.Save(_dir, "build-a 5 192", 4, 2, pixels);
 
-        Assert.Equal(pixels, AtlasCache.TryLoad(_dir, "build-a 5 192", 4, 2));
+        Assert.Equal(pixels, Load("build-a 5 192", 4, 2));
         Assert.Equal([AtlasCache.FileName], Directory.GetFiles(Path.Combine(_dir, AtlasCache.Folder)).Select(Path.GetFileName));
     }
 
@@ -28,7 +28,7 @@ public sealed class AtlasCacheTests : IDisposable
     {
         AtlasCache.Save(_dir, "build-a 5 192", 4, 2, Pixels(4, 2));
 
-        Assert.Null(AtlasCache.TryLoad(_dir, key, width, height));
+        Assert.Null(Load(key, width, height));
     }
 
     [Theory]
@@ -42,18 +42,24 @@ public sealed class AtlasCacheTests : IDisposable
         var bytes = File.ReadAllBytes(path);
         File.WriteAllBytes(path, delta > 0 ? [.. bytes, 0] : bytes[..Math.Max(0, bytes.Length + delta)]);
 
-        Assert.Null(AtlasCache.TryLoad(_dir, "k", 4, 2));
+        Assert.Null(Load("k", 4, 2));
     }
 
     [Fact]
     public void A_missing_file_or_an_unwritable_place_costs_nothing_but_the_drawing()
     {
-        Assert.Null(AtlasCache.TryLoad(_dir, "k", 4, 2));
+        Assert.Null(Load("k", 4, 2));
 
         // The cache folder's place is taken by a file: saving gives up quietly.
         File.WriteAllText(Path.Combine(_dir, AtlasCache.Folder), "not a folder");
         AtlasCache.Save(_dir, "k", 4, 2, Pixels(4, 2));
-        Assert.Null(AtlasCache.TryLoad(_dir, "k", 4, 2));
+        Assert.Null(Load("k", 4, 2));
+    }
+
+    private byte[]? Load(string key, int width, int height)
+    {
+        var pixels = new byte[width * height * 4];
+        return AtlasCache.TryLoad(_dir, key, width, height, pixels) ? pixels : null;
     }
 
     private static byte[] Pixels(int width, int height)

@@ -6,8 +6,9 @@ using Numbounce.Window;
 namespace Numbounce.Tests.Platform;
 
 /// <summary>
-/// A child process for the window drawing tests: <c>dotnet Numbounce.Tests.dll draw-probe OUT.png WxH</c>
-/// runs the window host for a few frames on a small fixed scene and writes its screenshot.
+/// A child process for the window drawing tests: <c>dotnet Numbounce.Tests.dll draw-probe OUT.png WxH [DATADIR]</c>
+/// runs the window host for a few frames on a small fixed scene and writes its screenshot (with a
+/// data directory, the shape atlas is kept there between runs, as the game keeps it).
 /// The scene, in virtual pixels (100 a world unit, the origin at the screen centre):
 /// a red square x 240..440, y 560..760; a magenta bottom-left triangle mirrored left to right in
 /// x 640..840, y 560..760; a yellow UI image x 340..540, y 460..660 over the red square; a scroll
@@ -22,12 +23,13 @@ internal static class DrawProbe
     public static readonly Color Red = Color.FromHex("#ff0000");
     public static readonly Color Magenta = Color.FromHex("#ff00ff");
     public static readonly Color Yellow = Color.FromHex("#ffff00");
+    public static readonly Color Cyan = Color.FromHex("#00ffff");
 
     public static int Run(string[] args)
     {
-        if (args.Length != 2)
+        if (args.Length is not (2 or 3))
         {
-            Console.Error.WriteLine($"usage: Numbounce.Tests {Command} OUT.png WxH");
+            Console.Error.WriteLine($"usage: Numbounce.Tests {Command} OUT.png WxH [DATADIR]");
             return 2;
         }
 
@@ -38,6 +40,7 @@ internal static class DrawProbe
             Screenshot = args[0],
             WindowWidth = int.Parse(size[0], CultureInfo.InvariantCulture),
             WindowHeight = int.Parse(size[1], CultureInfo.InvariantCulture),
+            DataDir = args.Length == 3 ? args[2] : null,
         };
         var engine = PlatformSystems.NewEngine();
         engine.Scenes.Register(0, "probe", _ => Build());
@@ -76,6 +79,14 @@ internal static class DrawProbe
         var over = new SceneObject("over", canvas.Transform);
         over.AddComponent<UIRect>().Place(new Vector2(0f, 1f), new Vector2(340f, -460f), new Vector2(200f, 200f), new Vector2(0f, 1f));
         over.AddComponent<Image>().Color = Yellow;
+
+        // A tall letter I: text drawn from the font's glyphs, centred on virtual (800, 1250).
+        var letter = new SceneObject("letter", canvas.Transform);
+        letter.AddComponent<UIRect>().Place(new Vector2(0f, 1f), new Vector2(700f, -1100f), new Vector2(200f, 300f), new Vector2(0f, 1f));
+        var text = letter.AddComponent<UIText>();
+        text.Text = "I";
+        text.FontSize = 300;
+        text.Color = Cyan;
 
         var view = new SceneObject("list", canvas.Transform);
         view.AddComponent<UIRect>().Place(new Vector2(0f, 1f), new Vector2(340f, -1550f), new Vector2(400f, 100f), new Vector2(0f, 1f));

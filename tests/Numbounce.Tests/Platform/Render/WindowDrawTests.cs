@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine2D;
+using Numbounce.Window;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -11,7 +12,7 @@ public class WindowDrawTests(ITestOutputHelper output)
     [SkippableTheory]
     [InlineData(540, 960)]
     [InlineData(900, 800)]
-    public void The_window_shows_sprites_at_their_places_the_ui_over_them_and_lists_clipped_to_their_view(int width, int height)
+    public void The_window_shows_sprites_at_their_places_the_ui_and_its_text_over_them_and_lists_clipped_to_their_view(int width, int height)
     {
         var png = Probe(width, height);
         Assert.Equal((width, height), (png.Width, png.Height));
@@ -40,6 +41,10 @@ public class WindowDrawTests(ITestOutputHelper output)
         Expect(DrawProbe.Magenta, 740, 740, "the mirrored triangle's bottom");
         Expect(DrawProbe.Background, 660, 660, "the mirrored triangle's left side");
 
+        Expect(DrawProbe.Cyan, 800, 1250, "the middle of the letter I");
+        Expect(DrawProbe.Background, 700, 1250, "left of the letter I");
+        Expect(DrawProbe.Background, 900, 1250, "right of the letter I");
+
         Expect(Color.White, 540, 1600, "the first row inside the list's view");
         Expect(DrawProbe.Background, 540, 1680, "the first row below the view, clipped");
         Expect(DrawProbe.Background, 300, 1600, "beside the view");
@@ -52,16 +57,30 @@ public class WindowDrawTests(ITestOutputHelper output)
         }
     }
 
+    [SkippableFact]
+    public void A_shape_atlas_kept_in_the_data_directory_draws_the_picture_the_drawn_one_does()
+    {
+        using var dir = new TempDir();
+        var dataDir = dir.File("data");
+        Directory.CreateDirectory(dataDir);
+        var drawn = Probe(540, 960, dataDir);
+        Assert.True(File.Exists(AtlasCache.PathIn(dataDir)), "the first run keeps the atlas it drew");
+        var kept = Probe(540, 960, dataDir);
+
+        Assert.Equal(drawn.Pixels, kept.Pixels);
+    }
+
     private static uint Rgba(Color c) =>
         ((uint)(c.R * 255 + 0.5f) << 24) | ((uint)(c.G * 255 + 0.5f) << 16) | ((uint)(c.B * 255 + 0.5f) << 8) | 0xFF;
 
-    private Png Probe(int width, int height)
+    private Png Probe(int width, int height, string? dataDir = null)
     {
         var tests = typeof(DrawProbe).Assembly.Location;
 
         using var dir = new TempDir();
         var shot = dir.File("probe.png");
-        VirtualDisplay.Run(output, dir.Path, TimeSpan.FromMinutes(2), "the probe", tests, DrawProbe.Command, shot, $"{width}x{height}");
+        string[] args = dataDir is null ? [tests, DrawProbe.Command, shot, $"{width}x{height}"] : [tests, DrawProbe.Command, shot, $"{width}x{height}", dataDir];
+        VirtualDisplay.Run(output, dir.Path, TimeSpan.FromMinutes(2), "the probe", args);
         return Png.Read(shot);
     }
 }
