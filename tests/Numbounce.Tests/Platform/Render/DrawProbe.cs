@@ -46,7 +46,7 @@ internal static class DrawProbe
         engine.Scenes.Register(0, "probe", _ => Build());
         try
         {
-            return WindowGame.RunWindow(HeadlessHost.Untitled, options, engine, 0);
+            return WindowGame.RunWindow(HeadlessHost.Untitled, options, EngineBoot.Ready(engine, 0));
         }
         catch (WindowUnavailableException e)
         {
