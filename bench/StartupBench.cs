@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using System.Runtime;
 using Numbounce.Game;
 using Engine2D;
@@ -19,9 +18,11 @@ namespace Numbounce.Bench;
 /// fresh process, taking turns so that both meet the same load; and of the headless game to its first
 /// frame. The game's child runs the game's own host with its command line (--frames 1) and notes, at
 /// the end of each phase, the time since the spawn, the time the JIT compiler spent so far and the
-/// phase's name: runtime start (to Main), the host (command line, data directory, preferences, the
-/// game's systems), the window opened, the font, the shape atlas, the sound device probe, the
-/// synthesised sounds, the first scene with its first frame's update, the first frame drawn and shown.
+/// phase's name. On the main thread: runtime start (to Main), the host (command line, data directory,
+/// preferences), the window opened, the font, the shape atlas, the sound device probe, the wait for
+/// the engine, the first frame's update, the first frame drawn and shown; meanwhile on the worker
+/// thread that the host starts: the platform's systems, the game's, the first scene built (with the
+/// sounds it synthesises). The headless game runs all of it on one thread.
 /// The game starts as a player's usually does (the data directory of its last run), the same with its
 /// start-up profile deleted before each run, and as a first start (an empty data directory).
 /// Reported: the median of every phase over the runs, the peak resident memory of each kind of run,
@@ -37,6 +38,9 @@ internal static class StartupBench
     public const string HeadlessChild = "startup-headless";
 
     private const string PhasePrefix = "phase ";
+
+    /// <summary>The start of the names of the phases the worker thread notes (the engine and the first scene).</summary>
+    private const string Worker = "(worker) ";
     private const string PeakPrefix = "peak_rss_kb ";
 
     public static int Run(string[] args)
@@ -119,9 +123,21 @@ internal static class StartupBench
         marks.Note("runtime start");
         var code = GameHost.Run(args, NumbounceGame.Identity, engine =>
         {
+            marks.Note(Worker + "platform systems");
             GameSetup.Register(engine);
-            marks.Note("host and game systems");
-        }, (game, options, engine, first) => new WindowHost(game, options, engine, new PhasePresenter(marks, options.DataDir)).Run(first), startupProfile: true);
+            marks.Note(Worker + "game systems");
+
+            // The game's first scene as it is, noting when the worker has built it.
+            engine.Scenes.Register(0, "first", scene =>
+            {
+                SceneFirst.Build(scene);
+                marks.Note(Worker + "first scene built");
+            });
+        }, (game, options, boot) =>
+        {
+            marks.Note("host: command line, data directory");
+            return new WindowHost(game, options, boot, new PhasePresenter(marks, options.DataDir, boot)).Run();
+        }, startupProfile: true);
         marks.Peak();
         return code;
     }
@@ -259,14 +275,27 @@ internal static class StartupBench
     {
         var title = kind switch { GameChild => "game (window)", NoProfileChild => "game (window, its start-up profile deleted)", FirstStartChild => "game (window, first start: an empty data directory)", BareChild => "yardstick", _ => "game (headless)" };
         Console.WriteLine($"{title}: phase, ends at (ms since spawn), takes (ms), of which JIT (ms); medians");
+        // The worker's phases overlap the main thread's: each takes from the one before it on its own
+        // thread (the worker's first from the host's, which started it). The JIT counts every thread.
         var before = 0.0;
+        var workerBefore = 0.0;
         var jitBefore = 0.0;
-        foreach (var (name, _, _) in runs[0].Phases)
+        foreach (var (name, at) in runs[0].Phases.Select(p => (p.Name, At: Median(runs, p.Name))).OrderBy(p => p.At).ToList())
         {
-            var at = Median(runs, name);
             var jit = Median(runs.Select(r => r.Phases.FirstOrDefault(p => p.Name == name).Jit));
-            Console.WriteLine($"  {name,-30} {at,8:F1} {at - before,8:F1} {jit - jitBefore,8:F1}");
-            before = at;
+            var onWorker = name.StartsWith(Worker, StringComparison.Ordinal);
+            var takes = at - (onWorker ? workerBefore : before);
+            Console.WriteLine($"  {name,-40} {at,8:F1} {takes,8:F1} {jit - jitBefore,8:F1}");
+            if (onWorker)
+            {
+                workerBefore = at;
+            }
+            else
+            {
+                before = at;
+                workerBefore = name.StartsWith("host", StringComparison.Ordinal) ? at : workerBefore;
+            }
+
             jitBefore = jit;
         }
 
@@ -327,7 +356,7 @@ internal static class StartupBench
     }
 
     /// <summary>The game's presenter, loading its parts one at a time and noting when the first frame was drawn and shown.</summary>
-    private sealed class PhasePresenter(Marks marks, string? dataDir) : IWindowPresenter
+    private sealed class PhasePresenter(Marks marks, string? dataDir, EngineBoot boot) : IWindowPresenter
     {
         private readonly RaylibPresenter _inner = new(dataDir);
         private int _drawn;
@@ -342,22 +371,17 @@ internal static class StartupBench
             marks.Note(_inner.AtlasFromCache ? "shape atlas" : "shape atlas (drawn)");
             _inner.OpenAudio();
             marks.Note("sound device");
-            foreach (var clip in typeof(SoundClips).GetProperties(BindingFlags.Public | BindingFlags.Static))
-            {
-                if (clip.PropertyType == typeof(AudioClip))
-                {
-                    _ = clip.GetValue(null);
-                }
-            }
 
-            marks.Note("synthesised sounds");
+            // What the host does next: it waits for the worker's engine and first scene.
+            boot.Wait();
+            marks.Note("waited for the engine and first scene");
         }
 
         public void Draw(Engine engine)
         {
             if (_drawn++ == 0)
             {
-                marks.Note("first scene and its update");
+                marks.Note("first frame's update");
             }
 
             _inner.Draw(engine);

@@ -12,7 +12,7 @@ public static class WindowGame
     public static int Run(string[] args, GameIdentity game, Action<Engine> setup, int firstScene = 0) =>
         GameHost.Run(args, game, setup, RunWindow, firstScene, startupProfile: true);
 
-    /// <summary>Runs an engine set up by the host in a window, drawn by the window library.</summary>
-    public static int RunWindow(GameIdentity game, HostOptions options, Engine engine, int firstScene) =>
-        new WindowHost(game, options, engine, new RaylibPresenter(options.DataDir)).Run(firstScene);
+    /// <summary>Runs the engine the host boots in a window, drawn by the window library.</summary>
+    public static int RunWindow(GameIdentity game, HostOptions options, EngineBoot boot) =>
+        new WindowHost(game, options, boot, new RaylibPresenter(options.DataDir)).Run();
 }

@@ -16,6 +16,8 @@ namespace Numbounce.Window;
 public sealed class WindowHost
 {
     private readonly IWindowPresenter _presenter;
+    private readonly EngineBoot _boot;
+    private Engine? _engine;
     private bool _paused;
     private bool _focused = true;
     private WindowMemory? _memory;
@@ -30,11 +32,12 @@ public sealed class WindowHost
     /// <summary>How often the window is polled for input while the host waits for the next frame.</summary>
     internal const double PollSeconds = 0.002;
 
-    public WindowHost(GameIdentity game, HostOptions options, Engine engine, IWindowPresenter presenter)
+    /// <param name="boot">The engine with its first scene, made meanwhile (on a worker thread, or when the window waits for it).</param>
+    public WindowHost(GameIdentity game, HostOptions options, EngineBoot boot, IWindowPresenter presenter)
     {
         Game = game ?? throw new ArgumentNullException(nameof(game));
         Options = options ?? throw new ArgumentNullException(nameof(options));
-        Engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        _boot = boot ?? throw new ArgumentNullException(nameof(boot));
         _presenter = presenter ?? throw new ArgumentNullException(nameof(presenter));
     }
 
@@ -42,11 +45,15 @@ public sealed class WindowHost
 
     public HostOptions Options { get; }
 
-    public Engine Engine { get; }
+    /// <summary>The engine, once the window waited for it (before the first frame).</summary>
+    public Engine Engine => _engine ?? throw new InvalidOperationException("the engine is not booted yet: the window waits for it before its first frame");
 
-    /// <summary>Opens the window, boots <paramref name="firstScene"/> and runs until quit. Returns the exit code.</summary>
+    /// <summary>
+    /// Opens the window and loads what the presenter draws with while the engine and its first scene
+    /// are made, waits for them, then runs until quit. Returns the exit code.
+    /// </summary>
     /// <exception cref="WindowUnavailableException">No window can be opened here.</exception>
-    public int Run(int firstScene)
+    public int Run()
     {
         try
         {
@@ -63,7 +70,7 @@ public sealed class WindowHost
         try
         {
             _presenter.Load();
-            Engine.Scenes.LoadNow(firstScene);
+            _engine = _boot.Wait();
             Loop(ref target);
             return 0;
         }
@@ -71,8 +78,9 @@ public sealed class WindowHost
         {
             _memory?.Save();
 
-            // The quit path runs even when a frame threw: notifications, then the preferences.
-            Engine.Shutdown();
+            // The quit path runs even when a frame (or the first scene) threw: notifications, then the preferences.
+            _boot.Settle();
+            _boot.Built?.Shutdown();
             _presenter.Unload();
             if (target.Id != 0)
             {

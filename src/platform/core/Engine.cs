@@ -10,12 +10,13 @@ public sealed class Engine
     public const float MaxFrameSeconds = 0.1f;
 
     private static Engine? _current;
-    private readonly BehaviourSlots _live = new(static b => ref b.LiveIndex);
+    private static int _nextSystemId;
+    private readonly BehaviourSlots<LiveSlot> _live = new();
 
     // The live behaviours whose class has its own OnUpdate / OnFixedUpdate, in the order of _live:
     // the two loops of the frame walk only these.
-    private readonly BehaviourSlots _updaters = new(static b => ref b.UpdateIndex);
-    private readonly BehaviourSlots _fixedUpdaters = new(static b => ref b.FixedIndex);
+    private readonly BehaviourSlots<UpdateSlot> _updaters = new();
+    private readonly BehaviourSlots<FixedSlot> _fixedUpdaters = new();
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<SceneObject> _built = new();
@@ -23,6 +24,7 @@ public sealed class Engine
     private readonly Dictionary<Type, IEngineSystem> _systemsByType = new();
     private double _fixedAccumulator;
     private int _buildDepth;
+    private IEngineSystem?[] _systemsById = new IEngineSystem?[16];
 
     public Engine()
     {
@@ -34,9 +36,13 @@ public sealed class Engine
     }
 
     /// <summary>The engine of the running host or test.</summary>
-    public static Engine Current => _current ?? throw new InvalidOperationException("no engine is running: create an Engine (or a host) first");
+    public static Engine Current => _current ?? NoEngine();
 
     public static bool HasCurrent => _current is not null;
+
+    // Thrown from a method of its own, so that Current (read by every Time and Prefs call) is inlined.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static Engine NoEngine() => throw new InvalidOperationException("no engine is running: create an Engine (or a host) first");
 
     /// <summary>No engine is current (part of <see cref="PlatformStatics.ResetAll"/>).</summary>
     internal static void ClearCurrent() => _current = null;
@@ -71,11 +77,45 @@ public sealed class Engine
 
     public T GetSystem<T>()
         where T : class, IEngineSystem =>
-        _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : throw new InvalidOperationException($"the engine has no {typeof(T).Name}");
+        FindSystem<T>() ?? NoSystem<T>();
 
+    /// <summary>
+    /// The system of type T, or null. Components look theirs up at every switch and the preferences at
+    /// every read, so each system found is also kept in a small array by a number of its type's own.
+    /// </summary>
     public T? FindSystem<T>()
-        where T : class, IEngineSystem =>
-        _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+        where T : class, IEngineSystem
+    {
+        var id = SystemId<T>.Value;
+        var found = _systemsById;
+        if ((uint)id < (uint)found.Length && found[id] is { } known)
+        {
+            // Only a system found under typeof(T) is ever kept at T's number.
+            return System.Runtime.CompilerServices.Unsafe.As<T>(known);
+        }
+
+        return FindAndKeep<T>(id);
+    }
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static T NoSystem<T>() => throw new InvalidOperationException($"the engine has no {typeof(T).Name}");
+
+    private T? FindAndKeep<T>(int id)
+        where T : class, IEngineSystem
+    {
+        if (!_systemsByType.TryGetValue(typeof(T), out var s))
+        {
+            return null;
+        }
+
+        if (id >= _systemsById.Length)
+        {
+            Array.Resize(ref _systemsById, Math.Max(id + 1, _systemsById.Length * 2));
+        }
+
+        _systemsById[id] = s;
+        return (T)s;
+    }
 
     public void AddSystem<T>(T system)
         where T : class, IEngineSystem
@@ -90,6 +130,7 @@ public sealed class Engine
 
         _systemsByType[typeof(T)] = system;
         _systems.Add(system);
+        Array.Clear(_systemsById);
     }
 
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> real seconds. The host draws afterwards.</summary>
@@ -123,7 +164,7 @@ public sealed class Engine
                 var b = _fixedUpdaters[i];
                 if (b is not null && b.Started && b.SwitchedOn)
                 {
-                    Guard(b, static x => x.OnFixedUpdate());
+                    FixedUpdate(b);
                 }
             }
 
@@ -173,7 +214,7 @@ public sealed class Engine
             var b = _updaters[i];
             if (b is not null && b.Started && b.SwitchedOn)
             {
-                Guard(b, static x => x.OnUpdate());
+                Update(b);
             }
         }
 
@@ -408,9 +449,36 @@ public sealed class Engine
         }
         catch (Exception e)
         {
-            Log.Error($"{b.GetType().Name} on '{b.Owner.Name}' failed: {e}");
+            LogFailure(b, e);
         }
     }
+
+    // The frame loops call these rather than Guard: a direct call costs no delegate, and the handler stays out of the loop's method.
+    private static void Update(Behaviour b)
+    {
+        try
+        {
+            b.OnUpdate();
+        }
+        catch (Exception e)
+        {
+            LogFailure(b, e);
+        }
+    }
+
+    private static void FixedUpdate(Behaviour b)
+    {
+        try
+        {
+            b.OnFixedUpdate();
+        }
+        catch (Exception e)
+        {
+            LogFailure(b, e);
+        }
+    }
+
+    private static void LogFailure(Behaviour b, Exception e) => Log.Error($"{b.GetType().Name} on '{b.Owner.Name}' failed: {e}");
 
     private void ForEachLive(Action<Behaviour> call)
     {
@@ -430,5 +498,11 @@ public sealed class Engine
         _live.Compact();
         _updaters.Compact();
         _fixedUpdaters.Compact();
+    }
+
+    /// <summary>A number for each type of system asked for, the place of its system in an engine's array.</summary>
+    private static class SystemId<T>
+    {
+        public static readonly int Value = Interlocked.Increment(ref _nextSystemId);
     }
 }

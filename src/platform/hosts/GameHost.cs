@@ -120,24 +120,55 @@ public static class GameHost
         }
 
         var recording = new Recording();
-        var windowEngine = HostSetup.CreateEngine(game, options, prefs, RecordingFirst(recording, name, options, prefs, stderr, setup));
-        using var recorder = recording.Recorder;
-        if (recording.Failed)
+        QuitSignals? signals = null;
+        Engine Build()
         {
-            return 2;
+            var engine = HostSetup.CreateEngine(game, options, prefs, RecordingFirst(recording, name, options, prefs, stderr, setup));
+            if (!recording.Failed)
+            {
+                signals = QuitSignals.Listen(engine);
+            }
+
+            return engine;
         }
 
-        using var signals = QuitSignals.Listen(windowEngine);
+        EngineBoot boot;
+        ReplayRecorder? recorder = null;
+        if (options.Record is null)
+        {
+            // The engine and the first scene are built on a worker thread while the window opens.
+            boot = EngineBoot.OnWorker(Build, firstScene);
+        }
+        else
+        {
+            // A recorded run is built first: a file that cannot be written stops it before a window opens.
+            var engine = Build();
+            recorder = recording.Recorder;
+            if (recording.Failed)
+            {
+                return 2;
+            }
+
+            boot = EngineBoot.Ready(engine, firstScene);
+        }
+
+        using var recorded = recorder;
         try
         {
-            var code = window(game, options, windowEngine, firstScene);
-            ReportRecording(recorder, windowEngine, stdout);
-            return signals.ExitCode(code);
+            var code = window(game, options, boot);
+            ReportRecording(recorder, boot.Wait(), stdout);
+            return signals!.ExitCode(code);
         }
         catch (WindowUnavailableException e)
         {
             stderr.WriteLine($"{name}: {e.Message}; --headless runs without a window");
             return 1;
+        }
+        finally
+        {
+            // The worker is done before the run ends, whatever the window did.
+            boot.Settle();
+            signals?.Dispose();
         }
     }
 
@@ -227,7 +258,7 @@ public static class GameHost
             signals = QuitSignals.Listen(engine);
             try
             {
-                window(game, options, engine, firstScene);
+                window(game, options, EngineBoot.Ready(engine, firstScene));
             }
             catch (WindowUnavailableException e)
             {

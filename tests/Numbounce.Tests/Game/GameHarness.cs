@@ -28,6 +28,7 @@ public sealed class GameHarness : IDisposable
     /// <param name="dataDir">The data directory of an earlier run, to start again on it.</param>
     /// <param name="afterBoot">Runs once scene 0 is built, before the first frame (objects that must exist before the level starts).</param>
     /// <param name="onEngine">Runs once the engine exists, before scene 0 is built (systems such as a replay recorder).</param>
+    /// <param name="bootOnWorker">Builds the engine and scene 0 on a worker thread, as a window run does, then runs the frames here.</param>
     public GameHarness(
         IReadOnlyDictionary<string, string>? resources = null,
         bool shipped = true,
@@ -35,7 +36,8 @@ public sealed class GameHarness : IDisposable
         Action? beforeBoot = null,
         string? dataDir = null,
         Action? afterBoot = null,
-        Action<Engine>? onEngine = null)
+        Action<Engine>? onEngine = null,
+        bool bootOnWorker = false)
     {
         // Every static back as a new process has it (a log capture the test set up stays).
         AppStatics.Reset(keepLog: true);
@@ -73,12 +75,23 @@ public sealed class GameHarness : IDisposable
         // No advertising unless a test asks for it (in beforeBoot): the start-up never completes.
         HouseAdProvider.NoAdsNextRun();
         beforeBoot?.Invoke();
-        Host = new HeadlessHost(NumbounceGame.Identity, new HostOptions { Headless = true, DataDir = DataDir, ResourcesDir = ResourcesDir }, e =>
+        HeadlessHost NewHost() => new(NumbounceGame.Identity, new HostOptions { Headless = true, DataDir = DataDir, ResourcesDir = ResourcesDir }, e =>
         {
             onEngine?.Invoke(e);
             GameSetup.Register(e);
         });
-        Host.Boot(0);
+        if (bootOnWorker)
+        {
+            HeadlessHost? built = null;
+            EngineBoot.OnWorker(() => (built = NewHost()).Engine, 0).Wait();
+            Host = built!;
+        }
+        else
+        {
+            Host = NewHost();
+            Host.Boot(0);
+        }
+
         afterBoot?.Invoke();
         WaitForBoard();
     }

@@ -174,7 +174,7 @@ public class CommandLineTests
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        var code = GameHost.Run(args, Game, setup, static (_, _, _, _) => throw new InvalidOperationException("no window in this test"), 0, stdout, stderr);
+        var code = GameHost.Run(args, Game, setup, static (_, _, _) => throw new InvalidOperationException("no window in this test"), 0, stdout, stderr);
         return (code, stdout.ToString(), stderr.ToString());
     }
 

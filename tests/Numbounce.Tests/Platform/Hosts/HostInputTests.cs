@@ -56,7 +56,7 @@ public class HostInputTests
             var opened = false;
             var stderr = new StringWriter();
             var code = GameHost.Run(["--frames", "1", "--data-dir", dir.File("data"), "--screenshot", path], HeadlessHost.Untitled,
-                static e => e.Scenes.Register(0, "first", static _ => { }), (_, _, _, _) => { opened = true; return 0; }, 0, new StringWriter(), stderr);
+                static e => e.Scenes.Register(0, "first", static _ => { }), (_, _, _) => { opened = true; return 0; }, 0, new StringWriter(), stderr);
             Assert.Equal(2, code);
             Assert.Contains($"--screenshot: '{path}' {words}", stderr.ToString());
             Assert.False(opened);

@@ -14,7 +14,7 @@ internal static class HostRun
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        var code = GameHost.Run(args, HeadlessHost.Untitled, setup, static (_, _, _, _) => throw new InvalidOperationException("no window in this test"), 0, stdout, stderr);
+        var code = GameHost.Run(args, HeadlessHost.Untitled, setup, static (_, _, _) => throw new InvalidOperationException("no window in this test"), 0, stdout, stderr);
         return (code, stdout.ToString().Trim(), stderr.ToString());
     }
 

@@ -17,7 +17,7 @@ public class DataDirectoryLockTests
         {
             Assert.Throws<DataDirectoryInUseException>(() => DataDirectoryLock.Acquire(dir.Path));
             code = GameHost.Run(["--headless", "--frames", "1", "--data-dir", dir.Path], HeadlessHost.Untitled, static e => e.Scenes.Register(0, "first", static _ => { }),
-                static (_, _, _, _) => throw new InvalidOperationException("no window in this test"), 0, new StringWriter(), stderr);
+                static (_, _, _) => throw new InvalidOperationException("no window in this test"), 0, new StringWriter(), stderr);
         }
 
         Assert.Equal(1, code);
