@@ -45,7 +45,7 @@ public sealed partial class RaylibPresenter
 
     /// <summary>
     /// Draws every shape once into one texture, supersampled and scaled down so that the edges are
-    /// smooth, with mipmaps for small sprites. Sprites are then single textured quads. Each cell is
+    /// smooth, with mipmaps for small sprites (made on the CPU, <see cref="MipChain"/>). Sprites are then single textured quads. Each cell is
     /// drawn on its own into a supersampled target of one cell's size (the padding round every cell
     /// is wider than the scaling filter reaches, so a cell comes out as it does in the whole): the
     /// largest buffers alive at once are a cell's, not the whole supersampled atlas's.
@@ -59,7 +59,9 @@ public sealed partial class RaylibPresenter
         var key = AtlasKey(count);
         AtlasFromCache = false;
         var bytes = width * height * 4;
-        var pixels = (byte*)NativeMemory.AllocZeroed((nuint)bytes);
+
+        // Room for the mip chain after the pixels: it is made in place before the upload.
+        var pixels = (byte*)NativeMemory.AllocZeroed(MipChain.Bytes(width, height, 4));
         try
         {
             var all = new Span<byte>(pixels, bytes);
@@ -142,8 +144,7 @@ public sealed partial class RaylibPresenter
 
     private unsafe bool LoadAtlasTexture(byte* pixels, int width, int height)
     {
-        var image = new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _atlas = Raylib.LoadTextureFromImage(image);
+        _atlas = MipChain.Upload(pixels, width, height, PixelFormat.UncompressedR8G8B8A8);
         if (_atlas.Id == 0)
         {
             return false;
@@ -191,7 +192,6 @@ public sealed partial class RaylibPresenter
 
     private void FinishAtlas()
     {
-        Raylib.GenTextureMipmaps(ref _atlas);
         Raylib.SetTextureFilter(_atlas, TextureFilter.Trilinear);
         _atlasLoaded = true;
     }
