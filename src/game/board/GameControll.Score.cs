@@ -148,6 +148,33 @@ public partial class GameControll
         return true;
     }
 
+    /// <summary>
+    /// One step of each of <paramref name="runs"/> runs, one after the other, worked out on the fill
+    /// read once and written once; returns how many runs ended (every run from the first that finds
+    /// the fill at the ratio on).
+    /// </summary>
+    private int StepLineStar(int runs)
+    {
+        var fill = imgRunStar.FillAmount;
+        var target = ratioScore;
+        var t = Math.Clamp(Time.DeltaTime, 0f, 1f);
+        var left = runs;
+        while (left > 0 && fill != target)
+        {
+            // As the image keeps a fill: NaN is 0, the rest clamped to 0..1.
+            var next = fill + ((target - fill) * t);
+            fill = float.IsNaN(next) ? 0f : Math.Clamp(next, 0f, 1f);
+            left--;
+        }
+
+        if (left < runs)
+        {
+            imgRunStar.FillAmount = fill;
+        }
+
+        return left;
+    }
+
     /// <summary>Moves the score bar's fill toward <see cref="ratioScore"/>: each frame, one step for every run still going.</summary>
     public IEnumerator<object?> RunLineStar()
     {
@@ -160,13 +187,7 @@ public partial class GameControll
                 lineStarJoining = 0;
             }
 
-            for (var i = lineStarRuns; i > 0; i--)
-            {
-                if (!StepLineStar())
-                {
-                    lineStarRuns--;
-                }
-            }
+            lineStarRuns -= StepLineStar(lineStarRuns);
         }
     }
 }

@@ -70,8 +70,7 @@ public class BrokenPieces : Behaviour
             var v = velocities[i];
             var x = Math.Clamp(v.X * travel, Math.Min(min.X, 0f), Math.Max(max.X, 0f));
             var y = Math.Clamp((v.Y * travel) - (fall * t * t), Math.Min(min.Y, 0f), Math.Max(max.Y, 0f));
-            pieces[i].LocalPosition = new Vector3(x, y, 0);
-            pieces[i].LocalRotation = spin * t * (i % 2 == 0 ? 1 : -1);
+            pieces[i].SetLocalPositionAndRotation(new Vector3(x, y, 0), spin * t * (i % 2 == 0 ? 1 : -1));
             var s = sprites[i];
             if (s is not null)
             {

@@ -216,6 +216,9 @@ public class ControlEndgame : Behaviour
         yield return time;
         GameControll.instane?.StartPlay();
         Owner.SetActive(false);
+
+        // The panel is gone and the level is in play: the back key pauses it again and the keys aim.
+        BackDeviceGame.status = 0;
     }
 
     public IEnumerator<object?> CallSceneMenu(WaitSeconds? time)

@@ -10,19 +10,40 @@ namespace Numbounce.Game;
 /// </summary>
 public static class PlayerSettings
 {
+    // Read at every flash, beam and block colour of a volley: kept with the store's stamp, and read
+    // from the store again as soon as any preference changed (so a change still shows at once).
+    private static long seenStamp;
+    private static float volume;
+    private static bool safePalette;
+    private static bool fewerFlashes;
+
     /// <summary>The volume of every game sound, 0 to 1.</summary>
     public static float Volume
     {
         get
         {
-            var v = Prefs.GetFloat(DataString.volume, 1f);
-            return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+            Read();
+            return volume;
         }
     }
 
-    public static bool SafePalette => Prefs.GetInt(DataString.safePalette) == 1;
+    public static bool SafePalette
+    {
+        get
+        {
+            Read();
+            return safePalette;
+        }
+    }
 
-    public static bool FewerFlashes => Prefs.GetInt(DataString.fewerFlashes) == 1;
+    public static bool FewerFlashes
+    {
+        get
+        {
+            Read();
+            return fewerFlashes;
+        }
+    }
 
     /// <summary>Sets the volume of every game sound now; <paramref name="store"/> keeps it for the next runs too.</summary>
     public static void SetVolume(float volume, bool store)
@@ -51,4 +72,19 @@ public static class PlayerSettings
     }
 
     public static void SetFewerFlashes(bool on) => Prefs.SetInt(DataString.fewerFlashes, on ? 1 : 0);
+
+    private static void Read()
+    {
+        var stamp = Prefs.Stamp;
+        if (stamp == seenStamp)
+        {
+            return;
+        }
+
+        var v = Prefs.GetFloat(DataString.volume, 1f);
+        volume = float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+        safePalette = Prefs.GetInt(DataString.safePalette) == 1;
+        fewerFlashes = Prefs.GetInt(DataString.fewerFlashes) == 1;
+        seenStamp = stamp;
+    }
 }

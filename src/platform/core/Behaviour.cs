@@ -59,6 +59,7 @@ public abstract class Behaviour : Component
 
     protected Behaviour()
     {
+        AsBehaviour = this;
         (HasUpdate, HasFixedUpdate) = _overrides.GetOrAdd(GetType(), static t => (Declares(t, nameof(OnUpdate)), Declares(t, nameof(OnFixedUpdate))));
     }
 

@@ -8,26 +8,34 @@ namespace Engine2D;
 /// </summary>
 internal sealed class BehaviourSlots(BehaviourSlots.SlotOf slot)
 {
-    private readonly List<Behaviour?> _items = new();
+    // Entries are structs: storing into an array of a non-sealed class type costs a type check per store.
+    private Entry[] _items = new Entry[64];
+    private int _count;
 
     // Since the last compaction: the first index with a hole (everything before it stays put).
     private int _firstHole = int.MaxValue;
 
     internal delegate ref int SlotOf(Behaviour b);
 
-    public int Count => _items.Count;
+    public int Count => _count;
 
     /// <summary>Holes left by removals since the last compaction.</summary>
     public int Holes { get; private set; }
 
-    public Behaviour? this[int index] => _items[index];
+    /// <summary>The behaviour at <paramref name="index"/> (below <see cref="Count"/>), or null for a hole.</summary>
+    public Behaviour? this[int index] => _items[index].Item;
 
     public bool Contains(Behaviour b) => slot(b) >= 0;
 
     public void Add(Behaviour b)
     {
-        slot(b) = _items.Count;
-        _items.Add(b);
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _count * 2);
+        }
+
+        slot(b) = _count;
+        _items[_count++].Item = b;
     }
 
     /// <summary>Leaves a hole where <paramref name="b"/> was; false when it was not listed.</summary>
@@ -39,7 +47,7 @@ internal sealed class BehaviourSlots(BehaviourSlots.SlotOf slot)
             return false;
         }
 
-        _items[index] = null;
+        _items[index].Item = null;
         _firstHole = Math.Min(_firstHole, index);
         Holes++;
         index = -1;
@@ -48,18 +56,25 @@ internal sealed class BehaviourSlots(BehaviourSlots.SlotOf slot)
 
     public void Compact()
     {
-        var j = Math.Min(_firstHole, _items.Count);
-        for (var i = j; i < _items.Count; i++)
+        var items = _items;
+        var j = Math.Min(_firstHole, _count);
+        for (var i = j; i < _count; i++)
         {
-            if (_items[i] is { } b)
+            if (items[i].Item is { } b)
             {
                 slot(b) = j;
-                _items[j++] = b;
+                items[j++].Item = b;
             }
         }
 
-        _items.RemoveRange(j, _items.Count - j);
+        Array.Clear(items, j, _count - j);
+        _count = j;
         _firstHole = int.MaxValue;
         Holes = 0;
+    }
+
+    private struct Entry
+    {
+        public Behaviour? Item;
     }
 }

@@ -50,6 +50,9 @@ public abstract class Component
 
     internal bool Created { get; set; }
 
+    /// <summary>This component when it is a behaviour, else null: the switch path asks at every switch, and a field costs no type test.</summary>
+    internal Behaviour? AsBehaviour { get; private protected init; }
+
     internal bool SwitchedOn { get; set; }
 
     /// <summary>Runs once, the first time the object is active in the hierarchy.</summary>

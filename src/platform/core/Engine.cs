@@ -10,6 +10,7 @@ public sealed class Engine
     public const float MaxFrameSeconds = 0.1f;
 
     private static Engine? _current;
+    private static int _nextSystemId;
     private readonly BehaviourSlots _live = new(static b => ref b.LiveIndex);
 
     // The live behaviours whose class has its own OnUpdate / OnFixedUpdate, in the order of _live:
@@ -23,6 +24,7 @@ public sealed class Engine
     private readonly Dictionary<Type, IEngineSystem> _systemsByType = new();
     private double _fixedAccumulator;
     private int _buildDepth;
+    private IEngineSystem?[] _systemsById = new IEngineSystem?[16];
 
     public Engine()
     {
@@ -71,11 +73,35 @@ public sealed class Engine
 
     public T GetSystem<T>()
         where T : class, IEngineSystem =>
-        _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : throw new InvalidOperationException($"the engine has no {typeof(T).Name}");
+        FindSystem<T>() ?? throw new InvalidOperationException($"the engine has no {typeof(T).Name}");
 
+    /// <summary>
+    /// The system of type T, or null. Components look theirs up at every switch and the preferences at
+    /// every read, so each system found is also kept in a small array by a number of its type's own.
+    /// </summary>
     public T? FindSystem<T>()
-        where T : class, IEngineSystem =>
-        _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+        where T : class, IEngineSystem
+    {
+        var id = SystemId<T>.Value;
+        var found = _systemsById;
+        if (id < found.Length && found[id] is T known)
+        {
+            return known;
+        }
+
+        if (!_systemsByType.TryGetValue(typeof(T), out var s))
+        {
+            return null;
+        }
+
+        if (id >= found.Length)
+        {
+            Array.Resize(ref _systemsById, Math.Max(id + 1, found.Length * 2));
+        }
+
+        _systemsById[id] = s;
+        return (T)s;
+    }
 
     public void AddSystem<T>(T system)
         where T : class, IEngineSystem
@@ -90,6 +116,7 @@ public sealed class Engine
 
         _systemsByType[typeof(T)] = system;
         _systems.Add(system);
+        Array.Clear(_systemsById);
     }
 
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> real seconds. The host draws afterwards.</summary>
@@ -123,7 +150,7 @@ public sealed class Engine
                 var b = _fixedUpdaters[i];
                 if (b is not null && b.Started && b.SwitchedOn)
                 {
-                    Guard(b, static x => x.OnFixedUpdate());
+                    FixedUpdate(b);
                 }
             }
 
@@ -173,7 +200,7 @@ public sealed class Engine
             var b = _updaters[i];
             if (b is not null && b.Started && b.SwitchedOn)
             {
-                Guard(b, static x => x.OnUpdate());
+                Update(b);
             }
         }
 
@@ -408,9 +435,36 @@ public sealed class Engine
         }
         catch (Exception e)
         {
-            Log.Error($"{b.GetType().Name} on '{b.Owner.Name}' failed: {e}");
+            LogFailure(b, e);
         }
     }
+
+    // The frame loops call these rather than Guard: a direct call costs no delegate, and the handler stays out of the loop's method.
+    private static void Update(Behaviour b)
+    {
+        try
+        {
+            b.OnUpdate();
+        }
+        catch (Exception e)
+        {
+            LogFailure(b, e);
+        }
+    }
+
+    private static void FixedUpdate(Behaviour b)
+    {
+        try
+        {
+            b.OnFixedUpdate();
+        }
+        catch (Exception e)
+        {
+            LogFailure(b, e);
+        }
+    }
+
+    private static void LogFailure(Behaviour b, Exception e) => Log.Error($"{b.GetType().Name} on '{b.Owner.Name}' failed: {e}");
 
     private void ForEachLive(Action<Behaviour> call)
     {
@@ -430,5 +484,11 @@ public sealed class Engine
         _live.Compact();
         _updaters.Compact();
         _fixedUpdaters.Compact();
+    }
+
+    /// <summary>A number for each type of system asked for, the place of its system in an engine's array.</summary>
+    private static class SystemId<T>
+    {
+        public static readonly int Value = Interlocked.Increment(ref _nextSystemId);
     }
 }

@@ -301,7 +301,7 @@ public sealed class SceneObject
             if (c.Enabled && !c.SwitchedOn && ActiveInHierarchy && !IsDestroyed)
             {
                 c.SwitchedOn = true;
-                if (c is Behaviour b)
+                if (c.AsBehaviour is { } b)
                 {
                     Engine.SwitchedOn(b);
                 }
@@ -313,7 +313,7 @@ public sealed class SceneObject
         if (c.SwitchedOn && (!ActiveInHierarchy || !c.Enabled))
         {
             c.SwitchedOn = false;
-            if (c is Behaviour b)
+            if (c.AsBehaviour is { } b)
             {
                 Engine.SwitchedOff(b, objectOff: !ActiveInHierarchy);
             }

@@ -69,6 +69,16 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Sets the local position and rotation together: one change of the pose, where two setters make two.</summary>
+    public void SetLocalPositionAndRotation(Vector3 position, float rotation)
+    {
+        Check(position, nameof(LocalPosition));
+        Check(rotation, nameof(LocalRotation));
+        _localPosition = position;
+        _localRotation = rotation;
+        MarkDirty();
+    }
+
     /// <summary>World position; z is the sum of the local z values along the chain.</summary>
     public Vector3 Position
     {
@@ -269,9 +279,10 @@ public sealed class Transform
 
         // Every descendant needs a new version too, even one that is dirty already.
         _dirty = true;
-        foreach (var child in _children)
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.MarkDirty();
+            children[i].MarkDirty();
         }
     }
 

@@ -25,6 +25,8 @@ public sealed class PreferencesStore : IEngineSystem
 
     internal const string TempSuffix = ".tmp";
 
+    private static long _lastStamp;
+
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
@@ -53,6 +55,12 @@ public sealed class PreferencesStore : IEngineSystem
 
     /// <summary>Something changed since the last write.</summary>
     public bool Dirty { get; private set; }
+
+    /// <summary>
+    /// Changes whenever what the store holds changes, and no two stores ever share one: a reader may
+    /// keep a value worked out from the store together with the stamp, and use it while the stamp holds.
+    /// </summary>
+    public long Stamp { get; private set; } = Interlocked.Increment(ref _lastStamp);
 
     /// <summary>Where a corrupt file was moved at open, if one was.</summary>
     public string? MovedAsidePath { get; private set; }
@@ -111,6 +119,7 @@ public sealed class PreferencesStore : IEngineSystem
         {
             _ints[key] = value;
             Dirty = true;
+            Changed();
         }
     }
 
@@ -121,6 +130,7 @@ public sealed class PreferencesStore : IEngineSystem
         {
             _floats[key] = value;
             Dirty = true;
+            Changed();
         }
     }
 
@@ -132,6 +142,7 @@ public sealed class PreferencesStore : IEngineSystem
         {
             _strings[key] = value;
             Dirty = true;
+            Changed();
         }
     }
 
@@ -141,7 +152,11 @@ public sealed class PreferencesStore : IEngineSystem
     /// <summary>Deletes the key from all three tables.</summary>
     public void DeleteKey(string key)
     {
-        Dirty |= _ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key);
+        if (_ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key))
+        {
+            Dirty = true;
+            Changed();
+        }
     }
 
     public void DeleteAll()
@@ -150,7 +165,10 @@ public sealed class PreferencesStore : IEngineSystem
         _floats.Clear();
         _strings.Clear();
         Dirty = true;
+        Changed();
     }
+
+    private void Changed() => Stamp = Interlocked.Increment(ref _lastStamp);
 
     /// <summary>Frames between two attempts to write after a write failed.</summary>
     internal const int RetryFrames = 60;

@@ -29,4 +29,7 @@ public static class Prefs
     public static void DeleteAll() => S.DeleteAll();
 
     public static void Save() => S.Save();
+
+    /// <summary>The store's <see cref="PreferencesStore.Stamp"/>: it moves whenever a preference changes.</summary>
+    public static long Stamp => S.Stamp;
 }

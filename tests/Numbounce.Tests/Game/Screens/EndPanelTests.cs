@@ -1,5 +1,6 @@
 using System.Numerics;
 using Numbounce.Game;
+using Engine2D;
 using TestLevels = Numbounce.Tests.Game.Board.Levels;
 using Xunit;
 
@@ -112,6 +113,30 @@ public class EndPanelTests
         Assert.False(h.Board.panelEndgame.ActiveSelf);
         Assert.Equal("Stage - 2", h.Board.txtStage.Text);
         Assert.Contains("game_play_level level_number=2", AnalyticsEvents.Sent);
+    }
+
+    /// <summary>
+    /// The level a button starts is played like any other: the back key pauses it and the keys aim,
+    /// not the closed panel's back key (which did nothing) and no keys at all.
+    /// </summary>
+    [Theory]
+    [InlineData(true, "butNext")]
+    [InlineData(false, "butReplay")]
+    public void The_level_a_button_starts_answers_the_back_key_and_the_keys(bool won, string button)
+    {
+        using var h = new GameHarness(TestLevels.Ten(), shipped: false);
+        Show(h, won, stars: 1);
+        h.Tap(h.Board.panelEndgame, button);
+        Assert.True(h.StepUntil(() => !h.Board.panelEndgame.ActiveSelf && h.Board.endTurn, 60));
+
+        h.Host.Key(Key.Left);
+        Assert.True(h.Board.shootBySlider, "the arrow key did not aim");
+        h.Host.Key(Key.Space);
+        Assert.False(h.Board.endTurn, "space did not shoot");
+
+        h.Back();
+        Assert.True(h.Board.panelPause.ActiveSelf, "the back key did not pause");
+        Assert.Equal(2, BackDeviceGame.status);
     }
 
     [Fact]

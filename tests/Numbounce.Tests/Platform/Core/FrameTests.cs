@@ -72,6 +72,26 @@ public class FrameTests
     }
 
     [Fact]
+    public void A_system_added_in_place_of_another_is_the_one_found_and_the_one_that_runs()
+    {
+        Trace.Clear();
+        var host = new HeadlessHost();
+        var first = new SystemTracer();
+        host.Engine.AddSystem(first);
+        Assert.Same(first, host.Engine.GetSystem<SystemTracer>());   // found once: kept
+
+        var second = new SystemTracer();
+        host.Engine.AddSystem(second);
+        Assert.Same(second, host.Engine.FindSystem<SystemTracer>());
+        host.Step();
+        Assert.Equal(1, Trace.Count(static t => t == "sys.before"));
+
+        // Another engine has its own systems, whatever this one found.
+        var other = new HeadlessHost();
+        Assert.Null(other.Engine.FindSystem<SystemTracer>());
+    }
+
+    [Fact]
     public void Destruction_waits_for_the_end_of_the_frame_and_takes_the_children()
     {
         Trace.Clear();

@@ -54,6 +54,43 @@ public class PreferencesStoreTests
         Assert.Equal("", again.GetString("k"));
     }
 
+    /// <summary>Readers keep values worked out from the store while its stamp holds: every change must move it, and only a change.</summary>
+    [Theory]
+    [InlineData("set an int", true)]
+    [InlineData("set a float", true)]
+    [InlineData("set a string", true)]
+    [InlineData("delete a key", true)]
+    [InlineData("delete all", true)]
+    [InlineData("set an int to what it holds", false)]
+    [InlineData("set a float to what it holds", false)]
+    [InlineData("delete a missing key", false)]
+    [InlineData("save", false)]
+    public void The_stamp_moves_with_every_change_and_with_nothing_else(string action, bool moves)
+    {
+        var store = new PreferencesStore();
+        store.SetInt("i", 1);
+        store.SetFloat("f", 1.5f);
+        store.SetString("s", "a");
+        var before = store.Stamp;
+        switch (action)
+        {
+            case "set an int": store.SetInt("i", 2); break;
+            case "set a float": store.SetFloat("f", 2.5f); break;
+            case "set a string": store.SetString("s", "b"); break;
+            case "delete a key": store.DeleteKey("f"); break;
+            case "delete all": store.DeleteAll(); break;
+            case "set an int to what it holds": store.SetInt("i", 1); break;
+            case "set a float to what it holds": store.SetFloat("f", 1.5f); break;
+            case "delete a missing key": store.DeleteKey("none"); break;
+            case "save": store.Save(); break;
+        }
+
+        Assert.Equal(moves, store.Stamp != before);
+
+        // No other store ever shows the same stamp.
+        Assert.NotEqual(store.Stamp, new PreferencesStore().Stamp);
+    }
+
     [Fact]
     public void File_has_the_three_sections()
     {
