@@ -70,6 +70,13 @@ public abstract class Collider : Component
     /// <summary>A number given at each registration; a collider switched off and on again gets a new one.</summary>
     internal int Serial { get; set; }
 
+    /// <summary>
+    /// The serial this collider had when the world last put it in the lists a step walks (its body's,
+    /// the moving or the fixed ones), which are kept in that order: it outlasts the collider leaving
+    /// until the lists let it go.
+    /// </summary>
+    internal int ListedSerial { get; set; }
+
     internal Body? BodyRef { get; set; }
 
     /// <summary>Whether <see cref="BodyRef"/> is still the body the world would find for this collider.</summary>

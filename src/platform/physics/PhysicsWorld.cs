@@ -70,7 +70,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         _journal = journal ?? throw new ArgumentNullException(nameof(journal));
         _events = new EventQueue(this);
-        var (solids, triggers) = Grids(DefaultBroadphaseMin, DefaultBroadphaseMax, 1f);
+        var (solids, triggers) = Grids(DefaultBroadphaseMin, DefaultBroadphaseMax, 1f, journal);
         _registry = new WorldRegistry(this, journal, solids, triggers);
         _motion = new WorldMotion(this, _registry, _events);
         _queries = new WorldQueries(this);
@@ -117,16 +117,16 @@ public sealed class PhysicsWorld : IEngineSystem
             throw new InvalidOperationException("the broadphase region is set before any collider joins the world");
         }
 
-        var (solids, triggers) = Grids(min, max, cellSize);
+        var (solids, triggers) = Grids(min, max, cellSize, _journal);
         _registry.SetGrids(solids, triggers);
         _broadphase = (min, max, cellSize);
     }
 
-    private static (UniformGrid Solids, UniformGrid Triggers) Grids(Vector2 min, Vector2 max, float cell)
+    private static (UniformGrid Solids, UniformGrid Triggers) Grids(Vector2 min, Vector2 max, float cell, ChangeJournal journal)
     {
         var columns = (int)Math.Ceiling((max.X - min.X) / cell);
         var rows = (int)Math.Ceiling((max.Y - min.Y) / cell);
-        return (new UniformGrid(cell, min.X, min.Y, columns, rows), new UniformGrid(cell, min.X, min.Y, columns, rows));
+        return (new UniformGrid(cell, min.X, min.Y, columns, rows, journal), new UniformGrid(cell, min.X, min.Y, columns, rows, journal));
     }
 
     /// <summary>The world of the current engine, made on first use.</summary>

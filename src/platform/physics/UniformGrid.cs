@@ -15,7 +15,9 @@ namespace Engine2D;
 /// Guarantees: a query returns every listed collider whose bounds overlap the query box, each
 /// once, in an order that depends only on the history of inserts and removals (deterministic);
 /// a query with a layer mask returns the same colliders, in the same order, less those whose layer
-/// is not in the mask; after the cells and the log have grown to their working size nothing is allocated.
+/// is not in the mask (each cell knows the layers it lists, so such a query passes over cells that
+/// list none of the mask's; an object moved to another layer is seen through the engine's change
+/// journal before the next such query); after the cells and the log have grown to their working size nothing is allocated.
 /// </summary>
 internal sealed class UniformGrid
 {
@@ -28,6 +30,14 @@ internal sealed class UniformGrid
     private readonly int _ny;
     private readonly Collider[]?[] _cells;
     private readonly int[] _counts;
+
+    /// <summary>Beside each cell's colliders, the layer of each as a bit, and all of them together.</summary>
+    private readonly uint[]?[] _bits;
+
+    private readonly uint[] _cellLayers;
+
+    private readonly ChangeJournal _journal;
+    private int _layerChangesSeen;
     private readonly List<Collider> _large = new();
     private readonly List<GridChange> _changes = new();
     private int _stamp;
@@ -35,8 +45,13 @@ internal sealed class UniformGrid
     /// <summary>Changes logged one by one before the log gives up and only says it overflowed.</summary>
     internal const int MaxLoggedChanges = 256;
 
-    public UniformGrid(double cellSize, double originX, double originY, int columns, int rows)
+    /// <param name="journal">The engine's change journal, whose layer changes tell the cells to learn their layers again.</param>
+    public UniformGrid(double cellSize, double originX, double originY, int columns, int rows, ChangeJournal journal)
     {
+        _journal = journal;
+        _layerChangesSeen = journal.LayerChanges;
+        _cellLayers = new uint[columns * rows];
+        _bits = new uint[]?[columns * rows];
         _inv = 1.0 / cellSize;
         _originX = originX;
         _originY = originY;
@@ -103,6 +118,11 @@ internal sealed class UniformGrid
     {
         var stamp = NextStamp();
         var anyLayer = layerMask == uint.MaxValue;
+        if (!anyLayer && _journal.LayerChanges != _layerChangesSeen)
+        {
+            LearnLayers();
+        }
+
         CellRange(minX, minY, maxX, maxY, out var x0, out var y0, out var x1, out var y1);
         for (var y = y0; y <= y1; y++)
         {
@@ -110,16 +130,22 @@ internal sealed class UniformGrid
             for (var x = x0; x <= x1; x++)
             {
                 var cell = _cells[row + x];
-                if (cell is null)
+                if (cell is null || (!anyLayer && (_cellLayers[row + x] & layerMask) == 0))
                 {
                     continue;
                 }
 
                 var n = _counts[row + x];
+                var bits = _bits[row + x]!;
                 for (var i = 0; i < n; i++)
                 {
+                    if (!anyLayer && (bits[i] & layerMask) == 0)
+                    {
+                        continue;
+                    }
+
                     var c = cell[i];
-                    if (c.QueryStamp == stamp || (!anyLayer && (layerMask & (1u << c.Layer)) == 0))
+                    if (c.QueryStamp == stamp)
                     {
                         continue;
                     }
@@ -146,6 +172,30 @@ internal sealed class UniformGrid
             c.QueryStamp = stamp;
             results.Add(c);
         }
+    }
+
+    /// <summary>Every cell's layers again, from the layers its colliders are on now.</summary>
+    private void LearnLayers()
+    {
+        _layerChangesSeen = _journal.LayerChanges;
+        for (var k = 0; k < _cells.Length; k++)
+        {
+            LearnLayers(k);
+        }
+    }
+
+    private void LearnLayers(int k)
+    {
+        var cell = _cells[k];
+        var bits = _bits[k];
+        var layers = 0u;
+        for (var i = 0; i < _counts[k]; i++)
+        {
+            bits![i] = 1u << cell![i].Layer;
+            layers |= bits[i];
+        }
+
+        _cellLayers[k] = layers;
     }
 
     private int NextStamp()
@@ -204,26 +254,34 @@ internal sealed class UniformGrid
         }
 
         c.InLargeList = false;
+        var layer = 1u << c.Layer;
         for (var y = y0; y <= y1; y++)
         {
             for (var x = x0; x <= x1; x++)
             {
                 var k = (y * _nx) + x;
                 var cell = _cells[k];
+                var bits = _bits[k];
                 var n = _counts[k];
                 if (cell is null)
                 {
                     cell = new Collider[4];
+                    bits = new uint[4];
                     _cells[k] = cell;
+                    _bits[k] = bits;
                 }
                 else if (n == cell.Length)
                 {
                     Array.Resize(ref cell, n * 2);
+                    Array.Resize(ref bits, n * 2);
                     _cells[k] = cell;
+                    _bits[k] = bits;
                 }
 
                 cell[n] = c;
+                bits![n] = layer;
                 _counts[k] = n + 1;
+                _cellLayers[k] |= layer;
             }
         }
     }
@@ -244,6 +302,7 @@ internal sealed class UniformGrid
             {
                 var k = (y * _nx) + x;
                 var cell = _cells[k]!;
+                var bits = _bits[k]!;
                 var n = _counts[k];
                 for (var i = 0; i < n; i++)
                 {
@@ -251,8 +310,16 @@ internal sealed class UniformGrid
                     {
                         // Keep the order of the others: queries stay deterministic and stable.
                         Array.Copy(cell, i + 1, cell, i, n - i - 1);
+                        Array.Copy(bits, i + 1, bits, i, n - i - 1);
                         cell[n - 1] = null!;
                         _counts[k] = n - 1;
+                        var layers = 0u;
+                        for (var j = 0; j < n - 1; j++)
+                        {
+                            layers |= bits[j];
+                        }
+
+                        _cellLayers[k] = layers;
                         break;
                     }
                 }

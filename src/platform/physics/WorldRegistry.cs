@@ -23,6 +23,9 @@ internal sealed class WorldRegistry
     private readonly List<Collider> _fixedColliders = new();
     private readonly List<Collider> _fixedTriggers = new();
     private readonly List<int> _fixedSerials = new();
+
+    /// <summary>Whether the quick update changed the fixed list since its serials were written down (the next rebuild counts it as changed).</summary>
+    private bool _fixedSerialsStale;
     private int _nextSerial;
     private bool _structureDirty;
 
@@ -133,7 +136,7 @@ internal sealed class WorldRegistry
 
         b.World = null;
         b.Owner.PhysicsBodies--;
-        _bodies.Remove(b);
+        RemoveBodyFromList(b);
         for (var i = 0; i < b.Colliders.Count; i++)
         {
             b.Colliders[i].BodyKnown = false;
@@ -174,6 +177,7 @@ internal sealed class WorldRegistry
 
         c.Grid?.Remove(c);
         CountFixed(c, false);
+        var serial = c.Serial;
         if (!_rebuild)
         {
             _left.Add(new LeftCollider(c, c.BodyRef, c.IsMover, c.Serial <= _lastRebuildSerial));
@@ -185,8 +189,62 @@ internal sealed class WorldRegistry
         c.BodyRef = null;
         c.BodyKnown = false;
         c.IsMover = false;
-        _colliders.Remove(c);
+        RemoveInOrder(_colliders, c, serial, listed: false);
         _structureDirty = true;
+    }
+
+    /// <summary>
+    /// Removes <paramref name="c"/> from a list kept in the order of its colliders' serials (the
+    /// current ones, or those they were listed with), found by halving; a list out of that order
+    /// still loses the collider, found one by one.
+    /// </summary>
+    private static void RemoveInOrder(List<Collider> list, Collider c, int serial, bool listed)
+    {
+        int lo = 0, hi = list.Count - 1;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            var key = listed ? list[mid].ListedSerial : list[mid].Serial;
+            if (key < serial)
+            {
+                lo = mid + 1;
+            }
+            else if (key > serial)
+            {
+                hi = mid - 1;
+            }
+            else
+            {
+                if (list[mid] == c)
+                {
+                    list.RemoveAt(mid);
+                    return;
+                }
+
+                break;
+            }
+        }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] == c)
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
+    private void RemoveBodyFromList(Body b)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            if (_bodies[i] == b)
+            {
+                _bodies.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     public void MarkStructureDirty()
@@ -258,6 +316,7 @@ internal sealed class WorldRegistry
             var body = c.BodyKnown && !reparented ? bodyBefore : FindBody(c);
             c.BodyKnown = true;
             c.BodyRef = body;
+            c.ListedSerial = c.Serial;
             body?.Colliders.Add(c);
             c.IsMover = body is not null && body.Type == BodyType.Dynamic;
             CountFixed(c, !c.IsMover);
@@ -311,7 +370,7 @@ internal sealed class WorldRegistry
         }
 
         ChooseSweeps();
-        if (_fixedSerials.Count != _fixedColliders.Count)
+        if (_fixedSerialsStale || _fixedSerials.Count != _fixedColliders.Count)
         {
             _fixedChanged = true;
         }
@@ -345,6 +404,7 @@ internal sealed class WorldRegistry
     /// <summary>The fixed colliders in their order, to tell at the next refresh whether that order changed.</summary>
     private void RememberFixedSerials()
     {
+        _fixedSerialsStale = false;
         _fixedSerials.Clear();
         for (var i = 0; i < _fixedColliders.Count; i++)
         {
@@ -397,20 +457,25 @@ internal sealed class WorldRegistry
                 continue;
             }
 
+            var serial = c.ListedSerial;
             if (mover)
             {
-                _movers.Remove(c);
+                RemoveInOrder(_movers, c, serial, listed: true);
             }
             else
             {
-                _fixedColliders.Remove(c);
-                _fixedTriggers.Remove(c);
+                RemoveInOrder(_fixedColliders, c, serial, listed: true);
+                if (c.IsTrigger)
+                {
+                    RemoveInOrder(_fixedTriggers, c, serial, listed: true);
+                }
+
                 fixedListChanged = true;
             }
 
             if (body is not null && body.World == _world)
             {
-                body.Colliders.Remove(c);
+                RemoveInOrder(body.Colliders, c, serial, listed: true);
             }
         }
 
@@ -456,6 +521,7 @@ internal sealed class WorldRegistry
                 continue;
             }
 
+            c.ListedSerial = c.Serial;
             c.BodyRef?.Colliders.Add(c);
             c.EnsureShape();
             if (c.IsMover)
@@ -480,7 +546,7 @@ internal sealed class WorldRegistry
         if (fixedListChanged)
         {
             _fixedChanged = true;
-            RememberFixedSerials();
+            _fixedSerialsStale = true;
         }
 
         return true;
