@@ -20,8 +20,12 @@ namespace Numbounce.Bench;
 /// warm-up. With --showcase it draws the showcase scene instead; --screenshot writes the last
 /// frame's render target (the letterboxed screen without the bars) to a PNG. With --level-list N it
 /// draws the start screen with N levels while a player scrolls its level list (LevelListScroll).
+/// With --yardstick the same picture is also drawn with plain window-library calls, no engine
+/// (Yardstick, or LevelListYardstick at the game's list's scroll offsets), in the same window,
+/// a yardstick frame after each game frame, and the ratios are reported; --screenshot then also
+/// writes the yardstick's last frame beside the game's.
 ///
-///   frame [--sprites N] [--labels M] [--frames F] [--window WxH] [--showcase] [--level-list N] [--screenshot file.png]
+///   frame [--sprites N] [--labels M] [--frames F] [--window WxH] [--showcase] [--level-list N] [--yardstick] [--screenshot file.png]
 /// </summary>
 internal static class FrameBench
 {
@@ -37,7 +41,7 @@ internal static class FrameBench
         var showcaseArg = cli.Flag("--showcase", "Draw the drawing showcase instead of the benchmark scene.");
         var levelListArg = cli.Int("--level-list", 0, "draw the start screen's level list of N levels scrolling instead (0: no)", min: 0);
         var screenshotArg = cli.Text("--screenshot", "FILE", "Write a PNG of the render target at the end to FILE.");
-        var yardstickArg = cli.Flag("--yardstick", "Then draw the same picture with plain window-library calls (no engine) in the same window, and report the ratios.");
+        var yardstickArg = cli.Flag("--yardstick", "Also draw the same picture with plain window-library calls (no engine) in the same window, a frame in turn with each of the game's, and report the ratios.");
         if (cli.Parse(args) is { } exit)
         {
             return exit;
@@ -50,7 +54,7 @@ internal static class FrameBench
         var showcase = showcaseArg.Value;
         var levelList = levelListArg.Value;
         var screenshot = screenshotArg.Value;
-        var yardstick = yardstickArg.Value && !showcase && levelList == 0;
+        var yardstick = yardstickArg.Value && !showcase;
 
         Numbounce.Game.ProcessStatics.Reset();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -84,9 +88,29 @@ internal static class FrameBench
             engine.Scenes.LoadNow(0);
         }
 
+        // The yardstick draws into a target of its own, frame for frame after the game's frame
+        // (in turns, so that both meet the same load on a shared machine).
+        var bareTarget = yardstick ? WindowHost.FitTarget(default, fit) : default;
+        var bareScale = target.Texture.Width / 1080f;
+        var offsets = new float[frames];
+        var font = RaylibPresenter.FontCandidates().FirstOrDefault(File.Exists);
+        Yardstick? picture = null;
+        LevelListYardstick? listPicture = null;
+        if (yardstick && list is not null)
+        {
+            listPicture = new LevelListYardstick(list.Levels, list.Unlocked, list.StarsOf);
+            listPicture.Load(font, RaylibPresenter.FontBaseSize);
+        }
+        else if (yardstick)
+        {
+            picture = new Yardstick(sprites, labels);
+            picture.Load(font, RaylibPresenter.FontBaseSize);
+        }
+
         // The first frames (at most half of them) warm up and are left out of every figure.
         var skip = Math.Min(WarmupFrames, frames / 2);
         var times = new double[frames];
+        var bare = yardstick ? new double[frames] : null;
         var allocs = new long[frames];
         double update = 0, submit = 0, flush = 0;
         for (var f = 0; f < frames; f++)
@@ -101,10 +125,7 @@ internal static class FrameBench
             var t2 = Stopwatch.GetTimestamp();
             Raylib.EndTextureMode();
             var t3 = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height), new Rectangle(MathF.Round(fit.OffsetX), MathF.Round(fit.OffsetY), target.Texture.Width, target.Texture.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
-            Raylib.EndDrawing();
+            Show(target, fit);
             times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (f >= skip)
             {
@@ -114,21 +135,46 @@ internal static class FrameBench
             }
 
             allocs[f] = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (list is not null)
+            {
+                offsets[f] = list.ScrollOffset;
+            }
+
+            if (bare is not null)
+            {
+                // The yardstick's frame, timed as the game's is: its update and picture into the target, then the target shown.
+                var b0 = Stopwatch.GetTimestamp();
+                Raylib.BeginTextureMode(bareTarget);
+                if (listPicture is not null)
+                {
+                    listPicture.Draw(bareScale, offsets[f], f / 60f);
+                }
+                else
+                {
+                    picture!.Step(1f / 60f);
+                    picture.Draw(bareScale);
+                }
+
+                Raylib.EndTextureMode();
+                Show(bareTarget, fit);
+                bare[f] = Stopwatch.GetElapsedTime(b0).TotalMilliseconds;
+            }
         }
 
         if (screenshot is not null)
         {
-            var img = Raylib.LoadImageFromTexture(target.Texture);
-            Raylib.ImageFlipVertical(ref img);
-            Raylib.ExportImage(img, screenshot);
-            Raylib.UnloadImage(img);
-            Console.WriteLine($"screenshot: {Path.GetFullPath(screenshot)}");
+            Screenshot(target, screenshot);
+            if (yardstick)
+            {
+                Screenshot(bareTarget, Path.ChangeExtension(screenshot, null) + "-yardstick" + Path.GetExtension(screenshot));
+            }
         }
 
-        double[]? bare = null;
+        picture?.Unload();
+        listPicture?.Unload();
         if (yardstick)
         {
-            bare = DrawYardstick(sprites, labels, frames, target, fit);
+            Raylib.UnloadRenderTexture(bareTarget);
         }
 
         presenter.Unload();
@@ -137,9 +183,13 @@ internal static class FrameBench
 
         var (median, p99) = Percentiles(times[skip..]);
         var allocTotal = 0L;
+        var allocFrames = 0;
+        var allocMost = 0L;
         for (var f = skip; f < frames; f++)
         {
             allocTotal += allocs[f];
+            allocFrames += allocs[f] > 0 ? 1 : 0;
+            allocMost = Math.Max(allocMost, allocs[f]);
         }
 
         var perFrame = (double)allocTotal / (frames - skip);
@@ -151,15 +201,25 @@ internal static class FrameBench
         Console.WriteLine($"  frame time median {median:F2} ms, p99 {p99:F2} ms ({1000 / median:F0} fps at the median)");
         var n = Math.Max(1, frames - skip);
         Console.WriteLine($"  of which (means): engine frame {update / n:F2} ms, draw list into the batch {submit / n:F2} ms, flushing the batch {flush / n:F2} ms, the rest rasterising and showing the window");
-        Console.WriteLine($"  allocated {perFrame:F1} bytes per frame after warm-up");
+        Console.WriteLine($"  allocated {perFrame:F1} bytes per frame after warm-up ({allocFrames} of {frames - skip} frames allocated, the most {allocMost} bytes)");
         if (bare is not null)
         {
             var (bareMedian, bareP99) = Percentiles(bare[skip..]);
-            Console.WriteLine($"yardstick: the same picture with plain calls, {frames} frames ({skip} warm-up): median {bareMedian:F2} ms, p99 {bareP99:F2} ms");
+            Console.WriteLine($"yardstick: the same picture with plain calls{(list is not null ? ", scrolled as the game's list was" : "")}, in turns with the game's, {frames} frames ({skip} warm-up): median {bareMedian:F2} ms, p99 {bareP99:F2} ms");
             Console.WriteLine($"  ratio to the yardstick: median {median / bareMedian:F2}, p99 {p99 / bareP99:F2}");
         }
 
         return 0;
+    }
+
+    /// <summary>Writes the render target (upright) to a PNG.</summary>
+    private static void Screenshot(RenderTexture2D target, string file)
+    {
+        var img = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFlipVertical(ref img);
+        Raylib.ExportImage(img, file);
+        Raylib.UnloadImage(img);
+        Console.WriteLine($"screenshot: {Path.GetFullPath(file)}");
     }
 
     private static (double Median, double P99) Percentiles(double[] steady)
@@ -168,29 +228,13 @@ internal static class FrameBench
         return (steady[steady.Length / 2], steady[Math.Min(steady.Length - 1, (int)(steady.Length * 0.99))]);
     }
 
-    /// <summary>The yardstick's frames, timed as the game's are: the update, the picture into the target, the target shown.</summary>
-    private static double[] DrawYardstick(int sprites, int labels, int frames, RenderTexture2D target, Letterbox fit)
+    /// <summary>Shows a render target in the window, letterboxed as the window host shows the game.</summary>
+    private static void Show(RenderTexture2D target, Letterbox fit)
     {
-        var picture = new Yardstick(sprites, labels);
-        picture.Load(RaylibPresenter.FontCandidates().FirstOrDefault(File.Exists), RaylibPresenter.FontBaseSize);
-        var times = new double[frames];
-        var scale = target.Texture.Width / 1080f;
-        for (var f = 0; f < frames; f++)
-        {
-            var t0 = Stopwatch.GetTimestamp();
-            picture.Step(1f / 60f);
-            Raylib.BeginTextureMode(target);
-            picture.Draw(scale);
-            Raylib.EndTextureMode();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height), new Rectangle(MathF.Round(fit.OffsetX), MathF.Round(fit.OffsetY), target.Texture.Width, target.Texture.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
-            Raylib.EndDrawing();
-            times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
-
-        picture.Unload();
-        return times;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height), new Rectangle(MathF.Round(fit.OffsetX), MathF.Round(fit.OffsetY), target.Texture.Width, target.Texture.Height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
     }
 
     private static void BuildBench(int balls, int blocks)

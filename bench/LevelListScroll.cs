@@ -30,6 +30,15 @@ internal sealed class LevelListScroll : IDisposable
 
     public int Levels { get; private set; }
 
+    /// <summary>The highest open level: the first third of the list is open.</summary>
+    public int Unlocked => Math.Max(1, Levels / 3);
+
+    /// <summary>Where the list is scrolled to now, pixels from its top.</summary>
+    public float ScrollOffset => _list.ScrollOffset;
+
+    /// <summary>The stars stored for an open level below <see cref="Unlocked"/> (the newest open level has none yet).</summary>
+    public int StarsOf(int level) => level < Unlocked ? 1 + (level % 3) : 0;
+
     /// <summary>Writes N levels and the progress, registers the game's scenes with the engine and opens the start screen.</summary>
     public static LevelListScroll Setup(Engine engine, int levels)
     {
@@ -40,11 +49,10 @@ internal sealed class LevelListScroll : IDisposable
         TextResources.OverrideDirectory = resources;
 
         var prefs = PreferencesStore.Open(Path.Combine(bench._root, "data"));
-        var unlocked = Math.Max(1, levels / 3);
-        prefs.SetInt(DataString.levelUnlock, unlocked);
-        for (var level = 1; level < unlocked; level++)
+        prefs.SetInt(DataString.levelUnlock, bench.Unlocked);
+        for (var level = 1; level < bench.Unlocked; level++)
         {
-            prefs.SetInt(level.ToString(CultureInfo.InvariantCulture), 1 + (level % 3));
+            prefs.SetInt(level.ToString(CultureInfo.InvariantCulture), bench.StarsOf(level));
         }
 
         engine.AddSystem(prefs);

@@ -58,21 +58,7 @@ internal sealed class Yardstick
     /// <summary>Loads the game's font file at the size the game rasterises it (a window must be open).</summary>
     public void Load(string? fontPath, int size)
     {
-        if (fontPath is not null && File.Exists(fontPath))
-        {
-            _font = Raylib.LoadFontEx(fontPath, size, null, 0);
-            _fontLoaded = Raylib.IsFontValid(_font);
-            if (_fontLoaded)
-            {
-                Raylib.GenTextureMipmaps(ref _font.Texture);
-                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
-            }
-        }
-
-        if (!_fontLoaded)
-        {
-            _font = Raylib.GetFontDefault();
-        }
+        _fontLoaded = LoadFont(fontPath, size, out _font);
 
         // Balls are many: one circle drawn once into a small texture, then one quad each, as the
         // cheapest plain program would draw them.
@@ -82,6 +68,28 @@ internal sealed class Yardstick
         Raylib.DrawCircle(32, 32, 30f, Color.White);
         Raylib.EndTextureMode();
         Raylib.SetTextureFilter(_ball.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>
+    /// The game's font file at <paramref name="size"/> pixels with mipmaps and smooth filtering, as
+    /// the game loads it; the library's built-in font when the file is missing. True when the file
+    /// was loaded (and must be unloaded).
+    /// </summary>
+    public static bool LoadFont(string? fontPath, int size, out Font font)
+    {
+        if (fontPath is not null && File.Exists(fontPath))
+        {
+            font = Raylib.LoadFontEx(fontPath, size, null, 0);
+            if (Raylib.IsFontValid(font))
+            {
+                Raylib.GenTextureMipmaps(ref font.Texture);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                return true;
+            }
+        }
+
+        font = Raylib.GetFontDefault();
+        return false;
     }
 
     public void Unload()

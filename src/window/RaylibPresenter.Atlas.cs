@@ -40,12 +40,21 @@ public sealed partial class RaylibPresenter
         var i = (int)shape;
         var col = i % AtlasColumns;
         var row = i / AtlasColumns;
-        return new Rectangle((col * AtlasCellSize) + AtlasPadding, (row * AtlasCellSize) + AtlasPadding, AtlasCellSize - (2 * AtlasPadding), AtlasCellSize - (2 * AtlasPadding));
+        return new Rectangle((col * AtlasCellSize) + AtlasPadding, _shapesTop + (row * AtlasCellSize) + AtlasPadding, AtlasCellSize - (2 * AtlasPadding), AtlasCellSize - (2 * AtlasPadding));
+    }
+
+    /// <summary>A spot in the middle of the square's cell: white at every mipmap level, so a quad from it is a plain filled rectangle.</summary>
+    private Rectangle WhiteSpot()
+    {
+        var cell = AtlasCell(SpriteShape.Square);
+        return new Rectangle(cell.X + (cell.Width / 2) - 8, cell.Y + (cell.Height / 2) - 8, 16, 16);
     }
 
     /// <summary>
-    /// Draws every shape once into one texture, supersampled and scaled down so that the edges are
-    /// smooth, with mipmaps for small sprites (made on the CPU, <see cref="MipChain"/>). Sprites are then single textured quads. Each cell is
+    /// Draws every shape once, supersampled and scaled down so that the edges are smooth (or takes
+    /// them from the data directory), and makes the one texture of the shapes and the font's
+    /// glyphs, with mipmaps for small sprites (<see cref="UploadSheet"/>). Sprites are then single
+    /// textured quads. Each cell is
     /// drawn on its own into a supersampled target of one cell's size (the padding round every cell
     /// is wider than the scaling filter reaches, so a cell comes out as it does in the whole): the
     /// largest buffers alive at once are a cell's, not the whole supersampled atlas's.
@@ -59,15 +68,13 @@ public sealed partial class RaylibPresenter
         var key = AtlasKey(count);
         AtlasFromCache = false;
         var bytes = width * height * 4;
-
-        // Room for the mip chain after the pixels: it is made in place before the upload.
-        var pixels = (byte*)NativeMemory.AllocZeroed(MipChain.Bytes(width, height, 4));
+        var pixels = (byte*)NativeMemory.AllocZeroed((nuint)bytes);
         try
         {
             var all = new Span<byte>(pixels, bytes);
             if (_cacheDirectory is not null && AtlasCache.TryLoad(_cacheDirectory, key, width, height, all))
             {
-                AtlasFromCache = LoadAtlasTexture(pixels, width, height);
+                AtlasFromCache = UploadSheet(all, width, height);
                 if (AtlasFromCache)
                 {
                     return;
@@ -78,6 +85,8 @@ public sealed partial class RaylibPresenter
             var target = LoadTarget(big, big);
             if (target.Id == 0)
             {
+                // No shapes: the text still needs its texture.
+                UploadSheet([], 0, 0);
                 return;
             }
 
@@ -90,6 +99,7 @@ public sealed partial class RaylibPresenter
             Raylib.UnloadRenderTexture(target);
             if (!drawn)
             {
+                UploadSheet([], 0, 0);
                 return;
             }
 
@@ -98,7 +108,7 @@ public sealed partial class RaylibPresenter
                 AtlasCache.Save(_cacheDirectory, key, width, height, all);
             }
 
-            LoadAtlasTexture(pixels, width, height);
+            UploadSheet(all, width, height);
         }
         finally
         {
@@ -142,18 +152,6 @@ public sealed partial class RaylibPresenter
         return ok;
     }
 
-    private unsafe bool LoadAtlasTexture(byte* pixels, int width, int height)
-    {
-        _atlas = MipChain.Upload(pixels, width, height, PixelFormat.UncompressedR8G8B8A8);
-        if (_atlas.Id == 0)
-        {
-            return false;
-        }
-
-        FinishAtlas();
-        return true;
-    }
-
     /// <summary>
     /// A render target with a colour texture and no depth buffer (the 2D drawing never tests depth):
     /// a depth buffer as large as the colour would only take memory.
@@ -190,10 +188,88 @@ public sealed partial class RaylibPresenter
         return target;
     }
 
-    private void FinishAtlas()
+    /// <summary>
+    /// Makes the one texture of the font's glyphs and the shapes (RGBA pixels, white with their
+    /// coverage in alpha): the glyphs where the font's own image has them, the shapes below them
+    /// from <see cref="_shapesTop"/>, a row that is a multiple of 64 so that the first mipmap
+    /// levels keep the two apart. Sprites and text then go into one batch in any order: each
+    /// change of texture ends a run of quads, and under a software renderer a run costs as much as
+    /// many quads (a level list of numbered buttons changed texture twice a button). Both are
+    /// white, so the texture keeps grey and alpha, as the font's own did; one upload and one
+    /// mipmap chain for both (made on the CPU, <see cref="MipChain"/>). Without the font file it holds the shapes alone, without shapes the
+    /// glyphs alone.
+    /// </summary>
+    private unsafe bool UploadSheet(ReadOnlySpan<byte> shapes, int shapesWidth, int shapesHeight)
     {
-        Raylib.SetTextureFilter(_atlas, TextureFilter.Trilinear);
-        _atlasLoaded = true;
+        var glyphs = _glyphSheet;
+        var hasGlyphs = glyphs.Data is not null && glyphs.Format == PixelFormat.UncompressedGrayAlpha;
+        var hasShapes = shapesWidth > 0 && shapesHeight > 0 && shapes.Length >= shapesWidth * shapesHeight * 4;
+        var top = hasGlyphs ? (glyphs.Height + 63) / 64 * 64 : 0;
+        var width = Math.Max(hasGlyphs ? glyphs.Width : 0, hasShapes ? shapesWidth : 0);
+        var height = top + (hasShapes ? shapesHeight : 0);
+        if (width == 0 || height == 0)
+        {
+            return false;
+        }
+
+        // Room for the mip chain after the pixels: it is made in place, on the CPU, before the upload.
+        var pixels = (byte*)NativeMemory.AllocZeroed(MipChain.Bytes(width, height, 2));
+        if (hasGlyphs)
+        {
+            var rowBytes = glyphs.Width * 2;
+            for (var y = 0; y < glyphs.Height; y++)
+            {
+                new ReadOnlySpan<byte>((byte*)glyphs.Data + (y * rowBytes), rowBytes).CopyTo(new Span<byte>(pixels + (y * width * 2), rowBytes));
+            }
+        }
+
+        if (hasShapes)
+        {
+            for (var y = 0; y < shapesHeight; y++)
+            {
+                var from = shapes.Slice(y * shapesWidth * 4, shapesWidth * 4);
+                var to = pixels + ((top + y) * width * 2);
+                for (var x = 0; x < shapesWidth; x++)
+                {
+                    to[x * 2] = from[x * 4];
+                    to[(x * 2) + 1] = from[(x * 4) + 3];
+                }
+            }
+        }
+
+        FreeGlyphSheet();
+        var texture = MipChain.Upload(pixels, width, height, PixelFormat.UncompressedGrayAlpha);
+        NativeMemory.Free(pixels);
+        if (texture.Id == 0)
+        {
+            return false;
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        if (hasGlyphs)
+        {
+            _font.Texture = texture;
+        }
+
+        if (hasShapes)
+        {
+            _atlas = texture;
+            _shapesTop = top;
+            _atlasLoaded = true;
+        }
+
+        _sheetShared = hasGlyphs && hasShapes;
+        return true;
+    }
+
+    /// <summary>Frees the font's glyph image once it is in the texture (or never will be).</summary>
+    private void FreeGlyphSheet()
+    {
+        if (_glyphSheet.Width > 0)
+        {
+            Raylib.UnloadImage(_glyphSheet);
+            _glyphSheet = default;
+        }
     }
 
     /// <summary>

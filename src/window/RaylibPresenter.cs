@@ -11,9 +11,10 @@ namespace Numbounce.Window;
 /// Draws the engine's draw list with Raylib into the bound render target and plays its audio
 /// sources. The draw list is in virtual pixels (1080 × 1920); one scale maps it onto the target,
 /// so a target at the window's letterboxed size is drawn at the window's own resolution. Sprites
-/// are single textured quads from one shape atlas, built once at start-up, so they go into one
-/// batch; text is drawn glyph by glyph from the shipped font, loaded once at
-/// <see cref="FontBaseSize"/> pixels with mipmaps so that scaled text stays smooth. Nothing here
+/// are single textured quads from one shape atlas, built once at start-up; text is drawn glyph by
+/// glyph from the shipped font, rasterised once at <see cref="FontBaseSize"/> pixels; glyphs and
+/// shapes share one texture with mipmaps (so that scaled text and small sprites stay smooth), so a
+/// frame's sprites, rectangles and text go into one batch in any order. Nothing here
 /// allocates per frame once the font, the atlas, the sounds and the draw list are in place.
 /// </summary>
 public sealed partial class RaylibPresenter : IWindowPresenter
@@ -26,6 +27,9 @@ public sealed partial class RaylibPresenter : IWindowPresenter
     internal const int CircleSegments = 40;
     internal const int RoundSegments = 8;
     internal const int CodepointCacheSize = 0x2700;
+
+    /// <summary>Pixels between the glyphs in the font's image (the window library's own spacing).</summary>
+    internal const int GlyphPadding = 4;
 
     internal const int AtlasColumns = 5;
     internal const int AtlasCellSize = 192;
@@ -42,6 +46,9 @@ public sealed partial class RaylibPresenter : IWindowPresenter
     private bool _fontLoaded;
     private Texture2D _atlas;
     private bool _atlasLoaded;
+    private Raylib_cs.Image _glyphSheet;
+    private bool _sheetShared;
+    private int _shapesTop;
     private readonly string? _cacheDirectory;
     private float _fallbackAdvance;
     private float _scale = 1f;
@@ -152,15 +159,25 @@ public sealed partial class RaylibPresenter : IWindowPresenter
         _audio.Close();
         if (_atlasLoaded)
         {
-            Raylib.UnloadTexture(_atlas);
+            // Shared with the font, the texture goes with the font below.
+            if (!_sheetShared)
+            {
+                Raylib.UnloadTexture(_atlas);
+            }
+
             _atlasLoaded = false;
         }
+
+        FreeGlyphSheet();
 
         if (_fontLoaded)
         {
             Raylib.UnloadFont(_font);
             _fontLoaded = false;
         }
+
+        _sheetShared = false;
+        _shapesTop = 0;
     }
 
     /// <summary>The width of one line of text at <paramref name="px"/> pixels a line.</summary>
@@ -182,6 +199,10 @@ public sealed partial class RaylibPresenter : IWindowPresenter
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
+    /// <summary>
+    /// Rasterises the shipped font's glyphs at <see cref="FontBaseSize"/> pixels (part of
+    /// <see cref="Load"/>); their texture is made by <see cref="BuildAtlas"/>, together with the shapes.
+    /// </summary>
     internal void LoadFont()
     {
         var codepoints = new List<int>();
@@ -198,15 +219,10 @@ public sealed partial class RaylibPresenter : IWindowPresenter
         codepoints.AddRange([0x2013, 0x2014, 0x2022, 0x2026, 0x2190, 0x2192, 0x2605, 0x2606, 0x00D7, 0x2713]);
         foreach (var path in FontCandidates())
         {
-            if (!File.Exists(path))
-            {
-                continue;
-            }
-
-            var font = Raylib.LoadFontEx(path, FontBaseSize, codepoints.ToArray(), codepoints.Count);
-            if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
+            if (File.Exists(path) && Rasterise(path, codepoints.ToArray(), out var font, out var glyphs))
             {
                 _font = font;
+                _glyphSheet = glyphs;
                 _fontLoaded = true;
                 break;
             }
@@ -216,11 +232,6 @@ public sealed partial class RaylibPresenter : IWindowPresenter
         {
             Log.Warning($"the font {FontFile} was not found beside the program; text uses the built-in font");
             _font = Raylib.GetFontDefault();
-        }
-        else
-        {
-            Raylib.GenTextureMipmaps(ref _font.Texture);
-            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
         }
 
         for (var cp = 0; cp < CodepointCacheSize; cp++)
@@ -233,6 +244,55 @@ public sealed partial class RaylibPresenter : IWindowPresenter
         if (glyph.AdvanceX > 0)
         {
             _fallbackAdvance = glyph.AdvanceX;
+        }
+    }
+
+    /// <summary>
+    /// A font file's glyphs packed into one grey and alpha image, as the window library packs them
+    /// (<see cref="GlyphPadding"/> pixels apart), and the font that points into it; false when the
+    /// file cannot be read or holds no font.
+    /// </summary>
+    private static unsafe bool Rasterise(string path, int[] codepoints, out Font font, out Raylib_cs.Image glyphs)
+    {
+        font = default;
+        glyphs = default;
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"the font {path} could not be read: {e.Message}");
+            return false;
+        }
+
+        fixed (byte* file = data)
+        fixed (int* cps = codepoints)
+        {
+            var infos = Raylib.LoadFontData(file, data.Length, FontBaseSize, cps, codepoints.Length, FontType.Default);
+            if (infos == null)
+            {
+                return false;
+            }
+
+            Rectangle* recs = null;
+            glyphs = Raylib.GenImageFontAtlas(infos, &recs, codepoints.Length, FontBaseSize, GlyphPadding, 0);
+            if (glyphs.Data == null || recs == null)
+            {
+                Raylib.UnloadFontData(infos, codepoints.Length);
+                Raylib.UnloadImage(glyphs);
+                glyphs = default;
+                if (recs != null)
+                {
+                    Raylib.MemFree(recs);
+                }
+
+                return false;
+            }
+
+            font = new Font { BaseSize = FontBaseSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Glyphs = infos, Recs = recs };
+            return true;
         }
     }
 
@@ -279,7 +339,16 @@ public sealed partial class RaylibPresenter : IWindowPresenter
     {
         if (shape == SpriteShape.Square)
         {
-            Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), -rotation, color);
+            // From the atlas too, so that rectangles do not end the batch.
+            if (_atlasLoaded)
+            {
+                Raylib.DrawTexturePro(_atlas, WhiteSpot(), new Rectangle(center.X, center.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), -rotation, color);
+            }
+            else
+            {
+                Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), -rotation, color);
+            }
+
             return;
         }
 

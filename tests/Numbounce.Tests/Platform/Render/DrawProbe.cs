@@ -23,6 +23,7 @@ internal static class DrawProbe
     public static readonly Color Red = Color.FromHex("#ff0000");
     public static readonly Color Magenta = Color.FromHex("#ff00ff");
     public static readonly Color Yellow = Color.FromHex("#ffff00");
+    public static readonly Color Cyan = Color.FromHex("#00ffff");
 
     public static int Run(string[] args)
     {
@@ -78,6 +79,14 @@ internal static class DrawProbe
         var over = new SceneObject("over", canvas.Transform);
         over.AddComponent<UIRect>().Place(new Vector2(0f, 1f), new Vector2(340f, -460f), new Vector2(200f, 200f), new Vector2(0f, 1f));
         over.AddComponent<Image>().Color = Yellow;
+
+        // A tall letter I: text drawn from the font's glyphs, centred on virtual (800, 1250).
+        var letter = new SceneObject("letter", canvas.Transform);
+        letter.AddComponent<UIRect>().Place(new Vector2(0f, 1f), new Vector2(700f, -1100f), new Vector2(200f, 300f), new Vector2(0f, 1f));
+        var text = letter.AddComponent<UIText>();
+        text.Text = "I";
+        text.FontSize = 300;
+        text.Color = Cyan;
 
         var view = new SceneObject("list", canvas.Transform);
         view.AddComponent<UIRect>().Place(new Vector2(0f, 1f), new Vector2(340f, -1550f), new Vector2(400f, 100f), new Vector2(0f, 1f));

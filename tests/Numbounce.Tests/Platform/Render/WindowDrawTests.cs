@@ -12,7 +12,7 @@ public class WindowDrawTests(ITestOutputHelper output)
     [SkippableTheory]
     [InlineData(540, 960)]
     [InlineData(900, 800)]
-    public void The_window_shows_sprites_at_their_places_the_ui_over_them_and_lists_clipped_to_their_view(int width, int height)
+    public void The_window_shows_sprites_at_their_places_the_ui_and_its_text_over_them_and_lists_clipped_to_their_view(int width, int height)
     {
         var png = Probe(width, height);
         Assert.Equal((width, height), (png.Width, png.Height));
@@ -40,6 +40,10 @@ public class WindowDrawTests(ITestOutputHelper output)
         Expect(DrawProbe.Magenta, 820, 660, "the mirrored triangle's right side");
         Expect(DrawProbe.Magenta, 740, 740, "the mirrored triangle's bottom");
         Expect(DrawProbe.Background, 660, 660, "the mirrored triangle's left side");
+
+        Expect(DrawProbe.Cyan, 800, 1250, "the middle of the letter I");
+        Expect(DrawProbe.Background, 700, 1250, "left of the letter I");
+        Expect(DrawProbe.Background, 900, 1250, "right of the letter I");
 
         Expect(Color.White, 540, 1600, "the first row inside the list's view");
         Expect(DrawProbe.Background, 540, 1680, "the first row below the view, clipped");
