@@ -13,6 +13,9 @@ public sealed class AudioSource : Component
     private double _startedAt;
     private bool _playing;
 
+    /// <summary>Place in the audio system's list of switched-on sources (or -1).</summary>
+    internal int SourceIndex { get; set; } = -1;
+
     public AudioClip? Clip { get; set; }
 
     /// <summary>0 to 1.</summary>

@@ -25,13 +25,32 @@ public sealed class AudioSystem : IEngineSystem
 
     internal void Add(AudioSource s)
     {
-        if (!_sources.Contains(s))
+        if (s.SourceIndex >= 0)
         {
-            _sources.Add(s);
+            return;
         }
+
+        s.SourceIndex = _sources.Count;
+        _sources.Add(s);
     }
 
-    internal void Remove(AudioSource s) => _sources.Remove(s);
+    internal void Remove(AudioSource s)
+    {
+        var i = s.SourceIndex;
+        if (i < 0)
+        {
+            return;
+        }
+
+        // Swap with the last (pooled beams switch on and off by the hundred a volley): the device
+        // starts what a frame asked for together, in whatever order it meets the sources.
+        var last = _sources.Count - 1;
+        var moved = _sources[last];
+        _sources[i] = moved;
+        moved.SourceIndex = i;
+        _sources.RemoveAt(last);
+        s.SourceIndex = -1;
+    }
 
     internal void Started(AudioSource s) => StartCount++;
 }

@@ -4,9 +4,11 @@ namespace Engine2D;
 /// An ordered list of behaviours that a frame loop walks. Taking one out leaves a hole (null) that
 /// the loops skip, so a behaviour switched off in the middle of a loop moves nobody; <see cref="Compact"/>
 /// closes the holes up later and keeps the order. Each behaviour remembers its place in the list in
-/// the field that <c>slot</c> names (-1 when it is not listed), so taking it out costs no search.
+/// the field that <typeparamref name="TSlot"/> names (-1 when it is not listed), so taking it out costs
+/// no search; the field is named by a type, not a delegate, so reaching it is an inlined field access.
 /// </summary>
-internal sealed class BehaviourSlots(BehaviourSlots.SlotOf slot)
+internal sealed class BehaviourSlots<TSlot>
+    where TSlot : struct, IBehaviourSlot
 {
     // Entries are structs: storing into an array of a non-sealed class type costs a type check per store.
     private Entry[] _items = new Entry[64];
@@ -14,8 +16,6 @@ internal sealed class BehaviourSlots(BehaviourSlots.SlotOf slot)
 
     // Since the last compaction: the first index with a hole (everything before it stays put).
     private int _firstHole = int.MaxValue;
-
-    internal delegate ref int SlotOf(Behaviour b);
 
     public int Count => _count;
 
@@ -25,7 +25,7 @@ internal sealed class BehaviourSlots(BehaviourSlots.SlotOf slot)
     /// <summary>The behaviour at <paramref name="index"/> (below <see cref="Count"/>), or null for a hole.</summary>
     public Behaviour? this[int index] => _items[index].Item;
 
-    public bool Contains(Behaviour b) => slot(b) >= 0;
+    public bool Contains(Behaviour b) => TSlot.Of(b) >= 0;
 
     public void Add(Behaviour b)
     {
@@ -34,14 +34,14 @@ internal sealed class BehaviourSlots(BehaviourSlots.SlotOf slot)
             Array.Resize(ref _items, _count * 2);
         }
 
-        slot(b) = _count;
+        TSlot.Of(b) = _count;
         _items[_count++].Item = b;
     }
 
     /// <summary>Leaves a hole where <paramref name="b"/> was; false when it was not listed.</summary>
     public bool Remove(Behaviour b)
     {
-        ref var index = ref slot(b);
+        ref var index = ref TSlot.Of(b);
         if (index < 0)
         {
             return false;
@@ -62,7 +62,7 @@ internal sealed class BehaviourSlots(BehaviourSlots.SlotOf slot)
         {
             if (items[i].Item is { } b)
             {
-                slot(b) = j;
+                TSlot.Of(b) = j;
                 items[j++].Item = b;
             }
         }

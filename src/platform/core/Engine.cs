@@ -11,12 +11,12 @@ public sealed class Engine
 
     private static Engine? _current;
     private static int _nextSystemId;
-    private readonly BehaviourSlots _live = new(static b => ref b.LiveIndex);
+    private readonly BehaviourSlots<LiveSlot> _live = new();
 
     // The live behaviours whose class has its own OnUpdate / OnFixedUpdate, in the order of _live:
     // the two loops of the frame walk only these.
-    private readonly BehaviourSlots _updaters = new(static b => ref b.UpdateIndex);
-    private readonly BehaviourSlots _fixedUpdaters = new(static b => ref b.FixedIndex);
+    private readonly BehaviourSlots<UpdateSlot> _updaters = new();
+    private readonly BehaviourSlots<FixedSlot> _fixedUpdaters = new();
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<SceneObject> _built = new();
@@ -36,9 +36,13 @@ public sealed class Engine
     }
 
     /// <summary>The engine of the running host or test.</summary>
-    public static Engine Current => _current ?? throw new InvalidOperationException("no engine is running: create an Engine (or a host) first");
+    public static Engine Current => _current ?? NoEngine();
 
     public static bool HasCurrent => _current is not null;
+
+    // Thrown from a method of its own, so that Current (read by every Time and Prefs call) is inlined.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static Engine NoEngine() => throw new InvalidOperationException("no engine is running: create an Engine (or a host) first");
 
     /// <summary>No engine is current (part of <see cref="PlatformStatics.ResetAll"/>).</summary>
     internal static void ClearCurrent() => _current = null;
@@ -73,7 +77,7 @@ public sealed class Engine
 
     public T GetSystem<T>()
         where T : class, IEngineSystem =>
-        FindSystem<T>() ?? throw new InvalidOperationException($"the engine has no {typeof(T).Name}");
+        FindSystem<T>() ?? NoSystem<T>();
 
     /// <summary>
     /// The system of type T, or null. Components look theirs up at every switch and the preferences at
@@ -84,19 +88,29 @@ public sealed class Engine
     {
         var id = SystemId<T>.Value;
         var found = _systemsById;
-        if (id < found.Length && found[id] is T known)
+        if ((uint)id < (uint)found.Length && found[id] is { } known)
         {
-            return known;
+            // Only a system found under typeof(T) is ever kept at T's number.
+            return System.Runtime.CompilerServices.Unsafe.As<T>(known);
         }
 
+        return FindAndKeep<T>(id);
+    }
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static T NoSystem<T>() => throw new InvalidOperationException($"the engine has no {typeof(T).Name}");
+
+    private T? FindAndKeep<T>(int id)
+        where T : class, IEngineSystem
+    {
         if (!_systemsByType.TryGetValue(typeof(T), out var s))
         {
             return null;
         }
 
-        if (id >= found.Length)
+        if (id >= _systemsById.Length)
         {
-            Array.Resize(ref _systemsById, Math.Max(id + 1, found.Length * 2));
+            Array.Resize(ref _systemsById, Math.Max(id + 1, _systemsById.Length * 2));
         }
 
         _systemsById[id] = s;
