@@ -147,13 +147,13 @@ internal sealed class UniformGrid
                 for (var i = 0; i < n; i++)
                 {
                     // A gap has no layer: it passes no mask.
-                    if ((bits[i] & layerMask) == 0)
+                    if (!anyLayer && (bits[i] & layerMask) == 0)
                     {
                         continue;
                     }
 
                     var c = cell[i];
-                    if (c.QueryStamp == stamp)
+                    if (c is null || c.QueryStamp == stamp)
                     {
                         continue;
                     }
