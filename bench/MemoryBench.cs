@@ -84,6 +84,8 @@ internal static class MemoryBench
         var fit = Letterbox.Fit(540, 960);
         if (window)
         {
+            // Made before the window opens, as the window host makes it.
+            presenter = new RaylibPresenter(dataDir);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.InitWindow(540, 960, "memory bench");
             if (!Raylib.IsWindowReady())
@@ -94,12 +96,12 @@ internal static class MemoryBench
 
             target = WindowHost.FitTarget(default, fit);
             steps.Note("window and its render target");
-            presenter = new RaylibPresenter(dataDir);
             presenter.LoadFont();
             steps.Note("font");
             presenter.BuildAtlas();
             steps.Note(presenter.AtlasFromCache ? "shape atlas (kept)" : "shape atlas (drawn)");
             presenter.OpenAudio();
+            RaylibPresenter.FinishLoad();
             steps.Note("sound device");
         }
 

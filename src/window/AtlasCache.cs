@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using System.Text;
 using Engine2D;
 
@@ -7,16 +8,18 @@ namespace Numbounce.Window;
 /// <summary>
 /// The shape atlas's pixels kept between runs in the data directory (cache/shape-atlas.bin), so
 /// that a start-up loads them instead of drawing every shape again. The file holds a magic word, the
-/// size, and a key naming what the pixels were made from (the builds of the code that draws the
-/// shapes and the atlas's layout); any other key, size or length, or a file that cannot be read, is
-/// a miss and the atlas is drawn again and the file written anew. It is written to a temporary file
+/// size, a key naming what the pixels were made from (the builds of the code that draws the shapes
+/// and the atlas's layout), a hash of the pixels, and the pixels; any other key, size or length, a
+/// hash that does not match (damaged pixels), or a file that cannot be read, is a miss and the atlas
+/// is drawn again and the file written anew. It is written to a temporary file
 /// and renamed over the old one, so a crash mid-write leaves no half file behind.
 /// </summary>
 internal static class AtlasCache
 {
     public const string FileName = "shape-atlas.bin";
     internal const string Folder = "cache";
-    internal const uint Magic = 0x4E424154; // "NBAT"
+    internal const uint Magic = 0x3254414E; // "NAT2"
+    internal const int HeaderBytes = 24;
     internal const int MaxKeyBytes = 256;
 
     public static string PathIn(string dataDirectory) => System.IO.Path.Combine(dataDirectory, Folder, FileName);
@@ -34,26 +37,27 @@ internal static class AtlasCache
             var info = new FileInfo(path);
             var keyBytes = Encoding.UTF8.GetBytes(key);
             var pixelBytes = (long)width * height * 4;
-            var expected = 16 + keyBytes.Length + pixelBytes;
+            var expected = HeaderBytes + keyBytes.Length + pixelBytes;
             if (!info.Exists || info.Length != expected || keyBytes.Length > MaxKeyBytes || pixels.Length != pixelBytes)
             {
                 return false;
             }
 
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-            Span<byte> header = stackalloc byte[16 + MaxKeyBytes];
-            header = header[..(16 + keyBytes.Length)];
+            Span<byte> header = stackalloc byte[HeaderBytes + MaxKeyBytes];
+            header = header[..(HeaderBytes + keyBytes.Length)];
             if (file.Length != expected || file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) != header.Length
                 || BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic
                 || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != width
                 || BinaryPrimitives.ReadInt32LittleEndian(header[8..]) != height
                 || BinaryPrimitives.ReadInt32LittleEndian(header[12..]) != keyBytes.Length
-                || !header[16..].SequenceEqual(keyBytes))
+                || !header[HeaderBytes..].SequenceEqual(keyBytes))
             {
                 return false;
             }
 
-            return file.ReadAtLeast(pixels, pixels.Length, throwOnEndOfStream: false) == pixels.Length;
+            return file.ReadAtLeast(pixels, pixels.Length, throwOnEndOfStream: false) == pixels.Length
+                && BinaryPrimitives.ReadUInt64LittleEndian(header[16..]) == Hash(pixels);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -70,11 +74,12 @@ internal static class AtlasCache
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
             var keyBytes = Encoding.UTF8.GetBytes(key);
-            Span<byte> header = stackalloc byte[16];
+            Span<byte> header = stackalloc byte[HeaderBytes];
             BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
             BinaryPrimitives.WriteInt32LittleEndian(header[4..], width);
             BinaryPrimitives.WriteInt32LittleEndian(header[8..], height);
             BinaryPrimitives.WriteInt32LittleEndian(header[12..], keyBytes.Length);
+            BinaryPrimitives.WriteUInt64LittleEndian(header[16..], Hash(pixels));
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 file.Write(header);
@@ -99,5 +104,26 @@ internal static class AtlasCache
             {
             }
         }
+    }
+
+    /// <summary>
+    /// A 64-bit FNV-1a hash of the pixels taken eight bytes at a time (a few hundred microseconds for
+    /// the atlas): enough to find damaged bytes; nothing here is a secret.
+    /// </summary>
+    internal static ulong Hash(ReadOnlySpan<byte> pixels)
+    {
+        var h = 14695981039346656037UL;
+        var words = MemoryMarshal.Cast<byte, ulong>(pixels);
+        foreach (var w in words)
+        {
+            h = (h ^ w) * 1099511628211UL;
+        }
+
+        foreach (var b in pixels[(words.Length * 8)..])
+        {
+            h = (h ^ b) * 1099511628211UL;
+        }
+
+        return h;
     }
 }

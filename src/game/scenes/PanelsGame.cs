@@ -157,6 +157,7 @@ public static class PanelsGame
         PanelsUi.SecondaryButton(card.T, "butMenu", pair + new Vector2(205, 0), "Menu", SpriteShape.IconBack, pause.ButtonMenu, width: 390);
         PanelMoreApp.OpenButton(card.T, "butMoreGame", card.Take(PanelsUi.SecondaryHeight, 0), 800);
         card.Finish(56);
+        pause.card = card.Card;
         panel.SetActive(false);
 
         // Over the pause panel: the pages and the two questions.

@@ -25,6 +25,27 @@ public class SettingPause : Behaviour
     /// <summary>The level's title on the panel ("Stage - 4"), if the panel has one.</summary>
     public UIText? txtStage;
 
+    /// <summary>
+    /// The panel's card. While a card of its own size stands over it (the how-to-play pages, the
+    /// promotion panel) it is hidden, so that its title and edges do not show cut off around that card;
+    /// the pause is still open beneath and comes back when that card closes.
+    /// </summary>
+    public SceneObject? card;
+
+    protected override void OnUpdate()
+    {
+        if (card is null)
+        {
+            return;
+        }
+
+        var covered = panelHowtoPlay.ActiveSelf || MoreAppController.isShowing;
+        if (card.ActiveSelf == covered)
+        {
+            card.SetActive(!covered);
+        }
+    }
+
     protected override void OnSwitchOn()
     {
         ShowSound(imgSound, textSound, soundOn, soundOff);

@@ -132,7 +132,7 @@ public static class CommandLine
             };
             Window = new Option<WindowSize?>("--window")
             {
-                Description = "Initial window size in pixels (default 540x960).",
+                Description = "Initial window size in pixels (default: the size it had when last closed, else 540x960).",
                 HelpName = "WxH",
                 CustomParser = static r =>
                 {

@@ -93,7 +93,7 @@ public sealed class AnalyticsSink : IEngineSystem
     /// share it, and drawing it would move the game's random numbers.
     /// </summary>
     public static string NewSessionId(DateTimeOffset start) =>
-        Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(BitConverter.GetBytes(start.UtcTicks)).AsSpan(0, 16));
+        Convert.ToHexStringLower(Sha256.HashData(BitConverter.GetBytes(start.UtcTicks)).AsSpan(0, 16));
 
     /// <summary>The path of the n-th old file (1 is the newest): analytics.1.jsonl.</summary>
     public static string OldFile(string path, int n) =>

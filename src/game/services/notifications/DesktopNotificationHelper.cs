@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Engine2D;
@@ -81,7 +80,7 @@ public sealed class DesktopNotificationHelper : INotificationHelper
     public static string DefaultPrefix(string? directory)
     {
         var key = directory is null ? "memory" : Path.GetFullPath(directory);
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(key));
+        var hash = Sha256.HashData(Encoding.UTF8.GetBytes(key));
         return "numbounce-notify-" + Convert.ToHexStringLower(hash.AsSpan(0, 4));
     }
 

@@ -186,6 +186,33 @@ public class PauseTests
         Assert.Equal(1f, Time.TimeScale);
     }
 
+    /// <summary>
+    /// A card as large as the pause card (the pages, the promotion panel) stands over it alone: the
+    /// pause card is hidden under it (its title showed cut off above it) and back when it closes.
+    /// </summary>
+    [Theory]
+    [InlineData("butHowtoPlay")]
+    [InlineData("butMoreGame")]
+    public void A_full_card_over_the_pause_hides_the_pause_card_until_it_closes(string button)
+    {
+        var resources = TestLevels.Ten();
+        resources[PanelMoreApp.ResourceName] = "Tile Drift | Slide the tiles home. | https://example.org/games/tile-drift\n";
+        using var h = new GameHarness(resources, shipped: false);
+        h.Back();
+        var card = SceneObject.Find("pauseCard")!;
+        h.Tap(h.Board.panelPause, button);
+        h.Step();
+        Assert.True(h.Board.panelPause.ActiveSelf);
+        Assert.False(card.ActiveInHierarchy, "the pause card shows around the card over it");
+
+        h.Back();
+        h.Step();
+        Assert.True(card.ActiveInHierarchy);
+        Assert.Equal(2, BackDeviceGame.status);
+        h.Back();
+        Assert.False(h.Board.panelPause.ActiveSelf);
+    }
+
     /// <summary>The back key in each state: what opens it, then what must be open after the key.</summary>
     [Theory]
     [InlineData(5, "panelBackToRetry")]

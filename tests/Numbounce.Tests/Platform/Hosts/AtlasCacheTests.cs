@@ -45,6 +45,21 @@ public sealed class AtlasCacheTests : IDisposable
         Assert.Null(Load("k", 4, 2));
     }
 
+    [Theory]
+    [InlineData(0)] // the first pixel byte
+    [InlineData(17)]
+    [InlineData(31)] // the last one
+    public void Damaged_pixels_are_a_miss(int at)
+    {
+        AtlasCache.Save(_dir, "k", 4, 2, Pixels(4, 2));
+        var path = AtlasCache.PathIn(_dir);
+        var bytes = File.ReadAllBytes(path);
+        bytes[bytes.Length - 32 + at] ^= 0x10;
+        File.WriteAllBytes(path, bytes);
+
+        Assert.Null(Load("k", 4, 2));
+    }
+
     [Fact]
     public void A_missing_file_or_an_unwritable_place_costs_nothing_but_the_drawing()
     {
