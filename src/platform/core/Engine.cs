@@ -26,6 +26,13 @@ public sealed class Engine
     private int _buildDepth;
     private IEngineSystem?[] _systemsById = new IEngineSystem?[16];
 
+    // For each hook of the frame, the systems that have one of their own, in the order of _systems:
+    // a system that keeps the interface's empty hook is not called for it.
+    private IEngineSystem[] _fixedSystems = [];
+    private IEngineSystem[] _beforeSystems = [];
+    private IEngineSystem[] _lateSystems = [];
+    private IEngineSystem[] _endSystems = [];
+
     public Engine()
     {
         Time = new TimeState();
@@ -97,6 +104,26 @@ public sealed class Engine
         return FindAndKeep<T>(id);
     }
 
+    /// <summary>The systems, in order, whose class implements the hook <paramref name="hook"/> itself.</summary>
+    private IEngineSystem[] WithHook(string hook)
+    {
+        var with = new List<IEngineSystem>(_systems.Count);
+        foreach (var system in _systems)
+        {
+            var map = system.GetType().GetInterfaceMap(typeof(IEngineSystem));
+            for (var i = 0; i < map.InterfaceMethods.Length; i++)
+            {
+                if (map.InterfaceMethods[i].Name == hook && map.TargetMethods[i].DeclaringType != typeof(IEngineSystem))
+                {
+                    with.Add(system);
+                    break;
+                }
+            }
+        }
+
+        return with.ToArray();
+    }
+
     [System.Diagnostics.CodeAnalysis.DoesNotReturn]
     private static T NoSystem<T>() => throw new InvalidOperationException($"the engine has no {typeof(T).Name}");
 
@@ -131,6 +158,10 @@ public sealed class Engine
         _systemsByType[typeof(T)] = system;
         _systems.Add(system);
         Array.Clear(_systemsById);
+        _fixedSystems = WithHook(nameof(IEngineSystem.FixedStep));
+        _beforeSystems = WithHook(nameof(IEngineSystem.BeforeUpdate));
+        _lateSystems = WithHook(nameof(IEngineSystem.LateUpdate));
+        _endSystems = WithHook(nameof(IEngineSystem.EndOfFrame));
     }
 
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> real seconds. The host draws afterwards.</summary>
@@ -168,7 +199,7 @@ public sealed class Engine
                 }
             }
 
-            foreach (var s in _systems)
+            foreach (var s in _fixedSystems)
             {
                 s.FixedStep(step);
             }
@@ -181,7 +212,7 @@ public sealed class Engine
         t.Time += scaled;
 
         // 2. Input routing.
-        foreach (var s in _systems)
+        foreach (var s in _beforeSystems)
         {
             s.BeforeUpdate();
         }
@@ -222,7 +253,7 @@ public sealed class Engine
         Routines.ResumeFrame();
 
         // 6. Late systems.
-        foreach (var s in _systems)
+        foreach (var s in _lateSystems)
         {
             s.LateUpdate();
         }
@@ -241,7 +272,7 @@ public sealed class Engine
         }
 
         // 8. End of frame.
-        foreach (var s in _systems)
+        foreach (var s in _endSystems)
         {
             s.EndOfFrame();
         }
