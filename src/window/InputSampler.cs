@@ -8,13 +8,15 @@ namespace Numbounce.Window;
 /// states of its last poll, so a click or a key tap that starts and ends between two frames (shorter
 /// than a frame: a quick tap, a scripted click) would never be seen. The host therefore paces the
 /// frames itself and polls the window every couple of milliseconds while it waits; after every poll
-/// this sampler takes the changes of the left button (in order, with the pointer's place) and every
-/// key pressed (the library queues key presses, so even the shortest tap is kept), and the wheel.
+/// this sampler takes the changes of the left button (in order, with the pointer's place), every key
+/// pressed (the library queues key presses, so even the shortest tap is kept; a frame takes one press
+/// of a key, and quicker repeats of it wait for the next frames) and the wheel.
 /// A press and release that reach the window together (within one poll: a scripted click sends
-/// both at once) leave no trace in the window library's state; where the display also reports raw
-/// button events (<see cref="RawButtons"/>), the presses it counted that the polls did not see are
-/// added as a click where the pointer is, once both have settled and if the pointer is over the
-/// window. Nothing here allocates: the lists are kept and cleared.
+/// both at once) leave no trace in the window library's state, and wheel notches that come together
+/// count once there; where the display also reports raw button events (<see cref="RawButtons"/>),
+/// the presses and notches it counted that the polls did not see are added (a press as a click where
+/// the pointer is), once both have settled and if the pointer is over the window.
+/// Nothing here allocates: the lists are kept and cleared.
 /// </summary>
 internal sealed class InputSampler : IDisposable
 {
@@ -23,6 +25,9 @@ internal sealed class InputSampler : IDisposable
     /// press a poll later than ours does.
     /// </summary>
     private const int _settlePolls = 2;
+
+    /// <summary>Polls after which counts that still disagree the other way are forgotten.</summary>
+    private const int _givingUpPolls = 16;
 
     /// <summary>At most this many clicks are added at once (a burst of a scripted double click).</summary>
     private const int _mostClicksAdded = 3;
@@ -38,6 +43,9 @@ internal sealed class InputSampler : IDisposable
     private int _seenPresses;
     private long _polls;
     private long _lastRawPoll;
+    private float _polledWheel;
+    private readonly List<KeyboardKey> _taken = new(8);
+    private readonly Predicate<KeyboardKey> _notTakenThisFrame;
 
     /// <summary>Counts the display's raw button events too (null: the polls alone).</summary>
     public void Attach(RawButtons? raw)
@@ -45,6 +53,8 @@ internal sealed class InputSampler : IDisposable
         _raw?.Dispose();
         _raw = raw;
     }
+
+    public InputSampler() => _notTakenThisFrame = key => !_taken.Contains(key);
 
     public IReadOnlyList<ButtonChange> Buttons => _buttons;
 
@@ -68,20 +78,21 @@ internal sealed class InputSampler : IDisposable
             }
         }
 
+        var wheel = Raylib.GetMouseWheelMove();
+        Wheel += wheel;
         if (_raw is not null)
         {
-            AddClicksThePollsMissed(down);
+            _polledWheel += wheel;
+            AddWhatThePollsMissed(down);
         }
 
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
             _keys.Add((KeyboardKey)key);
         }
-
-        Wheel += Raylib.GetMouseWheelMove();
     }
 
-    private void AddClicksThePollsMissed(bool down)
+    private void AddWhatThePollsMissed(bool down)
     {
         if (_raw!.Drain(ref _rawLeft))
         {
@@ -89,15 +100,43 @@ internal sealed class InputSampler : IDisposable
             return;
         }
 
-        if (down || _rawLeft.Down || _polls - _lastRawPoll < _settlePolls)
+        var quiet = _polls - _lastRawPoll;
+        if (quiet < _settlePolls)
         {
             return;
         }
 
-        // Both say the button is up and nothing new has arrived: every press the display sent has
-        // reached the window's polls too, or never will.
+        // Nothing new has arrived for a while: what the display sent has reached the window's polls
+        // too, or never will. Where the polls saw more than the display did, its events may still be
+        // on their way: those counts are compared again until they agree or a while has passed.
+        var onWindow = Raylib.IsCursorOnScreen();
+
+        // The window library keeps only the last wheel move of a poll: notches that came together
+        // count once there.
+        var notches = _rawLeft.Wheel - _polledWheel;
+        if (Math.Abs(_rawLeft.Wheel) > Math.Abs(_polledWheel) && MathF.Sign(notches) == Math.Sign(_rawLeft.Wheel))
+        {
+            if (onWindow)
+            {
+                Wheel += notches;
+            }
+
+            _rawLeft.Wheel = 0;
+            _polledWheel = 0;
+        }
+        else if (notches == 0 || quiet >= _givingUpPolls)
+        {
+            _rawLeft.Wheel = 0;
+            _polledWheel = 0;
+        }
+
+        if (down || _rawLeft.Down)
+        {
+            return;
+        }
+
         var missed = _rawLeft.Presses - _seenPresses;
-        if (missed > 0 && Raylib.IsCursorOnScreen())
+        if (missed > 0 && onWindow)
         {
             var at = Raylib.GetMousePosition();
             for (var i = 0; i < Math.Min(missed, _mostClicksAdded); i++)
@@ -107,19 +146,48 @@ internal sealed class InputSampler : IDisposable
             }
         }
 
-        _rawLeft.Presses = 0;
-        _seenPresses = 0;
+        if (missed >= 0 || quiet >= _givingUpPolls)
+        {
+            _rawLeft.Presses = 0;
+            _seenPresses = 0;
+        }
     }
 
     public void Dispose() => Attach(null);
 
+    /// <summary>Whether <paramref name="key"/> was pressed since the last frame (the press stays).</summary>
     public bool Pressed(KeyboardKey key) => _keys.Contains(key);
 
-    /// <summary>Forgets what the frame just read.</summary>
+    /// <summary>
+    /// Takes one press of <paramref name="key"/>: a frame sees a key pressed once, and further
+    /// presses of it since the last frame (taps quicker than the frames) wait for the frames after.
+    /// </summary>
+    public bool TakePress(KeyboardKey key)
+    {
+        var at = _keys.IndexOf(key);
+        if (at < 0)
+        {
+            return false;
+        }
+
+        _keys.RemoveAt(at);
+        if (!_taken.Contains(key))
+        {
+            _taken.Add(key);
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Forgets what the frame just read, keeping only the further presses of keys the frame took
+    /// one press of.
+    /// </summary>
     public void Clear()
     {
         _buttons.Clear();
-        _keys.Clear();
+        _keys.RemoveAll(_notTakenThisFrame);
+        _taken.Clear();
         Wheel = 0;
     }
 }

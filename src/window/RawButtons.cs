@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Numbounce.Window;
 
 /// <summary>
-/// The left button's presses and releases as the X server sends them to every client that asks
+/// The left button's presses and releases and the wheel's notches as the X server sends them to every client that asks
 /// (the input extension's raw button events, on the root window), read from a connection of our
 /// own. The window library keeps only the button's state after each poll, so a press and release
 /// that reach the window together (a scripted click sends both at once) leave no trace there; these
@@ -20,6 +20,8 @@ internal sealed class RawButtons : IDisposable
     private const int _rawButtonRelease = 16;
     private const int _allMasterDevices = 1;
     private const int _leftButton = 1;
+    private const int _wheelUp = 4;
+    private const int _wheelDown = 5;
 
     // XEvent is a union of 24 longs; a generic event's cookie and a raw event are read by offset
     // (x86-64 and other LP64 layouts).
@@ -92,7 +94,7 @@ internal sealed class RawButtons : IDisposable
 
     /// <summary>
     /// Reads what has arrived, without waiting, into <paramref name="left"/>. Returns whether any
-    /// press or release of the left button arrived.
+    /// press or release of the left button, or a notch of the wheel, arrived.
     /// </summary>
     public bool Drain(ref Tally left)
     {
@@ -123,6 +125,12 @@ internal sealed class RawButtons : IDisposable
                     left.Presses++;
                 }
             }
+            else if (type == _rawButtonPress && button is _wheelUp or _wheelDown)
+            {
+                // The wheel's notches arrive as presses of buttons 4 (away from the user) and 5.
+                any = true;
+                left.Wheel += button == _wheelUp ? 1 : -1;
+            }
         }
 
         return any;
@@ -130,11 +138,15 @@ internal sealed class RawButtons : IDisposable
 
     public void Dispose() => Marshal.FreeHGlobal(_event);
 
-    /// <summary>How many presses arrived (until reset), and whether the button was down after the last event.</summary>
+    /// <summary>
+    /// How many presses of the left button arrived (until reset), whether it was down after the last
+    /// event, and the wheel's notches (away from the user positive, until reset).
+    /// </summary>
     public struct Tally
     {
         public int Presses;
         public bool Down;
+        public int Wheel;
     }
 
     [StructLayout(LayoutKind.Sequential)]

@@ -196,7 +196,7 @@ public sealed partial class RaylibPresenter
     /// change of texture ends a run of quads, and under a software renderer a run costs as much as
     /// many quads (a level list of numbered buttons changed texture twice a button). Both are
     /// white, so the texture keeps grey and alpha, as the font's own did; one upload and one
-    /// mipmap chain for both. Without the font file it holds the shapes alone, without shapes the
+    /// mipmap chain for both (made on the CPU, <see cref="MipChain"/>). Without the font file it holds the shapes alone, without shapes the
     /// glyphs alone.
     /// </summary>
     private unsafe bool UploadSheet(ReadOnlySpan<byte> shapes, int shapesWidth, int shapesHeight)
@@ -212,7 +212,8 @@ public sealed partial class RaylibPresenter
             return false;
         }
 
-        var pixels = (byte*)NativeMemory.AllocZeroed((nuint)width * (nuint)height * 2);
+        // Room for the mip chain after the pixels: it is made in place, on the CPU, before the upload.
+        var pixels = (byte*)NativeMemory.AllocZeroed(MipChain.Bytes(width, height, 2));
         if (hasGlyphs)
         {
             var rowBytes = glyphs.Width * 2;
@@ -237,14 +238,13 @@ public sealed partial class RaylibPresenter
         }
 
         FreeGlyphSheet();
-        var texture = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        var texture = MipChain.Upload(pixels, width, height, PixelFormat.UncompressedGrayAlpha);
         NativeMemory.Free(pixels);
         if (texture.Id == 0)
         {
             return false;
         }
 
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         if (hasGlyphs)
         {

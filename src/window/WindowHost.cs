@@ -275,13 +275,21 @@ public sealed class WindowHost
 
     /// <summary>
     /// Feeds <paramref name="to"/> from one window key or from either of two (the two Shift keys):
-    /// pressed when one of them is pressed, released once neither is down.
+    /// pressed when one of them is pressed (once a frame: quicker taps follow in the next frames),
+    /// released once neither is down.
     /// </summary>
     private static void MapKey(InputSampler sampled, InputState input, Key to, KeyboardKey from, KeyboardKey also = KeyboardKey.Null)
     {
         var second = also != KeyboardKey.Null;
-        if (sampled.Pressed(from) || (second && sampled.Pressed(also)))
+        if (sampled.TakePress(from) || (second && sampled.TakePress(also)))
         {
+            // Held since an earlier frame, yet pressed again: it was let go and pressed between
+            // the two frames.
+            if (input.KeyHeld(to))
+            {
+                input.ReleaseKey(to);
+            }
+
             input.PressKey(to);
         }
 

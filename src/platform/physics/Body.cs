@@ -127,14 +127,18 @@ public sealed class Body : Component
     /// <summary>The bounds of this step's path grown by r.</summary>
     internal void PathBounds(double r, out double minX, out double minY, out double maxX, out double maxY)
     {
+        // The points are finite: plain comparisons give what Math.Min and Math.Max would.
+        var xs = PathX;
+        var ys = PathY;
         minX = minY = double.MaxValue;
         maxX = maxY = double.MinValue;
         for (var i = 0; i < PathCount; i++)
         {
-            minX = Math.Min(minX, PathX[i]);
-            minY = Math.Min(minY, PathY[i]);
-            maxX = Math.Max(maxX, PathX[i]);
-            maxY = Math.Max(maxY, PathY[i]);
+            double x = xs[i], y = ys[i];
+            minX = x < minX ? x : minX;
+            maxX = x > maxX ? x : maxX;
+            minY = y < minY ? y : minY;
+            maxY = y > maxY ? y : maxY;
         }
 
         minX -= r;

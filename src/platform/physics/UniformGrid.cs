@@ -29,7 +29,10 @@ internal sealed class UniformGrid
     private readonly int _nx;
     private readonly int _ny;
     private readonly Collider[]?[] _cells;
+    /// <summary>Slots used in each cell, the colliders it lists and the gaps that colliders which left it leave (filled by closing up the cell when it runs out of room or is more gaps than colliders).</summary>
     private readonly int[] _counts;
+
+    private readonly int[] _gaps;
 
     /// <summary>Beside each cell's colliders, the layer of each as a bit, and all of them together.</summary>
     private readonly uint[]?[] _bits;
@@ -59,6 +62,7 @@ internal sealed class UniformGrid
         _ny = rows;
         _cells = new Collider[]?[columns * rows];
         _counts = new int[columns * rows];
+        _gaps = new int[columns * rows];
     }
 
     /// <summary>What changed in the grid since <see cref="ClearChanges"/>, each with the cells it covered (before a removal or a move, after an insert or a move).</summary>
@@ -66,6 +70,9 @@ internal sealed class UniformGrid
 
     /// <summary>Whether more changed since <see cref="ClearChanges"/> than the log holds: anything may have changed.</summary>
     public bool ChangesOverflowed { get; private set; }
+
+    /// <summary>Colliders listed apart from the cells, as covering too many of them.</summary>
+    public int LargeCount => _large.Count;
 
     public void ClearChanges()
     {
@@ -130,7 +137,7 @@ internal sealed class UniformGrid
             for (var x = x0; x <= x1; x++)
             {
                 var cell = _cells[row + x];
-                if (cell is null || (!anyLayer && (_cellLayers[row + x] & layerMask) == 0))
+                if (cell is null || (_cellLayers[row + x] & layerMask) == 0)
                 {
                     continue;
                 }
@@ -139,13 +146,14 @@ internal sealed class UniformGrid
                 var bits = _bits[row + x]!;
                 for (var i = 0; i < n; i++)
                 {
+                    // A gap has no layer: it passes no mask.
                     if (!anyLayer && (bits[i] & layerMask) == 0)
                     {
                         continue;
                     }
 
                     var c = cell[i];
-                    if (c.QueryStamp == stamp)
+                    if (c is null || c.QueryStamp == stamp)
                     {
                         continue;
                     }
@@ -191,8 +199,11 @@ internal sealed class UniformGrid
         var layers = 0u;
         for (var i = 0; i < _counts[k]; i++)
         {
-            bits![i] = 1u << cell![i].Layer;
-            layers |= bits[i];
+            if (cell![i] is { } c)
+            {
+                bits![i] = 1u << c.Layer;
+                layers |= bits[i];
+            }
         }
 
         _cellLayers[k] = layers;
@@ -270,7 +281,13 @@ internal sealed class UniformGrid
                     _cells[k] = cell;
                     _bits[k] = bits;
                 }
-                else if (n == cell.Length)
+                else if (n == cell.Length && _gaps[k] > 0)
+                {
+                    CloseUp(k);
+                    n = _counts[k];
+                }
+
+                if (n == cell.Length)
                 {
                     Array.Resize(ref cell, n * 2);
                     Array.Resize(ref bits, n * 2);
@@ -306,27 +323,64 @@ internal sealed class UniformGrid
                 var n = _counts[k];
                 for (var i = 0; i < n; i++)
                 {
-                    if (cell[i] == c)
+                    if (cell[i] != c)
                     {
-                        // Keep the order of the others: queries stay deterministic and stable.
-                        Array.Copy(cell, i + 1, cell, i, n - i - 1);
-                        Array.Copy(bits, i + 1, bits, i, n - i - 1);
-                        cell[n - 1] = null!;
-                        _counts[k] = n - 1;
-                        var layers = 0u;
-                        for (var j = 0; j < n - 1; j++)
-                        {
-                            layers |= bits[j];
-                        }
-
-                        _cellLayers[k] = layers;
-                        break;
+                        continue;
                     }
+
+                    // A gap keeps the others where they are, in their order: queries stay deterministic and stable.
+                    cell[i] = null!;
+                    bits[i] = 0;
+                    var gaps = _gaps[k] + 1;
+                    while (n > 0 && cell[n - 1] is null)
+                    {
+                        n--;
+                        gaps--;
+                    }
+
+                    _counts[k] = n;
+                    _gaps[k] = gaps;
+                    if (n == 0)
+                    {
+                        _cellLayers[k] = 0;
+                    }
+                    else if (gaps > n - gaps)
+                    {
+                        CloseUp(k);
+                    }
+
+                    break;
                 }
             }
         }
 
         c.CellX1 = -1;
         c.CellY1 = -1;
+    }
+
+    /// <summary>Moves a cell's colliders over its gaps, in their order, and learns its layers again.</summary>
+    private void CloseUp(int k)
+    {
+        var cell = _cells[k]!;
+        var bits = _bits[k]!;
+        var n = _counts[k];
+        var kept = 0;
+        var layers = 0u;
+        for (var i = 0; i < n; i++)
+        {
+            if (cell[i] is { } c)
+            {
+                cell[kept] = c;
+                bits[kept] = bits[i];
+                layers |= bits[i];
+                kept++;
+            }
+        }
+
+        Array.Clear(cell, kept, n - kept);
+        Array.Clear(bits, kept, n - kept);
+        _counts[k] = kept;
+        _gaps[k] = 0;
+        _cellLayers[k] = layers;
     }
 }

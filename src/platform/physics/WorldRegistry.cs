@@ -496,8 +496,12 @@ internal sealed class WorldRegistry
 
         // A rebuild moves the fixed colliders that stay to their current cells before it lists any
         // newer one, and before kinematic bodies move. When nothing fixed joins and no kinematic body
-        // moves this step, the same moves in the same order are left to the shape refresh that follows.
-        if (fixedJoining || AnyKinematicMoving())
+        // moves this step, the same moves in the same order are left to the shape refresh that follows;
+        // when no fixed collider can have moved since that refresh last ran (no watched transform moved,
+        // no shape was edited, none is in a grid's large list, which a rebuild lists again), there are none.
+        var noneMoved = _fixedMovesSeen == _journal.WatchedMoves && _shapeEditsSeen == _journal.ShapeEdits
+            && _solids.LargeCount == 0 && _triggers.LargeCount == 0;
+        if ((fixedJoining || AnyKinematicMoving()) && !noneMoved)
         {
             for (var i = 0; i < _fixedColliders.Count; i++)
             {

@@ -10,7 +10,7 @@ namespace Numbounce.Tests.Platform;
 public class WindowInputTests(ITestOutputHelper output)
 {
     [SkippableFact]
-    public void Scripted_clicks_held_clicks_and_key_taps_each_reach_the_game_once()
+    public void Scripted_clicks_held_clicks_key_taps_and_wheel_notches_each_reach_the_game_once()
     {
         var game = Path.Combine(AppContext.BaseDirectory, "numbounce.dll");
         Assert.True(File.Exists(game), $"the game is not built beside the tests ({game})");
@@ -18,7 +18,8 @@ public class WindowInputTests(ITestOutputHelper output)
         using var dir = new TempDir();
         var replay = dir.File("input.replay");
 
-        // `click` sends the press and the release at once, so they reach the window within one poll.
+        // `click` sends the press and the release at once, so they reach the window within one poll;
+        // `key` taps a key every 12 ms (quicker than the frames), and `--delay 0` sends notches at once.
         var script = $"""
             "{DotnetHost.Path}" "{game}" --data-dir "{dir.File("data")}" --record "{replay}" & game=$!
             w=$(xdotool search --sync --onlyvisible --name '^Numbounce$' | head -n 1)
@@ -30,6 +31,10 @@ public class WindowInputTests(ITestOutputHelper output)
             xdotool mouseup 1
             sleep 0.5
             xdotool key p
+            sleep 0.5
+            xdotool key Left Left Left
+            sleep 0.5
+            xdotool click --repeat 4 --delay 0 5
             sleep 0.5
             kill -TERM "$game"
             wait "$game"
@@ -45,6 +50,9 @@ public class WindowInputTests(ITestOutputHelper output)
         Assert.Equal(buttons[0].Frame, buttons[1].Frame);
         Assert.True(buttons[3].Frame > buttons[2].Frame, "the held click was released in a later frame than it was pressed");
         Assert.Single(lines, l => l.EndsWith(" key-down p", StringComparison.Ordinal));
+        Assert.Equal(3, lines.Count(l => l.EndsWith(" key-down left", StringComparison.Ordinal)));
+        var wheel = lines.Select(l => l.Split(' ')).Where(w => w.Length == 3 && w[1] == "wheel").Sum(w => float.Parse(w[2], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(-4f, wheel);
     }
 
     [SkippableFact]
