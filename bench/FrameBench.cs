@@ -112,7 +112,7 @@ internal static class FrameBench
         var times = new double[frames];
         var bare = yardstick ? new double[frames] : null;
         var allocs = new long[frames];
-        double update = 0, submit = 0, flush = 0;
+        double update = 0, submit = 0, flush = 0, bareSubmit = 0, bareFlush = 0;
         for (var f = 0; f < frames; f++)
         {
             var a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -155,9 +155,16 @@ internal static class FrameBench
                     picture.Draw(bareScale);
                 }
 
+                var b1 = Stopwatch.GetTimestamp();
                 Raylib.EndTextureMode();
+                var b2 = Stopwatch.GetTimestamp();
                 Show(bareTarget, fit);
                 bare[f] = Stopwatch.GetElapsedTime(b0).TotalMilliseconds;
+                if (f >= skip)
+                {
+                    bareSubmit += Stopwatch.GetElapsedTime(b0, b1).TotalMilliseconds;
+                    bareFlush += Stopwatch.GetElapsedTime(b1, b2).TotalMilliseconds;
+                }
             }
         }
 
@@ -206,6 +213,7 @@ internal static class FrameBench
         {
             var (bareMedian, bareP99) = Percentiles(bare[skip..]);
             Console.WriteLine($"yardstick: the same picture with plain calls{(list is not null ? ", scrolled as the game's list was" : "")}, in turns with the game's, {frames} frames ({skip} warm-up): median {bareMedian:F2} ms, p99 {bareP99:F2} ms");
+            Console.WriteLine($"  of which (means): its update and picture into the batch {bareSubmit / n:F2} ms, flushing the batch {bareFlush / n:F2} ms, the rest rasterising and showing the window");
             Console.WriteLine($"  ratio to the yardstick: median {median / bareMedian:F2}, p99 {p99 / bareP99:F2}");
         }
 

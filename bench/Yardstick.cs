@@ -10,9 +10,11 @@ namespace Numbounce.Bench;
 /// <summary>
 /// The yardstick: the frame benchmark's picture (N moving balls, numbered blocks of nine columns, an
 /// aim line, a score bar, five icon buttons and two texts) drawn with plain window-library calls and
-/// no engine: no scene objects, no draw list; shapes drawn by the library itself, except the balls,
-/// one small circle texture drawn as a quad each (what the cheapest plain program would do). What the
-/// game's frames cost beyond this is the engine's share. Positions are in virtual pixels
+/// no engine: no scene objects, no draw list; balls, blocks and buttons are quads from one small
+/// sheet of shapes drawn once (with mipmaps and smooth filtering, as the game's atlas), and the
+/// picture is drawn in its layers (blocks, then their numbers, then the balls), which is what the
+/// cheapest plain program would do. What the game's frames
+/// cost beyond this is the engine's share. Positions are in virtual pixels
 /// (1080 × 1920, 100 pixels per world unit, the origin at the centre), scaled into the bound target.
 /// </summary>
 internal sealed class Yardstick
@@ -20,6 +22,7 @@ internal sealed class Yardstick
     private const float Unit = 100f;
     private const float HalfWidth = 540f;
     private const float HalfHeight = 960f;
+    private const int Cell = 64;
 
     private readonly Vector2[] _position;
     private readonly Vector2[] _velocity;
@@ -29,7 +32,7 @@ internal sealed class Yardstick
     private readonly bool[] _triangle;
     private Font _font;
     private bool _fontLoaded;
-    private RenderTexture2D _ball;
+    private RenderTexture2D _sheet;
 
     public Yardstick(int balls, int blocks)
     {
@@ -60,14 +63,21 @@ internal sealed class Yardstick
     {
         _fontLoaded = LoadFont(fontPath, size, out _font);
 
-        // Balls are many: one circle drawn once into a small texture, then one quad each, as the
-        // cheapest plain program would draw them.
-        _ball = Raylib.LoadRenderTexture(64, 64);
-        Raylib.BeginTextureMode(_ball);
+        // One small sheet, drawn once: a disc, a rounded square and a triangle; balls and blocks are
+        // then one quad each from it, as the cheapest plain program would draw them.
+        _sheet = Raylib.LoadRenderTexture(3 * Cell, Cell);
+        Raylib.BeginTextureMode(_sheet);
         Raylib.ClearBackground(new Color(255, 255, 255, 0));
-        Raylib.DrawCircle(32, 32, 30f, Color.White);
+        const float half = (Cell / 2f) - 2f;
+        Raylib.DrawCircle(Cell / 2, Cell / 2, half, Color.White);
+        Raylib.DrawRectangleRounded(new Rectangle(Cell + 2, 2, Cell - 4, Cell - 4), 0.3f, 8, Color.White);
+        Raylib.DrawTriangle(new Vector2((2 * Cell) + 2, 2), new Vector2((2 * Cell) + 2, Cell - 2), new Vector2((3 * Cell) - 2, Cell - 2), Color.White);
         Raylib.EndTextureMode();
-        Raylib.SetTextureFilter(_ball.Texture, TextureFilter.Bilinear);
+
+        // Mipmaps and smooth filtering, as the game's atlas has them: a ball is drawn a sixth of its
+        // cell's size, and without them the moving balls would shimmer (a picture of a lower quality).
+        Raylib.GenTextureMipmaps(ref _sheet.Texture);
+        Raylib.SetTextureFilter(_sheet.Texture, TextureFilter.Trilinear);
     }
 
     /// <summary>
@@ -94,10 +104,10 @@ internal sealed class Yardstick
 
     public void Unload()
     {
-        if (_ball.Id != 0)
+        if (_sheet.Id != 0)
         {
-            Raylib.UnloadRenderTexture(_ball);
-            _ball = default;
+            Raylib.UnloadRenderTexture(_sheet);
+            _sheet = default;
         }
 
         if (_fontLoaded)
@@ -135,43 +145,43 @@ internal sealed class Yardstick
         Raylib.ClearBackground(new Color(30, 30, 46, 255));
         Rlgl.PushMatrix();
         Rlgl.Scalef(scale, scale, 1f);
-        const float side = Unit;
+        // In the picture's layers, as the game's draw list has them: the blocks, the aim line, the
+        // blocks' numbers, the balls, then the UI.
         for (var i = 0; i < _blocks.Length; i++)
         {
-            var c = ToScreen(_blocks[i]);
-            if (_triangle[i])
-            {
-                Raylib.DrawTriangle(new Vector2(c.X - (side / 2), c.Y - (side / 2)), new Vector2(c.X - (side / 2), c.Y + (side / 2)), new Vector2(c.X + (side / 2), c.Y + (side / 2)), _blockColour[i]);
-            }
-            else
-            {
-                Raylib.DrawRectangleRounded(new Rectangle(c.X - (side / 2), c.Y - (side / 2), side, side), 0.3f, 8, _blockColour[i]);
-            }
-
-            var size = Raylib.MeasureTextEx(_font, _numbers[i], 45f, 0f);
-            Raylib.DrawTextEx(_font, _numbers[i], c - (size / 2), 45f, 0f, Color.White);
-        }
-
-        for (var i = 0; i < _position.Length; i++)
-        {
-            var c = ToScreen(_position[i]);
-            Raylib.DrawTexturePro(_ball.Texture, new Rectangle(0, 0, 64, 64), new Rectangle(c.X - 11f, c.Y - 11f, 22f, 22f), Vector2.Zero, 0f, Color.White);
+            Quad(_triangle[i] ? 2 : 1, ToScreen(_blocks[i]), Unit, _blockColour[i]);
         }
 
         Raylib.DrawLineEx(ToScreen(new Vector2(0, -5.4f)), ToScreen(new Vector2(2, 0)), 6f, Color.White);
         Raylib.DrawLineEx(ToScreen(new Vector2(2, 0)), ToScreen(new Vector2(-1, 3)), 6f, Color.White);
+        for (var i = 0; i < _blocks.Length; i++)
+        {
+            var size = Raylib.MeasureTextEx(_font, _numbers[i], 45f, 0f);
+            Raylib.DrawTextEx(_font, _numbers[i], ToScreen(_blocks[i]) - (size / 2), 45f, 0f, Color.White);
+        }
 
-        // The UI: a score bar 60 % full, five icon buttons, the score and the ball count.
-        Raylib.DrawRectangle(190, 60, 700, 40, new Color(80, 80, 80, 255));
+        for (var i = 0; i < _position.Length; i++)
+        {
+            Quad(0, ToScreen(_position[i]), 22f, Color.White);
+        }
+
+        // The UI: a score bar filled to 60 %, five icon buttons, the score and the ball count.
         Raylib.DrawRectangle(190, 60, 420, 40, new Color(254, 202, 87, 255));
         for (var i = 0; i < 5; i++)
         {
-            Raylib.DrawRectangleRounded(new Rectangle(45 + (i * 150), 125, 110, 110), 0.3f, 8, Color.White);
+            Quad(1, new Vector2(100 + (i * 150), 180), 110f, Color.White);
         }
 
         Raylib.DrawTextEx(_font, "12345", new Vector2(760, 140), 60f, 0f, Color.White);
         Raylib.DrawTextEx(_font, "x2000", new Vector2(420, 1700), 60f, 0f, Color.White);
         Rlgl.PopMatrix();
+    }
+
+    /// <summary>Shape <paramref name="cell"/> of the sheet (0 disc, 1 rounded square, 2 triangle) as a <paramref name="side"/>-pixel quad centred on <paramref name="centre"/>.</summary>
+    private void Quad(int cell, Vector2 centre, float side, Color color)
+    {
+        // The sheet is a render texture, stored bottom up: a negative height draws it upright.
+        Raylib.DrawTexturePro(_sheet.Texture, new Rectangle(cell * Cell, 0, Cell, -Cell), new Rectangle(centre.X - (side / 2), centre.Y - (side / 2), side, side), Vector2.Zero, 0f, color);
     }
 
     private static Vector2 ToScreen(Vector2 world) => new(HalfWidth + (world.X * Unit), HalfHeight - (world.Y * Unit));
