@@ -297,6 +297,9 @@ public static class SceneGame
         error.txtMessage = Text(panel.Transform, "message", new Vector2(0, 100), new Vector2(960, 300), "", 38, TextColor);
         TextButton(panel.Transform, "butRetry", new Vector2(0, -160), "Try again", error.ButtonRetry);
         error.butPrevious = TextButton(panel.Transform, "butPrevious", new Vector2(0, -320), "Previous level", error.ButtonPrevious).Owner;
+        error.menuInPlaceOfPrevious = new Vector2(0, -320);
+        error.menuBelowPrevious = new Vector2(0, -480);
+        error.butMenu = TextButton(panel.Transform, "butMenu", error.menuBelowPrevious, "Menu", error.ButtonMenu).Owner.GetComponent<UIRect>()!;
         panel.SetActive(false);
         return error;
     }

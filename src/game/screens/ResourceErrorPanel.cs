@@ -1,17 +1,25 @@
 using System.Globalization;
+using System.Numerics;
 using Engine2D;
 
 namespace Numbounce.Game;
 
 /// <summary>
 /// The message shown when a level's resources cannot be used: which level, which resource and what
-/// is wrong, with a button to try again (after fixing the file) and one to go back a level.
+/// is wrong, with a button to try again (after fixing the file), one to go back a level (from level 2
+/// on) and one back to the start screen.
 /// </summary>
 public class ResourceErrorPanel : Behaviour
 {
     public UIText txtTitle = null!;
     public UIText txtMessage = null!;
     public SceneObject butPrevious = null!;
+
+    /// <summary>The menu button: under the previous-level button, or in its place on level 1.</summary>
+    public UIRect butMenu = null!;
+
+    /// <summary>The two places of the menu button.</summary>
+    public Vector2 menuBelowPrevious, menuInPlaceOfPrevious;
 
     /// <summary>The message on screen, or null while the panel is hidden.</summary>
     public string? Message { get; private set; }
@@ -21,8 +29,10 @@ public class ResourceErrorPanel : Behaviour
         Message = problem;
         Owner.SetActive(true);
         txtTitle.Text = "Stage " + level.ToString(CultureInfo.InvariantCulture) + " cannot start";
-        txtMessage.Text = Wrap(problem, LineLength);
+        // The problem is worded as the log's error line is, in lower case; on screen it is a sentence.
+        txtMessage.Text = Wrap(problem.Length > 0 ? char.ToUpperInvariant(problem[0]) + problem[1..] : problem, LineLength);
         butPrevious.SetActive(level > 1);
+        butMenu.AnchoredPosition = level > 1 ? menuBelowPrevious : menuInPlaceOfPrevious;
     }
 
     /// <summary>Characters on one line of the message at its size on the 1080-pixel-wide screen.</summary>
@@ -83,5 +93,13 @@ public class ResourceErrorPanel : Behaviour
     {
         ControlSound.instance?.PlaySoundButton();
         GameControll.instane?.PreviousAfterResourceProblem();
+    }
+
+    /// <summary>Back to the start screen (the only way on from a first level that cannot start).</summary>
+    public void ButtonMenu()
+    {
+        ControlSound.instance?.PlaySoundButton();
+        ControlEndgame.ClearBoard();
+        Scenes.Load(BackToMenu.StartScene);
     }
 }

@@ -26,8 +26,8 @@ public class SettingPause : Behaviour
     public UIText? txtStage;
 
     /// <summary>
-    /// The panel's card. While a card of its own size stands over it (the how-to-play pages, the
-    /// promotion panel) it is hidden, so that its title and edges do not show cut off around that card;
+    /// The panel's card. While another card stands over it (the how-to-play pages, the promotion
+    /// panel, an interstitial card) it is hidden, so that its title and edges do not show cut off around that card;
     /// the pause is still open beneath and comes back when that card closes.
     /// </summary>
     public SceneObject? card;
@@ -39,7 +39,8 @@ public class SettingPause : Behaviour
             return;
         }
 
-        var covered = panelHowtoPlay.ActiveSelf || MoreAppController.isShowing;
+        var covered = panelHowtoPlay.ActiveSelf || MoreAppController.isShowing
+            || AdMediationManager.instance is { Owner.IsDestroyed: false, provider.Showing: not null };
         if (card.ActiveSelf == covered)
         {
             card.SetActive(!covered);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine2D;
 
 /// <summary>
@@ -14,7 +16,8 @@ internal sealed class EventQueue(PhysicsWorld world)
 {
     private readonly List<ContactEvent> _contacts = new(64);
     private readonly List<TriggerPair> _entered = new();
-    private readonly List<Component> _deliverTo = new();
+    private Receiver[] _deliverTo = new Receiver[16];
+    private int _deliverCount;
     private bool _delivering;
 
     /// <summary>A solid contact began (gathered by the motion of the step).</summary>
@@ -87,43 +90,68 @@ internal sealed class EventQueue(PhysicsWorld world)
     private void Send<TListener, T>(Collider self, T arg, Action<TListener, T> call, string what)
         where TListener : class
     {
-        GatherReceivers(self);
-        for (var i = 0; i < _deliverTo.Count; i++)
+        // The listeners as they are now: one added by a callback hears from the next event on.
+        var first = _deliverCount;
+        Gather<TListener>(self);
+        var end = _deliverCount;
+        try
         {
-            if (_deliverTo[i] is Behaviour { SwitchedOn: true } b && b is TListener listener)
+            for (var i = first; i < end; i++)
             {
-                try
+                if (_deliverTo[i].Component is Behaviour { SwitchedOn: true } b)
                 {
-                    call(listener, arg);
-                }
-                catch (Exception ex)
-                {
-                    Log.Error($"{b.GetType().Name} on '{b.Owner.Name}' failed in {what}: {ex}");
+                    try
+                    {
+                        // Gathered as a TListener: a component's type never changes.
+                        call(Unsafe.As<TListener>(b), arg);
+                    }
+                    catch (Exception ex)
+                    {
+                        Log.Error($"{b.GetType().Name} on '{b.Owner.Name}' failed in {what}: {ex}");
+                    }
                 }
             }
         }
-
-        _deliverTo.Clear();
+        finally
+        {
+            Array.Clear(_deliverTo, first, end - first);
+            _deliverCount = first;
+        }
     }
 
-    /// <summary>The components of the collider's object, then those of its body's object if that is another one.</summary>
-    private void GatherReceivers(Collider self)
+    /// <summary>The listeners among the components of the collider's object, then of its body's object if that is another one.</summary>
+    private void Gather<TListener>(Collider self)
+        where TListener : class
     {
-        _deliverTo.Clear();
         var owner = self.Owner;
-        var comps = owner.ComponentList;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            _deliverTo.Add(comps[i]);
-        }
-
+        GatherFrom<TListener>(owner.ComponentList);
         if (self.BodyRef is { } body && body.Owner != owner)
         {
-            comps = body.Owner.ComponentList;
-            for (var i = 0; i < comps.Count; i++)
+            GatherFrom<TListener>(body.Owner.ComponentList);
+        }
+    }
+
+    private void GatherFrom<TListener>(List<Component> comps)
+        where TListener : class
+    {
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is TListener)
             {
-                _deliverTo.Add(comps[i]);
+                if (_deliverCount == _deliverTo.Length)
+                {
+                    Array.Resize(ref _deliverTo, _deliverTo.Length * 2);
+                }
+
+                _deliverTo[_deliverCount++].Component = c;
             }
         }
+    }
+
+    /// <summary>A component held in a buffer of structs, which stores it without the check an array of components makes on every store.</summary>
+    private struct Receiver
+    {
+        public Component Component;
     }
 }

@@ -28,15 +28,14 @@ internal sealed class UniformGrid
     private readonly double _originY;
     private readonly int _nx;
     private readonly int _ny;
-    private readonly Collider[]?[] _cells;
+    /// <summary>Each cell's colliders, each beside its layer as a bit (a gap: no collider, no bit).</summary>
+    private readonly Entry[]?[] _cells;
     /// <summary>Slots used in each cell, the colliders it lists and the gaps that colliders which left it leave (filled by closing up the cell when it runs out of room or is more gaps than colliders).</summary>
     private readonly int[] _counts;
 
     private readonly int[] _gaps;
 
-    /// <summary>Beside each cell's colliders, the layer of each as a bit, and all of them together.</summary>
-    private readonly uint[]?[] _bits;
-
+    /// <summary>The layers each cell lists, one bit a layer (more, not fewer, until a gap closes up or an object's layer change is seen).</summary>
     private readonly uint[] _cellLayers;
 
     private readonly ChangeJournal _journal;
@@ -54,13 +53,12 @@ internal sealed class UniformGrid
         _journal = journal;
         _layerChangesSeen = journal.LayerChanges;
         _cellLayers = new uint[columns * rows];
-        _bits = new uint[]?[columns * rows];
         _inv = 1.0 / cellSize;
         _originX = originX;
         _originY = originY;
         _nx = columns;
         _ny = rows;
-        _cells = new Collider[]?[columns * rows];
+        _cells = new Entry[]?[columns * rows];
         _counts = new int[columns * rows];
         _gaps = new int[columns * rows];
     }
@@ -143,16 +141,16 @@ internal sealed class UniformGrid
                 }
 
                 var n = _counts[row + x];
-                var bits = _bits[row + x]!;
                 for (var i = 0; i < n; i++)
                 {
                     // A gap has no layer: it passes no mask.
-                    if (!anyLayer && (bits[i] & layerMask) == 0)
+                    ref readonly var entry = ref cell[i];
+                    if (!anyLayer && (entry.Layer & layerMask) == 0)
                     {
                         continue;
                     }
 
-                    var c = cell[i];
+                    var c = entry.Collider;
                     if (c is null || c.QueryStamp == stamp)
                     {
                         continue;
@@ -195,14 +193,13 @@ internal sealed class UniformGrid
     private void LearnLayers(int k)
     {
         var cell = _cells[k];
-        var bits = _bits[k];
         var layers = 0u;
         for (var i = 0; i < _counts[k]; i++)
         {
-            if (cell![i] is { } c)
+            if (cell![i].Collider is { } c)
             {
-                bits![i] = 1u << c.Layer;
-                layers |= bits[i];
+                cell[i].Layer = 1u << c.Layer;
+                layers |= cell[i].Layer;
             }
         }
 
@@ -272,14 +269,11 @@ internal sealed class UniformGrid
             {
                 var k = (y * _nx) + x;
                 var cell = _cells[k];
-                var bits = _bits[k];
                 var n = _counts[k];
                 if (cell is null)
                 {
-                    cell = new Collider[4];
-                    bits = new uint[4];
+                    cell = new Entry[4];
                     _cells[k] = cell;
-                    _bits[k] = bits;
                 }
                 else if (n == cell.Length && _gaps[k] > 0)
                 {
@@ -290,13 +284,10 @@ internal sealed class UniformGrid
                 if (n == cell.Length)
                 {
                     Array.Resize(ref cell, n * 2);
-                    Array.Resize(ref bits, n * 2);
                     _cells[k] = cell;
-                    _bits[k] = bits;
                 }
 
-                cell[n] = c;
-                bits![n] = layer;
+                cell[n] = new Entry(c, layer);
                 _counts[k] = n + 1;
                 _cellLayers[k] |= layer;
             }
@@ -319,20 +310,18 @@ internal sealed class UniformGrid
             {
                 var k = (y * _nx) + x;
                 var cell = _cells[k]!;
-                var bits = _bits[k]!;
                 var n = _counts[k];
                 for (var i = 0; i < n; i++)
                 {
-                    if (cell[i] != c)
+                    if (cell[i].Collider != c)
                     {
                         continue;
                     }
 
                     // A gap keeps the others where they are, in their order: queries stay deterministic and stable.
-                    cell[i] = null!;
-                    bits[i] = 0;
+                    cell[i] = default;
                     var gaps = _gaps[k] + 1;
-                    while (n > 0 && cell[n - 1] is null)
+                    while (n > 0 && cell[n - 1].Collider is null)
                     {
                         n--;
                         gaps--;
@@ -362,25 +351,28 @@ internal sealed class UniformGrid
     private void CloseUp(int k)
     {
         var cell = _cells[k]!;
-        var bits = _bits[k]!;
         var n = _counts[k];
         var kept = 0;
         var layers = 0u;
         for (var i = 0; i < n; i++)
         {
-            if (cell[i] is { } c)
+            if (cell[i].Collider is not null)
             {
-                cell[kept] = c;
-                bits[kept] = bits[i];
-                layers |= bits[i];
-                kept++;
+                layers |= cell[i].Layer;
+                cell[kept++] = cell[i];
             }
         }
 
         Array.Clear(cell, kept, n - kept);
-        Array.Clear(bits, kept, n - kept);
         _counts[k] = kept;
         _gaps[k] = 0;
         _cellLayers[k] = layers;
+    }
+
+    /// <summary>A collider listed in a cell, with its layer as a bit; kept in a struct, so storing one needs no array-store check.</summary>
+    private struct Entry(Collider collider, uint layer)
+    {
+        public Collider? Collider = collider;
+        public uint Layer = layer;
     }
 }

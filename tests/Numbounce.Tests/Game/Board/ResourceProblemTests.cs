@@ -11,6 +11,7 @@ public sealed class ResourceProblemTests : IDisposable
 {
     private static readonly Vector2 RetryButton = new(0, -160);
     private static readonly Vector2 PreviousButton = new(0, -320);
+    private static readonly Vector2 MenuButtonOnLevel1 = new(0, -320);
 
     private readonly List<string> _log = new();
     private readonly Action<string> _savedSink = Log.Sink;
@@ -47,6 +48,7 @@ public sealed class ResourceProblemTests : IDisposable
         Assert.Contains(_log, l => l.StartsWith("error:", StringComparison.Ordinal) && l.Contains(name, StringComparison.Ordinal) && l.Contains(problem, StringComparison.Ordinal));
         Assert.True(h.Board.panelResourceError!.Owner.ActiveInHierarchy);
         Assert.Equal(report, h.Board.panelResourceError.Message);
+        Assert.True(char.IsUpper(h.Board.panelResourceError.txtMessage.Text[0]), "the message on screen starts a sentence");
         Assert.All(h.Board.panelResourceError.txtMessage.Text.Split('\n'), line => Assert.InRange(line.Length, 1, 40));
         Assert.Equal("Stage 2 cannot start", h.Board.panelResourceError.txtTitle.Text);
         Assert.False(h.Board.endTurn);
@@ -100,6 +102,18 @@ public sealed class ResourceProblemTests : IDisposable
         Assert.True(h.Board.endTurn);
         Assert.Equal(2, h.Blocks().Count);
         Assert.Equal("Stage - 1", h.Board.txtStage.Text);
+    }
+
+    [Fact]
+    public void A_first_level_that_cannot_start_still_leads_back_to_the_start_screen()
+    {
+        var resources = new Dictionary<string, string> { ["ball_starting"] = "3\n", ["mapdata1"] = "1,x" };
+        using var h = new GameHarness(resources, shipped: false);
+        Assert.NotNull(h.Board.resourceProblem);
+        Assert.False(h.Board.panelResourceError!.butPrevious.ActiveSelf);
+
+        h.Click(MenuButtonOnLevel1);
+        Assert.True(h.StepUntil(() => h.Host.Engine.Scenes.Active.BuildIndex == BackToMenu.StartScene, 60), "the start screen did not open");
     }
 
     [Fact]

@@ -115,15 +115,18 @@ public sealed class AdPacingTests : IDisposable
         Assert.True(h.StepUntil(() => AdMediation.IsInterstitialReady(AdPacer._interstitialAdUnits[0]), 60 * 40));
 
         // The pause button asks for a card, then opens the pause panel beneath it.
+        // The pause card hides under the card (its title showed cut off above it), and is back after.
         h.Board.ButtonPause();
         h.Step();
         Assert.NotNull(Provider.Showing);
         Assert.True(h.Board.panelPause.ActiveSelf);
+        Assert.False(h.Board.panelPause.GetComponent<SettingPause>()!.card!.ActiveInHierarchy, "the pause card shows around the card over it");
 
         h.Host.Key(Key.Back);
         h.Step();
         Assert.Null(Provider.Showing);
         Assert.True(h.Board.panelPause.ActiveSelf);
+        Assert.True(h.Board.panelPause.GetComponent<SettingPause>()!.card!.ActiveInHierarchy);
         Assert.Equal(2, BackDeviceGame.status);
 
         h.Host.Key(Key.Back);
