@@ -217,6 +217,7 @@ public partial class GameControll
         BallControll.ballEndShow = 0;
         shotBall = true;
         StartRoutine(ShootBall());
+        KeepLineStarRunning();
     }
 
     /// <summary>The predicted path: aim line to the first surface, the reflection from there, the ghost ball.</summary>
@@ -320,7 +321,7 @@ public partial class GameControll
         }
     }
 
-    /// <summary>5 seconds after the release, every ball in play doubles its speed.</summary>
+    /// <summary>5 seconds after the release, every ball in play doubles its speed; 7 seconds later, again.</summary>
     private IEnumerator<object?> Duplicated()
     {
         yield return waitFirstSpeedUp;
@@ -331,12 +332,8 @@ public partial class GameControll
         }
 
         BallControll.duplicate = 2;
-        StartRoutine(Duplicated2());
-    }
 
-    /// <summary>7 seconds later, again.</summary>
-    private IEnumerator<object?> Duplicated2()
-    {
+        // 7 seconds later, again: in the same routine, so that nothing is made while the balls fly.
         yield return waitSecondSpeedUp;
         if (!ballEnd)
         {

@@ -175,10 +175,26 @@ public partial class GameControll
         return left;
     }
 
+    /// <summary>
+    /// Starts the bar's routine, with no run, unless it is running: a volley's release does it, so that
+    /// the first block broken in flight makes no routine. The routine then runs until the controller's
+    /// routines are stopped (the end of the volley), stepping whatever runs there are.
+    /// </summary>
+    private void KeepLineStarRunning()
+    {
+        if (lineStarRoutine is null || lineStarRoutine.IsDone)
+        {
+            lineStarRuns = 0;
+            lineStarJoining = 0;
+            lineStarRoutine = StartRoutine(RunLineStar());
+        }
+    }
+
     /// <summary>Moves the score bar's fill toward <see cref="ratioScore"/>: each frame, one step for every run still going.</summary>
     public IEnumerator<object?> RunLineStar()
     {
-        while (lineStarRuns + lineStarJoining > 0)
+        // A routine with no run left waits for the next (the routine started at a release has none yet).
+        while (true)
         {
             yield return null;
             if (lineStarJoinFrame != Time.FrameCount)

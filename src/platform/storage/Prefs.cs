@@ -7,8 +7,12 @@ public static class Prefs
 {
     // The host adds the store (see HostSetup); there is no fallback: a store made here, in memory,
     // would silently lose everything the player did.
-    private static PreferencesStore S => Engine.Current.FindSystem<PreferencesStore>()
-        ?? throw new InvalidOperationException("the running engine has no preferences store: the host adds one (PreferencesStore.Open for a data directory, new PreferencesStore() for a run kept in memory)");
+    private static PreferencesStore S => Engine.Current.FindSystem<PreferencesStore>() ?? NoStore();
+
+    // Thrown from a method of its own, so that S inlines into every read.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static PreferencesStore NoStore() =>
+        throw new InvalidOperationException("the running engine has no preferences store: the host adds one (PreferencesStore.Open for a data directory, new PreferencesStore() for a run kept in memory)");
 
     public static int GetInt(string key, int fallback = 0) => S.GetInt(key, fallback);
 
