@@ -84,7 +84,6 @@ internal static class MemoryBench
         var fit = Letterbox.Fit(540, 960);
         if (window)
         {
-            // Made before the window opens, as the window host makes it.
             presenter = new RaylibPresenter(dataDir);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.InitWindow(540, 960, "memory bench");
@@ -101,7 +100,6 @@ internal static class MemoryBench
             presenter.BuildAtlas();
             steps.Note(presenter.AtlasFromCache ? "shape atlas (kept)" : "shape atlas (drawn)");
             presenter.OpenAudio();
-            RaylibPresenter.FinishLoad();
             steps.Note("sound device");
         }
 

@@ -53,17 +53,8 @@ public sealed partial class RaylibPresenter : IWindowPresenter
     private float _fallbackAdvance;
     private float _scale = 1f;
 
-    /// <summary>
-    /// A presenter; with <paramref name="cacheDirectory"/> (the data directory) the shape atlas is kept
-    /// there between runs. The window host makes it before the window opens, so the native allocator's
-    /// setting for the start's large blocks (<see cref="NativeHeap"/>) covers the window library and
-    /// the driver too; <see cref="Load"/> sets it for the frames when it is done.
-    /// </summary>
-    public RaylibPresenter(string? cacheDirectory = null)
-    {
-        NativeHeap.ForLoading();
-        _cacheDirectory = cacheDirectory;
-    }
+    /// <summary>A presenter; with <paramref name="cacheDirectory"/> (the data directory) the shape atlas is kept there between runs.</summary>
+    public RaylibPresenter(string? cacheDirectory = null) => _cacheDirectory = cacheDirectory;
 
     /// <summary>Whether the last <see cref="BuildAtlas"/> took the atlas from the data directory.</summary>
     internal bool AtlasFromCache { get; private set; }
@@ -80,11 +71,7 @@ public sealed partial class RaylibPresenter : IWindowPresenter
         LoadFont();
         BuildAtlas();
         OpenAudio();
-        FinishLoad();
     }
-
-    /// <summary>The end of <see cref="Load"/>: the native allocator set for the frames (<see cref="NativeHeap"/>).</summary>
-    internal static void FinishLoad() => NativeHeap.ForFrames();
 
     /// <summary>Opens the sound device (part of <see cref="Load"/>; the start-up benchmark times it on its own).</summary>
     internal void OpenAudio() => _audio.Open();
