@@ -5,7 +5,9 @@ namespace Engine2D;
 /// not move itself (static and kinematic ones, solid and trigger). A collider is listed in every
 /// cell its bounds touch; bounds outside the region are clamped to the border cells, so anything
 /// outside is still found (just less sharply). A collider that would cover very many cells goes
-/// to a short list that every query reads.
+/// to a short list that every query reads. A collider leaving a cell leaves a gap there, which
+/// keeps the others in their places and their order; a cell closes its gaps up, in order, when it
+/// runs out of room or holds more gaps than colliders.
 ///
 /// The grid also keeps a log of what changed in it since the log was last cleared: every collider
 /// inserted, removed or updated (moved or reshaped, whether its cells changed or not), with the cells
@@ -17,7 +19,8 @@ namespace Engine2D;
 /// a query with a layer mask returns the same colliders, in the same order, less those whose layer
 /// is not in the mask (each cell knows the layers it lists, so such a query passes over cells that
 /// list none of the mask's; an object moved to another layer is seen through the engine's change
-/// journal before the next such query); after the cells and the log have grown to their working size nothing is allocated.
+/// journal before the next such query); after the cells and the log have grown to their working
+/// size nothing is allocated.
 /// </summary>
 internal sealed class UniformGrid
 {
@@ -28,11 +31,14 @@ internal sealed class UniformGrid
     private readonly double _originY;
     private readonly int _nx;
     private readonly int _ny;
+
     /// <summary>Each cell's colliders, each beside its layer as a bit (a gap: no collider, no bit).</summary>
     private readonly Entry[]?[] _cells;
-    /// <summary>Slots used in each cell, the colliders it lists and the gaps that colliders which left it leave (filled by closing up the cell when it runs out of room or is more gaps than colliders).</summary>
+
+    /// <summary>Slots used in each cell: the colliders it lists and the gaps between them.</summary>
     private readonly int[] _counts;
 
+    /// <summary>The gaps in each cell.</summary>
     private readonly int[] _gaps;
 
     /// <summary>The layers each cell lists, one bit a layer (more, not fewer, until a gap closes up or an object's layer change is seen).</summary>
