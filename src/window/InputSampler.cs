@@ -15,7 +15,10 @@ namespace Numbounce.Window;
 /// both at once) leave no trace in the window library's state, and wheel notches that come together
 /// count once there; where the display also reports raw button events (<see cref="RawButtons"/>),
 /// the presses and notches it counted that the polls did not see are added (a press as a click where
-/// the pointer is), once both have settled and if the pointer is over the window.
+/// the pointer is), once both have settled and if the pointer is over the window. Where the display
+/// also records where presses happened (<see cref="PointerTrail"/>), a missed press made elsewhere (a
+/// drag whose press, moves and release came together) is added there, and its release follows where
+/// the pointer is in the next frame, so that the game sees the drag.
 /// Nothing here allocates: the lists are kept and cleared.
 /// </summary>
 internal sealed class InputSampler : IDisposable
@@ -39,6 +42,8 @@ internal sealed class InputSampler : IDisposable
     private readonly List<KeyboardKey> _keys = new(8);
     private bool _down;
     private RawButtons? _raw;
+    private PointerTrail? _trail;
+    private ButtonChange? _waitingRelease;
     private RawButtons.Tally _rawLeft;
     private int _seenPresses;
     private long _polls;
@@ -47,12 +52,23 @@ internal sealed class InputSampler : IDisposable
     private readonly List<KeyboardKey> _taken = new(8);
     private readonly Predicate<KeyboardKey> _notTakenThisFrame;
 
-    /// <summary>Counts the display's raw button events too (null: the polls alone).</summary>
-    public void Attach(RawButtons? raw)
+    /// <summary>
+    /// Counts the display's raw button events too (null: the polls alone), and takes the place of a
+    /// press the polls missed from <paramref name="trail"/> (null: where the pointer is).
+    /// </summary>
+    public void Attach(RawButtons? raw, PointerTrail? trail = null)
     {
         _raw?.Dispose();
+        _trail?.Dispose();
         _raw = raw;
+        _trail = trail;
     }
+
+    /// <summary>
+    /// A press the polls missed was added where it happened, and its release (where the pointer is
+    /// now) waits for the next frame: this frame keeps the pointer at the press.
+    /// </summary>
+    public bool ReleaseWaiting => _waitingRelease is not null;
 
     public InputSampler() => _notTakenThisFrame = key => !_taken.Contains(key);
 
@@ -80,6 +96,7 @@ internal sealed class InputSampler : IDisposable
 
         var wheel = Raylib.GetMouseWheelMove();
         Wheel += wheel;
+        _trail?.Read();
         if (_raw is not null)
         {
             _polledWheel += wheel;
@@ -138,18 +155,40 @@ internal sealed class InputSampler : IDisposable
         var missed = _rawLeft.Presses - _seenPresses;
         if (missed > 0 && onWindow)
         {
-            var at = Raylib.GetMousePosition();
-            for (var i = 0; i < Math.Min(missed, _mostClicksAdded); i++)
-            {
-                _buttons.Add(new ButtonChange(true, at));
-                _buttons.Add(new ButtonChange(false, at));
-            }
+            AddClicks(Math.Min(missed, _mostClicksAdded));
         }
 
         if (missed >= 0 || quiet >= _givingUpPolls)
         {
             _rawLeft.Presses = 0;
             _seenPresses = 0;
+        }
+    }
+
+    /// <summary>
+    /// Adds clicks the polls missed where the pointer is; a single one that was pressed elsewhere
+    /// (a drag whose press, moves and release came together) is pressed there and let go here in the
+    /// next frame, so that the game sees the drag.
+    /// </summary>
+    private void AddClicks(int count)
+    {
+        var at = Raylib.GetMousePosition();
+        if (count == 1 && _trail?.PressBefore(0) is { } press && _waitingRelease is null)
+        {
+            var window = Raylib.GetWindowPosition();
+            var from = new Vector2(press.X - window.X, press.Y - window.Y);
+            if (Vector2.DistanceSquared(from, at) >= 1)
+            {
+                _buttons.Add(new ButtonChange(true, from));
+                _waitingRelease = new ButtonChange(false, at);
+                return;
+            }
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            _buttons.Add(new ButtonChange(true, at));
+            _buttons.Add(new ButtonChange(false, at));
         }
     }
 
@@ -186,6 +225,12 @@ internal sealed class InputSampler : IDisposable
     public void Clear()
     {
         _buttons.Clear();
+        if (_waitingRelease is { } release)
+        {
+            _buttons.Add(release);
+            _waitingRelease = null;
+        }
+
         _keys.RemoveAll(_notTakenThisFrame);
         _taken.Clear();
         Wheel = 0;

@@ -125,7 +125,7 @@ public sealed class WindowHost
         // The host paces the frames itself (WaitForNextFrame), polling the window while it waits;
         // the display's raw button events show the clicks too short for any poll.
         Raylib.SetTargetFPS(0);
-        _input.Attach(RawButtons.Open(_display));
+        _input.Attach(RawButtons.Open(_display), PointerTrail.Open(_display));
     }
 
     /// <summary>
@@ -260,7 +260,7 @@ public sealed class WindowHost
         }
 
         var pointer = fit.ScreenToVirtual(Raylib.GetMousePosition());
-        if (pointer != input.PointerPosition)
+        if (pointer != input.PointerPosition && !_input.ReleaseWaiting)
         {
             input.MovePointer(pointer);
         }

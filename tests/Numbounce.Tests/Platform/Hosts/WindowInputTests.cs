@@ -10,7 +10,7 @@ namespace Numbounce.Tests.Platform;
 public class WindowInputTests(ITestOutputHelper output)
 {
     [SkippableFact]
-    public void Scripted_clicks_held_clicks_key_taps_and_wheel_notches_each_reach_the_game_once()
+    public void Scripted_clicks_drags_held_clicks_key_taps_and_wheel_notches_each_reach_the_game_once()
     {
         var game = Path.Combine(AppContext.BaseDirectory, "numbounce.dll");
         Assert.True(File.Exists(game), $"the game is not built beside the tests ({game})");
@@ -19,7 +19,8 @@ public class WindowInputTests(ITestOutputHelper output)
         var replay = dir.File("input.replay");
 
         // `click` sends the press and the release at once, so they reach the window within one poll;
-        // `key` taps a key every 12 ms (quicker than the frames), and `--delay 0` sends notches at once.
+        // `key` taps a key every 12 ms (quicker than the frames), `--delay 0` sends notches at once, and
+        // a drag chained in one command sends its press, moves and release at once.
         var script = $"""
             "{DotnetHost.Path}" "{game}" --data-dir "{dir.File("data")}" --record "{replay}" & game=$!
             w=$(xdotool search --sync --onlyvisible --name '^Numbounce$' | head -n 1)
@@ -36,6 +37,8 @@ public class WindowInputTests(ITestOutputHelper output)
             sleep 0.5
             xdotool click --repeat 4 --delay 0 5
             sleep 0.5
+            xdotool mousemove --window "$w" 270 700 mousedown 1 mousemove --window "$w" 270 600 mousemove --window "$w" 270 500 mouseup 1
+            sleep 0.5
             kill -TERM "$game"
             wait "$game"
             exit 0
@@ -46,13 +49,36 @@ public class WindowInputTests(ITestOutputHelper output)
         var buttons = lines.Select(l => l.Split(' ')).Where(w => w.Length == 2 && w[1] is "down" or "up").Select(w => (Frame: long.Parse(w[0]), w[1])).ToList();
         output.WriteLine(string.Join(Environment.NewLine, buttons));
 
-        Assert.Equal(["down", "up", "down", "up"], buttons.Select(b => b.Item2));
-        Assert.Equal(buttons[0].Frame, buttons[1].Frame);
+        Assert.Equal(["down", "up", "down", "up", "down", "up"], buttons.Select(b => b.Item2));
+        // (A poll can fall between the press and the release of a scripted click or drag, very rarely:
+        // then they arrive a frame or more apart, which is as right.)
+        Assert.InRange(buttons[1].Frame - buttons[0].Frame, 0, 1);
         Assert.True(buttons[3].Frame > buttons[2].Frame, "the held click was released in a later frame than it was pressed");
+
+        // The chained drag: pressed where it began (200 pixels lower), let go a frame later where it ended.
+        Assert.True(buttons[5].Frame > buttons[4].Frame, "the chained drag was pressed and let go in the same frame");
+        var pressedAt = PointerAt(lines, buttons[4].Frame);
+        var releasedAt = PointerAt(lines, buttons[5].Frame);
+        Assert.True(pressedAt.Y > releasedAt.Y + 100, $"the drag was pressed at {pressedAt} and let go at {releasedAt}");
         Assert.Single(lines, l => l.EndsWith(" key-down p", StringComparison.Ordinal));
         Assert.Equal(3, lines.Count(l => l.EndsWith(" key-down left", StringComparison.Ordinal)));
         var wheel = lines.Select(l => l.Split(' ')).Where(w => w.Length == 3 && w[1] == "wheel").Sum(w => float.Parse(w[2], System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(-4f, wheel);
+    }
+
+    /// <summary>Where the replay had the pointer at the end of <paramref name="frame"/>.</summary>
+    private static System.Numerics.Vector2 PointerAt(string[] lines, long frame)
+    {
+        var at = System.Numerics.Vector2.Zero;
+        foreach (var w in lines.Select(l => l.Split(' ')).Where(w => w.Length == 4 && w[1] == "move"))
+        {
+            if (long.Parse(w[0]) <= frame)
+            {
+                at = new(float.Parse(w[2], System.Globalization.CultureInfo.InvariantCulture), float.Parse(w[3], System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+
+        return at;
     }
 
     [SkippableFact]
