@@ -21,24 +21,30 @@ public class WindowInputTests(ITestOutputHelper output)
         // `click` sends the press and the release at once, so they reach the window within one poll;
         // `key` taps a key every 12 ms (quicker than the frames), `--delay 0` sends notches at once, and
         // a drag chained in one command sends its press, moves and release at once.
+        // Each step waits (up to 15 s, for a loaded machine) until the game has recorded what it saw.
         var script = $"""
+            seen() ( n=$(grep -c -- "$1" "{replay}" 2>/dev/null); echo $((n + 0)) )
+            upto() ( i=0; while [ "$(seen "$1")" -lt "$2" ] && [ $i -lt 150 ]; do sleep 0.1; i=$((i+1)); done )
             "{DotnetHost.Path}" "{game}" --data-dir "{dir.File("data")}" --record "{replay}" & game=$!
             w=$(xdotool search --sync --onlyvisible --name '^Numbounce$' | head -n 1)
-            sleep 2
+            upto ' dt ' 1
+            sleep 1
             xdotool mousemove --window "$w" 270 300 click 1
-            sleep 0.5
+            upto ' up$' 1
             xdotool mousedown 1
             sleep 0.2
             xdotool mouseup 1
-            sleep 0.5
+            upto ' up$' 2
             xdotool key p
-            sleep 0.5
+            upto ' key-down p$' 1
             xdotool key Left Left Left
-            sleep 0.5
+            upto ' key-down left$' 3
             xdotool click --repeat 4 --delay 0 5
-            sleep 0.5
+            upto ' wheel ' 1
+            sleep 0.3
             xdotool mousemove --window "$w" 270 700 mousedown 1 mousemove --window "$w" 270 600 mousemove --window "$w" 270 500 mouseup 1
-            sleep 0.5
+            upto ' up$' 3
+            sleep 0.3
             kill -TERM "$game"
             wait "$game"
             exit 0
