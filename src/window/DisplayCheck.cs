@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Numbounce.Window;
 
 /// <summary>
@@ -12,8 +10,6 @@ namespace Numbounce.Window;
 /// </summary>
 internal static class DisplayCheck
 {
-    internal const string X11 = "libX11.so.6";
-
     /// <summary>Why no window can be opened, or null when one can (or when only the window library can tell).</summary>
     /// <param name="held">The open connection to the display, to close with <see cref="Release"/> once the window is closed.</param>
     public static string? Problem(out IntPtr held)
@@ -32,7 +28,7 @@ internal static class DisplayCheck
 
         try
         {
-            var connection = XOpenDisplay(IntPtr.Zero);
+            var connection = Xlib.XOpenDisplay(IntPtr.Zero);
             if (connection == IntPtr.Zero)
             {
                 return $"the display {display} cannot be opened (no X server answers there, or it refuses this program)";
@@ -53,15 +49,7 @@ internal static class DisplayCheck
     {
         if (held != IntPtr.Zero)
         {
-            _ = XCloseDisplay(held);
+            _ = Xlib.XCloseDisplay(held);
         }
     }
-
-    [DllImport(X11)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport(X11)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int XCloseDisplay(IntPtr display);
 }

@@ -78,20 +78,20 @@ internal sealed unsafe class PointerTrail : IDisposable
             Marshal.WriteByte(range, _deviceEventsLast, _buttonPress);
             var clients = (UIntPtr)_allClients;
             var context = XRecordCreateContext(display, 0, ref clients, 1, ref range, 1);
-            _ = XFree(range);
+            _ = Xlib.XFree(range);
             if (context == UIntPtr.Zero)
             {
                 return null;
             }
 
-            var data = XOpenDisplay(IntPtr.Zero);
+            var data = Xlib.XOpenDisplay(IntPtr.Zero);
             if (data == IntPtr.Zero)
             {
                 _ = XRecordFreeContext(display, context);
                 return null;
             }
 
-            _ = XSync(display, 0);
+            _ = Xlib.XSync(display, 0);
             var trail = new PointerTrail(display, data, context);
             if (XRecordEnableContextAsync(data, context, &OnRecorded, GCHandle.ToIntPtr(trail._self)) == 0)
             {
@@ -132,8 +132,8 @@ internal sealed unsafe class PointerTrail : IDisposable
     {
         _ = XRecordDisableContext(_control, _context);
         _ = XRecordFreeContext(_control, _context);
-        _ = XSync(_control, 0);
-        _ = XCloseDisplay(_data);
+        _ = Xlib.XSync(_control, 0);
+        _ = Xlib.XCloseDisplay(_data);
         if (_self.IsAllocated)
         {
             _self.Free();
@@ -186,20 +186,4 @@ internal sealed unsafe class PointerTrail : IDisposable
     [DllImport(_xtst)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
     private static extern int XRecordFreeContext(IntPtr display, UIntPtr context);
-
-    [DllImport(DisplayCheck.X11)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport(DisplayCheck.X11)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport(DisplayCheck.X11)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int XSync(IntPtr display, int discard);
-
-    [DllImport(DisplayCheck.X11)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int XFree(IntPtr data);
 }

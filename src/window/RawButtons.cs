@@ -57,7 +57,7 @@ internal sealed class RawButtons : IDisposable
         {
             // Every request below is one the display is known to understand, so none can end in an
             // X error (whose default handler would end the process).
-            if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0)
+            if (Xlib.XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0)
             {
                 return null;
             }
@@ -76,14 +76,14 @@ internal sealed class RawButtons : IDisposable
             try
             {
                 var mask = new EventMask { DeviceId = _allMasterDevices, Length = bits.Length, Bits = handle.AddrOfPinnedObject() };
-                _ = XISelectEvents(display, XDefaultRootWindow(display), ref mask, 1);
+                _ = XISelectEvents(display, Xlib.XDefaultRootWindow(display), ref mask, 1);
             }
             finally
             {
                 handle.Free();
             }
 
-            _ = XFlush(display);
+            _ = Xlib.XFlush(display);
             return new RawButtons(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -99,23 +99,23 @@ internal sealed class RawButtons : IDisposable
     public bool Drain(ref Tally left)
     {
         var any = false;
-        while (XPending(_display) > 0)
+        while (Xlib.XPending(_display) > 0)
         {
-            _ = XNextEvent(_display, _event);
+            _ = Xlib.XNextEvent(_display, _event);
             if (Marshal.ReadInt32(_event) != _genericEvent || Marshal.ReadInt32(_event, _cookieExtension) != _opcode)
             {
                 continue;
             }
 
             var type = Marshal.ReadInt32(_event, _cookieType);
-            if ((type != _rawButtonPress && type != _rawButtonRelease) || XGetEventData(_display, _event) == 0)
+            if ((type != _rawButtonPress && type != _rawButtonRelease) || Xlib.XGetEventData(_display, _event) == 0)
             {
                 continue;
             }
 
             var data = Marshal.ReadIntPtr(_event, _cookieData);
             var button = Marshal.ReadInt32(data, _rawDetail);
-            XFreeEventData(_display, _event);
+            Xlib.XFreeEventData(_display, _event);
             if (button == _leftButton)
             {
                 any = true;
@@ -156,34 +156,6 @@ internal sealed class RawButtons : IDisposable
         public int Length;
         public IntPtr Bits;
     }
-
-    [DllImport(DisplayCheck.X11, CharSet = CharSet.Ansi, BestFitMapping = false)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
-
-    [DllImport(DisplayCheck.X11)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern UIntPtr XDefaultRootWindow(IntPtr display);
-
-    [DllImport(DisplayCheck.X11)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int XFlush(IntPtr display);
-
-    [DllImport(DisplayCheck.X11)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int XPending(IntPtr display);
-
-    [DllImport(DisplayCheck.X11)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int XNextEvent(IntPtr display, IntPtr xevent);
-
-    [DllImport(DisplayCheck.X11)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int XGetEventData(IntPtr display, IntPtr cookie);
-
-    [DllImport(DisplayCheck.X11)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern void XFreeEventData(IntPtr display, IntPtr cookie);
 
     [DllImport(_xi)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
