@@ -17,8 +17,8 @@ namespace Numbounce.Window;
 /// the presses and notches it counted that the polls did not see are added (a press as a click where
 /// the pointer is), once both have settled and if the pointer is over the window. Where the display
 /// also records where presses happened (<see cref="PointerTrail"/>), a missed press made elsewhere (a
-/// drag whose press, moves and release came together) is added there, and its release follows where
-/// the pointer is in the next frame, so that the game sees the drag.
+/// drag whose press, moves and release came together) is added there, and its release where the
+/// pointer is.
 /// Nothing here allocates: the lists are kept and cleared.
 /// </summary>
 internal sealed class InputSampler : IDisposable
@@ -43,7 +43,6 @@ internal sealed class InputSampler : IDisposable
     private bool _down;
     private RawButtons? _raw;
     private PointerTrail? _trail;
-    private ButtonChange? _waitingRelease;
     private RawButtons.Tally _rawLeft;
     private int _seenPresses;
     private long _polls;
@@ -63,12 +62,6 @@ internal sealed class InputSampler : IDisposable
         _raw = raw;
         _trail = trail;
     }
-
-    /// <summary>
-    /// A press the polls missed was added where it happened, and its release (where the pointer is
-    /// now) waits for the next frame: this frame keeps the pointer at the press.
-    /// </summary>
-    public bool ReleaseWaiting => _waitingRelease is not null;
 
     public InputSampler() => _notTakenThisFrame = key => !_taken.Contains(key);
 
@@ -167,22 +160,17 @@ internal sealed class InputSampler : IDisposable
 
     /// <summary>
     /// Adds clicks the polls missed where the pointer is; a single one that was pressed elsewhere
-    /// (a drag whose press, moves and release came together) is pressed there and let go here in the
-    /// next frame, so that the game sees the drag.
+    /// (a drag whose press, moves and release came together) is pressed there and let go here.
     /// </summary>
     private void AddClicks(int count)
     {
         var at = Raylib.GetMousePosition();
-        if (count == 1 && _trail?.PressBefore(0) is { } press && _waitingRelease is null)
+        if (count == 1 && _trail?.PressBefore(0) is { } press)
         {
             var window = Raylib.GetWindowPosition();
-            var from = new Vector2(press.X - window.X, press.Y - window.Y);
-            if (Vector2.DistanceSquared(from, at) >= 1)
-            {
-                _buttons.Add(new ButtonChange(true, from));
-                _waitingRelease = new ButtonChange(false, at);
-                return;
-            }
+            _buttons.Add(new ButtonChange(true, new Vector2(press.X - window.X, press.Y - window.Y)));
+            _buttons.Add(new ButtonChange(false, at));
+            return;
         }
 
         for (var i = 0; i < count; i++)
@@ -219,17 +207,13 @@ internal sealed class InputSampler : IDisposable
     }
 
     /// <summary>
-    /// Forgets what the frame just read, keeping only the further presses of keys the frame took
-    /// one press of.
+    /// Forgets what the frame just read: the first <paramref name="buttonsUsed"/> button changes (the
+    /// rest wait for the next frame) and the key presses, keeping only the further presses of keys the
+    /// frame took one press of.
     /// </summary>
-    public void Clear()
+    public void Clear(int buttonsUsed)
     {
-        _buttons.Clear();
-        if (_waitingRelease is { } release)
-        {
-            _buttons.Add(release);
-            _waitingRelease = null;
-        }
+        _buttons.RemoveRange(0, Math.Min(buttonsUsed, _buttons.Count));
 
         _keys.RemoveAll(_notTakenThisFrame);
         _taken.Clear();

@@ -244,14 +244,23 @@ public sealed class WindowHost
         MapKey(_input, input, Key.P, KeyboardKey.P);
 
         // Every change of the button since the last frame, in order and where it happened: a click
-        // shorter than a frame arrives as a press and a release in the same frame.
+        // shorter than a frame arrives as a press and a release in the same frame. A drag shorter
+        // than a frame (pressed here, let go there) is let go in the next frame, the pointer held
+        // where it was pressed in this one, so that the game sees it move while held.
         var buttons = _input.Buttons;
-        for (var i = 0; i < buttons.Count; i++)
+        var used = 0;
+        var dragWaits = false;
+        for (; used < buttons.Count; used++)
         {
-            var at = fit.ScreenToVirtual(buttons[i].Position);
-            if (buttons[i].Down)
+            var at = fit.ScreenToVirtual(buttons[used].Position);
+            if (buttons[used].Down)
             {
                 input.PressPointer(at);
+            }
+            else if (input.PointerPressed && Vector2.DistanceSquared(input.PointerPosition, at) >= 1)
+            {
+                dragWaits = true;
+                break;
             }
             else
             {
@@ -260,7 +269,7 @@ public sealed class WindowHost
         }
 
         var pointer = fit.ScreenToVirtual(Raylib.GetMousePosition());
-        if (pointer != input.PointerPosition && !_input.ReleaseWaiting)
+        if (pointer != input.PointerPosition && !dragWaits)
         {
             input.MovePointer(pointer);
         }
@@ -270,7 +279,7 @@ public sealed class WindowHost
             input.Scroll(_input.Wheel);
         }
 
-        _input.Clear();
+        _input.Clear(used);
     }
 
     /// <summary>
