@@ -67,9 +67,6 @@ internal sealed class InputSampler : IDisposable
 
     public IReadOnlyList<ButtonChange> Buttons => _buttons;
 
-    /// <summary>Keys pressed since the last frame, in order (a key may also be up again by now).</summary>
-    public IReadOnlyList<KeyboardKey> KeysPressed => _keys;
-
     public float Wheel { get; private set; }
 
     /// <summary>Takes what the last poll of the window saw; call it after every poll.</summary>
@@ -165,7 +162,7 @@ internal sealed class InputSampler : IDisposable
     private void AddClicks(int count)
     {
         var at = Raylib.GetMousePosition();
-        if (count == 1 && _trail?.PressBefore(0) is { } press)
+        if (count == 1 && _trail?.LastPress is { } press)
         {
             var window = Raylib.GetWindowPosition();
             _buttons.Add(new ButtonChange(true, new Vector2(press.X - window.X, press.Y - window.Y)));

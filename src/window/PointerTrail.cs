@@ -30,15 +30,11 @@ internal sealed unsafe class PointerTrail : IDisposable
     private const int _eventRootX = 20;
     private const int _eventRootY = 22;
 
-    /// <summary>The presses kept, newest last: enough for the clicks a sampler adds at once.</summary>
-    private const int _kept = 4;
-
     private readonly IntPtr _control;
     private readonly IntPtr _data;
     private readonly UIntPtr _context;
     private readonly GCHandle _self;
-    private readonly (short X, short Y)[] _presses = new (short, short)[_kept];
-    private int _pressCount;
+    private (int X, int Y)? _lastPress;
 
     private PointerTrail(IntPtr control, IntPtr data, UIntPtr context)
     {
@@ -107,26 +103,11 @@ internal sealed unsafe class PointerTrail : IDisposable
         }
     }
 
-    /// <summary>How many presses of the left button were recorded so far.</summary>
-    public int Presses => _pressCount;
-
     /// <summary>Takes what the display recorded since the last call, without waiting.</summary>
     public void Read() => XRecordProcessReplies(_data);
 
-    /// <summary>
-    /// The screen place of the <paramref name="back"/>-th press before the newest (0: the newest),
-    /// or null when it was not recorded.
-    /// </summary>
-    public (int X, int Y)? PressBefore(int back)
-    {
-        if (back < 0 || back >= _kept || back >= _pressCount)
-        {
-            return null;
-        }
-
-        var p = _presses[(_pressCount - 1 - back) % _kept];
-        return (p.X, p.Y);
-    }
+    /// <summary>The screen place of the newest press recorded, or null before the first.</summary>
+    public (int X, int Y)? LastPress => _lastPress;
 
     public void Dispose()
     {
@@ -148,8 +129,7 @@ internal sealed unsafe class PointerTrail : IDisposable
             && Marshal.ReadIntPtr(intercept, _interceptData) is var wire && wire != IntPtr.Zero
             && (Marshal.ReadByte(wire) & 0x7f) == _buttonPress && Marshal.ReadByte(wire, 1) == _leftButton)
         {
-            trail._presses[trail._pressCount % _kept] = (Marshal.ReadInt16(wire, _eventRootX), Marshal.ReadInt16(wire, _eventRootY));
-            trail._pressCount++;
+            trail._lastPress = (Marshal.ReadInt16(wire, _eventRootX), Marshal.ReadInt16(wire, _eventRootY));
         }
 
         XRecordFreeData(intercept);
