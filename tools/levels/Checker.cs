@@ -8,9 +8,15 @@ namespace Numbounce.Levels;
 /// <summary>The <c>check</c> command: plays the levels, shows progress, writes the table, the JSON and the plot.</summary>
 internal static class Checker
 {
-    public static LevelResult PlayOne(CheckOptions options, int level) => options.Player == PlainPlayer.Name
-        ? new PlainPlayer(options.ResourcesDir, options.Seed).Play(level)
-        : new SearchingPlayer(options.ResourcesDir, options.Seed, options.Aims, options.Rounds).Play(level);
+    /// <summary>Plays one level with the chosen player, and times it (the one field of a result that is not a function of the seed).</summary>
+    public static LevelResult PlayOne(CheckOptions options, int level)
+    {
+        var clock = Stopwatch.StartNew();
+        var r = options.Player == PlainPlayer.Name
+            ? new PlainPlayer(options.ResourcesDir, options.Seed).Play(level)
+            : new SearchingPlayer(options.ResourcesDir, options.Seed, options.Aims, options.Rounds).Play(level);
+        return r with { Seconds = Math.Round(clock.Elapsed.TotalSeconds, 2) };
+    }
 
     /// <summary>Plays the levels: in this process with one job, else in worker processes.</summary>
     public static List<LevelResult> Play(CheckOptions options, IReadOnlyList<int> levels, Action<LevelResult> done)

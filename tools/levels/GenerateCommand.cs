@@ -1,5 +1,4 @@
 using System.Globalization;
-using Numbounce.Levels.Generator;
 
 namespace Numbounce.Levels;
 

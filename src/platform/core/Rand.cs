@@ -23,4 +23,14 @@ public static class Rand
 
     /// <summary>A float in [min, max].</summary>
     public static float Range(float min, float max) => min + ((max - min) * (float)_random.NextDouble());
+
+    /// <summary>
+    /// A random stream of its own, for content made from a seed (a level drawn from its number, a
+    /// spread of aims from a turn's seed): the same seed gives the same numbers in every process, on
+    /// every machine and whatever the run's source has given out, and drawing from it leaves the run's
+    /// source untouched. Its numbers are those of <see cref="Random"/> made with that seed.
+    /// </summary>
+#pragma warning disable RS0030 // a seeded stream is as repeatable as the run's source; it only stays apart from it
+    public static Random Stream(int seed) => new(seed);
+#pragma warning restore RS0030
 }

@@ -1,6 +1,6 @@
 using Numbounce.Game;
+using Numbounce.Game.Levels;
 using Numbounce.Levels;
-using Numbounce.Levels.Generator;
 using Xunit;
 
 namespace Numbounce.Tests.Game.Levels;
@@ -153,6 +153,43 @@ public class LevelCheckerTests
             Assert.False(r.Won);
             Assert.NotNull(r.Problem);
             Assert.Contains("mapdata1", r.Problem);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// A map written with <see cref="LevelFiles.Write"/> is searched as a level of its own: the search
+    /// tells of every shot, and a cancel stops it at the next shot (the Endless and Daily modes search
+    /// their boards this way, in the background).
+    /// </summary>
+    [Fact]
+    public void A_written_map_is_searched_with_progress_and_stops_when_cancelled()
+    {
+        var dir = Directory.CreateTempSubdirectory("numbounce-levels-").FullName;
+        try
+        {
+            var (codes, values) = LevelGenerator.Make(LevelSchedule.Plan(1), 1);
+            LevelFiles.Write(dir, 7, LevelGenerator.Text(codes, values), 3);
+            var heard = new List<SearchProgress>();
+            var r = new SearchingPlayer(dir, 4, aims: 4).Play(7, heard.Add);
+            Assert.True(r.Won, r.Problem ?? $"lost after {r.Turns} turns");
+            Assert.Equal(r.Shots, heard.Count);
+            Assert.Equal(Enumerable.Range(1, r.Shots), heard.Select(p => p.Shots));
+
+            using var cancel = new CancellationTokenSource();
+            var shots = 0;
+            Assert.Throws<OperationCanceledException>(() => new SearchingPlayer(dir, 4, aims: 4).Play(7, p =>
+            {
+                shots = p.Shots;
+                if (p.Shots == 2)
+                {
+                    cancel.Cancel();
+                }
+            }, cancel.Token));
+            Assert.Equal(2, shots);
         }
         finally
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Numbounce.Game.Levels;
 using Numbounce.Levels;
 using Xunit;
 using Xunit.Abstractions;

@@ -1,4 +1,4 @@
-namespace Numbounce.Levels;
+namespace Numbounce.Game.Levels;
 
 /// <summary>What the checker found on one level.</summary>
 /// <param name="Turns">Volleys shot on the way to the end of the level (the line kept, not the shots tried).</param>
@@ -11,7 +11,7 @@ namespace Numbounce.Levels;
 /// <param name="Seconds">Time spent checking the level.</param>
 /// <param name="Problem">Why the level could not be played, or null.</param>
 /// <param name="StalledAt">The turn and the aim of each stall.</param>
-internal sealed record LevelResult(
+public sealed record LevelResult(
     int Level,
     string Player,
     bool Won,

@@ -1,7 +1,6 @@
-using Numbounce.Game;
 using Engine2D;
 
-namespace Numbounce.Levels;
+namespace Numbounce.Game.Levels;
 
 /// <summary>
 /// The saved game of a level in progress, as the board controller writes it after every advance:
@@ -9,7 +8,7 @@ namespace Numbounce.Levels;
 /// preferences, it makes that run resume the level at this turn, exactly as a player who closes the
 /// game and starts it again does.
 /// </summary>
-internal sealed record SavedTurn(int Level, int Balls, int Score, int MaxScore, float LaunchX, float LaunchY, string Keys, string Values)
+public sealed record SavedTurn(int Level, int Balls, int Score, int MaxScore, float LaunchX, float LaunchY, string Keys, string Values)
 {
     public static SavedTurn Read(PreferencesStore prefs) => new(
         prefs.GetInt(DataString.levelPlaying),

@@ -1,4 +1,4 @@
-namespace Numbounce.Levels.Generator;
+namespace Numbounce.Game.Levels;
 
 /// <summary>
 /// What one level of the set is made of. The set rises smoothly: the first levels bring one idea at a
@@ -13,7 +13,7 @@ namespace Numbounce.Levels.Generator;
 /// <param name="Gaps">Chance that an empty row follows a row of blocks.</param>
 /// <param name="Newest">The code of the idea this level brings in (0 for none); the board shows it from the start.</param>
 /// <param name="Kinds">The codes the level may use besides the plain block, with their shares of the filled cells.</param>
-internal sealed record LevelPlan(
+public sealed record LevelPlan(
     int Level,
     int Balls,
     int Value,

@@ -1,21 +1,20 @@
-using System.Diagnostics;
 using System.Numerics;
+using Engine2D;
 
-namespace Numbounce.Levels;
+namespace Numbounce.Game.Levels;
 
 /// <summary>
 /// A player who does not look ahead: each turn it aims at one of the blocks of the lowest row and a
 /// half, a little to one side or the other as a hand does, and straight up over an empty view. It plays
 /// one game from the start, takes the continue when the game offers it, and stops after a loss.
 /// </summary>
-internal sealed class PlainPlayer(string? resourcesDir, int seed, int maxTurns = 150)
+public sealed class PlainPlayer(string? resourcesDir, int seed, int maxTurns = 150)
 {
     public const string Name = "plain";
 
     public LevelResult Play(int level)
     {
-        var clock = Stopwatch.StartNew();
-        var random = new Random(Seeds.Of(seed, level, -1));
+        var random = Rand.Stream(Seeds.Of(seed, level, -1));
         var turns = 0;
         var continues = 0;
         var stalls = 0;
@@ -53,11 +52,11 @@ internal sealed class PlainPlayer(string? resourcesDir, int seed, int maxTurns =
 
             var won = state == TurnState.Won;
             var score = session.Board.score;
-            return new LevelResult(level, Name, won, turns, won ? LevelResult.StarsOf(score, maxScore) : 0, score, maxScore, continues, Math.Round(longest, 2), stalls, 0, turns, Math.Round(clock.Elapsed.TotalSeconds, 2), null, stalledAt);
+            return new LevelResult(level, Name, won, turns, won ? LevelResult.StarsOf(score, maxScore) : 0, score, maxScore, continues, Math.Round(longest, 2), stalls, 0, turns, 0, null, stalledAt);
         }
         catch (LevelProblemException e)
         {
-            return new LevelResult(level, Name, false, turns, 0, 0, maxScore, continues, Math.Round(longest, 2), stalls, 0, turns, Math.Round(clock.Elapsed.TotalSeconds, 2), e.Problem, stalledAt);
+            return new LevelResult(level, Name, false, turns, 0, 0, maxScore, continues, Math.Round(longest, 2), stalls, 0, turns, 0, e.Problem, stalledAt);
         }
     }
 

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Engine2D;
 
-namespace Numbounce.Levels.Generator;
+namespace Numbounce.Game.Levels;
 
 /// <summary>
 /// Makes the map of a level from its plan: rows written from the top, nine cells each, the three rows
@@ -9,7 +10,7 @@ namespace Numbounce.Levels.Generator;
 /// scattered), triangles stand at the ends of runs with their slopes outwards, bombs and power-ups
 /// take cells inside the runs. The same plan and variant give the same map.
 /// </summary>
-internal static class LevelGenerator
+public static class LevelGenerator
 {
     public const int Columns = 9;
     public const int BoardRows = 9;
@@ -20,13 +21,29 @@ internal static class LevelGenerator
     /// <summary>The map's rows from the top: codes and values.</summary>
     public static (int[][] Codes, int[][] Values) Make(LevelPlan plan, int variant)
     {
-        var random = new Random(Seeds.Of(variant, plan.Level, 7));
+        var random = Rand.Stream(Seeds.Of(variant, plan.Level, 7));
         return plan.Level switch
         {
             1 => Fixed([[0, 0, 0, 1, 1, 1, 0, 0, 0], [0, 0, 0, 0, 0, 0, 0, 0, 0], [0, 0, 1, 0, 1, 0, 1, 0, 0]], 1),
             2 => Fixed([[0, 0, 1, 1, 1, 1, 1, 0, 0], [0, 0, 0, 0, 0, 0, 0, 0, 0], [0, 1, 1, 0, 0, 0, 1, 1, 0], [0, 0, 0, 0, 0, 0, 0, 0, 0], [0, 0, 0, 1, 1, 1, 0, 0, 0]], 1),
             _ => Rows(plan, random),
         };
+    }
+
+    /// <summary>
+    /// One row of a board of <paramref name="plan"/>'s kind and numbers (an endless board asks for its
+    /// rows one at a time): a symmetric shape with openings, filled as the plan's maps are filled;
+    /// <paramref name="strength"/> scales its numbers against the plan's typical one (1 is a row at the
+    /// top of the plan's board). The same plan, stream and strength give the same row.
+    /// </summary>
+    public static (int[] Codes, int[] Values) MakeRow(LevelPlan plan, Random random, double strength = 1.0)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        ArgumentNullException.ThrowIfNull(random);
+        var codes = new int[Columns];
+        var values = new int[Columns];
+        Fill(plan, Shape(plan.Density, random), codes, values, strength, random);
+        return (codes, values);
     }
 
     /// <summary>The map text: the codes, a '.', the values; one map row a line.</summary>

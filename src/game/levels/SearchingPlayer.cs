@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Numerics;
+using Engine2D;
 
-namespace Numbounce.Levels;
+namespace Numbounce.Game.Levels;
 
 /// <summary>
 /// A player who looks for good shots. At each turn it tries a spread of aims, each from the saved game
@@ -14,7 +14,7 @@ namespace Numbounce.Levels;
 /// it counts as won only when every round wins it, and its difficulty figure is the mean of the
 /// rounds', which steadies a figure that a single search leaves at the mercy of a few lucky bounces.
 /// </summary>
-internal sealed class SearchingPlayer(string? resourcesDir, int seed, int aims = 13, int rounds = 1, int maxTurns = 150, int maxBacktracks = 8)
+public sealed class SearchingPlayer(string? resourcesDir, int seed, int aims = 13, int rounds = 1, int maxTurns = 150, int maxBacktracks = 8)
 {
     public const string Name = "search";
 
@@ -27,9 +27,21 @@ internal sealed class SearchingPlayer(string? resourcesDir, int seed, int aims =
     private int _stalls;
     private readonly List<string> _stalledAt = [];
 
-    public LevelResult Play(int level)
+    private Action<SearchProgress>? _progress;
+    private CancellationToken _cancel;
+    private int _round;
+
+    /// <summary>
+    /// Searches <paramref name="level"/> (read from the resources directory given, else the shipped
+    /// ones) in every round. <paramref name="progress"/> hears of every shot played; a cancelled
+    /// <paramref name="cancel"/> stops the search before the next shot with an
+    /// <see cref="OperationCanceledException"/>. The result's <see cref="LevelResult.Seconds"/> is 0: the
+    /// caller that times the search fills it in.
+    /// </summary>
+    public LevelResult Play(int level, Action<SearchProgress>? progress = null, CancellationToken cancel = default)
     {
-        var clock = Stopwatch.StartNew();
+        _progress = progress;
+        _cancel = cancel;
         _shots = 0;
         _longest = 0;
         _stalls = 0;
@@ -46,8 +58,9 @@ internal sealed class SearchingPlayer(string? resourcesDir, int seed, int aims =
             var results = new List<LevelResult>();
             for (var round = 0; round < rounds; round++)
             {
+                _round = round;
                 _roundSeed = round == 0 ? seed : Seeds.Of(seed, round, 0x51ed);
-                results.Add(Search(level, maxScore, clock));
+                results.Add(Search(level, maxScore));
             }
 
             var first = results[0];
@@ -59,17 +72,17 @@ internal sealed class SearchingPlayer(string? resourcesDir, int seed, int aims =
                 LongestVolley = Math.Round(_longest, 2),
                 Stalls = _stalls,
                 Shots = _shots,
-                Seconds = Math.Round(clock.Elapsed.TotalSeconds, 2),
+                Seconds = 0,
                 StalledAt = [.. _stalledAt],
             };
         }
         catch (LevelProblemException e)
         {
-            return new LevelResult(level, Name, false, 0, 0, 0, 0, 0, _longest, _stalls, 0, _shots, clock.Elapsed.TotalSeconds, e.Problem, [.. _stalledAt]);
+            return new LevelResult(level, Name, false, 0, 0, 0, 0, 0, _longest, _stalls, 0, _shots, 0, e.Problem, [.. _stalledAt]);
         }
     }
 
-    private LevelResult Search(int level, int maxScore, Stopwatch clock)
+    private LevelResult Search(int level, int maxScore)
     {
         // The line played so far: each step holds the tried shots of a turn, best first, and which one was taken.
         var line = new List<Step>();
@@ -129,6 +142,7 @@ internal sealed class SearchingPlayer(string? resourcesDir, int seed, int aims =
             // Shoot the best losing aim again and take the continue when the game offers it.
             continues++;
             using var session = GameSession.Start(level, at, resourcesDir, SeedOf(level, line.Count));
+            _cancel.ThrowIfCancellationRequested();
             var outcome = Record(session.Shoot(tries[0].Outcome.Direction), line.Count);
             if (outcome.State == TurnState.ContinueOffered)
             {
@@ -160,7 +174,7 @@ internal sealed class SearchingPlayer(string? resourcesDir, int seed, int aims =
             _stalls,
             Math.Round(Difficulty(line), 2),
             _shots,
-            Math.Round(clock.Elapsed.TotalSeconds, 2),
+            0,
             null,
             [.. _stalledAt]);
     }
@@ -187,6 +201,7 @@ internal sealed class SearchingPlayer(string? resourcesDir, int seed, int aims =
                     session = GameSession.Start(level, at, resourcesDir, turnSeed);
                 }
 
+                _cancel.ThrowIfCancellationRequested();
                 var outcome = Record(session.Shoot(directions[i]), turn);
                 tries.Add(new Try(outcome, outcome.State == TurnState.Playing ? session.Saved() : null));
             }
@@ -203,6 +218,7 @@ internal sealed class SearchingPlayer(string? resourcesDir, int seed, int aims =
     private TurnOutcome Record(TurnOutcome outcome, int turn)
     {
         _shots++;
+        _progress?.Invoke(new SearchProgress(_round, rounds, turn + 1, _shots));
         _longest = Math.Max(_longest, outcome.VolleySeconds);
         if (outcome.Stalled)
         {
@@ -219,7 +235,7 @@ internal sealed class SearchingPlayer(string? resourcesDir, int seed, int aims =
     /// </summary>
     private List<Vector2> Directions(GameSession session, int turnSeed)
     {
-        var random = new Random(turnSeed);
+        var random = Rand.Stream(turnSeed);
         var result = new List<Vector2>();
         var step = (180f - (2 * LowestAngle)) / (aims - 1);
         var shift = ((float)random.NextDouble() - 0.5f) * step * 0.5f;

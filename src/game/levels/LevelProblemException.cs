@@ -1,7 +1,7 @@
-namespace Numbounce.Levels;
+namespace Numbounce.Game.Levels;
 
 /// <summary>A level that cannot be played at all: its resources are unusable, or the game did not lay it out.</summary>
-internal sealed class LevelProblemException(int level, string problem) : Exception($"level {level}: {problem}")
+public sealed class LevelProblemException(int level, string problem) : Exception($"level {level}: {problem}")
 {
     public int Level { get; } = level;
 

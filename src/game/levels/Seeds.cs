@@ -1,7 +1,7 @@
-namespace Numbounce.Levels;
+namespace Numbounce.Game.Levels;
 
 /// <summary>Seeds derived from the run's seed: the same numbers in every process and on every machine.</summary>
-internal static class Seeds
+public static class Seeds
 {
     public static int Of(int seed, int level, int turn)
     {

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Numbounce.Game;
 using Engine2D;
 
-namespace Numbounce.Levels;
+namespace Numbounce.Game.Levels;
 
 /// <summary>
 /// One run of the game on the headless host, started the way a player starts it: either fresh on a
@@ -11,7 +10,7 @@ namespace Numbounce.Levels;
 /// The continue and the recall are taken through their buttons' handlers. The game's statics are
 /// process-wide, so one process holds one session at a time.
 /// </summary>
-internal sealed class GameSession : IDisposable
+public sealed class GameSession : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
 

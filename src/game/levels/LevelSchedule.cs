@@ -1,7 +1,7 @@
-namespace Numbounce.Levels.Generator;
+namespace Numbounce.Game.Levels;
 
 /// <summary>The plan of every level of the set, from its number.</summary>
-internal static class LevelSchedule
+public static class LevelSchedule
 {
     public const int Square = 1;
     public const int Double = 2;

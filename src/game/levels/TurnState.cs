@@ -1,7 +1,7 @@
-namespace Numbounce.Levels;
+namespace Numbounce.Game.Levels;
 
 /// <summary>Where a level stands after a turn.</summary>
-internal enum TurnState
+public enum TurnState
 {
     Playing,
     ContinueOffered,

@@ -1,11 +1,11 @@
-namespace Numbounce.Levels.Generator;
+namespace Numbounce.Game.Levels;
 
 /// <summary>
 /// The layout variant of each level, as tuned by the checker's report: a level that came out too hard,
 /// too easy or unwinnable against its neighbours (or near to it) is drawn again with another variant. Levels not listed
 /// use variant 1. `tune` prints this table.
 /// </summary>
-internal static class LevelTuning
+public static class LevelTuning
 {
     private static readonly Dictionary<int, int> _variants = new()
     {
