@@ -12,6 +12,9 @@ public interface IWindowPresenter
     /// <summary>After the window exists: load the font, open the audio device (silently skip it when there is none).</summary>
     void Load();
 
+    /// <summary>After <see cref="Load"/>: no sound device could be opened (the game runs silently).</summary>
+    bool NoSoundDevice => false;
+
     /// <summary>Draws the virtual screen (the render target is bound; 1080 × 1920 pixels, y down).</summary>
     void Draw(Engine engine);
 

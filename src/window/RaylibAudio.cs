@@ -20,8 +20,12 @@ internal sealed class RaylibAudio
 
     public void Open()
     {
+        // Without a device, the sound library and the window library's own warning would each say so
+        // on the terminal; the one line below says it instead.
+        SoundLibraryQuiet.Install();
         try
         {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
             Ready = Raylib.IsAudioDeviceReady();
         }
@@ -29,10 +33,15 @@ internal sealed class RaylibAudio
         {
             Ready = false;
         }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
 
+        SoundLibraryQuiet.Report();
         if (!Ready)
         {
-            Log.Info("no audio device: the game runs silently");
+            Log.Warning("no audio device: the game runs silently");
         }
     }
 

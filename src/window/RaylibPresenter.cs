@@ -76,6 +76,8 @@ public sealed partial class RaylibPresenter : IWindowPresenter
     /// <summary>Opens the sound device (part of <see cref="Load"/>; the start-up benchmark times it on its own).</summary>
     internal void OpenAudio() => _audio.Open();
 
+    public bool NoSoundDevice => !_audio.Ready;
+
     public void Draw(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);

@@ -71,6 +71,7 @@ public sealed class WindowHost
         {
             _presenter.Load();
             _engine = _boot.Wait();
+            AudioSystem.Of(_engine).NoDevice = _presenter.NoSoundDevice;
             Loop(ref target);
             return 0;
         }

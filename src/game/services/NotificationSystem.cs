@@ -144,7 +144,21 @@ public class NotificationSystem : Behaviour
         }
 
         notification?.SendNotification(id, title, content, small_icon, big_icon, delay, hasSound, hasVibrate);
-        Log.Info("Send Notification content : " + content);
+
+        // Planned, not sent: the helper shows it when its time comes.
+        Log.Info("Send Notification content : " + content + $" (notification {id.ToString(CultureInfo.InvariantCulture)}, planned for {Due(delay)}, not sent yet)");
+    }
+
+    /// <summary>When a notification planned now with this delay is due, in the local time of the engine's clock.</summary>
+    private string Due(long delay)
+    {
+        if (Engine.Current.FindSystem<Clock>() is not { } clock)
+        {
+            return $"{delay.ToString(CultureInfo.InvariantCulture)} ms from now";
+        }
+
+        var due = TimeZoneInfo.ConvertTime(clock.UtcNow.AddMilliseconds(delay).AddMilliseconds(500), clock.LocalZone);
+        return due.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " local time";
     }
 
     public void CancelNotification(int id)

@@ -16,6 +16,12 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>The switched-on sources.</summary>
     public IReadOnlyList<AudioSource> Sources => _sources;
 
+    /// <summary>
+    /// The window host found no sound device (no sound card, or none it could open): the game runs
+    /// silently. Set before the first frame; false in a headless run, which has no device to miss.
+    /// </summary>
+    public bool NoDevice { get; internal set; }
+
     /// <summary>Starts from the beginning since the run began (for tests and diagnostics).</summary>
     public long StartCount { get; private set; }
 

@@ -13,7 +13,7 @@ public sealed record CommandLineResult(HostOptions? Options, bool HelpRequested,
 /// <summary>
 /// The command line of a game run: the host's options
 /// --headless, --frames N, --window WxH, --screenshot FILE, --data-dir DIR, --resources DIR,
-/// --seed N, --record FILE, --replay FILE, --help, then the game's own (<see cref="GameIdentity.Options"/>). Anything else, or a
+/// --seed N, --record FILE, --replay FILE, --verbose, --help, then the game's own (<see cref="GameIdentity.Options"/>). Anything else, or a
 /// value that does not parse, is an error that names it.
 /// </summary>
 public static class CommandLine
@@ -60,6 +60,7 @@ public static class CommandLine
             Seed = result.GetValue(cli.Seed) ?? new HostOptions().Seed,
             Record = result.GetValue(cli.Record),
             Replay = result.GetValue(cli.Replay),
+            Verbose = result.GetValue(cli.Verbose),
         };
         if (options.Record is not null && options.Replay is not null)
         {
@@ -192,6 +193,10 @@ public static class CommandLine
                 HelpName = "FILE",
                 CustomParser = static r => NonEmpty(r, "--replay"),
             };
+            Verbose = new Option<bool>("--verbose")
+            {
+                Description = $"Also show the log's info lines on standard error (warnings and errors always show; {game.ProgramName}.log in the data directory has every line).",
+            };
             Help = new Option<bool>("--help", "-h", "-?") { Description = "Show this help and exit." };
 
             Root = new RootCommand(game.Description);
@@ -206,6 +211,7 @@ public static class CommandLine
             Root.Options.Add(Seed);
             Root.Options.Add(Record);
             Root.Options.Add(Replay);
+            Root.Options.Add(Verbose);
             foreach (var option in game.Options)
             {
                 var symbol = Symbol(option);
@@ -238,6 +244,8 @@ public static class CommandLine
         public Option<string?> Record { get; }
 
         public Option<string?> Replay { get; }
+
+        public Option<bool> Verbose { get; }
 
         public Option<bool> Help { get; }
 

@@ -38,7 +38,22 @@ public static class GameHost
             return 0;
         }
 
-        var options = parsed.Options!;
+        // The terminal shows the info lines only when asked; the log file has them all the same.
+        var verbose = Log.Verbose;
+        Log.Verbose = verbose || parsed.Options!.Verbose;
+        try
+        {
+            return Run(parsed.Options!, game, setup, window, firstScene, stdout, stderr, startupProfile);
+        }
+        finally
+        {
+            Log.Verbose = verbose;
+        }
+    }
+
+    private static int Run(HostOptions options, GameIdentity game, Action<Engine> setup, WindowRun? window, int firstScene, TextWriter stdout, TextWriter stderr, bool startupProfile)
+    {
+        var name = game.ProgramName;
         if (options.ResourcesDir is not null)
         {
             if (!Directory.Exists(options.ResourcesDir))
@@ -68,6 +83,12 @@ public static class GameHost
         }
 
         using var held = dataLock;
+
+        // The data directory is this run's: its log file starts (the earlier ones move up).
+#pragma warning disable RS0030 // the log's lines carry the real time: a person reads them beside the system's clock
+        using var logFile = LogFile.Start(dataDir, name + ".log", TimeProvider.System);
+#pragma warning restore RS0030
+        Log.Info($"{name}{(game.Version is null ? "" : " " + game.Version)} starts with the data directory {Path.GetFullPath(dataDir)}");
         if (startupProfile)
         {
             // As early as the data directory is ours; the host ends it once its first frame is out.

@@ -25,6 +25,9 @@ public sealed record GameIdentity
     /// <summary>The virtual screen's height in pixels.</summary>
     public required int ScreenHeight { get; init; }
 
+    /// <summary>The game's version, as the log names it at every start; null names none.</summary>
+    public string? Version { get; init; }
+
     /// <summary>The game's own command-line options, listed in the help after the host's; read them with <see cref="HostOptions.Get{T}"/>.</summary>
     public IReadOnlyList<GameOption> Options { get; init; } = [];
 }

@@ -32,6 +32,9 @@ public sealed record HostOptions
     /// <summary>Play this replay instead of reading input, then print the hash of the final state.</summary>
     public string? Replay { get; init; }
 
+    /// <summary>Standard error also shows the log's info lines (warnings and errors always show).</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Seconds per frame in the headless host.</summary>
     public float FrameSeconds { get; init; } = 1f / 60f;
 

@@ -113,8 +113,6 @@ public sealed class DesktopNotificationHelper : INotificationHelper
             _nextDue = entry.Due < _nextDue ? entry.Due : _nextDue;
         }
 
-        var local = TimeZoneInfo.ConvertTime(entry.Due.AddMilliseconds(500), _clock.LocalZone).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
-        Log.Info($"notification {id} planned for {local} local time: \"{entry.Title}\"");
         Queue(() =>
         {
             if (_timersWork && _timer is not null)

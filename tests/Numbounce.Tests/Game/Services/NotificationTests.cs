@@ -196,6 +196,9 @@ public sealed class NotificationTests : IDisposable
         run.Host.Engine.NotifyPause(false);
         Assert.Equal(new[] { "setAppActivity 1", "cancelAllNotify", "startNotify 7", "setAppActivity 0", "setAppActivity 1" }, helper.Calls);
 
+        // The log says it is planned (for when), not that it was sent.
+        Assert.Contains("info: Send Notification content : Come back (notification 7, planned for 2026-12-23 10:01:00 local time, not sent yet)", _log);
+
         // Switched off: nothing is withdrawn or planned, but pauses still reach the helper.
         GameStatics.ResetAll();
         var off = new RecordingHelper();

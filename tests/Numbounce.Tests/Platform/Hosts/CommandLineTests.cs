@@ -27,6 +27,7 @@ public class CommandLineTests
         { "--window=300x200", new HostOptions { WindowWidth = 300, WindowHeight = 200, WindowSizeGiven = true } },
         { "--data-dir /tmp/d --resources ./levels", new HostOptions { DataDir = "/tmp/d", ResourcesDir = "./levels" } },
         { "--seed -5", new HostOptions { Seed = -5 } },
+        { "--verbose --headless", new HostOptions { Verbose = true, Headless = true } },
     };
 
     [Theory]

@@ -13,6 +13,10 @@ internal static class VirtualDisplay
 {
     /// <returns>What the program wrote to standard output.</returns>
     public static string Run(ITestOutputHelper output, string workingDirectory, TimeSpan timeout, string what, params string[] dotnetArguments) =>
+        RunCommand(output, workingDirectory, timeout, what, [DotnetHost.Path, .. dotnetArguments]).Stdout;
+
+    /// <returns>What the program wrote to standard output and to standard error.</returns>
+    public static (string Stdout, string Stderr) RunForOutput(ITestOutputHelper output, string workingDirectory, TimeSpan timeout, string what, params string[] dotnetArguments) =>
         RunCommand(output, workingDirectory, timeout, what, [DotnetHost.Path, .. dotnetArguments]);
 
     /// <summary>
@@ -26,10 +30,10 @@ internal static class VirtualDisplay
             Skip.If(FindOnPath(tool) is null, $"{tool} is not installed (apt-get install {tool})");
         }
 
-        return RunCommand(output, workingDirectory, timeout, what, ["sh", "-c", script]);
+        return RunCommand(output, workingDirectory, timeout, what, ["sh", "-c", script]).Stdout;
     }
 
-    private static string RunCommand(ITestOutputHelper output, string workingDirectory, TimeSpan timeout, string what, string[] command)
+    private static (string Stdout, string Stderr) RunCommand(ITestOutputHelper output, string workingDirectory, TimeSpan timeout, string what, string[] command)
     {
         var xvfb = FindOnPath("xvfb-run");
         Skip.If(xvfb is null, "xvfb-run is not installed (apt-get install xvfb xauth)");
@@ -49,7 +53,7 @@ internal static class VirtualDisplay
             output.WriteLine(err);
             Skip.If(code == 1 && err.Contains("cannot be loaded on this machine", StringComparison.Ordinal), "the window library does not load here: " + err.Trim());
             Assert.True(code == 0, $"{what}: exit code {code}: {err}");
-            return stdout;
+            return (stdout, err);
         }
     }
 

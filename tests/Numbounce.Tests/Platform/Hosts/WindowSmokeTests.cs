@@ -16,7 +16,13 @@ public class WindowSmokeTests(ITestOutputHelper output)
 
         using var dir = new TempDir();
         var shot = dir.File("s.png");
-        VirtualDisplay.Run(output, dir.Path, TimeSpan.FromMinutes(3), "the game", game, "--frames", "120", "--window", $"{width}x{height}", "--screenshot", shot, "--data-dir", dir.File("data"));
+        var (stdout, stderr) = VirtualDisplay.RunForOutput(output, dir.Path, TimeSpan.FromMinutes(3), "the game", game, "--frames", "120", "--window", $"{width}x{height}", "--screenshot", shot, "--data-dir", dir.File("data"));
+
+        // A quiet terminal: at most the one line that says there is no sound device (the virtual
+        // display has no sound card); the sound library's own messages and the info lines are not shown.
+        var terminal = (stdout + stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(terminal.Length <= 1 && terminal.All(l => l == "warning: no audio device: the game runs silently"), "the terminal showed:\n" + string.Join('\n', terminal));
+        Assert.Contains("starts with the data directory", File.ReadAllText(Path.Combine(dir.File("data"), "numbounce.log")), StringComparison.Ordinal);
 
         var png = Png.Read(shot);
         Assert.Equal((width, height), (png.Width, png.Height));
