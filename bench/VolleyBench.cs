@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime;
 using System.Text;
 using Numbounce.Game;
 using Engine2D;
@@ -15,27 +16,28 @@ namespace Numbounce.Bench;
 /// kind, numbers high enough that most survive a volley, over a bottom row of nine lasers that every ball
 /// crosses on its way up and back, thousands of beams a volley) and a starting count of N balls. Each volley is
 /// aimed with the pointer as a player does, flies until its last ball is home, then the level is started
-/// again (as the retry button does) so every volley meets a full board. Warm-up rounds of one volley
-/// in each of the four directions are not counted: the first grows the pools, the next ones run while
-/// the runtime compiles the volley's code again, optimised (a volley in the second round runs at about
-/// half the speed it settles at); counting starts after a round no faster than the one before it
-/// (at least three rounds, at most --max-warm-up-rounds). Reported, over the counted volleys: the
-/// simulated-to-real time ratio (overall and of the fastest volley, which a busy machine disturbs least)
-/// and the bytes allocated per frame from the release to the last ball home; then the warm-up volleys,
-/// the methods compiled by then, and the ratio of the second round (the code not yet settled).
-/// Goal: 2,000 times real time, and 0 bytes per frame.
+/// again (as the retry button does) so every volley meets a full board.
+/// Warm-up: a fixed number of rounds of one volley in each of the four directions, not counted. The
+/// first round grows the pools; then the runtime compiles each method again, optimised, once it has
+/// been called 30 times (its call count), so code that runs a few times a volley (a volley's start and
+/// end, the level's restart) is optimised only after tens of volleys, and the speed climbs all the
+/// while: with the default of 40 rounds, every method called at least once a round has been called 40
+/// times. The runtime is then asked (its compilation events) how many methods of the engine and the
+/// game it compiled during the counted volleys: the output says how the warm-up was decided and that
+/// count, which is 0 or near it when the code had settled.
+/// Reported, over the counted volleys: the simulated-to-real time ratio (overall and of the fastest
+/// volley, which a busy machine disturbs least) and the bytes allocated per frame from the release to
+/// the last ball home; then the ratio of the second round (the code not yet settled).
+/// Goal: 5,000 times real time with 200 balls, and 0 bytes per frame while the balls fly.
 /// Options: --balls N (200), --volleys N (4), --max-seconds S (120 simulated seconds per volley),
-/// --max-warm-up-rounds N (10; 1 counts from the fifth volley on, as a cold start does).
+/// --warm-up-rounds N (40; 1 counts from the fifth volley on, as a cold start does).
 /// </summary>
 internal static class VolleyBench
 {
     private const float FrameSeconds = 1f / 60f;
 
-    /// <summary>Warm-up rounds at least: the pools' round, and two more while the runtime optimises.</summary>
-    private const int MinWarmUpRounds = 3;
-
-    /// <summary>A warm-up round that takes at least this share of the one before it was no faster: the code has settled.</summary>
-    private const double SettledRoundShare = 0.95;
+    /// <summary>Warm-up rounds: past the runtime's call count of 30 for a method called once a round.</summary>
+    private const int WarmUpRounds = 40;
 
     /// <summary>Directions of the volleys, as points aimed at on the board (world units).</summary>
     private static readonly Vector2[] AimPoints = [new(-2.6f, 2f), new(1.7f, 3f), new(3.9f, -1.5f), new(-0.4f, 4f)];
@@ -46,7 +48,7 @@ internal static class VolleyBench
         var ballsArg = cli.Int("--balls", 200, "balls in a volley", min: 1);
         var volleysArg = cli.Int("--volleys", 4, "volleys measured", min: 1);
         var maxSecondsArg = cli.Number("--max-seconds", 120, "longest simulated volley, seconds", above: 0);
-        var roundsArg = cli.Int("--max-warm-up-rounds", 10, "most warm-up rounds of one volley in each direction (1: count from the fifth volley on, while the code is still being optimised)", min: 1);
+        var roundsArg = cli.Int("--warm-up-rounds", WarmUpRounds, "warm-up rounds of one volley in each direction, not counted (1: count from the fifth volley on, while the code is still being optimised)", min: 1);
         if (cli.Parse(args) is { } exit)
         {
             return exit;
@@ -55,7 +57,7 @@ internal static class VolleyBench
         var balls = ballsArg.Value;
         var volleys = volleysArg.Value;
         var maxSeconds = (float)maxSecondsArg.Value;
-        var maxWarmUpRounds = roundsArg.Value;
+        var warmUpRounds = roundsArg.Value;
 
         if (balls < 1 || volleys < 1)
         {
@@ -66,7 +68,7 @@ internal static class VolleyBench
         var root = Directory.CreateTempSubdirectory("numbounce-volley-").FullName;
         try
         {
-            return Measure(root, balls, volleys, maxWarmUpRounds, (int)MathF.Ceiling(maxSeconds / FrameSeconds));
+            return Measure(root, balls, volleys, warmUpRounds, (int)MathF.Ceiling(maxSeconds / FrameSeconds));
         }
         finally
         {
@@ -80,7 +82,7 @@ internal static class VolleyBench
         }
     }
 
-    private static int Measure(string root, int balls, int volleys, int maxWarmUpRounds, int maxFrames)
+    private static int Measure(string root, int balls, int volleys, int warmUpRounds, int maxFrames)
     {
         var resources = Path.Combine(root, "resources");
         var data = Path.Combine(root, "data");
@@ -121,20 +123,25 @@ internal static class VolleyBench
         var bestRatio = 0.0;
         var directions = AimPoints.Length;
 
-        // Warm-up rounds (one volley in each direction): the first grows the pools; then the runtime keeps
-        // compiling the volley's code again, optimised, for a dozen volleys or more. Counting starts after a
-        // round that was no faster than the one before it, or after the last round allowed.
-        var warmUps = 0;
-        var rounds = 0;
+        // Warm-up rounds (one volley in each direction), a fixed number of them (see the class's notes);
+        // the runtime's compilation events say afterwards whether the counted volleys still compiled code.
+        using var compiled = new CompiledMethods();
+        var warmUps = warmUpRounds * directions;
         var roundFrames = 0L;
         var roundReal = TimeSpan.Zero;
-        var previousRound = TimeSpan.MaxValue;
         var secondRoundRatio = 0.0;
-        var compiledMethods = 0L;
+        long compiledMethods = 0, ownBefore = 0, allBefore = 0;
         var counted = 0;
         for (var v = 0; counted < volleys; v++)
         {
-            var warmUp = warmUps == 0;
+            var warmUp = v < warmUps;
+            if (!warmUp && v == warmUps)
+            {
+                compiled.CatchUp();
+                compiledMethods = JitInfo.GetCompiledMethodCount();
+                (allBefore, ownBefore) = (compiled.All, compiled.Own);
+            }
+
             if (!PlayVolley(host, AimPoints[v % directions], maxFrames, out var frames, out var bytes, out var real, out var allocating, out var broken, out var beams))
             {
                 Console.Error.WriteLine($"volley: volley {v} was still in the air after {frames} frames ({frames * FrameSeconds:F0} s simulated)");
@@ -144,33 +151,23 @@ internal static class VolleyBench
             var copies = PooledCopies();
             var ratio = frames * FrameSeconds / real.TotalSeconds;
             var perFrame = (double)bytes / frames;
-            Console.WriteLine($"{(warmUp ? "warm-up" : "volley " + (counted + 1).ToString(CultureInfo.InvariantCulture)),-9} {frames,6} frames  {frames * FrameSeconds,6:F1} s simulated  {real.TotalMilliseconds,8:F1} ms real  {ratio,7:F0}x  {perFrame,8:F1} bytes/frame ({allocating} frames allocated)  {broken,3} blocks broken  {beams,6} beams  {copies,5} pooled copies");
             if (warmUp)
             {
                 roundFrames += frames;
                 roundReal += real;
                 if ((v + 1) % directions == 0)
                 {
-                    rounds++;
-                    if (rounds == 2)
-                    {
-                        secondRoundRatio = roundFrames * FrameSeconds / roundReal.TotalSeconds;
-                    }
-
-                    var settled = rounds >= MinWarmUpRounds && roundReal.TotalSeconds >= SettledRoundShare * previousRound.TotalSeconds;
-                    if (settled || rounds >= maxWarmUpRounds)
-                    {
-                        warmUps = v + 1;
-                        compiledMethods = System.Runtime.JitInfo.GetCompiledMethodCount();
-                    }
-
-                    previousRound = roundReal;
+                    var round = (v + 1) / directions;
+                    var roundRatio = roundFrames * FrameSeconds / roundReal.TotalSeconds;
+                    secondRoundRatio = round == 2 ? roundRatio : secondRoundRatio;
+                    Console.WriteLine($"warm-up round {round,3}: {roundRatio,6:F0}x, {perFrame,5:F1} bytes/frame in its last volley, {copies} pooled copies, {JitInfo.GetCompiledMethodCount()} methods compiled so far");
                     roundFrames = 0;
                     roundReal = TimeSpan.Zero;
                 }
             }
             else
             {
+                Console.WriteLine($"volley {counted + 1,-3} {frames,6} frames  {frames * FrameSeconds,6:F1} s simulated  {real.TotalMilliseconds,8:F1} ms real  {ratio,7:F0}x  {perFrame,8:F1} bytes/frame ({allocating} frames allocated)  {broken,3} blocks broken  {beams,6} beams  {copies,5} pooled copies");
                 counted++;
                 countedFrames += frames;
                 countedBytes += bytes;
@@ -183,8 +180,12 @@ internal static class VolleyBench
             Restart(host, balls);
         }
 
+        var caughtUp = compiled.CatchUp();
+        var compiledWhileCounted = JitInfo.GetCompiledMethodCount() - compiledMethods;
+        var ownWhileCounted = compiled.Own - ownBefore;
+
         var simulated = countedFrames * FrameSeconds;
-        Console.WriteLine($"volley: {balls} balls, {volleys} volleys on a full board with lasers after {warmUps} warm-up volleys ({rounds} rounds of one in each direction)");
+        Console.WriteLine($"volley: {balls} balls, {volleys} volleys on a full board with lasers after {warmUps} warm-up volleys ({warmUpRounds} rounds of one in each direction)");
         Console.WriteLine($"ratio {simulated / countedReal.TotalSeconds:F0}");
         Console.WriteLine($"ratio_fastest_volley {bestRatio:F0}");
         Console.WriteLine($"bytes_per_frame {(double)countedBytes / countedFrames:F2}");
@@ -192,8 +193,10 @@ internal static class VolleyBench
         Console.WriteLine($"frames {countedFrames}");
         Console.WriteLine($"allocating_frames {countedAllocating}");
         Console.WriteLine($"warm_up_volleys {warmUps}");
+        Console.WriteLine($"warm_up_decided_by fixed_rounds {warmUpRounds} (a method called once a round has been called {warmUpRounds} times; the runtime optimises it after 30)");
         Console.WriteLine($"compiled_methods {compiledMethods}");
-        if (rounds >= 2)
+        Console.WriteLine($"compiled_while_counted {compiledWhileCounted} (of the engine and the game: {(caughtUp ? ownWhileCounted.ToString(CultureInfo.InvariantCulture) : "unknown, the runtime's events did not arrive")})");
+        if (warmUpRounds >= 2)
         {
             Console.WriteLine($"ratio_second_round {secondRoundRatio:F0}");
         }
