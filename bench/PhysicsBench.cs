@@ -18,7 +18,7 @@ namespace Numbounce.Bench;
 /// a second of wall time, for the compiler). Of the measured run's S seconds, the first second (a
 /// tenth of a shorter run) is simulated but neither timed nor counted for bytes, so that the
 /// world's lists reach their working size; the nanoseconds per ball-step are the median over
-/// chunks of 30 steps of the rest. Escapes, drift, stalls and axis locks cover the whole run. Prints one line per combination
+/// chunks of 30 steps of the rest (a run too short to time one chunk is an error, exit code 2). Escapes, drift, stalls and axis locks cover the whole run. Prints one line per combination
 /// of --balls and --speed-mult (both take comma lists); with --json the line is a JSON object.
 ///
 /// Options: --balls N[,N...] (100) --speed-mult M[,M...] (1) --seconds S (10) --step 1/60 or 0.02 (1/60)
@@ -58,6 +58,21 @@ internal static class PhysicsBench
         var step = ParseStep(stepText);
         var seed = seedArg.Value;
         var json = jsonArg.Value;
+
+        // Too short a run would time nothing (the settling steps come first): an error, not a NaN.
+        var runSteps = (int)Math.Round(seconds / step);
+        if (FirstTimedStep(runSteps, step) >= runSteps)
+        {
+            var leastSteps = runSteps + 1;
+            while (FirstTimedStep(leastSteps, step) >= leastSteps)
+            {
+                leastSteps++;
+            }
+
+            var least = step * leastSteps;
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"physics: --seconds {seconds} is too short to time anything: {runSteps} steps, of which the first {FirstTimedStep(runSteps, step)} are untimed (the world's lists grow to their size, then timing starts at a chunk of {StepsPerChunk}); give at least {least:0.###} s at this step"));
+            return 2;
+        }
 
         foreach (var n in balls)
         {
@@ -108,7 +123,7 @@ internal static class PhysicsBench
         steps = seconds == double.MaxValue ? int.MaxValue : (int)Math.Round(seconds / step);
 
         // The first second (a tenth of a short run) lets the lists grow to their working size: untimed.
-        var settle = Math.Max(1, Math.Min((int)Math.Round(1.0 / step), steps / 10));
+        var settle = SettleSteps(steps, step);
         var timedSteps = 0;
         var escaped = new bool[n];
         var chunks = new List<double>();
@@ -154,7 +169,8 @@ internal static class PhysicsBench
 
         if (chunks.Count == 0)
         {
-            chunks.Add(double.NaN);
+            // The wall-time-limited warm-up may stop before its first timed chunk; the measured run cannot (see Run).
+            chunks.Add(0);
         }
 
         chunks.Sort();
@@ -183,7 +199,17 @@ internal static class PhysicsBench
             }
         }
 
-        return new Result(median, timedSteps == 0 ? double.NaN : (double)allocated / timedSteps, escapedCount, drift, stalled, locked, bottom.Arrivals);
+        return new Result(median, timedSteps == 0 ? 0 : (double)allocated / timedSteps, escapedCount, drift, stalled, locked, bottom.Arrivals);
+    }
+
+    /// <summary>Steps at the start of a run of <paramref name="steps"/> that are simulated but not timed: the first second, or a tenth of a shorter run.</summary>
+    private static int SettleSteps(int steps, double step) => Math.Max(1, Math.Min((int)Math.Round(1.0 / step), steps / 10));
+
+    /// <summary>The first step of the first timed chunk: chunks start every <see cref="StepsPerChunk"/> steps, and are timed from the settling's end.</summary>
+    private static int FirstTimedStep(int steps, double step)
+    {
+        var settle = SettleSteps(steps, step);
+        return (settle + StepsPerChunk - 1) / StepsPerChunk * StepsPerChunk;
     }
 
     private static bool Escaped(Body b, List<Collider> blocks)
