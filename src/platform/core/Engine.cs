@@ -105,24 +105,65 @@ public sealed class Engine
     }
 
     /// <summary>The systems, in order, whose class implements the hook <paramref name="hook"/> itself.</summary>
-    private IEngineSystem[] WithHook(string hook)
+    private IEngineSystem[] WithHook(Hooks hook)
     {
-        var with = new List<IEngineSystem>(_systems.Count);
+        var n = 0;
         foreach (var system in _systems)
         {
-            var map = system.GetType().GetInterfaceMap(typeof(IEngineSystem));
-            for (var i = 0; i < map.InterfaceMethods.Length; i++)
+            n += (HooksOf(system.GetType()) & hook) != 0 ? 1 : 0;
+        }
+
+        var with = new IEngineSystem[n];
+        n = 0;
+        foreach (var system in _systems)
+        {
+            if ((HooksOf(system.GetType()) & hook) != 0)
             {
-                if (map.InterfaceMethods[i].Name == hook && map.TargetMethods[i].DeclaringType != typeof(IEngineSystem))
-                {
-                    with.Add(system);
-                    break;
-                }
+                with[n++] = system;
             }
         }
 
-        return with.ToArray();
+        return with;
     }
+
+    /// <summary>The frame hooks a class of system implements itself (rather than keeping the interface's empty one).</summary>
+    [Flags]
+    private enum Hooks
+    {
+        None = 0,
+        FixedStep = 1,
+        BeforeUpdate = 2,
+        LateUpdate = 4,
+        EndOfFrame = 8,
+    }
+
+    // A class's hooks never change: they are read from its interface map once per class, not once per
+    // system added (an engine adds some twenty systems, and a level checker starts thousands of engines).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Hooks> _hooksByType = new();
+
+    private static Hooks HooksOf(Type type) => _hooksByType.GetOrAdd(type, static t =>
+    {
+        var map = t.GetInterfaceMap(typeof(IEngineSystem));
+        var hooks = Hooks.None;
+        for (var i = 0; i < map.InterfaceMethods.Length; i++)
+        {
+            if (map.TargetMethods[i].DeclaringType == typeof(IEngineSystem))
+            {
+                continue;
+            }
+
+            hooks |= map.InterfaceMethods[i].Name switch
+            {
+                nameof(IEngineSystem.FixedStep) => Hooks.FixedStep,
+                nameof(IEngineSystem.BeforeUpdate) => Hooks.BeforeUpdate,
+                nameof(IEngineSystem.LateUpdate) => Hooks.LateUpdate,
+                nameof(IEngineSystem.EndOfFrame) => Hooks.EndOfFrame,
+                _ => Hooks.None,
+            };
+        }
+
+        return hooks;
+    });
 
     [System.Diagnostics.CodeAnalysis.DoesNotReturn]
     private static T NoSystem<T>() => throw new InvalidOperationException($"the engine has no {typeof(T).Name}");
@@ -158,10 +199,28 @@ public sealed class Engine
         _systemsByType[typeof(T)] = system;
         _systems.Add(system);
         Array.Clear(_systemsById);
-        _fixedSystems = WithHook(nameof(IEngineSystem.FixedStep));
-        _beforeSystems = WithHook(nameof(IEngineSystem.BeforeUpdate));
-        _lateSystems = WithHook(nameof(IEngineSystem.LateUpdate));
-        _endSystems = WithHook(nameof(IEngineSystem.EndOfFrame));
+
+        // Only the lists of the hooks that the added (or replaced) system has can change.
+        var changed = HooksOf(system.GetType()) | (old is null ? Hooks.None : HooksOf(old.GetType()));
+        if ((changed & Hooks.FixedStep) != 0)
+        {
+            _fixedSystems = WithHook(Hooks.FixedStep);
+        }
+
+        if ((changed & Hooks.BeforeUpdate) != 0)
+        {
+            _beforeSystems = WithHook(Hooks.BeforeUpdate);
+        }
+
+        if ((changed & Hooks.LateUpdate) != 0)
+        {
+            _lateSystems = WithHook(Hooks.LateUpdate);
+        }
+
+        if ((changed & Hooks.EndOfFrame) != 0)
+        {
+            _endSystems = WithHook(Hooks.EndOfFrame);
+        }
     }
 
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> real seconds. The host draws afterwards.</summary>

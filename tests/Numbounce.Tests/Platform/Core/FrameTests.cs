@@ -91,6 +91,36 @@ public class FrameTests
         Assert.Null(other.Engine.FindSystem<SystemTracer>());
     }
 
+    private interface ITracedSystem : IEngineSystem
+    {
+    }
+
+    private sealed class LateOnly : ITracedSystem
+    {
+        public void LateUpdate() => Trace.Add("late-only.late");
+    }
+
+    private sealed class BeforeOnly : ITracedSystem
+    {
+        public void BeforeUpdate() => Trace.Add("before-only.before");
+    }
+
+    [Fact]
+    public void A_system_replaced_by_one_of_another_class_leaves_the_hooks_it_had_and_takes_the_new_ones()
+    {
+        Trace.Clear();
+        var host = new HeadlessHost();
+        host.Engine.AddSystem<ITracedSystem>(new LateOnly());
+        host.Engine.AddSystem(new SystemTracer());
+        host.Step();
+        Assert.Equal(new[] { "sys.fixed", "sys.before", "late-only.late", "sys.late", "sys.end" }, Trace);
+
+        Trace.Clear();
+        host.Engine.AddSystem<ITracedSystem>(new BeforeOnly());
+        host.Step();
+        Assert.Equal(new[] { "sys.fixed", "sys.before", "before-only.before", "sys.late", "sys.end" }, Trace);
+    }
+
     [Fact]
     public void Destruction_waits_for_the_end_of_the_frame_and_takes_the_children()
     {
