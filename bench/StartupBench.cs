@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
+using Numbounce.Desktop;
 using Numbounce.Game;
 using Engine2D;
 using Numbounce.Window;
@@ -116,7 +117,7 @@ internal static class StartupBench
         return 0;
     }
 
-    /// <summary>The game's start-up in this process, noting its phases on the standard output.</summary>
+    /// <summary>The game's start-up in this process (on the desktop's services, as the program starts it), noting its phases on the standard output.</summary>
     public static int Game(string[] args)
     {
         var marks = new Marks();
@@ -124,7 +125,7 @@ internal static class StartupBench
         var code = GameHost.Run(args, NumbounceGame.Identity, engine =>
         {
             marks.Note(Worker + "platform systems");
-            GameSetup.Register(engine);
+            GameSetup.Register(engine, DesktopServices.Backends);
             marks.Note(Worker + "game systems");
 
             // The game's first scene as it is, noting when the worker has built it.
@@ -149,7 +150,7 @@ internal static class StartupBench
         marks.Note("runtime start");
         var code = GameHost.Run(args, NumbounceGame.Identity, engine =>
         {
-            GameSetup.Register(engine);
+            GameSetup.Register(engine, DesktopServices.Backends);
             marks.Note("host and game systems");
         }, window: null, startupProfile: true);
         marks.Note("first frame and quit");

@@ -27,7 +27,6 @@ public static class GameStatics
         HouseAdProvider.ResetStatics();
         CheckAdsFull.ResetStatics();
         RemoteSettingsHandler.ResetStatics();
-        RemoteConfig.ResetStatics();
         AnalyticsEvents.ResetStatics();
         ToolsExtend.NotificationSystem.ResetStatics();
         MoreAppController.ResetStatics();

@@ -4,31 +4,47 @@ namespace Numbounce.Game;
 
 /// <summary>
 /// The game's setup, run by the host once its platform systems are in (and after the run's own,
-/// such as a replay's clock): the game's scenes, then the game's own services, in this order (the
-/// order their frame hooks run in, after the platform's):
+/// such as a replay's clock): the game's scenes, then the game's own services, on the back ends
+/// given (<see cref="ServiceBackends"/>: the program gives the desktop's, every other run the
+/// in-memory ones), in this order (the order their frame hooks run in, after the platform's):
 ///
-///   1. <see cref="AnalyticsSink"/>  opened first, so nothing can send an event before it; quit: the last lines written
-///   2. <see cref="RemoteConfig"/>   its file read at once, then watched, and its address fetched;
-///                                   before the updates: new values announced
+///   1. <see cref="ServiceBackends"/> (no hooks: the scenes make the notification helper from it)
+///   2. <see cref="IAnalyticsSink"/>  opened first, so nothing can send an event before it; quit: the last lines written
+///   3. <see cref="IRemoteConfig"/>   the desktop's: its file read at once, then watched, and its address
+///                                    fetched; before the updates: new values announced
+///   and, when the back ends open links, the platform's <see cref="LinkOpener"/> again, with them.
 ///
 /// Nothing makes them on first use: an engine without them is an error when they are asked for.
 /// </summary>
 public static class GameSetup
 {
-    public static void Register(Engine engine)
+    /// <summary>The game on the in-memory back ends (tests, tools, benchmarks).</summary>
+    public static void Register(Engine engine) => Register(engine, ServiceBackends.InMemory);
+
+    /// <summary>The game on the back ends given (the program gives the desktop's).</summary>
+    public static void Register(Engine engine, ServiceBackends services)
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Scenes.Register(0, "first", SceneFirst.Build);
         engine.Scenes.Register(1, "game", SceneGame.Build);
         engine.Scenes.Register(2, "start", SceneStart.Build);
-        AddServices(engine);
+        AddServices(engine, services);
     }
 
-    /// <summary>The game's own services, in the order above (also for a test that builds the game's objects on a bare engine).</summary>
-    public static void AddServices(Engine engine)
+    /// <summary>
+    /// The game's own services, in the order above (also for a test that builds the game's objects
+    /// on a bare engine); in memory unless <paramref name="services"/> says otherwise.
+    /// </summary>
+    public static void AddServices(Engine engine, ServiceBackends? services = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        engine.AddSystem(AnalyticsSink.Create(engine));
-        engine.AddSystem(RemoteConfig.Create(engine));
+        services ??= ServiceBackends.InMemory;
+        engine.AddSystem(services);
+        engine.AddSystem(services.Analytics(engine));
+        engine.AddSystem(services.RemoteConfig(engine));
+        if (services.Links(engine) is { } open)
+        {
+            engine.AddSystem(new LinkOpener(open));
+        }
     }
 }

@@ -10,13 +10,15 @@ namespace Numbounce.Game;
 /// and the promotion panel shown and closed ("show_more_app", "close_more_app"). A "_level" event
 /// carries "level_number", the level being played, as an integer.
 ///
-/// Each event goes to the run's <see cref="AnalyticsSink"/> (analytics.jsonl in the data directory,
-/// and the --analytics-url server when one is given) and is kept in <see cref="Sent"/> for the run.
+/// Each event goes to the run's <see cref="IAnalyticsSink"/> (the desktop's writes analytics.jsonl in
+/// the data directory, and sends to the --analytics-url server when one is given) and is kept in
+/// <see cref="Sent"/> for the run.
 /// Sending never waits and never fails the caller.
 /// </summary>
 public static class AnalyticsEvents
 {
-    public const string LogFileName = AnalyticsSink.FileName;
+    /// <summary>The desktop's log of the events, in the data directory.</summary>
+    public const string LogFileName = "analytics.jsonl";
 
     /// <summary>The events of this run, oldest first ("game_play_level level_number=4").</summary>
     public static readonly List<string> Sent = new();
@@ -30,7 +32,7 @@ public static class AnalyticsEvents
         Sent.Add(parameter is null ? name : name + " " + parameter + "=" + value.ToString(CultureInfo.InvariantCulture));
         if (Engine.HasCurrent)
         {
-            AnalyticsSink.Of(Engine.Current).Record(name, parameter, value);
+            IAnalyticsSink.Of(Engine.Current).Record(name, parameter, value);
         }
     }
 

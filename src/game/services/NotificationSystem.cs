@@ -74,7 +74,7 @@ public class NotificationSystem : Behaviour
         }
 
         Log.Info("try to create notification crossplatform");
-        notification = new CNotificationDesktop(helper ?? new DesktopNotificationHelper(null, Clock.Of(Engine.Current), reachDesktop: false));
+        notification = new CNotificationDesktop(helper ?? new MemoryNotificationHelper(Clock.Of(Engine.Current)));
         notification.Init();
         if (_enableNotify)
         {
@@ -185,7 +185,7 @@ public class NotificationSystem : Behaviour
 
     protected override void OnUpdate()
     {
-        if (instance == this && notification is CNotificationDesktop { Helper: DesktopNotificationHelper desktop })
+        if (instance == this && notification is CNotificationDesktop { Helper: IDueNotifications desktop })
         {
             desktop.ShowDue();
         }
@@ -211,7 +211,7 @@ public class NotificationSystem : Behaviour
 
     protected override void OnQuit()
     {
-        if (instance == this && notification is CNotificationDesktop { Helper: DesktopNotificationHelper desktop })
+        if (instance == this && notification is CNotificationDesktop { Helper: IDueNotifications desktop })
         {
             desktop.Close();
         }

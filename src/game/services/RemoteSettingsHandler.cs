@@ -40,7 +40,7 @@ public class RemoteSettingsHandler : Behaviour
     public int inters_ads_before_ratio = 50;
     public int inters_ads_after_ratio = 50;
 
-    private RemoteConfig? _config;
+    private IRemoteConfig? _config;
 
     /// <summary>
     /// The balls a level start adds: the live handler's bonus, kept between 0 and
@@ -53,7 +53,7 @@ public class RemoteSettingsHandler : Behaviour
 
     protected override void OnStart()
     {
-        _config = RemoteConfig.Of(Engine.Current);
+        _config = IRemoteConfig.Of(Engine.Current);
         _config.Updated += HandleRemoteUpdate;
         HandleRemoteUpdate();
     }
@@ -74,7 +74,7 @@ public class RemoteSettingsHandler : Behaviour
     /// <summary>Reads every key from the service, in order, each with its fallback.</summary>
     public void HandleRemoteUpdate()
     {
-        var c = _config ?? RemoteConfig.Of(Engine.Current);
+        var c = _config ?? IRemoteConfig.Of(Engine.Current);
         display_home_ads = c.GetBool("display_home_ads", true);
         display_banner_ads = c.GetBool("display_banner_ads", true);
         display_interstitial_ads = c.GetBool("display_interstitial_ads", true);

@@ -1,20 +1,18 @@
-using System.Diagnostics;
-
 namespace Engine2D;
 
 /// <summary>
 /// Opens a web address in the player's browser. Only absolute http and https addresses with a host
 /// are opened; anything else (another scheme, a relative address, spaces or control characters) is
-/// refused with a log line. The address is passed to the desktop's opener as one argument of a
-/// program started directly (xdg-open on Linux, open on macOS, the shell's URL handler DLL on
-/// Windows), never through a command shell. A headless run opens nothing and only records.
+/// refused with a log line. What opens it is given by the program (the desktop's opener starts the
+/// system's program for it, with the address as one argument, never through a shell); a run
+/// without one (headless, tests) opens nothing and only records.
 /// </summary>
 public sealed class LinkOpener : IEngineSystem
 {
-    /// <param name="launch">Starts a prepared command; null for a run that opens nothing (headless, tests).</param>
-    public LinkOpener(Action<ProcessStartInfo>? launch) => Launch = launch;
+    /// <param name="launch">Opens a checked address; null for a run that opens nothing (headless, tests).</param>
+    public LinkOpener(Action<Uri>? launch) => Launch = launch;
 
-    public Action<ProcessStartInfo>? Launch { get; }
+    public Action<Uri>? Launch { get; }
 
     /// <summary>The addresses opened (or, in a run that opens nothing, that would have been), oldest first.</summary>
     public List<Uri> Opened { get; } = new();
@@ -26,13 +24,6 @@ public sealed class LinkOpener : IEngineSystem
         ArgumentNullException.ThrowIfNull(engine);
         return engine.GetSystem<LinkOpener>();
     }
-
-    /// <summary>The opener of a run: a window run opens addresses, a headless one only records them.</summary>
-    internal static LinkOpener ForRun(HostOptions options) =>
-        new(options.Headless ? null : static start =>
-        {
-            using var process = Process.Start(start);
-        });
 
     /// <summary>An absolute http or https address with a host, and nothing that could be read as more than one argument.</summary>
     public static bool TryParse(string? address, out Uri uri)
@@ -54,27 +45,6 @@ public sealed class LinkOpener : IEngineSystem
         return true;
     }
 
-    /// <summary>The command that opens <paramref name="uri"/> on this system: the program and the address as its one argument.</summary>
-    public static ProcessStartInfo Command(Uri uri)
-    {
-        ArgumentNullException.ThrowIfNull(uri);
-        ProcessStartInfo start;
-        if (OperatingSystem.IsWindows())
-        {
-            start = new ProcessStartInfo("rundll32.exe");
-            start.ArgumentList.Add("url.dll,FileProtocolHandler");
-        }
-        else
-        {
-            start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open");
-        }
-
-        start.ArgumentList.Add(uri.AbsoluteUri);
-        start.UseShellExecute = false;
-        start.CreateNoWindow = true;
-        return start;
-    }
-
     /// <summary>Opens an address; false (and a log line) when it is refused or the opener cannot start.</summary>
     public bool Open(string? address)
     {
@@ -93,7 +63,7 @@ public sealed class LinkOpener : IEngineSystem
 
         try
         {
-            Launch(Command(uri));
+            Launch(uri);
             return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)

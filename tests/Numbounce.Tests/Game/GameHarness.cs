@@ -29,6 +29,7 @@ public sealed class GameHarness : IDisposable
     /// <param name="afterBoot">Runs once scene 0 is built, before the first frame (objects that must exist before the level starts).</param>
     /// <param name="onEngine">Runs once the engine exists, before scene 0 is built (systems such as a replay recorder).</param>
     /// <param name="bootOnWorker">Builds the engine and scene 0 on a worker thread, as a window run does, then runs the frames here.</param>
+    /// <param name="services">The back ends of the game's services: in memory unless a test gives the desktop's (DesktopServices.Backends).</param>
     public GameHarness(
         IReadOnlyDictionary<string, string>? resources = null,
         bool shipped = true,
@@ -37,7 +38,8 @@ public sealed class GameHarness : IDisposable
         string? dataDir = null,
         Action? afterBoot = null,
         Action<Engine>? onEngine = null,
-        bool bootOnWorker = false)
+        bool bootOnWorker = false,
+        ServiceBackends? services = null)
     {
         // Every static back as a new process has it (a log capture the test set up stays).
         AppStatics.Reset(keepLog: true);
@@ -48,6 +50,7 @@ public sealed class GameHarness : IDisposable
         Directory.CreateDirectory(ResourcesDir);
         Resources = resources;
         Shipped = shipped;
+        Services = services ?? ServiceBackends.InMemory;
         if (resources is not null)
         {
             foreach (var (name, text) in resources)
@@ -78,7 +81,7 @@ public sealed class GameHarness : IDisposable
         HeadlessHost NewHost() => new(NumbounceGame.Identity, new HostOptions { Headless = true, DataDir = DataDir, ResourcesDir = ResourcesDir }, e =>
         {
             onEngine?.Invoke(e);
-            GameSetup.Register(e);
+            GameSetup.Register(e, Services);
         });
         if (bootOnWorker)
         {
@@ -105,6 +108,8 @@ public sealed class GameHarness : IDisposable
     public IReadOnlyDictionary<string, string>? Resources { get; }
 
     public bool Shipped { get; }
+
+    public ServiceBackends Services { get; }
 
     public GameControll Board => GameControll.instane;
 
@@ -188,7 +193,7 @@ public sealed class GameHarness : IDisposable
     {
         Quit();
         _keepRoot = true;
-        var next = new GameHarness(Resources, Shipped, null, beforeBoot, DataDir, afterBoot, onEngine);
+        var next = new GameHarness(Resources, Shipped, null, beforeBoot, DataDir, afterBoot, onEngine, services: Services);
         next._inheritedRoot = _inheritedRoot ?? _root;
         return next;
     }

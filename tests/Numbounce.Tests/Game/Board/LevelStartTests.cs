@@ -1,4 +1,5 @@
 using System.Numerics;
+using Numbounce.Desktop;
 using Numbounce.Game;
 using Xunit;
 
@@ -107,7 +108,7 @@ public class LevelStartTests
     [Fact]
     public void A_level_start_sends_the_play_events_and_creation_sets_the_unlock_keys()
     {
-        using var h = new GameHarness(Levels.Ten(), shipped: false);
+        using var h = new GameHarness(Levels.Ten(), shipped: false, services: DesktopServices.Backends);
         Assert.Equal(1, h.Prefs.GetInt("b"));
         Assert.True(h.Prefs.HasKey("1"));
         Assert.Equal(new[] { "game_play", "game_play_level level_number=1" }, AnalyticsEvents.Sent);

@@ -1,5 +1,6 @@
 using Numbounce.Game;
 using Engine2D;
+using Xunit;
 
 namespace Numbounce.Tests.Game.Board;
 
@@ -34,13 +35,9 @@ internal static class Levels
     }
 
     /// <summary>
-    /// Writes "remote-settings.json" with this bonus in the run's data directory and has the
-    /// remote configuration read it again (use after boot, before the level starts).
+    /// Gives the run's (in-memory) remote settings this bonus, as an update does (use after boot,
+    /// before the level starts).
     /// </summary>
     public static Action Bonus(int balls) => () =>
-    {
-        var dir = Engine.Current.GetSystem<PreferencesStore>().DirectoryPath!;
-        File.WriteAllText(Path.Combine(dir, RemoteConfig.FileName), "{\"ball_bonus\": " + balls + "}");
-        RemoteConfig.Of(Engine.Current).ReadFileNow();
-    };
+        Assert.IsType<MemoryRemoteConfig>(IRemoteConfig.Of(Engine.Current)).Set(("ball_bonus", balls));
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Numbounce.Game;
 using Engine2D;
+using Numbounce.Desktop;
 using Numbounce.Tests.Game.Board;
 using Numbounce.Tests.Platform;
 using Xunit;
@@ -33,7 +34,7 @@ public class AnalyticsTests
     [Fact]
     public void A_played_level_is_recorded_in_analytics_jsonl_with_one_session_id()
     {
-        using var h = new GameHarness(Board.Levels.Ten(), shipped: false);
+        using var h = new GameHarness(Board.Levels.Ten(), shipped: false, services: DesktopServices.Backends);
         foreach (var block in h.Blocks())
         {
             block.Owner.SetActive(false);

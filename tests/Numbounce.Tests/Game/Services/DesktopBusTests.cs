@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Numbounce.Tests.Platform;
 using Tmds.DBus.Protocol;
-using ToolsExtend;
+using Numbounce.Desktop;
 using Xunit;
 
 namespace Numbounce.Tests.Game.Services;

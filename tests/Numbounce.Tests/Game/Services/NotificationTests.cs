@@ -1,6 +1,7 @@
 using System.Globalization;
 using Numbounce.Game;
 using Engine2D;
+using Numbounce.Desktop;
 using Numbounce.Tests.Platform;
 using ToolsExtend;
 using Xunit;
@@ -306,7 +307,7 @@ public sealed class NotificationTests : IDisposable
     [Fact]
     public void Starting_the_game_plans_the_shipped_notifications()
     {
-        using var h = new GameHarness(Board.Levels.Ten(), shipped: true);
+        using var h = new GameHarness(Board.Levels.Ten(), shipped: true, services: DesktopServices.Backends);
         var desktop = Assert.IsType<DesktopNotificationHelper>(NotificationSystem.Instance.helper);
         Assert.Equal(6, desktop.PlannedIds.Count);
         h.Quit();

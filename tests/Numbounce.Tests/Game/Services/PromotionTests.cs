@@ -1,5 +1,6 @@
 using Numbounce.Game;
 using Engine2D;
+using Numbounce.Desktop;
 using Numbounce.Tests.Game.Screens;
 using Xunit;
 
@@ -147,7 +148,7 @@ public class PromotionTests
         Assert.Equal(accepted, LinkOpener.TryParse(address, out var uri));
         if (accepted)
         {
-            var command = LinkOpener.Command(uri);
+            var command = DesktopLinks.Command(uri);
             Assert.False(command.UseShellExecute);
             Assert.Equal(uri.AbsoluteUri, command.ArgumentList[^1]);
             Assert.Equal("", command.Arguments);

@@ -1,10 +1,11 @@
 using Numbounce.Game;
 using Engine2D;
+using Numbounce.Desktop;
 using Xunit;
 
 namespace Numbounce.Tests.Game.Services;
 
-/// <summary>The remote settings read from "remote-settings.json" in the data directory, and the bonus balls they give.</summary>
+/// <summary>The desktop's remote settings read from "remote-settings.json" in the data directory, and the bonus balls they give.</summary>
 public sealed class RemoteSettingsTests : IDisposable
 {
     private readonly LogCapture _log = new();
@@ -27,7 +28,7 @@ public sealed class RemoteSettingsTests : IDisposable
             File.WriteAllText(SettingsFile, json);
         }
 
-        return new GameHarness(Numbounce.Tests.Game.Board.Levels.Ten(), shipped: false, dataDir: _dir);
+        return new GameHarness(Numbounce.Tests.Game.Board.Levels.Ten(), shipped: false, dataDir: _dir, services: DesktopServices.Backends);
     }
 
     /// <summary>Writes the file and lets the game read it, as a change seen by the watcher does.</summary>

@@ -1,5 +1,6 @@
 using Numbounce.Game;
 using Engine2D;
+using Numbounce.Desktop;
 using Xunit;
 
 namespace Numbounce.Tests.Game.Services;
@@ -22,7 +23,7 @@ public sealed class RemoteUrlTests : IDisposable
     /// <summary>A run on the data directory with the URL given on the command line; its remote configuration.</summary>
     private (HeadlessHost Host, RemoteConfig Config) Run(Uri url)
     {
-        var host = new HeadlessHost(NumbounceGame.Identity, new HostOptions { Headless = true, DataDir = _dir }.With(GameOptions.RemoteSettingsUrl, url), GameSetup.AddServices);
+        var host = new HeadlessHost(NumbounceGame.Identity, new HostOptions { Headless = true, DataDir = _dir }.With(GameOptions.RemoteSettingsUrl, url), static e => GameSetup.AddServices(e, DesktopServices.Backends));
         return (host, RemoteConfig.Of(host.Engine));
     }
 

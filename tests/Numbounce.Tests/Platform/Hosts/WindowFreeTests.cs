@@ -4,19 +4,9 @@ using Xunit;
 
 namespace Numbounce.Tests.Platform;
 
-/// <summary>The window library is the window assembly's alone: the rest builds without it and a headless game never loads it.</summary>
+/// <summary>A headless game never loads the window library (which assembly references it: AssemblyReferenceTests).</summary>
 public class WindowFreeTests
 {
-    [Theory]
-    [InlineData(typeof(Engine))]                          // the platform
-    [InlineData(typeof(Numbounce.Game.GameControll))]     // the game
-    public void Only_the_window_assembly_references_the_window_library(Type inAssembly)
-    {
-        var references = inAssembly.Assembly.GetReferencedAssemblies().Select(static a => a.Name).ToList();
-        Assert.DoesNotContain(references, static n => n!.Contains("Raylib", StringComparison.OrdinalIgnoreCase));
-        Assert.Contains("Raylib-cs", typeof(Numbounce.Window.WindowGame).Assembly.GetReferencedAssemblies().Select(static a => a.Name));
-    }
-
     [Fact]
     public async Task A_headless_game_runs_without_loading_the_window_library()
     {

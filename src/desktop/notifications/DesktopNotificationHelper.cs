@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Engine2D;
+using ToolsExtend;
 
-namespace ToolsExtend;
+namespace Numbounce.Desktop;
 
 /// <summary>
 /// The notification helper of the desktop. A planned notification is written to the plan,
@@ -18,7 +19,7 @@ namespace ToolsExtend;
 /// never reaches the desktop (no notification service, no timers): it only keeps the plan.
 /// Slow work (starting the timer tools, the bus) runs in the background, one step after another.
 /// </summary>
-public sealed class DesktopNotificationHelper : INotificationHelper
+public sealed class DesktopNotificationHelper : IDueNotifications
 {
     public const string PlanFileName = "notifications.json";
 

@@ -1,7 +1,7 @@
 using System.Text;
 using Tmds.DBus.Protocol;
 
-namespace ToolsExtend;
+namespace Numbounce.Desktop;
 
 /// <summary>
 /// Shows a notification now through the desktop's notification service (the freedesktop

@@ -4,7 +4,9 @@ using System.Text.Json;
 using System.Threading.Channels;
 using Engine2D;
 
-namespace Numbounce.Game;
+using Numbounce.Game;
+
+namespace Numbounce.Desktop;
 
 /// <summary>
 /// Where the analytics events go on the desktop: "analytics.jsonl" in the player's data directory,
@@ -20,9 +22,9 @@ namespace Numbounce.Game;
 /// is also handed to it to be sent (see <see cref="AnalyticsUploader"/>); without one nothing
 /// leaves the machine.
 /// </summary>
-public sealed class AnalyticsSink : IEngineSystem
+public sealed class AnalyticsSink : IAnalyticsSink
 {
-    public const string FileName = "analytics.jsonl";
+    public const string FileName = AnalyticsEvents.LogFileName;
     public const long DefaultMaxBytes = 1024 * 1024;
     public const int DefaultKeptFiles = 3;
 
@@ -66,19 +68,16 @@ public sealed class AnalyticsSink : IEngineSystem
     /// <summary>The id every event of this run carries.</summary>
     public string SessionId { get; }
 
-    /// <summary>The engine's sink (added by the game's setup).</summary>
-    /// <exception cref="InvalidOperationException">The engine has none.</exception>
-    public static AnalyticsSink Of(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        return engine.GetSystem<AnalyticsSink>();
-    }
+    /// <summary>The engine's sink (added by the game's setup on the desktop's back ends).</summary>
+    /// <exception cref="InvalidOperationException">The engine has none, or not this one.</exception>
+    public static AnalyticsSink Of(Engine engine) =>
+        IAnalyticsSink.Of(engine) as AnalyticsSink ?? throw new InvalidOperationException("the engine's analytics sink is not the desktop's AnalyticsSink");
 
     /// <summary>
     /// The sink for a new engine: in the data directory of the preferences store, on the run's clock,
     /// with an uploader when the run was given --analytics-url.
     /// </summary>
-    internal static AnalyticsSink Create(Engine engine)
+    public static AnalyticsSink Create(Engine engine)
     {
         var directory = engine.FindSystem<PreferencesStore>()?.DirectoryPath;
         var url = engine.FindSystem<HostSettings>()?.Options.Get(GameOptions.AnalyticsUrl);

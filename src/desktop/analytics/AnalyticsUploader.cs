@@ -3,7 +3,7 @@ using System.Net;
 using System.Text;
 using Engine2D;
 
-namespace Numbounce.Game;
+namespace Numbounce.Desktop;
 
 /// <summary>
 /// Sends the analytics events to the address given with --analytics-url, in the background.

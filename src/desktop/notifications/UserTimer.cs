@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace ToolsExtend;
+namespace Numbounce.Desktop;
 
 /// <summary>
 /// A notification planned for later with a transient timer of the user's service manager, so it
@@ -13,7 +13,7 @@ namespace ToolsExtend;
 /// </summary>
 public sealed class UserTimer(string prefix)
 {
-    private static readonly TimeSpan ToolWait = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan _toolWait = TimeSpan.FromSeconds(5);
 
     /// <summary>The start of every timer's name, e.g. "numbounce-notify-1a2b3c4d".</summary>
     public string Prefix { get; } = prefix ?? throw new ArgumentNullException(nameof(prefix));
@@ -66,10 +66,10 @@ public sealed class UserTimer(string prefix)
 
             var error = process.StandardError.ReadToEndAsync();
             _ = process.StandardOutput.ReadToEndAsync();
-            if (!process.WaitForExit(ToolWait))
+            if (!process.WaitForExit(_toolWait))
             {
                 process.Kill(entireProcessTree: true);
-                return $"{command.FileName} did not answer within {ToolWait.TotalSeconds:0} s";
+                return $"{command.FileName} did not answer within {_toolWait.TotalSeconds:0} s";
             }
 
             if (process.ExitCode == 0)
@@ -77,7 +77,7 @@ public sealed class UserTimer(string prefix)
                 return null;
             }
 
-            var first = error.Wait(ToolWait) ? error.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() : null;
+            var first = error.Wait(_toolWait) ? error.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault() : null;
             return $"{command.FileName} failed ({first ?? "exit code " + process.ExitCode.ToString(CultureInfo.InvariantCulture)})";
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)

@@ -3,7 +3,7 @@ using System.Net;
 using System.Text;
 using Engine2D;
 
-namespace Numbounce.Game;
+namespace Numbounce.Desktop;
 
 /// <summary>How the uploader gathers, keeps and retries batches.</summary>
 public sealed record UploadSettings

@@ -3,7 +3,9 @@ using System.Globalization;
 using System.Text.Json;
 using Engine2D;
 
-namespace Numbounce.Game;
+using Numbounce.Game;
+
+namespace Numbounce.Desktop;
 
 /// <summary>
 /// The remote configuration service of this build: typed reads by key with a fallback, and a
@@ -22,7 +24,7 @@ namespace Numbounce.Game;
 /// file or answer, a failed fetch or a value of the wrong type keeps the fallbacks and is said once on
 /// standard error.
 /// </summary>
-public sealed class RemoteConfig : IEngineSystem
+public sealed class RemoteConfig : IRemoteConfig
 {
     public const string FileName = "remote-settings.json";
     public const string CacheFileName = "remote-settings.cache.json";
@@ -66,20 +68,17 @@ public sealed class RemoteConfig : IEngineSystem
     /// <summary>A read of the file in flight, or the last one (tests wait on it).</summary>
     public Task? FileRead { get; private set; }
 
-    /// <summary>The service of this engine (added by the game's setup).</summary>
-    /// <exception cref="InvalidOperationException">The engine has none.</exception>
-    public static RemoteConfig Of(Engine engine)
-    {
-        ArgumentNullException.ThrowIfNull(engine);
-        return engine.GetSystem<RemoteConfig>();
-    }
+    /// <summary>The service of this engine (added by the game's setup on the desktop's back ends).</summary>
+    /// <exception cref="InvalidOperationException">The engine has none, or not this one.</exception>
+    public static RemoteConfig Of(Engine engine) =>
+        IRemoteConfig.Of(engine) as RemoteConfig ?? throw new InvalidOperationException("the engine's remote settings are not the desktop's RemoteConfig");
 
     /// <summary>
     /// The service for a new engine, from its data directory and the run's options: the file and the
     /// cache are read at once (this is the start of a run, before the first frame), the file is
     /// watched and the URL is fetched.
     /// </summary>
-    internal static RemoteConfig Create(Engine engine)
+    public static RemoteConfig Create(Engine engine)
     {
         var config = new RemoteConfig(engine, engine.FindSystem<PreferencesStore>()?.DirectoryPath, engine.FindSystem<HostSettings>()?.Options.Get(GameOptions.RemoteSettingsUrl));
         config.Begin();
