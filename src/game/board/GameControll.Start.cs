@@ -55,23 +55,19 @@ public partial class GameControll
         ObjectPooling = SceneObject.Find("ObjectPooling") ?? ObjectPooling;
         ControlSound.instance?.PlaySoundStart();
 
-        var playing = Prefs.GetInt(DataString.playing) != 0;
-        bool resume;
-        if (levelPlaying == 0)
-        {
-            resume = playing;
-        }
-        else if (levelPlaying == Prefs.GetInt(DataString.levelUnlock))
-        {
-            resume = playing && Prefs.GetInt(DataString.levelSave) >= levelPlaying;
-        }
-        else
-        {
-            resume = false;
-        }
-
+        var resume = levelPlaying == 0 ? Prefs.GetInt(DataString.playing) != 0 : ResumesWhenChosen(levelPlaying);
         BeginLevel(resume);
     }
+
+    /// <summary>
+    /// Whether choosing <paramref name="level"/> on the level map resumes the saved game rather than
+    /// starting it afresh: only the highest unlocked level does, while a level is in progress whose
+    /// saved level is at least that one. The map marks that level.
+    /// </summary>
+    public static bool ResumesWhenChosen(int level) =>
+        level == Prefs.GetInt(DataString.levelUnlock)
+        && Prefs.GetInt(DataString.playing) != 0
+        && Prefs.GetInt(DataString.levelSave) >= level;
 
     /// <summary>Restarts the level in <see cref="levelPlaying"/> without reloading the scene.</summary>
     public void StartPlay()

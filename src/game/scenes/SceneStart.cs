@@ -31,6 +31,13 @@ public static class SceneStart
     private const float LevelSize = 150f;
     private const float PathWidth = 22f;
 
+    /// <summary>The newest open level's glow, and how much it breathes: at its largest it stays inside its row.</summary>
+    public const float GlowSize = LevelSize + 76f;
+    public const float GlowPulse = 0.07f;
+
+    /// <summary>Where the line of a locked level shows: over the bottom of the map.</summary>
+    public static readonly Vector2 NoticeAt = new(0, ListCentreY - (ListHeight / 2) + 80);
+
     // The map's own colours; the texts, the cards and the blue are the panels' (PanelsUi).
     private static readonly Color LockedText = Color.FromHex("#6b7394");
     private static readonly Color StarColor = Color.FromHex("#ffd23f");
@@ -50,6 +57,7 @@ public static class SceneStart
     private static readonly Sprite Ball = new("ball", SpriteShape.Circle, Color.White);
     private static readonly Sprite Classic = new("classic", SpriteShape.TriangleBottomLeft, Color.White);
     private static readonly Sprite Next = new("next", SpriteShape.IconNext, Color.White);
+    private static readonly Sprite ResumeArrow = new("resume", SpriteShape.IconNext, Color.White);
 
     public static void Build(Scene scene)
     {
@@ -139,12 +147,24 @@ public static class SceneStart
         scroll.TopInset = RowHeight;
         var list = view.AddComponent<LevelList>();
         list.scrollList = scroll;
-        scroll.RowTemplate = new Prefab("levelRow", () => Row(list, panelLoading));
+        var notice = Notice(root);
+        scroll.RowTemplate = new Prefab("levelRow", () => Row(list, panelLoading, notice));
         return list;
     }
 
+    /// <summary>The line over the map's bottom that a locked level shows (switched off until then).</summary>
+    private static MapNotice Notice(Transform root)
+    {
+        var back = Picture(root, "mapNotice", NoticeAt, new Vector2(760, 96), Rounded, PanelsUi.CardBorder.WithAlpha(0.97f));
+        var notice = back.Owner.AddComponent<MapNotice>();
+        notice.back = back;
+        notice.text = Text(back.Owner.Transform, "mapNoticeText", Vector2.Zero, new Vector2(720, 96), "", 42, PanelsUi.Text);
+        back.Owner.SetActive(false);
+        return notice;
+    }
+
     /// <summary>One row of five levels, the path behind them.</summary>
-    private static SceneObject Row(LevelList list, SceneObject panelLoading)
+    private static SceneObject Row(LevelList list, SceneObject panelLoading, MapNotice notice)
     {
         var row = new SceneObject("levelRow");
         row.AddComponent<UIRect>();
@@ -175,7 +195,7 @@ public static class SceneStart
         r.selectLevel = new SelectLevel[5];
         for (var i = 0; i < 5; i++)
         {
-            r.selectLevel[i] = LevelButton(t, i, panelLoading);
+            r.selectLevel[i] = LevelButton(t, i, panelLoading, notice);
         }
 
         return row;
@@ -183,31 +203,36 @@ public static class SceneStart
 
     private static Image PathPiece(Transform parent, string name, Vector2 position, Vector2 size) => Picture(parent, name, position, size, Square, PathLocked);
 
-    /// <summary>A level button: the highlight ring, the disc that takes the press, the number, the lock and three stars.</summary>
-    private static SelectLevel LevelButton(Transform row, int i, SceneObject panelLoading)
+    /// <summary>A level button: the highlight ring, the disc that takes the press, the number, the lock, three stars and the resume mark.</summary>
+    private static SelectLevel LevelButton(Transform row, int i, SceneObject panelLoading, MapNotice notice)
     {
         var holder = Rect(row, "level" + i, new Vector2((i - 2) * LevelSpacing, 0), new Vector2(LevelSize, LevelSize));
         var select = holder.AddComponent<SelectLevel>();
         select.panelLoading = panelLoading;
+        select.notice = notice;
+        select.shake = holder.AddComponent<Shake>();
+        select.shake.rect = holder.GetComponent<UIRect>()!;
         select.starOn = StarOn;
         select.starOff = StarOff;
         select.textOpen = PanelsUi.Text;
         select.textLocked = LockedText;
 
         // The highlight: a glow that breathes behind a gold rim round the disc.
-        var glowSize = new Vector2(LevelSize + 90, LevelSize + 90);
+        var glowSize = new Vector2(GlowSize, GlowSize);
         var glow = Picture(holder.Transform, "effect", Vector2.Zero, glowSize, Disc, StarColor.WithAlpha(0.28f));
         var effect = glow.Owner;
         var pulse = effect.AddComponent<HighlightPulse>();
         pulse.rect = effect.GetComponent<UIRect>()!;
         pulse.image = glow;
         pulse.size = glowSize;
+        pulse.amount = GlowPulse;
         pulse.color = glow.Color;
         Picture(effect.Transform, "rim", Vector2.Zero, new Vector2(LevelSize + 36, LevelSize + 36), Ring, StarColor);
         select.effect = effect;
 
         select.button = Button(holder.Transform, "button", Vector2.Zero, new Vector2(LevelSize, LevelSize), Disc, PanelsUi.Blue, select.Level);
         select.button.DisabledColor = LockedShare;
+        select.button.OnDisabledClick.AddListener(select.Refused);
 
         select.txtLevel = Text(holder.Transform, "txtLevel", new Vector2(0, 8), new Vector2(LevelSize, 80), "1", 60, PanelsUi.Text);
 
@@ -219,6 +244,13 @@ public static class SceneStart
         {
             select.stars[s] = Picture(holder.Transform, "star" + s, new Vector2((s - 1) * 48, s == 1 ? -80 : -70), new Vector2(52, 52), StarOff, Color.White);
         }
+
+        // The resume mark: the pause panel's resume arrow on a green badge at the disc's upper right.
+        var mark = Picture(holder.Transform, "resumeMark", new Vector2(56, 56), new Vector2(64, 64), Disc, BackColor);
+        Picture(mark.Owner.Transform, "resumeBadge", Vector2.Zero, new Vector2(54, 54), Disc, PanelsUi.Go);
+        Picture(mark.Owner.Transform, "resumeArrow", Vector2.Zero, new Vector2(32, 32), ResumeArrow, PanelsUi.Ink);
+        select.resumeMark = mark.Owner;
+        mark.Owner.SetActive(false);
 
         return select;
     }

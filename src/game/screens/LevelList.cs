@@ -76,15 +76,16 @@ public class LevelList : Behaviour
     }
 
     /// <summary>
-    /// Scrolls to the highest unlocked level u: row u / 5 − 1 at the top of the view, so the row of u
-    /// shows first or second. Below level 5 that is minus one row, the room the list keeps above its
-    /// first row.
+    /// Scrolls to the highest unlocked level u (the last level once every level is won): its row in
+    /// the middle of the view, as near as the list's ends allow (near the start the list rests with
+    /// the room it keeps above its first row, where the path starts; at the end the last row sits at
+    /// the bottom of the view).
     /// </summary>
     public void MoveLevelPlaying()
     {
-        var u = Prefs.GetInt(DataString.levelUnlock);
-        var r = (u / 5) - 1;
-        scrollList.ScrollOffset = r * scrollList.RowHeight;
+        var u = Math.Clamp(Prefs.GetInt(DataString.levelUnlock), 1, Math.Max(1, levelCount));
+        var rowHeight = scrollList.RowHeight;
+        scrollList.ScrollOffset = (RowOf(u) * rowHeight) + (rowHeight / 2) - (scrollList.ViewHeight / 2);
     }
 
     private static void UpdateRow(SceneObject row, int index) => row.GetComponent<LevelRow>()!.UpdateRow(index);

@@ -5,8 +5,10 @@ namespace Numbounce.Game;
 
 /// <summary>
 /// One level button of the level list. A locked level (above <see cref="levelUnlock"/>) shows its
-/// lock and takes no press; an open one shows its best stars; the newest open level is highlighted.
-/// A click plays the click sound, chooses the level and switches the loading panel on.
+/// lock and does not open: a press on it shakes it and says which level to clear first. An open one
+/// shows its best stars; the newest open level is highlighted, and the level whose unfinished game
+/// choosing it would resume carries the resume mark. A click plays the click sound, chooses the
+/// level and switches the loading panel on.
 /// </summary>
 public class SelectLevel : Behaviour
 {
@@ -29,6 +31,15 @@ public class SelectLevel : Behaviour
     /// <summary>The highlight of the newest open level.</summary>
     public SceneObject effect = null!;
 
+    /// <summary>The mark of the level whose unfinished game choosing it resumes.</summary>
+    public SceneObject? resumeMark;
+
+    /// <summary>Shakes the button when a locked level is pressed.</summary>
+    public Shake? shake;
+
+    /// <summary>Where a locked level says which level to clear first.</summary>
+    public MapNotice? notice;
+
     /// <summary>Colours of the number on an open and on a locked level.</summary>
     public Color textOpen = Color.White;
     public Color textLocked = Color.White;
@@ -42,6 +53,7 @@ public class SelectLevel : Behaviour
     public void SetData(int index)
     {
         level = index;
+        shake?.Stop();
         var number = Number(index);
         txtLevel.Text = number;
         if (index > levelUnlock)
@@ -70,6 +82,30 @@ public class SelectLevel : Behaviour
         }
 
         effect.SetActive(index == levelUnlock);
+        resumeMark?.SetActive(index <= levelUnlock && GameControll.ResumesWhenChosen(index));
+    }
+
+    /// <summary>A press on a locked level: the button shakes and the map says which levels to clear first.</summary>
+    public void Refused()
+    {
+        shake?.Play();
+        notice?.Show(LockedLine(level, levelUnlock));
+    }
+
+    /// <summary>What a locked level says: the levels from the newest open one up to the one before it.</summary>
+    public static string LockedLine(int level, int unlocked)
+    {
+        var culture = CultureInfo.InvariantCulture;
+        var first = Math.Max(1, unlocked);
+        var last = level - 1;
+        if (last <= first)
+        {
+            return string.Create(culture, $"Clear level {first} first");
+        }
+
+        return last == first + 1
+            ? string.Create(culture, $"Clear levels {first} and {last} first")
+            : string.Create(culture, $"Clear levels {first} to {last} first");
     }
 
     /// <summary>The button's click: plays the level through the loading panel.</summary>

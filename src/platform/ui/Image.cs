@@ -50,7 +50,8 @@ public sealed class Image : Component
 
     /// <summary>
     /// The colour drawn: the sprite's tint times <see cref="Color"/>, times the disabled colour of
-    /// a button on the same object that is not interactable (or its pressed colour while held).
+    /// a button on the same object that is not interactable (or its pressed colour while held, or
+    /// lighter while the pointer is over it).
     /// </summary>
     public Color DrawColor
     {
@@ -67,6 +68,10 @@ public sealed class Image : Component
                 else if (button.IsHeld)
                 {
                     c *= button.PressedColor;
+                }
+                else if (button.IsHovered)
+                {
+                    c = Color.Lerp(c, new Color(1f, 1f, 1f, c.A), button.HoverLighten);
                 }
             }
 

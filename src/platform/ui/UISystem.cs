@@ -17,6 +17,9 @@ namespace Engine2D;
 ///   at the drag's speed; a press on a moving list stops it and clicks nothing;
 /// - exit fires on a pointer-event trigger when it stops being under the pointer (the topmost target
 ///   or one of its ancestors), pressed or not;
+/// - the button that would take a press where the pointer rests is hovered (while no press that
+///   began elsewhere is held); a press and release on a button that is not interactable raise its
+///   <see cref="Button.OnDisabledClick"/>;
 /// - the wheel glides the scroll list under the pointer.
 /// Only switched-on elements take part, and only inside the view of the scroll lists that hold them.
 ///
@@ -47,6 +50,8 @@ public sealed class UISystem : IEngineSystem
     private bool _pressing;
     private bool _scrolling;
     private bool _clickArmed;
+    private bool _refusalArmed;
+    private Button? _hovered;
 
     // What the kept targets were collected from (see the class notes); _targetsKept is false until a walk.
     private bool _targetsKept;
@@ -65,6 +70,9 @@ public sealed class UISystem : IEngineSystem
     /// <summary>The object that took the current press, or null.</summary>
     public SceneObject? PressedObject => _pressing ? _pressObject : null;
 
+    /// <summary>The interactable button under the pointer (see the class notes), or null.</summary>
+    public Button? HoveredButton => _hovered is { IsHovered: true } b && b.IsActiveAndEnabled && b.Interactable ? b : null;
+
     public static UISystem Of(Engine engine) => engine.GetSystem<UISystem>();
 
     internal static UISystem Of(SceneObject owner) => Of(owner.Engine);
@@ -79,7 +87,9 @@ public sealed class UISystem : IEngineSystem
     void IEngineSystem.BeforeUpdate()
     {
         var input = Engine.Input;
-        var needTargets = _canvases.Count > 0 && (input.PointerPressed || input.PointerReleased || input.PointerHeld || input.Wheel != 0 || input.PointerPosition != _lastPosition || _hover.Count > 0);
+        // While a button is hovered it is looked at again each frame, so that one covered or moved away loses its hover.
+        var needTargets = _canvases.Count > 0 && (input.PointerPressed || input.PointerReleased || input.PointerHeld || input.Wheel != 0
+            || input.PointerPosition != _lastPosition || _hover.Count > 0 || _hovered is not null);
         if (!needTargets)
         {
             return;
@@ -110,6 +120,7 @@ public sealed class UISystem : IEngineSystem
             Find<ScrollList>(hit)?.Wheel(input.Wheel);
         }
 
+        UpdateHoveredButton(hit);
         _lastPosition = position;
     }
 
@@ -175,6 +186,7 @@ public sealed class UISystem : IEngineSystem
         _pressing = true;
         _scrolling = false;
         _clickArmed = false;
+        _refusalArmed = false;
         _pressPosition = position;
         _lastPosition = position;
         _pressObject = FindHandler(hit);
@@ -193,6 +205,10 @@ public sealed class UISystem : IEngineSystem
         {
             button.IsHeld = true;
             _clickArmed = true;
+        }
+        else if (button is not null && !caught)
+        {
+            _refusalArmed = true;
         }
 
         var slider = Active<Slider>(_pressObject);
@@ -216,6 +232,7 @@ public sealed class UISystem : IEngineSystem
         {
             _scrolling = true;
             _clickArmed = false;
+            _refusalArmed = false;
             ReleaseButton();
             delta = position - _pressPosition;
             _pressScroll.BeginDrag();
@@ -274,9 +291,14 @@ public sealed class UISystem : IEngineSystem
             {
                 button.OnClick.Invoke();
             }
+            else if (_refusalArmed && !button.Interactable && !_scrolling && FindHandler(hit) == obj)
+            {
+                button.OnDisabledClick.Invoke();
+            }
         }
 
         _clickArmed = false;
+        _refusalArmed = false;
         _scrolling = false;
     }
 
@@ -320,6 +342,38 @@ public sealed class UISystem : IEngineSystem
                     pe.OnExit.Invoke(new PointerData(position, _pressing ? _pressPosition : position, position - _lastPosition));
                 }
             }
+        }
+    }
+
+    /// <summary>The button under the pointer is hovered, unless a press that began elsewhere is held.</summary>
+    private void UpdateHoveredButton(SceneObject? hit)
+    {
+        var handler = FindHandler(hit);
+        var button = handler is null ? null : Active<Button>(handler);
+        if (_pressing && handler != _pressObject)
+        {
+            button = null;
+        }
+
+        if (button == _hovered)
+        {
+            if (button is not null)
+            {
+                button.IsHovered = true;
+            }
+
+            return;
+        }
+
+        if (_hovered is not null)
+        {
+            _hovered.IsHovered = false;
+        }
+
+        _hovered = button;
+        if (button is not null)
+        {
+            button.IsHovered = true;
         }
     }
 

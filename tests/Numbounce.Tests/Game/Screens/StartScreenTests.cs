@@ -1,3 +1,4 @@
+using System.Numerics;
 using Numbounce.Game;
 using Engine2D;
 using Xunit;
@@ -83,18 +84,41 @@ public class StartScreenTests
         Assert.Equal($"2 of {listed} levels open", list.txtLevels!.Text);
     }
 
-    /// <summary>"b" → the offset the list opens at, in rows: row b / 5 − 1 at the top.</summary>
+    /// <summary>
+    /// "b" → the list opens with the newest open level's row in the middle of the view, unless an end
+    /// of the list holds it (near the start it rests with the room above the first row, where the path
+    /// starts); either way its whole glow, at its largest, is inside the map.
+    /// </summary>
     [Theory]
-    [InlineData(12, 1)]
-    [InlineData(10, 1)]
-    [InlineData(3, -1)]   // minus one row: the room above the first row, where the path starts
-    [InlineData(57, 10)]
-    public void The_list_opens_at_the_row_of_the_highest_unlocked_level(int unlocked, int rows)
+    [InlineData(1, 100)]
+    [InlineData(3, 100)]
+    [InlineData(12, 100)]
+    [InlineData(57, 100)]
+    [InlineData(98, 100)]
+    [InlineData(100, 100)]
+    [InlineData(101, 100)]   // every level won: the last one
+    [InlineData(4, 4)]       // a list shorter than the view
+    public void The_list_opens_with_the_newest_open_level_in_the_middle_and_its_glow_inside_the_map(int unlocked, int levels)
     {
-        using var s = new StartScreen(levels: 100, prefs: p => p.SetInt("b", unlocked));
-        Assert.Equal(rows * s.List.RowHeight, s.List.ScrollOffset);
-        Assert.NotNull(s.Button(unlocked));
-        Assert.Equal(unlocked <= 5, s.List.GetRowObject(0)?.GetComponent<LevelRow>()!.pathStart.ActiveSelf ?? false);
+        using var s = new StartScreen(levels: levels, prefs: p => p.SetInt("b", unlocked));
+        var newest = s.Button(Math.Min(unlocked, levels));
+        Assert.NotNull(newest);
+        Assert.True(newest.effect.ActiveSelf == (unlocked <= levels));
+
+        var view = s.List.Owner.GetComponent<UIRect>()!.Box;
+        var centre = newest.Owner.GetComponent<UIRect>()!.Box.Center;
+        var glow = SceneStart.GlowSize * (1 + SceneStart.GlowPulse) / 2;
+        Assert.InRange(centre.Y - glow, view.Min.Y, view.Max.Y);
+        Assert.InRange(centre.Y + glow, view.Min.Y, view.Max.Y);
+
+        var atAnEnd = s.List.ScrollOffset == s.List.MinScrollOffset || s.List.ScrollOffset == s.List.MaxScrollOffset;
+        Assert.True(atAnEnd || MathF.Abs(centre.Y - view.Center.Y) <= s.List.RowHeight / 2, $"the newest level is {centre.Y - view.Center.Y} px from the middle of the map");
+        if (unlocked <= 5)
+        {
+            // The path's start, above level 1, is in view too.
+            Assert.True(s.List.GetRowObject(0)!.GetComponent<LevelRow>()!.pathStart.ActiveSelf);
+            Assert.Equal(s.List.MinScrollOffset, s.List.ScrollOffset);
+        }
     }
 
     [Fact]
@@ -182,6 +206,77 @@ public class StartScreenTests
         Assert.Equal(1, Scenes.Active.BuildIndex);
         Assert.Equal("Stage - 3", s.H.Board.txtStage.Text);
         Assert.True(s.H.Board.endTurn);
+    }
+
+    [Fact]
+    public void A_press_on_a_locked_level_shakes_it_and_says_which_levels_to_clear_first()
+    {
+        using var s = new StartScreen(prefs: p => p.SetInt("b", 7));
+        var notice = SceneObject.FindIncludingInactive("mapNotice")!.GetComponent<MapNotice>()!;
+        Assert.False(notice.Owner.ActiveSelf);
+
+        var eight = s.Show(8);
+        var rest = eight.Owner.GetComponent<UIRect>()!.AnchoredPosition;
+        s.Tap(eight);
+        Assert.True(eight.shake!.IsShaking);
+        Assert.NotEqual(rest, eight.Owner.GetComponent<UIRect>()!.AnchoredPosition);
+        Assert.True(notice.Owner.ActiveSelf);
+        Assert.Equal("Clear level 7 first", notice.Line);
+        Assert.Equal(1f, notice.text.Color.A);
+        Assert.Equal(2, Scenes.Active.BuildIndex);
+
+        // The shake dies away where the button was; the line goes a moment later.
+        s.H.StepSeconds(0.5f);
+        Assert.False(eight.shake.IsShaking);
+        Assert.Equal(rest, eight.Owner.GetComponent<UIRect>()!.AnchoredPosition);
+        Assert.True(notice.Owner.ActiveSelf);
+        s.H.StepSeconds(1.6f);
+        Assert.False(notice.Owner.ActiveSelf);
+
+        s.Tap(s.Show(9));
+        Assert.Equal("Clear levels 7 and 8 first", notice.Line);
+        s.Tap(s.Show(12));
+        Assert.Equal("Clear levels 7 to 11 first", notice.Line);
+
+        // A drag that starts on a locked level scrolls the map and does not shake it.
+        var thirteen = s.Show(13);
+        s.H.StepSeconds(2.5f);
+        var at = thirteen.button.Owner.GetComponent<UIRect>()!.Box.Center;
+        s.H.Host.PointerMove(at);
+        s.H.Host.PointerDown(at);
+        s.H.Step();
+        for (var i = 1; i <= 5; i++)
+        {
+            s.H.Host.PointerMove(at + new Vector2(0, -30 * i));
+            s.H.Step();
+        }
+
+        s.H.Host.PointerUp(at + new Vector2(0, -150));
+        s.H.Step();
+        Assert.False(thirteen.shake!.IsShaking);
+        Assert.False(notice.Owner.ActiveSelf);
+    }
+
+    /// <summary>The level map marks the level that choosing would resume, and only that one.</summary>
+    [Theory]
+    [InlineData(4, 4)]     // saved on the newest open level: choosing it resumes
+    [InlineData(2, 0)]     // saved on an earlier level: choosing that one starts afresh, so nothing is marked
+    public void The_level_whose_unfinished_game_choosing_resumes_carries_the_resume_mark(int saved, int marked)
+    {
+        using var s = new StartScreen(levels: 12, prefs: p =>
+        {
+            p.SetInt("b", 4);
+            p.SetInt("j", 1);
+            p.SetInt("e", saved);
+            p.SetInt("o", saved);
+            p.SetInt("f", 9);
+            p.SetInt("d", 40);
+            p.SetFloat("n", GameControll.LaunchY);
+            p.SetString("h", "0,3");
+            p.SetString("i", "0,8");
+        });
+        var shown = Enumerable.Range(1, 12).Select(s.Button).Where(b => b is not null && b.resumeMark!.ActiveSelf).Select(b => b!.ShownLevel).ToArray();
+        Assert.Equal(marked == 0 ? [] : [marked], shown);
     }
 
     [Theory]

@@ -161,21 +161,80 @@ public class PointerRoutingTests
         var clicks = new List<string>();
         below.OnClick.AddListener(() => clicks.Add("below"));
         locked.OnClick.AddListener(() => clicks.Add("locked"));
+        locked.OnDisabledClick.AddListener(() => clicks.Add("refused"));
 
+        // Pressed and released on it, it answers with its refusal, not a click.
         ui.Press(540, 960);
         Assert.False(locked.IsHeld);
         ui.Release(540, 960);
         locked.Click();
-        Assert.Empty(clicks);
+        Assert.Equal(["refused"], clicks);
         Assert.Equal(image.Color * locked.DisabledColor, image.DrawColor);
+
+        // Pressed on it and let go elsewhere: nothing.
+        ui.Press(540, 960);
+        ui.Move(540, 1500);
+        ui.Release(540, 1500);
+        Assert.Equal(["refused"], clicks);
 
         // Enabled again it clicks, and looks pressed while held.
         locked.Interactable = true;
+        ui.Move(540, 960);
         ui.Press(540, 960);
         Assert.Equal(image.Color * locked.PressedColor, image.DrawColor);
         ui.Release(540, 960);
-        Assert.Equal(["locked"], clicks);
+        Assert.Equal(["refused", "locked"], clicks);
+    }
+
+    [Fact]
+    public void The_button_under_a_resting_pointer_is_hovered_and_drawn_lighter_unless_a_press_began_elsewhere()
+    {
+        var ui = new UiScene();
+        var image = ui.ImageRect("Button", new Vector2(540, 960), new Vector2(300, 120)).GetComponent<Image>()!;
+        image.Color = new Color(0.2f, 0.3f, 0.6f);
+        var button = image.Owner.AddComponent<Button>();
+        var label = ui.Rect("Label", new Vector2(540, 960), new Vector2(200, 60), image.Owner).AddComponent<UIText>();
+        label.RaycastTarget = true;
+        var hover = Color.Lerp(image.Color, Color.White, button.HoverLighten);
+
+        ui.Move(100, 100);
         Assert.Equal(image.Color, image.DrawColor);
+        ui.Move(545, 965);   // over its label: still the button
+        Assert.True(button.IsHovered);
+        Assert.Same(button, ui.UI.HoveredButton);
+        Assert.Equal(hover, image.DrawColor);
+
+        // Held, it shows pressed; let go over it, hovered again.
+        ui.Press(545, 965);
+        Assert.Equal(image.Color * button.PressedColor, image.DrawColor);
+        ui.Release(545, 965);
+        Assert.Equal(hover, image.DrawColor);
+
+        ui.Move(100, 100);
+        Assert.False(button.IsHovered);
+        Assert.Null(ui.UI.HoveredButton);
+        Assert.Equal(image.Color, image.DrawColor);
+
+        // A press that began elsewhere, carried over the button, does not light it.
+        ui.Press(100, 1500);
+        ui.Move(540, 960);
+        Assert.False(button.IsHovered);
+        ui.Release(540, 960);
+        Assert.True(button.IsHovered);
+
+        // A panel that opens over the resting pointer takes the hover away.
+        var cover = ui.ImageRect("Cover", new Vector2(540, 960), new Vector2(800, 800));
+        ui.Host.Step();
+        Assert.False(button.IsHovered);
+        Assert.Equal(image.Color, image.DrawColor);
+        cover.SetActive(false);
+        ui.Move(541, 960);
+
+        // Not interactable: no hover.
+        button.Interactable = false;
+        ui.Move(540, 960);
+        Assert.Null(ui.UI.HoveredButton);
+        Assert.Equal(image.Color * button.DisabledColor, image.DrawColor);
     }
 
     [Fact]

@@ -1,0 +1,61 @@
+using Engine2D;
+
+namespace Numbounce.Game;
+
+/// <summary>
+/// A short line over the level map (such as why a level does not open): shown at once, it stays
+/// <see cref="showSeconds"/> of real time, then fades out over <see cref="fadeSeconds"/> and
+/// switches itself off. Showing it again starts it over with the new line.
+/// </summary>
+public class MapNotice : Behaviour
+{
+    public UIText text = null!;
+
+    /// <summary>The pill behind the line; it fades with it.</summary>
+    public Image back = null!;
+
+    public float showSeconds = 1.6f;
+    public float fadeSeconds = 0.4f;
+
+    private Color _textColor;
+    private Color _backColor;
+    private bool _colorsKept;
+    private float _age;
+
+    /// <summary>The line shown now (while the notice is on).</summary>
+    public string Line => text.Text;
+
+    public void Show(string line)
+    {
+        // The colours it was built with, taken before the first fade.
+        if (!_colorsKept)
+        {
+            _colorsKept = true;
+            _textColor = text.Color;
+            _backColor = back.Color;
+        }
+
+        text.Text = line;
+        _age = 0f;
+        Fade(1f);
+        Owner.SetActive(true);
+    }
+
+    protected override void OnUpdate()
+    {
+        _age += Time.UnscaledDeltaTime;
+        if (_age >= showSeconds + fadeSeconds)
+        {
+            Owner.SetActive(false);
+            return;
+        }
+
+        Fade(_age <= showSeconds ? 1f : 1f - ((_age - showSeconds) / fadeSeconds));
+    }
+
+    private void Fade(float share)
+    {
+        text.Color = _textColor.WithAlpha(_textColor.A * share);
+        back.Color = _backColor.WithAlpha(_backColor.A * share);
+    }
+}
