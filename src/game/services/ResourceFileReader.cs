@@ -11,6 +11,9 @@ public sealed class ResourceFileReader
     /// <summary>The one file this helper reads.</summary>
     public const string MarkerName = "c3.txt";
 
+    /// <summary>The marker is a word or two; a larger file is not read.</summary>
+    public const long MaxBytes = 4096;
+
     /// <summary>The text of the shipped file <paramref name="name"/>, which must be <see cref="MarkerName"/>.</summary>
     /// <exception cref="ArgumentException">Another name.</exception>
     /// <exception cref="IOException">The file is missing or cannot be read.</exception>
@@ -22,6 +25,6 @@ public sealed class ResourceFileReader
             throw new ArgumentException($"only \"{MarkerName}\" is read, not \"{name}\"", nameof(name));
         }
 
-        return File.ReadAllText(Path.Combine(TextResources.ShippedDirectory, MarkerName));
+        return BoundedFile.ReadAllText(Path.Combine(TextResources.ShippedDirectory, MarkerName), MaxBytes);
     }
 }

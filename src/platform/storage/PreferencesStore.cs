@@ -411,11 +411,11 @@ public sealed class PreferencesStore : IEngineSystem
                 return;
             }
 
-            // Read by its size: a FIFO or a device in its place reads as empty (and is moved aside).
+            // A FIFO or a device in its place is refused unopened (and moved aside).
             bytes = BoundedFile.ReadAll(path, MaxFileBytes);
             problem = Parse(bytes);
         }
-        catch (FileTooLargeException e)
+        catch (Exception e) when (e is FileTooLargeException or NotRegularFileException)
         {
             problem = e.Message;
         }
@@ -555,16 +555,10 @@ public sealed class PreferencesStore : IEngineSystem
 
     private void MoveAside(TimeProvider clock, string problem)
     {
-        var stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = $"{FilePath}.corrupt-{stamp}";
-        for (var n = 1; File.Exists(target); n++)
-        {
-            target = $"{FilePath}.corrupt-{stamp}-{n}";
-        }
-
+        string target;
         try
         {
-            File.Move(FilePath!, target);
+            target = BoundedFile.MoveAside(FilePath!, clock.GetUtcNow());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

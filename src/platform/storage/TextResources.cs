@@ -3,9 +3,9 @@ namespace Engine2D;
 /// <summary>
 /// Text resources by name: "mapdata12" reads Resources/mapdata12.txt. A directory given with
 /// --resources is searched first, then the resources shipped beside the executable. A resource is
-/// read by its size and up to <see cref="MaxBytes"/>: a FIFO or a device in its place (a link to
-/// /dev/zero) reads as empty, and the game reports it as a malformed resource, instead of
-/// hanging the start or filling the memory; a larger file is reported as too large.
+/// read up to <see cref="MaxBytes"/> and only from a regular file: a FIFO or a device in its place (a
+/// link to /dev/zero) is refused unopened and the game reports it as a resource that cannot be read,
+/// instead of hanging the start or filling the memory; a larger file is reported as too large.
 /// </summary>
 public static class TextResources
 {
@@ -21,16 +21,14 @@ public static class TextResources
     public const long MaxBytes = 1024 * 1024;
 
     /// <exception cref="ResourceNotFoundException">No such resource.</exception>
-    /// <exception cref="IOException">It cannot be read, or it is larger than <see cref="MaxBytes"/> (<see cref="FileTooLargeException"/>).</exception>
+    /// <exception cref="IOException">It cannot be read, it is larger than <see cref="MaxBytes"/> (<see cref="FileTooLargeException"/>), or it is not a regular file (<see cref="NotRegularFileException"/>).</exception>
     public static string Load(string name)
     {
         var file = FileName(name);
         var found = Find(file);
         if (found is not null)
         {
-            // As File.ReadAllText: UTF-8 unless a byte-order mark says otherwise.
-            using var reader = new StreamReader(new MemoryStream(BoundedFile.ReadAll(found, MaxBytes)), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-            return reader.ReadToEnd();
+            return BoundedFile.ReadAllText(found, MaxBytes);
         }
 
         var shipped = Path.Combine(ShippedDirectory, file);

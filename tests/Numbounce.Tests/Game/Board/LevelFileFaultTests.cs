@@ -15,8 +15,8 @@ public sealed class LevelFileFaultTests : IDisposable
     public void Dispose() => Log.Sink = _savedSink;
 
     [SkippableTheory]
-    [InlineData("fifo", "is empty (or not a regular file)")]
-    [InlineData("dev-zero", "is empty (or not a regular file)")]
+    [InlineData("fifo", "is a FIFO, not a regular file")]
+    [InlineData("dev-zero", "is a device (a link to /dev/zero), not a regular file")]
     [InlineData("huge", "is larger than 1 MB")]
     public void A_level_file_that_is_not_a_regular_file_of_a_sane_size_is_reported(string kind, string words)
     {
