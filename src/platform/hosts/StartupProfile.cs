@@ -127,14 +127,28 @@ internal static class StartupProfile
     {
         var profile = Path.Combine(folder, FileName);
         var check = Path.Combine(folder, CheckFileName);
-        if (!File.Exists(profile) || !File.Exists(check) || new FileInfo(check).Length > 4096)
+        if (!File.Exists(profile) || !File.Exists(check))
         {
             return false;
         }
 
-        var lines = File.ReadAllText(check).Split('\n');
-        return lines.Length >= 3 && lines[0] == CheckFormat && lines[1] == key && lines[2] == Hash(profile);
+        try
+        {
+            // A profile or check too large, or not a regular file (a FIFO, a link to /dev/zero), is deleted.
+            var lines = System.Text.Encoding.UTF8.GetString(BoundedFile.ReadAll(check, MaxCheckBytes)).Split('\n');
+            return lines.Length >= 3 && lines[0] == CheckFormat && lines[1] == key && lines[2] == Hash(profile);
+        }
+        catch (IOException e)
+        {
+            Log.Warning($"the start-up profile in {folder} is deleted and recorded again: {e.Message}");
+            return false;
+        }
     }
+
+    /// <summary>The largest profile kept: a start compiles a few thousand methods, some 50 KB of profile.</summary>
+    internal const long MaxProfileBytes = 4 * 1024 * 1024;
+
+    internal const long MaxCheckBytes = 4096;
 
     /// <summary>
     /// The build a profile belongs to: the runtime, and the module version of the program and of every
@@ -174,7 +188,8 @@ internal static class StartupProfile
     }
 
     /// <summary>The file's 64-bit FNV-1a hash: enough to find a damaged profile (nothing here is a secret).</summary>
-    internal static string Hash(string path) => Fnv(File.ReadAllBytes(path)).ToString("X16", System.Globalization.CultureInfo.InvariantCulture);
+    /// <exception cref="IOException">It cannot be read, is larger than <see cref="MaxProfileBytes"/> or is not a regular file.</exception>
+    internal static string Hash(string path) => Fnv(BoundedFile.ReadAll(path, MaxProfileBytes)).ToString("X16", System.Globalization.CultureInfo.InvariantCulture);
 
     internal static ulong Fnv(ReadOnlySpan<byte> bytes)
     {

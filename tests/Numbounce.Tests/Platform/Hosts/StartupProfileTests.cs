@@ -34,12 +34,29 @@ public sealed class StartupProfileTests : IDisposable
         { "a check of another format", (_, check) => File.WriteAllText(check, File.ReadAllText(check).Replace("startup-profile 1", "startup-profile 0", StringComparison.Ordinal)) },
         { "a check that is not one", (_, check) => File.WriteAllBytes(check, Bytes(5000)) },
         { "an empty check", (_, check) => File.WriteAllText(check, "") },
+        { "larger than its limit, with a check that holds its hash", (profile, check) =>
+            {
+                var big = new byte[StartupProfile.MaxProfileBytes + 1];
+                File.WriteAllBytes(profile, big);
+                File.WriteAllText(check, $"{StartupProfile.CheckFormat}\nbuild-a\n{StartupProfile.Fnv(big):X16}\n");
+            }
+        },
+        { "a link to /dev/zero", (profile, _) => Replace(profile, () => File.CreateSymbolicLink(profile, "/dev/zero")) },
+        { "a FIFO", (profile, _) => Replace(profile, () => Assert.True(PreferencesFileFaultTests.MakeFifo(profile))) },
+        { "a check that is a link to /dev/zero", (_, check) => Replace(check, () => File.CreateSymbolicLink(check, "/dev/zero")) },
     };
 
-    [Theory]
+    private static void Replace(string path, Action make)
+    {
+        File.Delete(path);
+        make();
+    }
+
+    [SkippableTheory]
     [MemberData(nameof(Damages))]
     public void A_damaged_profile_or_check_is_deleted_before_it_is_played(string damage, Action<string, string> spoil)
     {
+        Skip.If(!OperatingSystem.IsLinux() && damage.Contains("/dev/zero", StringComparison.Ordinal) | damage.Contains("FIFO", StringComparison.Ordinal), "FIFOs and /dev/zero are Linux things here");
         File.WriteAllBytes(Profile, Bytes(300));
         StartupProfile.WriteCheck(_dir.Path, "build-a");
         spoil(Profile, Check);
