@@ -308,7 +308,16 @@ public sealed class PreferencesStore : IEngineSystem
 
     private void WriteAtomically()
     {
+        // A prefs.json that is a link (to a file kept elsewhere, a dotfiles folder) stays one: the
+        // file it points to is what is replaced.
+        var target = FilePath!;
         var temp = _tempPath!;
+        if (new FileInfo(target).LinkTarget is not null && new FileInfo(target).ResolveLinkTarget(returnFinalTarget: true) is { } final)
+        {
+            target = final.FullName;
+            temp = Path.Combine(Path.GetDirectoryName(target)!, $"{Path.GetFileName(target)}.{Environment.ProcessId}{TempSuffix}");
+        }
+
         try
         {
             // Made again if it went away during the run.
@@ -320,7 +329,7 @@ public sealed class PreferencesStore : IEngineSystem
             }
 
             // rename(2): readers see the old file or the new one, never a part of either.
-            File.Move(temp, FilePath!, overwrite: true);
+            File.Move(temp, target, overwrite: true);
         }
         catch
         {

@@ -116,6 +116,30 @@ public class PreferencesFileFaultTests
         Assert.Equal(2, PreferencesStore.Open(dir.Path).GetInt("b"));
     }
 
+    [SkippableFact]
+    public void A_prefs_json_that_is_a_link_stays_one_and_its_target_is_written()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "links need rights of their own on Windows");
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir.File("dotfiles"));
+        var target = Path.Combine(dir.File("dotfiles"), "numbounce.json");
+        File.WriteAllBytes(target, RealFile());
+        var data = dir.File("data");
+        Directory.CreateDirectory(data);
+        var link = Path.Combine(data, PreferencesStore.FileName);
+        File.CreateSymbolicLink(link, "../dotfiles/numbounce.json");
+
+        var store = PreferencesStore.Open(data);
+        Assert.Equal(7, store.GetInt("b"));
+        store.SetInt("b", 8);
+        store.Save();
+
+        Assert.Equal("../dotfiles/numbounce.json", new FileInfo(link).LinkTarget);
+        Assert.Equal(8, PreferencesStore.Open(data).GetInt("b"));
+        Assert.Contains("\"b\": 8", File.ReadAllText(target));
+        Assert.Equal(["numbounce.json"], Directory.GetFiles(dir.File("dotfiles")).Select(Path.GetFileName));
+    }
+
     [Fact]
     public void A_file_larger_than_the_limit_is_moved_aside_unread()
     {
