@@ -63,6 +63,13 @@ public static class GameHost
             }
         }
 
+        // What the run writes (a replay, a screenshot) never lands on the game's own files.
+        if (OutputProblem(game, options, drawn: !options.Headless && window is not null) is { } outputProblem)
+        {
+            stderr.WriteLine($"{name}: {outputProblem}");
+            return 2;
+        }
+
         if (options.Replay is not null)
         {
             return RunReplay(game, options, setup, window, firstScene, stdout, stderr);
@@ -134,12 +141,6 @@ public static class GameHost
             return 1;
         }
 
-        if (options.Screenshot is not null && ScreenshotProblem(options.Screenshot) is { } shotProblem)
-        {
-            stderr.WriteLine($"{name}: --screenshot: {shotProblem}");
-            return 2;
-        }
-
         var recording = new Recording();
         QuitSignals? signals = null;
         Engine Build()
@@ -194,10 +195,47 @@ public static class GameHost
     }
 
     /// <summary>
-    /// Why the screenshot cannot be written where --screenshot says, or null: found before the run,
-    /// not after it. Its folder is made if needed; the file is tried (and left as it was).
+    /// Why --record or (in a run that draws) --screenshot cannot write where it says, or null; found
+    /// before the run, not after it. Neither may write into the game's own folders (the data directory,
+    /// given or not, the shipped resources and the --resources directory), links followed: a replay
+    /// over prefs.json would lose the player's progress at the next start. Neither makes a folder, and
+    /// neither writes into a FIFO or a device.
     /// </summary>
-    internal static string? ScreenshotProblem(string path)
+    internal static string? OutputProblem(GameIdentity game, HostOptions options, bool drawn)
+    {
+        var own = new List<(string Folder, string What)>
+        {
+            (options.DataDir ?? DataDirectory.Default(game.DataFolderName), "the game's data directory"),
+            (TextResources.ShippedDirectory, "the game's shipped resources"),
+        };
+        if (options.ResourcesDir is not null)
+        {
+            own.Add((options.ResourcesDir, "the --resources directory"));
+        }
+
+        if (options.Record is not null && OutputFileProblem(options.Record, own) is { } recordProblem)
+        {
+            return $"--record: {recordProblem}";
+        }
+
+        if (drawn && options.Screenshot is not null)
+        {
+            if (ScreenshotProblem(options.Screenshot, own) is { } shotProblem)
+            {
+                return $"--screenshot: {shotProblem}";
+            }
+
+            if (options.Record is not null && FilePaths.Same(options.Record, options.Screenshot))
+            {
+                return $"--record and --screenshot name the same file ('{options.Record}')";
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Why a file the run writes cannot be at <paramref name="path"/>, or null.</summary>
+    private static string? OutputFileProblem(string path, IReadOnlyList<(string Folder, string What)> own)
     {
         string full;
         try
@@ -209,9 +247,12 @@ public static class GameHost
             return $"'{path}' is not a path ({e.Message})";
         }
 
-        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        foreach (var (ownFolder, what) in own)
         {
-            return $"'{path}' does not end in .png (the screenshot is a PNG)";
+            if (FilePaths.IsWithin(full, ownFolder))
+            {
+                return $"'{path}' is in {what} ({Path.GetFullPath(ownFolder)}): it could overwrite the game's own files; write it elsewhere";
+            }
         }
 
         if (Directory.Exists(full))
@@ -219,14 +260,44 @@ public static class GameHost
             return $"'{path}' is a directory";
         }
 
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+        {
+            return File.Exists(folder)
+                ? $"'{path}' cannot be written ({folder} is a file, not a folder)"
+                : $"'{path}' cannot be written: the folder {folder} does not exist (it is not made)";
+        }
+
+        var kind = BoundedFile.KindOf(full, out _);
+        if (kind is not (FileKind.Missing or FileKind.Regular or FileKind.Unknown))
+        {
+            return $"'{path}' is {BoundedFile.Describe(kind)}, not a regular file";
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Why the screenshot cannot be written where --screenshot says, or null: found before the run,
+    /// not after it. The file is tried (and left as it was).
+    /// </summary>
+    internal static string? ScreenshotProblem(string path) => ScreenshotProblem(path, []);
+
+    private static string? ScreenshotProblem(string path, IReadOnlyList<(string Folder, string What)> own)
+    {
+        if (OutputFileProblem(path, own) is { } problem)
+        {
+            return problem;
+        }
+
+        var full = Path.GetFullPath(path);
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return $"'{path}' does not end in .png (the screenshot is a PNG)";
+        }
+
         try
         {
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
             if (File.Exists(full))
             {
                 using var existing = new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
@@ -268,12 +339,6 @@ public static class GameHost
         }
         else
         {
-            if (options.Screenshot is not null && ScreenshotProblem(options.Screenshot) is { } shotProblem)
-            {
-                stderr.WriteLine($"{game.ProgramName}: --screenshot: {shotProblem}");
-                return 2;
-            }
-
             // In the window: the frames come from the replay, the window only shows them.
             engine = ReplayRun.CreateEngine(game, replay, options, setup);
             signals = QuitSignals.Listen(engine);

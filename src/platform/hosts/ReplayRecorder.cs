@@ -48,18 +48,12 @@ public sealed class ReplayRecorder : IEngineSystem, IDisposable
         _writer.Flush();
     }
 
-    /// <summary>Opens <paramref name="path"/> for a new replay (its folder is made if needed).</summary>
+    /// <summary>Opens <paramref name="path"/> for a new replay (in a folder that exists).</summary>
     /// <exception cref="IOException">The file cannot be created.</exception>
     /// <exception cref="UnauthorizedAccessException">The file may not be written.</exception>
     public static ReplayRecorder Create(Engine engine, string path, int seed, PreferencesStore? startPrefs)
     {
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
-
         var writer = new StreamWriter(full, append: false, new System.Text.UTF8Encoding(false));
         return new ReplayRecorder(engine, writer, seed, startPrefs);
     }

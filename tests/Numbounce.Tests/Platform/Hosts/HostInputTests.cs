@@ -51,6 +51,8 @@ public class HostInputTests
             (Path.Combine(blocker, "s.png"), "cannot be written"),
             (dir.File("shot.png"), "is a directory"),
             (dir.File("s.jpg"), "does not end in .png"),
+            (dir.File("data/s.png"), "is in the game's data directory"),
+            (dir.File("new/dir/s.png"), "cannot be written: the folder"),
         })
         {
             var opened = false;
@@ -58,13 +60,14 @@ public class HostInputTests
             var code = GameHost.Run(["--frames", "1", "--data-dir", dir.File("data"), "--screenshot", path], HeadlessHost.Untitled,
                 static e => e.Scenes.Register(0, "first", static _ => { }), (_, _, _) => { opened = true; return 0; }, 0, new StringWriter(), stderr);
             Assert.Equal(2, code);
-            Assert.Contains($"--screenshot: '{path}' {words}", stderr.ToString());
+            Assert.True(stderr.ToString().Contains($"--screenshot: '{path}' {words}", StringComparison.Ordinal), stderr.ToString());
             Assert.False(opened);
         }
 
-        // A good path is left as it was found: nothing is written before the run's end.
-        Assert.Null(GameHost.ScreenshotProblem(dir.File("new/dir/s.png")));
-        Assert.False(File.Exists(dir.File("new/dir/s.png")));
+        // A good path is left as it was found: nothing is written before the run's end, no folder is made.
+        Assert.False(Directory.Exists(dir.File("new")));
+        Assert.Null(GameHost.ScreenshotProblem(dir.File("s.png")));
+        Assert.False(File.Exists(dir.File("s.png")));
     }
 
     [SkippableTheory]

@@ -45,15 +45,33 @@ public class ReplayCommandTests
         Assert.Contains(words, stderr);
     }
 
-    [Fact]
-    public void A_record_file_that_cannot_be_written_exits_2_before_the_run()
+    /// <summary>Where --record points → the words of the refusal.</summary>
+    [Theory]
+    [InlineData("", "is a directory")]
+    [InlineData("data/prefs.json", "is in the game's data directory")]
+    [InlineData("data/new.replay", "is in the game's data directory")]
+    [InlineData("into-data/prefs.json", "is in the game's data directory")]
+    [InlineData("resources/mapdata1.txt", "is in the --resources directory")]
+    [InlineData("no/such/folder/run.replay", "cannot be written: the folder")]
+    public void A_record_file_that_cannot_be_written_or_is_the_games_own_exits_2_before_the_run(string where, string words)
     {
         using var dir = new TempDir();
+        Directory.CreateDirectory(dir.File("data"));
+        Directory.CreateDirectory(dir.File("resources"));
+        File.CreateSymbolicLink(dir.File("into-data"), dir.File("data"));
+        var prefs = dir.File("data/prefs.json");
+        File.WriteAllText(prefs, """{"int":{"b":9},"float":{},"string":{}}""");
+        File.WriteAllText(dir.File("resources/mapdata1.txt"), "1.1");
+        var path = where.Length == 0 ? dir.Path : dir.File(where);
         var ran = false;
-        var (code, _, stderr) = Run(e => e.Scenes.Register(0, "first", _ => ran = true), "--headless", "--data-dir", dir.File("data"), "--record", dir.Path);
+        var (code, _, stderr) = Run(e => e.Scenes.Register(0, "first", _ => ran = true), "--headless", "--data-dir", dir.File("data"), "--resources", dir.File("resources"), "--record", path);
         Assert.Equal(2, code);
-        Assert.Contains($"--record: '{dir.Path}' cannot be written", stderr);
+        Assert.Contains($"--record: '{path}' {words}", stderr);
         Assert.False(ran);
+        Assert.Equal("""{"int":{"b":9},"float":{},"string":{}}""", File.ReadAllText(prefs));
+        Assert.Equal("1.1", File.ReadAllText(dir.File("resources/mapdata1.txt")));
+        Assert.False(Directory.Exists(dir.File("no")), "a folder was made");
+        Assert.False(File.Exists(dir.File("data/new.replay")));
     }
 
     private static (int Code, string Stdout, string Stderr) Run(params string[] args) => HostRun.InProcess(args);
