@@ -36,6 +36,12 @@ public sealed class Replay
 
     public const float DefaultFrameSeconds = 1f / 60f;
 
+    /// <summary>
+    /// The last frame a replay may name: 46 hours at 60 frames a second. A larger frame is a parse
+    /// error, not a playback that never ends.
+    /// </summary>
+    public const long MaxFrames = 10_000_000;
+
     private const string _eventWords = "dt, move, down, up, wheel, key-down, key-up, pause, focus";
 
     public Replay(int seed, string? prefsJson, IReadOnlyList<ReplayEvent> events, long? endFrame, DateTimeOffset? clockStart = null, string? timeZone = null)
@@ -75,7 +81,16 @@ public sealed class Replay
         try
         {
             var bytes = BoundedFile.ReadAll(path, MaxBytes);
-            text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+            if (System.Text.Unicode.Utf8.IsValid(bytes))
+            {
+                text = Encoding.UTF8.GetString(bytes);
+            }
+            else
+            {
+                var bad = FirstInvalidByte(bytes);
+                throw new ReplayFormatException(path, bytes.AsSpan(0, bad).Count((byte)'\n') + 1, $"it is not UTF-8 text (byte {bad.ToString(CultureInfo.InvariantCulture)} of the file)");
+            }
+
             if (text.Length > 0 && text[0] == '\uFEFF')
             {
                 text = text[1..];
@@ -89,12 +104,25 @@ public sealed class Replay
         {
             throw new ReplayFormatException(path, 0, $"it cannot be read ({e.Message})");
         }
-        catch (DecoderFallbackException)
-        {
-            throw new ReplayFormatException(path, 0, "it is not UTF-8 text");
-        }
 
         return Parse(text, path);
+    }
+
+    /// <summary>Where the first byte that is not part of valid UTF-8 stands.</summary>
+    private static int FirstInvalidByte(ReadOnlySpan<byte> bytes)
+    {
+        var at = 0;
+        while (at < bytes.Length)
+        {
+            if (System.Text.Rune.DecodeFromUtf8(bytes[at..], out _, out var used) != System.Buffers.OperationStatus.Done)
+            {
+                return at;
+            }
+
+            at += used;
+        }
+
+        return at;
     }
 
     /// <summary>Reads the text of a replay; <paramref name="name"/> is how errors name it.</summary>
@@ -185,7 +213,14 @@ public sealed class Replay
                     zone = words.Length > 2 ? line[(line.IndexOf(words[1], StringComparison.Ordinal) + words[1].Length)..].Trim() : null;
                     continue;
                 case "end":
-                    if (words.Length != 2 || !long.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out var e) || e < 0)
+                    long e = 0;
+                    var endRead = words.Length == 2 ? ReadFrame(words[1], out e) : FrameRead.NotANumber;
+                    if (endRead == FrameRead.PastTheLimit)
+                    {
+                        throw Bad($"the run ends at frame {Shorten(words[1])}, past the last frame a replay may have ({MaxFrames.ToString(CultureInfo.InvariantCulture)})");
+                    }
+
+                    if (endRead != FrameRead.Read)
                     {
                         throw Bad("an end line is \"end N\" with the number of frames the run lasted");
                     }
@@ -204,7 +239,13 @@ public sealed class Replay
                 throw Bad("the seed line (\"seed N\") must come before the events");
             }
 
-            if (!long.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
+            var frameRead = ReadFrame(words[0], out var frame);
+            if (frameRead == FrameRead.PastTheLimit)
+            {
+                throw Bad($"frame {Shorten(words[0])} is past the last frame a replay may have ({MaxFrames.ToString(CultureInfo.InvariantCulture)})");
+            }
+
+            if (frameRead != FrameRead.Read || frame < 1)
             {
                 throw Bad($"'{Shorten(words[0])}' is neither a frame number (1 or more) nor seed, prefs or end");
             }
@@ -234,6 +275,26 @@ public sealed class Replay
         }
 
         return new Replay(seed.Value, prefs, events, end, clock, zone);
+    }
+
+    private enum FrameRead
+    {
+        Read,
+        NotANumber,
+        PastTheLimit,
+    }
+
+    /// <summary>A frame number of 0 to <see cref="MaxFrames"/>, in decimal digits only.</summary>
+    private static FrameRead ReadFrame(string word, out long frame)
+    {
+        frame = 0;
+        if (word.Length == 0 || !word.All(char.IsAsciiDigit))
+        {
+            return FrameRead.NotANumber;
+        }
+
+        // A run of digits too long for a long is past the limit as well.
+        return long.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out frame) && frame <= MaxFrames ? FrameRead.Read : FrameRead.PastTheLimit;
     }
 
     private static ReplayEvent ParseEvent(long frame, string[] words, Func<string, Exception> bad)

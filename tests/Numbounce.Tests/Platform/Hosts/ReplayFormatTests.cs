@@ -63,12 +63,33 @@ public class ReplayFormatTests
     [InlineData(Head + "7\n", 3, "frame 7 has no event")]
     [InlineData(Head + "9 down\nend 5\n", 4, "ends at frame 5 but has events at frame 9")]
     [InlineData(Head + "end 5\n6 down\n", 4, "nothing may follow the end line")]
+    [InlineData(Head + "end 9223372036854775807\n", 3, "past the last frame a replay may have (10000000)")]
+    [InlineData(Head + "end 99999999999999999999999\n", 3, "past the last frame")]
+    [InlineData(Head + "1 down\n9223372036854775807 up\n", 4, "frame 9223372036854775807 is past the last frame")]
+    [InlineData(Head + "10000001 up\n", 3, "frame 10000001 is past the last frame")]
     public void A_malformed_replay_names_its_line_and_the_problem(string text, int line, string words)
     {
         var e = Assert.Throws<ReplayFormatException>(() => Replay.Parse(text, "bug.replay"));
         Assert.Equal(line, e.Line);
         Assert.Contains(words, e.Message);
         Assert.StartsWith(line > 0 ? $"the replay bug.replay, line {line}: " : "the replay bug.replay: ", e.Message);
+    }
+
+    [Fact]
+    public void The_last_frame_a_replay_may_have_is_read()
+    {
+        Assert.Equal(Replay.MaxFrames, Replay.Parse(Head + $"{Replay.MaxFrames} up\nend {Replay.MaxFrames}\n", "long.replay").Frames);
+    }
+
+    [Fact]
+    public void A_replay_file_that_is_not_utf8_names_the_line_of_the_first_bad_byte()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("bad.replay");
+        File.WriteAllBytes(path, [.. "input-replay 1\nseed 7\n5 move 1 2\n"u8, .. "6 key-down sp"u8, 0xE9, .. "ce\n"u8]);
+        var e = Assert.Throws<ReplayFormatException>(() => Replay.Load(path));
+        Assert.Equal(4, e.Line);
+        Assert.Contains("not UTF-8", e.Message);
     }
 
     [Fact]
