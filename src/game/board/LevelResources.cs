@@ -123,8 +123,21 @@ public static class LevelResources
             return $"the text resource \"{name}\" has {codes.ToString(CultureInfo.InvariantCulture)} codes but only {valuesCount.ToString(CultureInfo.InvariantCulture)} values: every cell needs a value";
         }
 
+        // A level is won by breaking its blocks: one without any would count as won at its first volley.
+        var blocks = new List<int>();
+        ReadListBackwards(pieces[0], blocks);
+        if (!blocks.Exists(static code => code is >= FirstBlockCode and <= LastBlockCode))
+        {
+            return $"the text resource \"{name}\" has no block to break (no code from {FirstBlockCode.ToString(CultureInfo.InvariantCulture)} to {LastBlockCode.ToString(CultureInfo.InvariantCulture)} in its code list)";
+        }
+
         return null;
     }
+
+    /// <summary>The codes of blocks (plain, doubled, triangles, bombs); the others are empty cells and power-ups.</summary>
+    public const int FirstBlockCode = 1;
+
+    public const int LastBlockCode = 10;
 
     /// <summary>
     /// Why level <paramref name="level"/> cannot start with these resources, or null: its starting

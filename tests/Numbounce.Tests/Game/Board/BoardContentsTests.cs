@@ -29,11 +29,14 @@ public class BoardContentsTests
     [InlineData(0, 9, null, -1)]
     public void Each_code_takes_its_own_pool_and_code_2_doubles(int code, int value, string? pool, int shown)
     {
-        // The entry sits in column 3 of row 1 (entry 12): the map is written last entry first.
-        var codes = Enumerable.Repeat(0, 13).ToArray();
-        var values = Enumerable.Repeat(0, 13).ToArray();
-        codes[0] = code;
-        values[0] = value;
+        // The entry sits in column 3 of row 1 (entry 12): the map is written last entry first. A block
+        // waits in row 10, above the board, so that every level has one to break.
+        var codes = Enumerable.Repeat(0, 90).ToArray();
+        var values = Enumerable.Repeat(0, 90).ToArray();
+        codes[^13] = code;
+        values[^13] = value;
+        codes[0] = 1;
+        values[0] = 1;
         using var h = new GameHarness(Levels.With([3], (1, string.Join(",", codes) + "." + string.Join(",", values))), shipped: false);
 
         var active = ActiveBoardObjects(h);

@@ -11,7 +11,7 @@ public class LevelStartTests
     [InlineData("3,0,1.5,0,7", new[] { 1, 0, 3 }, new[] { 7, 0, 5 }, 2)]
     [InlineData("1,2,.4,6", new[] { 2, 1 }, new[] { 6, 4 }, 2)]
     [InlineData(" 4 ,\r\n-2,0\r\n.\n1,2,3\n", new[] { 0, -2, 4 }, new[] { 3, 2, 1 }, 2)]
-    [InlineData("0,0.0,0.extra.pieces", new[] { 0, 0 }, new[] { 0, 0 }, 0)]
+    [InlineData("0,1.0,2.extra.pieces", new[] { 1, 0 }, new[] { 2, 0 }, 1)]
     public void The_map_is_read_last_number_first(string map, int[] keys, int[] values, int bricks)
     {
         using var h = new GameHarness(Levels.With([5], (1, map)), shipped: false);

@@ -26,6 +26,10 @@ public sealed class ResourceProblemTests : IDisposable
     [InlineData("1,1,1", "3\n3\n", "mapdata2", "no value list")]
     [InlineData("1,x,1.2,2,2", "3\n3\n", "mapdata2", "\"x\" is not a whole number")]
     [InlineData("1,1,1.2,2", "3\n3\n", "mapdata2", "3 codes but only 2 values")]
+    [InlineData(".", "3\n3\n", "mapdata2", "no block to break")]
+    [InlineData("0,0,0.0,0,0", "3\n3\n", "mapdata2", "no block to break")]
+    [InlineData("18,21,24.0,0,0", "3\n3\n", "mapdata2", "no block to break")]
+    [InlineData("11,15,99,-1.5,5,5,5", "3\n3\n", "mapdata2", "no block to break")]
     [InlineData("1,1.2,2", "3\n", "ball_starting", "no line for level 2")]
     [InlineData("1,1.2,2", "3\nmany\n", "ball_starting", "line 2")]
     [InlineData("1,1.2,2", "3\n0\n", "ball_starting", "at least 1 ball")]
@@ -53,6 +57,11 @@ public sealed class ResourceProblemTests : IDisposable
         Assert.Equal("Stage 2 cannot start", h.Board.panelResourceError.txtTitle.Text);
         Assert.False(h.Board.endTurn);
         Assert.Empty(h.Blocks());
+
+        // Nothing is recorded: no level unlocked, no level in progress, no event sent.
+        Assert.Equal(2, h.Prefs.GetInt("b"));
+        Assert.Equal(0, h.Prefs.GetInt("j"));
+        Assert.Empty(AnalyticsEvents.Sent);
     }
 
     [Theory]
