@@ -182,7 +182,14 @@ public sealed class WindowHost
             frames++;
             var last = Engine.QuitRequested || (limit is not null && frames >= limit.Value) || (replay is not null && replay.Done(Engine));
             target = FitTarget(target, fit);
-            Present(target, fit, last ? Options.Screenshot : null);
+
+            // A frame that built a new scene shows it before its start steps ran: the window keeps
+            // the frame before it (the loading panel) until the next one.
+            if (Engine.FrameShowable || last)
+            {
+                Present(target, fit, last ? Options.Screenshot : null);
+            }
+
             _presenter.UpdateAudio(Engine);
             if (frames == 1)
             {

@@ -73,6 +73,14 @@ public sealed class Engine
 
     public bool HasQuit { get; private set; }
 
+    /// <summary>
+    /// Whether the frame just run is fit to be shown. A frame that ended by building a new scene is
+    /// not: that scene's start steps run in the next frame, so drawing it would show the scene as its
+    /// builder left it (a game screen with its placeholder texts and nothing laid out). Hosts that
+    /// draw skip such a frame and keep the last one shown.
+    /// </summary>
+    public bool FrameShowable => Scenes.BuiltAtFrame != Time.FrameCount;
+
     public long FixedStepCount { get; private set; }
 
     /// <summary>Behaviours currently switched on.</summary>

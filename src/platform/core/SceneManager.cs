@@ -29,6 +29,9 @@ public sealed class SceneManager
 
     public int LoadCount { get; private set; }
 
+    /// <summary>The frame at whose end the active scene was built (0: before the first frame).</summary>
+    public long BuiltAtFrame { get; private set; } = -1;
+
     /// <summary>The live copies of the objects kept single by name (<see cref="KeepSingleByName"/>).</summary>
     internal Dictionary<string, KeepSingleByName> SinglesByName { get; } = new(StringComparer.Ordinal);
 
@@ -110,6 +113,7 @@ public sealed class SceneManager
         var (name, build) = _builders[buildIndex];
         Active = new Scene(buildIndex, name);
         LoadCount++;
+        BuiltAtFrame = _engine.Time.FrameCount;
         _engine.BeginBuild();
         try
         {
