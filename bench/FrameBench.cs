@@ -4,8 +4,8 @@ using System.Numerics;
 using Engine2D;
 using Numbounce.Window;
 using Raylib_cs;
-using Color = Engine2D.Color;
-using Image = Engine2D.Image;
+using Color = Engine2D.Render.Color;
+using Image = Engine2D.UI.Image;
 
 namespace Numbounce.Bench;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine2D;
 using Raylib_cs;
-using Color = Engine2D.Color;
-using Image = Engine2D.Image;
+using Color = Engine2D.Render.Color;
+using Image = Engine2D.UI.Image;
 using RlColor = Raylib_cs.Color;
 
 namespace Numbounce.Window;

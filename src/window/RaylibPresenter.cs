@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine2D;
 using Raylib_cs;
-using Color = Engine2D.Color;
-using Image = Engine2D.Image;
+using Color = Engine2D.Render.Color;
+using Image = Engine2D.UI.Image;
 using RlColor = Raylib_cs.Color;
 
 namespace Numbounce.Window;

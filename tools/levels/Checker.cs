@@ -48,7 +48,7 @@ internal static class Checker
 
         var clock = Stopwatch.StartNew();
         var progress = new Progress(stderr, levels.Count, !Console.IsErrorRedirected);
-        Engine2D.Log.Sink = static _ => { };
+        Engine2D.Core.Log.Sink = static _ => { };
         List<LevelResult> results;
         try
         {

@@ -35,7 +35,7 @@ internal static class LevelNumbers
         for (var n = 1; ; n++)
         {
             var name = Numbounce.Game.LevelResources.MapName(n) + ".txt";
-            if (!File.Exists(Path.Combine(Engine2D.TextResources.ShippedDirectory, name)) &&
+            if (!File.Exists(Path.Combine(Engine2D.Storage.TextResources.ShippedDirectory, name)) &&
                 (resourcesDir is null || !File.Exists(Path.Combine(resourcesDir, name))))
             {
                 return levels;

@@ -47,7 +47,7 @@ internal static class TuneCommand
             var levels = Enumerable.Range(1, count).ToList();
             var chosen = levels.ToDictionary(l => l, LevelTuning.Variant);
             Write(scratch, levels, chosen);
-            Engine2D.Log.Sink = static _ => { };
+            Engine2D.Core.Log.Sink = static _ => { };
             var results = Checker.Play(options, levels, _ => { }).ToDictionary(r => r.Level);
             for (var round = 1; round <= 3; round++)
             {

@@ -136,7 +136,7 @@ internal static class WorkerPool
     public static int Serve(CheckOptions options)
     {
         // The game's log lines (sounds, ads...) would garble the answers; problems come back in the results.
-        Engine2D.Log.Sink = static _ => { };
+        Engine2D.Core.Log.Sink = static _ => { };
         string? line;
         while ((line = Console.In.ReadLine()) is not null)
         {

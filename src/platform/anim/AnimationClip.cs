@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Anim;
 
 /// <summary>
 /// A clip of keyframes over time: the local position, scale and rotation of the animated object

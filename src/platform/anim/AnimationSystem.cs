@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Anim;
 
 /// <summary>Advances the switched-on animators and skeletons after the frame's updates and routines.</summary>
 public sealed class AnimationSystem : IEngineSystem

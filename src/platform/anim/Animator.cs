@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Anim;
 
 /// <summary>
 /// Plays named states, each a clip of keyframes declared in scene code

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Anim;
 
 /// <summary>Plays one clip on one object: time, looping, the end. Shared by the animator and the skeleton stand-in.</summary>
 internal sealed class ClipPlayer

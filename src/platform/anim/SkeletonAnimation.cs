@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Anim;
 
 /// <summary>
 /// The skeleton-animation stand-in: named animations (clips of keyframes, like the animator's)

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Audio;
 
 /// <summary>A sound: mono 16-bit samples, synthesised in code at start-up (see <see cref="Synth"/>).</summary>
 public sealed class AudioClip

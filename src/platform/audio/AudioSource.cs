@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Audio;
 
 /// <summary>
 /// Plays a clip. The playing state follows the clip's length in unscaled time, the same in

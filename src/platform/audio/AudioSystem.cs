@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Audio;
 
 /// <summary>
 /// Keeps the switched-on audio sources, for the window host's sound device to follow: it starts

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Audio;
 
 /// <summary>
 /// The platform's sound synthesiser: mono 16-bit clips at <see cref="SampleRate"/>, made in code at

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>The application: quit, the screen, the requested resolution.</summary>
 public static class Application

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>
 /// An ordered list of behaviours that a frame loop walks. Taking one out leaves a hole (null) that

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>
 /// What changed in one engine's scene, counted: a system that keeps something built from the scene

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>
 /// The date and time of day, as the host provides them: the real clock in the hosts, a clock that a

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>
 /// Something attached to a scene object: a behaviour, a collider, a renderer.

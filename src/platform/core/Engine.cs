@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>
 /// The engine: objects, behaviours, routines, the clock, scenes and systems. One engine is

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>Names the field in which a behaviour keeps its place in one of the engine's <see cref="BehaviourSlots{TSlot}"/>.</summary>
 internal interface IBehaviourSlot

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>
 /// A system of the engine that is not a component: physics, UI input routing, animation,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>
 /// The input of the current frame, fed by the host: one pointer (the mouse or a finger) in

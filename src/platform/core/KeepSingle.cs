@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>
 /// The objects of which one lives for the whole run: the first copy is kept across scene loads;

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>
 /// Keeps its object single across scene loads by the object's name, for objects that have no

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>
 /// Keys the game reads. The window host maps Escape to <see cref="Back"/>, either Enter key to

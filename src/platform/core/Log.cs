@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>
 /// The debug log. Every line starts with its level word ("info: ", "warning: ", "error: ") and goes
@@ -18,7 +18,7 @@ public static class Log
     public static bool Verbose { get; set; }
 
     /// <summary>The run's log file, which gets every line whole; null when no run keeps one.</summary>
-    public static LogFile? File { get; set; }
+    public static ILogFile? File { get; set; }
 
     /// <summary>
     /// The sink of a new process: standard error, warnings and errors only unless <see cref="Verbose"/>.

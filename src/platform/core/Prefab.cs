@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>
 /// A template: a recipe that builds a fresh object tree with every field already set.

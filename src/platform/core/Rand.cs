@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>
 /// The one random source of a run, seeded by the host (--seed). Game code draws every

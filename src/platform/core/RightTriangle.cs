@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>Where a right triangle of the unit square has its right angle.</summary>
 public enum RightAngleCorner

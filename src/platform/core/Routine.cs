@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>
 /// A timed routine: an iterator whose yielded values say how long to wait before it goes on.

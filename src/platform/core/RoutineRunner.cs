@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>Runs every routine of every behaviour. Owned by the engine.</summary>
 internal sealed class RoutineRunner

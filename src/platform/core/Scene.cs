@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>A loaded scene: its build number, its name and its root objects.</summary>
 public sealed class Scene

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>An asynchronous scene load; a routine may poll <see cref="IsDone"/> once per frame.</summary>
 public sealed class SceneLoad : IWait

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>
 /// The scene registry and loader. Builders are registered by build number; a load replaces the

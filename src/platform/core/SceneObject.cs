@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>
 /// A node of a scene: name, layer, tag, active flag, transform, components and children.

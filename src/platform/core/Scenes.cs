@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>Scene loading for game code.</summary>
 public static class Scenes

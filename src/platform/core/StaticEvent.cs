@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>
 /// A parameterless event for shared statics. Adding the same listener twice adds it twice;

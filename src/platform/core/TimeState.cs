@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>The engine's clock. Seconds throughout; "scaled" times stop when the time scale is 0.</summary>
 public sealed class TimeState

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>
 /// Position, rotation about z and scale of a scene object, relative to its parent.

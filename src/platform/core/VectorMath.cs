@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Core;
 
 /// <summary>Small vector helpers the game's motion uses.</summary>
 public static class VectorMath

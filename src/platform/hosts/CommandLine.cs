@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 
-namespace Engine2D;
+namespace Engine2D.Hosts;
 
 /// <summary>What the command line asked for: options to run with, the help text, or an error.</summary>
 public sealed record CommandLineResult(HostOptions? Options, bool HelpRequested, string? Error)

@@ -1,6 +1,6 @@
 using System.Runtime.ExceptionServices;
 
-namespace Engine2D;
+namespace Engine2D.Hosts;
 
 /// <summary>
 /// The engine of a window run with its first scene loaded, made while the window opens: the window

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Hosts;
 
 /// <summary>
 /// A game's entry: parses the command line (the host's options and the game's own), takes the

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Hosts;
 
 /// <summary>
 /// What the hosts need to know of the game they run, passed by the game to <see cref="GameHost.Run"/>

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Engine2D;
+namespace Engine2D.Hosts;
 
 /// <summary>Turns an option's text into its value, or says what is wrong with the text (the message names no option: the parser adds it).</summary>
 public delegate bool GameOptionParser<T>(string text, out T value, out string problem);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Hosts;
 
 /// <summary>
 /// Runs the engine without a window: every frame lasts exactly <see cref="HostOptions.FrameSeconds"/>,

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Hosts;
 
 /// <summary>What a run was asked to do, from the command line or from a test.</summary>
 public sealed record HostOptions

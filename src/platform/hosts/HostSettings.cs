@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Hosts;
 
 /// <summary>What the run was started with (the command line's options, the game's own among them), for the code that reads one of them.</summary>
 public sealed class HostSettings(HostOptions options) : IEngineSystem

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Hosts;
 
 /// <summary>
 /// What both hosts do before the first scene, in this order: the resources folder, the seed, the

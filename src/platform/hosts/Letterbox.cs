@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Hosts;
 
 /// <summary>
 /// How the fixed virtual screen sits in a window: uniformly scaled to fit, centred, with bars

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Hosts;
 
 /// <summary>
 /// Opens a web address in the player's browser. Only absolute http and https addresses with a host

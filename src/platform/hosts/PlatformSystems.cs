@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Hosts;
 
 /// <summary>
 /// The composition root of the platform: adds every platform system to a new engine, once, in the

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Engine2D;
+namespace Engine2D.Hosts;
 
 /// <summary>
 /// SIGTERM and SIGINT (Ctrl+C in the terminal) end the run through the normal quit path, as closing

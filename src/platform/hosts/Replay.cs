@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Engine2D;
+namespace Engine2D.Hosts;
 
 /// <summary>
 /// A recorded run: the seed, the preferences it started from, and every input event the game

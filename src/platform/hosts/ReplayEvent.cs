@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Hosts;
 
 /// <summary>What one line of a replay does to the run.</summary>
 public enum ReplayEventKind

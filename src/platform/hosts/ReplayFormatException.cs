@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Hosts;
 
 /// <summary>A replay file that cannot be played: names the file, the line and the problem.</summary>
 public sealed class ReplayFormatException(string file, int line, string problem)

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Hosts;
 
 /// <summary>
 /// Feeds a replay's events to an engine, frame by frame: before each frame, <see cref="BeforeFrame"/>

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Hosts;
 
 /// <summary>
 /// Writes a replay of the running engine (--record FILE): the seed and the preferences at the

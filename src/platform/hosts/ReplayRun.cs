@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Hosts;
 
 /// <summary>Plays a replay: its seed, its starting preferences (in memory: no data directory is touched), its clock, its frames.</summary>
 public static class ReplayRun

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Hosts;
 
 /// <summary>
 /// The host's clock for a recorded or replayed run: the date and time the recording started,

@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Runtime;
 using System.Runtime.InteropServices;
 
-namespace Engine2D;
+namespace Engine2D.Hosts;
 
 /// <summary>
 /// The methods a start-up compiled, kept in the data directory (cache/startup.jitprofile) so that the

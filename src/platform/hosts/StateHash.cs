@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Engine2D;
+namespace Engine2D.Hosts;
 
 /// <summary>
 /// A hash of everything a run has made of the engine's state: the clock (frames, fixed steps, game
@@ -40,6 +40,20 @@ public static class StateHash
         return Convert.ToHexStringLower(hash.GetHashAndReset().AsSpan(0, 8));
     }
 
+    /// <summary>
+    /// A component's type as the hash names it: its full name, except that a platform type is named
+    /// "Engine2D." and its name whatever module holds it, so that moving a type between the
+    /// platform's modules (their namespaces) leaves every hash as it was.
+    /// </summary>
+    private static string TypeName(Type type)
+    {
+        var full = type.FullName ?? type.Name;
+        var ns = type.Namespace;
+        return type.Assembly == typeof(StateHash).Assembly && ns is not null && ns.StartsWith("Engine2D.", StringComparison.Ordinal)
+            ? string.Concat("Engine2D.", full.AsSpan(ns.Length + 1))
+            : full;
+    }
+
     private static void Object(Writer w, SceneObject o)
     {
         if (o.IsDestroyed)
@@ -58,7 +72,7 @@ public static class StateHash
         w.Float(tr.LocalScale.Y);
         foreach (var c in o.Components)
         {
-            w.Text(c.GetType().FullName ?? c.GetType().Name);
+            w.Text(TypeName(c.GetType()));
             w.Long(c.Enabled ? 1 : 0);
             switch (c)
             {

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Hosts;
 
 /// <summary>
 /// Opens a window, then runs the engine that <paramref name="boot"/> builds (with its first scene) in

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Physics;
 
 /// <summary>
 /// A rigid body on a scene object. Its colliders are the colliders on its object and on

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Physics;
 
 /// <summary>
 /// A collider: solid or trigger, with an offset from its object; uses the object's layer and tag.

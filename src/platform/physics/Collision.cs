@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Physics;
 
 /// <summary>
 /// A solid contact that began: the other collider, the contact point (on the surface), the normal

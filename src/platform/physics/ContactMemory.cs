@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Physics;
 
 /// <summary>Up to four colliders a body is in lasting contact with, each with its registration serial.</summary>
 internal struct ContactMemory

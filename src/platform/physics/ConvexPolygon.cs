@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Physics;
 
 /// <summary>Validation and normalisation of convex polygons.</summary>
 internal static class ConvexPolygon

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Engine2D;
+namespace Engine2D.Physics;
 
 /// <summary>
 /// The physics world's event delivery.

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Physics;
 
 /// <summary>
 /// Exact geometry on world shapes (circles and convex counter-clockwise polygons), in double

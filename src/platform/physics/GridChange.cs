@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Physics;
 
 /// <summary>A collider that joined, left, moved or changed its shape in a grid, on its layer then, with the cells it covered.</summary>
 internal readonly record struct GridChange(Collider Collider, int Layer, int X0, int Y0, int X1, int Y1)

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Physics;
 
 /// <summary>
 /// A behaviour that wants to hear solid contacts implements this. The world calls it after the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Physics;
 
 // Public surface of the 2D physics layer. Units: world units and seconds; y up; angles in degrees.
 //

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Physics;
 
 /// <summary>
 /// The 2D physics world of one engine: an engine system that runs once per fixed step, after the

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Physics;
 
 /// <summary>What a sweep that starts inside a shape does.</summary>
 internal enum SweepStart

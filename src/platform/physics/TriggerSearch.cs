@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Physics;
 
 /// <summary>
 /// The physics world's trigger overlaps.

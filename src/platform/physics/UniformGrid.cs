@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Physics;
 
 /// <summary>
 /// A uniform grid of square cells over a fixed region, holding the colliders that the world does

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Physics;
 
 /// <summary>
 /// The physics world's queries: ray and circle casts and box and circle overlaps against the world's

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Render;
 
 /// <summary>
 /// The orthographic world camera, centred on its object's position; converts between virtual

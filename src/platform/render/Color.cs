@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Render;
 
 /// <summary>An RGBA colour, each channel 0 to 1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Render;
 
 /// <summary>A polyline through world points (z ignored), drawn while enabled.</summary>
 public sealed class LineRenderer : Renderer

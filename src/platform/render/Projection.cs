@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Render;
 
 /// <summary>
 /// The orthographic mapping between world units (y up) and virtual screen pixels (origin

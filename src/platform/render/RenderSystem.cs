@@ -1,11 +1,12 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Render;
 
 /// <summary>
-/// Keeps the live world renderers and the UI canvases, and builds the draw list: world
-/// renderers by sorting layer, then order in layer, then creation order; then every canvas
-/// (by its sorting order, then creation order) in tree order, above the world. The list and its
+/// Keeps the live world renderers, and builds the draw list: world renderers by sorting layer,
+/// then order in layer, then creation order; then what the overlay adds above the world (the UI:
+/// every canvas, by its sorting order, then creation order, in tree order). The UI draws through
+/// this module; this module does not know the UI. The list and its
 /// sorting buffers are reused from frame to frame, so building it allocates nothing once they
 /// have grown to the scene's size.
 /// </summary>
@@ -13,16 +14,17 @@ public sealed class RenderSystem : IEngineSystem
 {
     private readonly List<Renderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
-    private readonly UISystem _ui;
+    private readonly IDrawListLayer? _overlay;
     private SortKey[] _keys = new SortKey[64];
     private DrawCommand[] _commands = new DrawCommand[128];
     private int _count;
     private Camera? _main;
 
-    internal RenderSystem(Engine engine, UISystem ui)
+    /// <param name="overlay">What is drawn above the world (the UI's canvases), or null.</param>
+    internal RenderSystem(Engine engine, IDrawListLayer? overlay)
     {
         Engine = engine;
-        _ui = ui;
+        _overlay = overlay;
     }
 
     public Engine Engine { get; }
@@ -96,7 +98,7 @@ public sealed class RenderSystem : IEngineSystem
             Add(new DrawCommand(kind, r, default));
         }
 
-        _ui.AppendDrawCommands(this);
+        _overlay?.AppendDrawCommands(this);
         return DrawList;
     }
 

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Render;
 
 /// <summary>
 /// Something drawn in the world: kept in the engine's draw list while switched on and drawn

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Render;
 
 /// <summary>One drawing primitive of a sprite shape, in the shape's unit square (-0.5..0.5, y up).</summary>
 public readonly record struct ShapePrimitive(PrimitiveKind Kind, Vector2 A, Vector2 B = default, Vector2 C = default, float F1 = 0, float F2 = 0, float F3 = 0, float F4 = 0)

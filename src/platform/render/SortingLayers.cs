@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Render;
 
 /// <summary>
 /// Sorting layers by name. A layer's number is its place in the drawing order: lower numbers

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Render;
 
 /// <summary>A named picture: a shape drawn by code, tinted by a base colour and the renderer's colour.</summary>
 public sealed class Sprite

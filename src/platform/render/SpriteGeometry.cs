@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Render;
 
 /// <summary>
 /// How each sprite shape is drawn: a few primitives in the unit square centred on the object

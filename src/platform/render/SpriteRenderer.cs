@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Render;
 
 /// <summary>Draws a sprite at its object's world transform (position, rotation and scale).</summary>
 public sealed class SpriteRenderer : Renderer

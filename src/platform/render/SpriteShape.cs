@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Render;
 
 /// <summary>
 /// The pictures our code draws; no bitmap art is shipped. Each shape fills the unit square

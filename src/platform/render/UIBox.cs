@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Render;
 
 /// <summary>
 /// A laid-out UI rectangle on the virtual screen (pixels, y down): its corners with the

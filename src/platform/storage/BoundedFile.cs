@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 
-namespace Engine2D;
+namespace Engine2D.Storage;
 
 /// <summary>What a path names, links followed.</summary>
 public enum FileKind

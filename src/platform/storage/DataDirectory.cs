@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Storage;
 
 /// <summary>Where the player's data lives when no --data-dir is given.</summary>
 public static class DataDirectory

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Storage;
 
 /// <summary>The data directory cannot be created, read or written; the run cannot keep the player's data.</summary>
 public sealed class DataDirectoryException(string path, string reason, Exception? inner = null)

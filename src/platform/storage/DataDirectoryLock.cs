@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Storage;
 
 /// <summary>Another running program holds the data directory.</summary>
 public sealed class DataDirectoryInUseException(string path, Exception? inner = null)

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Storage;
 
 /// <summary>Where a path really leads, links followed, and whether it lies within a folder.</summary>
 public static class FilePaths

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Engine2D;
+namespace Engine2D.Storage;
 
 /// <summary>
 /// The log file of a run, in its data directory ("numbounce.log" for a game of that name): every log
@@ -14,7 +14,7 @@ namespace Engine2D;
 /// link put in its place is moved up with the others and never written through. A file that cannot
 /// be made or written is given up with one warning; the run goes on without it.
 /// </summary>
-public sealed class LogFile : IDisposable
+public sealed class LogFile : ILogFile, IDisposable
 {
     /// <summary>The most one file holds before the run goes on in a new one.</summary>
     public const long DefaultMaxBytes = 1024 * 1024;

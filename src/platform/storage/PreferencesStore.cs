@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Engine2D;
+namespace Engine2D.Storage;
 
 /// <summary>
 /// The preferences store: integers, floats and strings by key, in three separate tables.

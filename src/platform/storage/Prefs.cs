@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Engine2D;
+namespace Engine2D.Storage;
 
 /// <summary>The preferences of the running engine.</summary>
 public static class Prefs

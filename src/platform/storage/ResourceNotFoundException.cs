@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Storage;
 
 /// <summary>A text resource that does not exist.</summary>
 public sealed class ResourceNotFoundException(string name, string searched)

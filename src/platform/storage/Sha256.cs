@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.Storage;
 
 /// <summary>
 /// SHA-256 of a short input, computed here. The system's hash lives in its cryptography library,

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Storage;
 
 /// <summary>
 /// Text resources by name: "mapdata12" reads Resources/mapdata12.txt. A directory given with

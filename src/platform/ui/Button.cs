@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.UI;
 
 /// <summary>
 /// Clicks when the pointer is pressed on it and released on it again (a press outside that ends

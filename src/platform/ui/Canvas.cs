@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.UI;
 
 /// <summary>
 /// The root of a UI tree: its rectangle is the whole virtual screen (the 1080 × 1920 reference

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.UI;
 
 /// <summary>
 /// The part of a filled image that shows, as plain geometry: the window presenter draws it and

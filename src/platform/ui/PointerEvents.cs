@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.UI;
 
 /// <summary>
 /// Pointer events on a UI rectangle: the element that took the press gets the drags and the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.UI;
 
 /// <summary>
 /// A recycling vertical list: <see cref="RowCount"/> rows of <see cref="RowHeight"/> pixels,

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.UI;
 
 /// <summary>
 /// A horizontal slider over its rectangle: pressed, its value jumps to the pointer's x across the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.UI;
 
 /// <summary>A list of listeners for a UI event, invoked in order. A listener removed while the event runs is not called.</summary>
 public sealed class UIEvent

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.UI;
 
 /// <summary>The layout of UI rectangles: pure functions of the anchors, the parent and the transform.</summary>
 internal static class UILayout

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.UI;
 
 /// <summary>
 /// A UI rectangle: anchors (0..1 of the parent rectangle, y up), pivot (0..1 of itself), the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine2D;
+namespace Engine2D.UI;
 
 /// <summary>
 /// Lays out the canvases, routes the pointer to the UI and keeps sliders and scroll lists up to date.
@@ -30,7 +30,7 @@ namespace Engine2D;
 /// target or of one of its ancestors (its <see cref="Transform.Version"/>). A pointer resting over the
 /// UI while the world plays therefore costs no walk.
 /// </summary>
-public sealed class UISystem : IEngineSystem
+public sealed class UISystem : IEngineSystem, IDrawListLayer
 {
     /// <summary>Pixels the pointer must move before a press over a scroll list becomes a scroll.</summary>
     public const float DragThreshold = 12f;
@@ -170,7 +170,7 @@ public sealed class UISystem : IEngineSystem
     internal void RemoveScrollList(ScrollList s) => _scrollLists.Remove(s);
 
     /// <summary>Appends the UI to the draw list: canvases in order, each in tree order.</summary>
-    internal void AppendDrawCommands(RenderSystem render)
+    void IDrawListLayer.AppendDrawCommands(RenderSystem render)
     {
         var n = SortCanvases();
         var screen = UIBox.Screen(Engine.ScreenWidth, Engine.ScreenHeight);

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.UI;
 
 /// <summary>
 /// Text in a UI rectangle, drawn with the shipped font: <see cref="FontSize"/> pixels a line,

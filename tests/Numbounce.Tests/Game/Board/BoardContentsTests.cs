@@ -99,9 +99,9 @@ public class BoardContentsTests
         Assert.Equal(7, Assert.Single(h.Blocks()).value);
     }
 
-    private static List<(Engine2D.SceneObject Obj, string Pool)> ActiveBoardObjects(GameHarness h)
+    private static List<(Engine2D.Core.SceneObject Obj, string Pool)> ActiveBoardObjects(GameHarness h)
     {
-        var found = new List<(Engine2D.SceneObject, string)>();
+        var found = new List<(Engine2D.Core.SceneObject, string)>();
         var node = h.Pools.Transform;
         for (var i = 0; i < node.ChildCount; i++)
         {

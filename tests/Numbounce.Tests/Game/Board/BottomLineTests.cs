@@ -165,7 +165,7 @@ public class BottomLineTests
     public void A_ball_striking_a_wall_makes_it_flicker()
     {
         using var h = Balls.BallsGame.Start(balls: 1);
-        var wall = Engine2D.SceneObject.Find("wallLeft")!.GetComponent<Engine2D.Animator>()!;
+        var wall = Engine2D.Core.SceneObject.Find("wallLeft")!.GetComponent<Engine2D.Anim.Animator>()!;
         Assert.Null(wall.CurrentState);
         h.Shoot(new System.Numerics.Vector2(-4f, -2f));
         Assert.True(h.StepUntil(() => wall.CurrentState == WallControl.FlickerState, 120));

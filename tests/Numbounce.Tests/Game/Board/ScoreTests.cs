@@ -81,7 +81,7 @@ public class ScoreTests
         }
 
         var ratio = score / 30f;
-        var dt = Engine2D.Time.DeltaTime;
+        var dt = Engine2D.Core.Time.DeltaTime;
         var fill = 0.05f;
         for (var i = 0; i < runs; i++)
         {
@@ -137,8 +137,8 @@ public class ScoreTests
 
 internal static class StarSprites
 {
-    public static Engine2D.Sprite? starOnSprite(this GameControll gc) => gc.effectStar1.starOn;
+    public static Engine2D.Render.Sprite? starOnSprite(this GameControll gc) => gc.effectStar1.starOn;
 
-    public static Engine2D.Sprite? starOffSprite(this GameControll gc) => gc.effectStar1.starOff;
+    public static Engine2D.Render.Sprite? starOffSprite(this GameControll gc) => gc.effectStar1.starOff;
 
 }

@@ -29,7 +29,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
         Assert.True(png.DistinctColours(stopAt: 2) > 1, "the screenshot is one flat colour");
 
         // A window wider than the portrait screen shows black bars left and right of it.
-        var fit = Engine2D.Letterbox.Fit(width, height);
+        var fit = Engine2D.Hosts.Letterbox.Fit(width, height);
         if (fit.OffsetX >= 2)
         {
             Assert.Equal(0x000000FFu, png.Pixels[(height / 2 * width) + 0]);

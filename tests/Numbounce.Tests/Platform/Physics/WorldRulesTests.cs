@@ -266,6 +266,6 @@ public class WorldRulesTests
         Assert.False(s.World.LayersMeet(3, 30));
         Assert.False(s.World.LayersMeet(30, 3));
         Assert.True(s.World.LayersMeet(3, 3));
-        Assert.True(Engine2D.Physics.LayersMeet(3, 29));
+        Assert.True(Engine2D.Physics.Physics.LayersMeet(3, 29));
     }
 }

@@ -32,13 +32,13 @@ internal sealed class LogCapture : IDisposable
 
     public LogCapture()
     {
-        _old = Engine2D.Log.Sink;
-        Engine2D.Log.Sink = Lines.Add;
+        _old = Engine2D.Core.Log.Sink;
+        Engine2D.Core.Log.Sink = Lines.Add;
     }
 
     public List<string> Lines { get; } = new();
 
-    public void Dispose() => Engine2D.Log.Sink = _old;
+    public void Dispose() => Engine2D.Core.Log.Sink = _old;
 }
 
 /// <summary>The dotnet executable that runs these tests (for child processes).</summary>

@@ -1,4 +1,4 @@
-namespace Engine2D;
+namespace Engine2D.Hosts;
 
 /// <summary>
 /// Every static of the platform, put back as a new process has it: the random source (its default
