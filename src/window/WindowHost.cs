@@ -373,8 +373,9 @@ public sealed class WindowHost
         _presenter.Draw(Engine);
         Raylib.EndTextureMode();
 
+        // The bars beside (or above and below) the game's screen show the game's backdrop, not black.
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RlColor.Black);
+        Raylib.ClearBackground(RaylibPresenter.ToRl(RenderSystem.Of(Engine).Background.WithAlpha(1f)));
         // Render textures are stored bottom-up: the source height is negative to flip it.
         var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
         // Pixel for pixel, on whole pixels.

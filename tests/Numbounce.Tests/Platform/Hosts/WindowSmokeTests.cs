@@ -28,13 +28,14 @@ public class WindowSmokeTests(ITestOutputHelper output)
         Assert.Equal((width, height), (png.Width, png.Height));
         Assert.True(png.DistinctColours(stopAt: 2) > 1, "the screenshot is one flat colour");
 
-        // A window wider than the portrait screen shows black bars left and right of it.
+        // A window wider than the portrait screen shows bars of the game's backdrop (#141828) left and
+        // right of it, and the game's screen between them.
         var fit = Engine2D.Hosts.Letterbox.Fit(width, height);
         if (fit.OffsetX >= 2)
         {
-            Assert.Equal(0x000000FFu, png.Pixels[(height / 2 * width) + 0]);
-            Assert.Equal(0x000000FFu, png.Pixels[(height / 2 * width) + width - 1]);
-            Assert.NotEqual(0x000000FFu, png.Pixels[(4 * width) + (width / 2)]);
+            Assert.Equal(0x141828FFu, png.Pixels[(height / 2 * width) + 0]);
+            Assert.Equal(0x141828FFu, png.Pixels[(height / 2 * width) + width - 1]);
+            Assert.Contains(Enumerable.Range(0, height), y => png.Pixels[(y * width) + (width / 2)] != 0x141828FFu);
         }
 
         // The quit path ran: the preferences store of the data dir is in place.

@@ -49,11 +49,11 @@ public class WindowDrawTests(ITestOutputHelper output)
         Expect(DrawProbe.Background, 540, 1680, "the first row below the view, clipped");
         Expect(DrawProbe.Background, 300, 1600, "beside the view");
 
-        // The bars of a window wider than the screen are black.
+        // The bars of a window wider than the screen show the scene's background colour.
         if (fit.OffsetX >= 2)
         {
-            Assert.Equal(0x000000FFu, png.Pixels[(height / 2 * width) + 0]);
-            Assert.Equal(0x000000FFu, png.Pixels[(height / 2 * width) + width - 1]);
+            Assert.Equal(Rgba(DrawProbe.Background), png.Pixels[(height / 2 * width) + 0]);
+            Assert.Equal(Rgba(DrawProbe.Background), png.Pixels[(height / 2 * width) + width - 1]);
         }
     }
 
