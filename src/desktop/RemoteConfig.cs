@@ -22,7 +22,11 @@ namespace Numbounce.Desktop;
 /// Background work never blocks a frame: its results wait in a queue that the engine drains before
 /// the frame's updates, so <see cref="Updated"/> and every read happen on the main thread. A malformed
 /// file or answer, a failed fetch or a value of the wrong type keeps the fallbacks and is said once on
-/// standard error.
+/// standard error. A value that holds text no string can hold (half a surrogate pair, "\ud800", or
+/// bytes that are not UTF-8) is found when the values arrive: that key alone is skipped, with one
+/// warning that names it, and the others apply; the cache keeps only the values that were used.
+/// Both files are read through the bounded reader: a FIFO or a device in the place of the settings
+/// file is ignored with a warning, in the place of the cache it is moved aside.
 /// </summary>
 public sealed class RemoteConfig : IRemoteConfig
 {
@@ -37,6 +41,14 @@ public sealed class RemoteConfig : IRemoteConfig
 
     /// <summary>Seconds of run time between two fetches of the URL.</summary>
     public static double RefetchSeconds = 15 * 60;
+
+    /// <summary>
+    /// The clock the fetch's timeout runs on: the real one (a server answers in real time); a test
+    /// sets its own, so that a stalled server times out when the test says, not when the machine is slow.
+    /// </summary>
+#pragma warning disable RS0030
+    public static TimeProvider FetchClock { get; set; } = TimeProvider.System;
+#pragma warning restore RS0030
 
     private readonly ConcurrentQueue<Answer> _arrived = new();
     private readonly HashSet<string> _said = new();
@@ -156,10 +168,7 @@ public sealed class RemoteConfig : IRemoteConfig
         var changed = false;
         while (_arrived.TryDequeue(out var a))
         {
-            if (a.Problem is not null)
-            {
-                Say(a.Problem);
-            }
+            a.Problems.ForEach(Say);
 
             if (a.Values is null)
             {
@@ -223,10 +232,7 @@ public sealed class RemoteConfig : IRemoteConfig
 
     private void Apply(Answer a)
     {
-        if (a.Problem is not null)
-        {
-            Say(a.Problem);
-        }
+        a.Problems.ForEach(Say);
 
         if (a.Values is not null)
         {
@@ -275,45 +281,60 @@ public sealed class RemoteConfig : IRemoteConfig
         });
     }
 
-    private static Answer ReadFile(string path, bool fromUrl, bool missingIsEmpty)
+    private Answer ReadFile(string path, bool fromUrl, bool missingIsEmpty)
     {
+        byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            if (BoundedFile.KindOf(path, out _) == FileKind.Missing)
             {
-                return missingIsEmpty ? new Answer(fromUrl, new Dictionary<string, JsonElement>(), null) : new Answer(fromUrl, null, null);
+                return missingIsEmpty ? new Answer(fromUrl, new Dictionary<string, JsonElement>()) : new Answer(fromUrl, null);
             }
 
-            if (info.Length > MaxBytes)
-            {
-                return new Answer(fromUrl, null, $"remote settings: {path} is larger than {MaxBytes} bytes; it is not read");
-            }
-
-            return Parse(File.ReadAllBytes(path), path, fromUrl);
+            bytes = BoundedFile.ReadAll(path, MaxBytes);
+        }
+        catch (Exception e) when (e is FileTooLargeException or NotRegularFileException && fromUrl)
+        {
+            // The cache is the game's own file: out of the way, and the next good answer writes a new one.
+            return new Answer(fromUrl, null, $"remote settings: {e.Message}; {MoveAside(path)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new Answer(fromUrl, null, $"remote settings: {path} cannot be read: {e.Message}");
+            return new Answer(fromUrl, null, $"remote settings: {e.Message}; it is not read");
+        }
+
+        return Parse(bytes, path, fromUrl);
+    }
+
+    private string MoveAside(string path)
+    {
+        try
+        {
+            return "it was moved to " + BoundedFile.MoveAside(path, Clock.Of(_engine).UtcNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"it cannot be moved aside either ({e.Message})";
         }
     }
 
     private async Task FetchAsync(Uri url, TimeSpan timeout, CancellationToken stop)
     {
         Answer answer;
-        byte[]? body = null;
         try
         {
-            using var client = new HttpClient { Timeout = timeout, MaxResponseContentBufferSize = MaxBytes };
-            using var response = await client.GetAsync(url, stop).ConfigureAwait(false);
+            // The timeout runs on FetchClock (the real one, unless a test sets its own).
+            using var expiry = new CancellationTokenSource(timeout, FetchClock);
+            using var either = CancellationTokenSource.CreateLinkedTokenSource(stop, expiry.Token);
+            using var client = new HttpClient { Timeout = Timeout.InfiniteTimeSpan, MaxResponseContentBufferSize = MaxBytes };
+            using var response = await client.GetAsync(url, either.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
-                answer = new Answer(true, null, $"remote settings: {url} answered {(int)response.StatusCode} {response.ReasonPhrase}; the last good values stay");
+                answer = new Answer(true, null, $"remote settings: {url} answered {(int)response.StatusCode} {response.ReasonPhrase}{Redirect(response)}; the last good values stay");
             }
             else
             {
-                body = await response.Content.ReadAsByteArrayAsync(stop).ConfigureAwait(false);
-                answer = Parse(body, url.ToString(), fromUrl: true);
+                answer = Parse(await response.Content.ReadAsByteArrayAsync(either.Token).ConfigureAwait(false), url.ToString(), fromUrl: true);
             }
         }
         catch (OperationCanceledException) when (stop.IsCancellationRequested)
@@ -329,22 +350,50 @@ public sealed class RemoteConfig : IRemoteConfig
             answer = new Answer(true, null, $"remote settings: {url} cannot be reached ({e.Message}); the last good values stay");
         }
 
-        if (answer.Values is not null && body is not null && _dir is not null)
+        if (answer.Values is not null && _dir is not null)
         {
-            SaveCache(body);
+            SaveCache(answer.Values);
         }
 
         _arrived.Enqueue(answer);
     }
 
-    /// <summary>Keeps the last good answer beside the preferences: a temporary file renamed over the old one.</summary>
-    private void SaveCache(byte[] body)
+    /// <summary>" (to ftp://…, which is not followed)" for a redirection the client did not follow.</summary>
+    private static string Redirect(HttpResponseMessage response) =>
+        (int)response.StatusCode is >= 300 and < 400 && response.Headers.Location is { } to
+            ? $" (a redirection to {Shorten(to.ToString())}, which is not followed: only http and https are)"
+            : "";
+
+    /// <summary>
+    /// Keeps the values of the last good answer beside the preferences (only the values that were
+    /// used, so nothing the reader skipped is kept): a temporary file renamed over the old one.
+    /// </summary>
+    private void SaveCache(Dictionary<string, JsonElement> values)
     {
         var path = Path.Combine(_dir!, CacheFileName);
         var temp = path + ".tmp";
         try
         {
-            File.WriteAllBytes(temp, body);
+            using var buffer = new MemoryStream();
+            using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            {
+                w.WriteStartObject();
+                foreach (var (key, value) in values)
+                {
+                    w.WritePropertyName(key);
+                    value.WriteTo(w);
+                }
+
+                w.WriteEndObject();
+            }
+
+            // A leftover of the temporary name (a FIFO there would block the write) goes first.
+            File.Delete(temp);
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+            }
+
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -364,16 +413,87 @@ public sealed class RemoteConfig : IRemoteConfig
             }
 
             var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            var problems = new List<string>();
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                values[p.Name] = p.Value.Clone();
+                if (!TryText(p, out var key))
+                {
+                    var raw = System.Text.Encoding.UTF8.GetString(System.Runtime.InteropServices.JsonMarshal.GetRawUtf8PropertyName(p));
+                    problems.Add($"remote settings: the key \"{Shorten(raw)}\" in {source} {_badText}; it is skipped");
+                    continue;
+                }
+
+                if (!HoldsOnlyText(p.Value))
+                {
+                    problems.Add($"remote settings: \"{Shorten(key)}\" in {source} {_badText}; it is skipped, the other keys apply");
+                    continue;
+                }
+
+                values[key] = p.Value.Clone();
             }
 
-            return new Answer(fromUrl, values, null);
+            return new Answer(fromUrl, values, problems);
         }
         catch (JsonException e)
         {
             return new Answer(fromUrl, null, $"remote settings: {source} is not valid JSON ({e.Message}); its values are not used");
+        }
+    }
+
+    private const string _badText = "holds text that no string can hold (half a surrogate pair such as \"\\ud800\", or bytes that are not UTF-8)";
+
+    /// <summary>Whether every string and key in the value reads as text (the typed reads and the messages then never throw).</summary>
+    private static bool HoldsOnlyText(JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                try
+                {
+                    _ = e.GetString();
+                    return true;
+                }
+                catch (InvalidOperationException)
+                {
+                    return false;
+                }
+
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                {
+                    if (!TryText(p, out _) || !HoldsOnlyText(p.Value))
+                    {
+                        return false;
+                    }
+                }
+
+                return true;
+            case JsonValueKind.Array:
+                foreach (var item in e.EnumerateArray())
+                {
+                    if (!HoldsOnlyText(item))
+                    {
+                        return false;
+                    }
+                }
+
+                return true;
+            default:
+                return true;
+        }
+    }
+
+    private static bool TryText(JsonProperty p, out string name)
+    {
+        try
+        {
+            name = p.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
         }
     }
 
@@ -428,7 +548,16 @@ public sealed class RemoteConfig : IRemoteConfig
     {
         FetchTimeoutSeconds = 10;
         RefetchSeconds = 15 * 60;
+#pragma warning disable RS0030
+        FetchClock = TimeProvider.System;
+#pragma warning restore RS0030
     }
 
-    private sealed record Answer(bool FromUrl, Dictionary<string, JsonElement>? Values, string? Problem);
+    private sealed record Answer(bool FromUrl, Dictionary<string, JsonElement>? Values, List<string> Problems)
+    {
+        public Answer(bool fromUrl, Dictionary<string, JsonElement>? values, string? problem = null)
+            : this(fromUrl, values, problem is null ? [] : [problem])
+        {
+        }
+    }
 }

@@ -109,6 +109,71 @@ public sealed class RemoteSettingsTests : IDisposable
         Assert.Equal(1, Warnings(why));
     }
 
+    /// <summary>A value (or key) that holds text no string can hold, before the keys that must still apply.</summary>
+    public static TheoryData<string, byte[]> BadText => new()
+    {
+        { "admob_banner_id", Json("\"admob_banner_id\": \"\\ud800\"") },
+        { "admob_banner_id", Json("\"admob_banner_id\": \"a", [0xFF, 0xFE], "\"") },
+        { "admob_ratio", Json("\"admob_ratio\": [\"x", [0xC3, 0x28], "\"]") },
+        { "display_home_ads", Json("\"display_home_ads\": {\"\\udc00\": 1}") },
+        { "admob\\ud800", Json("\"admob\\ud800\": 1") },
+    };
+
+    /// <summary>A settings object whose first member is <paramref name="before"/>, <paramref name="bad"/> bytes and <paramref name="after"/>, then two good keys.</summary>
+    private static byte[] Json(string before, byte[]? bad = null, string after = "") =>
+        [.. System.Text.Encoding.UTF8.GetBytes("{" + before), .. bad ?? [], .. System.Text.Encoding.UTF8.GetBytes(after + ", \"fan_banner_id\": \"strip-2\", \"ball_bonus\": 5}")];
+
+    [Theory]
+    [MemberData(nameof(BadText))]
+    public void A_value_that_is_not_text_is_skipped_alone_with_one_warning_naming_its_key(string key, byte[] json)
+    {
+        File.WriteAllBytes(SettingsFile, json);
+        using var h = Boot(null);
+        Assert.Equal("house-banner-a", Handler.admob_banner_id);
+        Assert.Equal("strip-2", Handler.fan_banner_id);
+        Assert.Equal(5, Handler.ball_bonus);
+        Assert.Equal(8, GameControll.totalBall);
+        Assert.Equal(1, Warnings($"\"{key}\" in {SettingsFile} holds text that no string can hold"));
+
+        // The same file read again while the game runs (the watch saw a save): nothing crashes, nothing is said twice.
+        File.WriteAllBytes(SettingsFile, json);
+        RemoteConfig.Of(h.Host.Engine).ReadFileNow();
+        h.Step(2);
+        h.Board.StartPlay();
+        Assert.Equal(8, GameControll.totalBall);
+        Assert.Equal(1, Warnings("holds text that no string can hold"));
+    }
+
+    [SkippableTheory]
+    [InlineData("fifo", "is a FIFO, not a regular file")]
+    [InlineData("dev-zero", "is a device (a link to /dev/zero), not a regular file")]
+    [InlineData("huge", "is larger than 1 MB")]
+    public void A_settings_file_that_is_not_a_regular_file_of_a_sane_size_is_ignored_with_a_warning(string kind, string words)
+    {
+        Skip.If(kind != "huge" && !OperatingSystem.IsLinux(), "FIFOs and /dev/zero are Linux things here");
+        switch (kind)
+        {
+            case "fifo":
+                Skip.IfNot(Numbounce.Tests.Platform.PreferencesFileFaultTests.MakeFifo(SettingsFile), "no mkfifo here");
+                break;
+            case "dev-zero":
+                File.CreateSymbolicLink(SettingsFile, "/dev/zero");
+                break;
+            default:
+                using (var f = File.Create(SettingsFile))
+                {
+                    f.SetLength(RemoteConfig.MaxBytes + 1);
+                }
+
+                break;
+        }
+
+        using var h = Boot(null);
+        Assert.Equal(3, GameControll.totalBall);
+        Assert.Equal(1, Warnings($"remote settings: {SettingsFile} {words}"));
+        Assert.True(File.Exists(SettingsFile) || new FileInfo(SettingsFile).LinkTarget is not null, "the player's file is left where it is");
+    }
+
     [Fact]
     public void Editing_the_file_while_the_game_runs_is_seen_by_the_watch()
     {

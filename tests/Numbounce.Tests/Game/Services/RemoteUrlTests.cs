@@ -73,7 +73,9 @@ public sealed class RemoteUrlTests : IDisposable
             "500" => new LoopbackServer { Answer = static _ => 500, ResponseBody = "{\"ball_bonus\": 9}" },
             _ => new LoopbackServer { ResponseBody = "<html>busy</html>" },
         };
-        RemoteConfig.FetchTimeoutSeconds = 1;
+        // The fetch's 10 s timeout runs on a clock of the test's own: it passes when the test says.
+        var clock = new ManualTime(DateTimeOffset.UnixEpoch);
+        RemoteConfig.FetchClock = clock;
         var (host, config) = Run(server.Url);
 
         // The URL's cached answer is over the file's values until the URL answers.
@@ -83,7 +85,9 @@ public sealed class RemoteUrlTests : IDisposable
         {
             Assert.True(server.WaitForRequests(1, TimeSpan.FromSeconds(20)));
             host.Step(30);
+            clock.Advance(TimeSpan.FromSeconds(9.9));
             Assert.False(config.Fetch!.IsCompleted);
+            clock.Advance(TimeSpan.FromSeconds(0.1));
         }
 
         Finish(host, config);
@@ -91,6 +95,59 @@ public sealed class RemoteUrlTests : IDisposable
         Assert.Equal(60, config.GetInt("admob_ratio", 50));
         Assert.Equal(1, _log.Count(why));
         Assert.Equal("{\"ball_bonus\": 7}", File.ReadAllText(Path.Combine(_dir, RemoteConfig.CacheFileName)));
+        host.Engine.Shutdown();
+    }
+
+    [Fact]
+    public void The_address_is_fetched_again_every_15_minutes_of_run_time()
+    {
+        using var server = new LoopbackServer { ResponseBody = "{\"ball_bonus\": 2}" };
+        var (host, config) = Run(server.Url);
+        Finish(host, config);
+        Assert.Equal(1, server.Requests);
+
+        // Frames of 1/60 s: the next fetch starts at 15 minutes, not before.
+        host.StepSeconds((15 * 60) - 1);
+        Assert.Equal(1, server.Requests);
+        server.ResponseBody = "{\"ball_bonus\": 4}";
+        host.StepSeconds(1.05f);
+        Finish(host, config);
+        Assert.Equal(2, server.Requests);
+        Assert.Equal(4, config.GetInt("ball_bonus", 0));
+        host.Engine.Shutdown();
+    }
+
+    [Fact]
+    public void An_answer_with_a_value_that_is_not_text_applies_the_others_and_caches_only_them()
+    {
+        using var server = new LoopbackServer { ResponseBody = "{\"admob_banner_id\": \"\\ud800\", \"ball_bonus\": 5}" };
+        var (host, config) = Run(server.Url);
+        var updates = 0;
+        config.Updated += () => updates++;
+        Finish(host, config);
+        Assert.Equal(1, updates);
+        Assert.Equal(5, config.GetInt("ball_bonus", 0));
+        Assert.Equal("kept", config.GetString("admob_banner_id", "kept"));
+        Assert.Equal(1, _log.Count("\"admob_banner_id\" in " + server.Url));
+        var cached = File.ReadAllText(Path.Combine(_dir, RemoteConfig.CacheFileName));
+        Assert.Contains("\"ball_bonus\": 5", cached);
+        Assert.DoesNotContain("admob_banner_id", cached);
+        host.Engine.Shutdown();
+    }
+
+    [SkippableFact]
+    public void A_cache_that_is_a_link_to_a_device_is_moved_aside_and_written_anew()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "/dev/zero is a Linux thing here");
+        var cache = Path.Combine(_dir, RemoteConfig.CacheFileName);
+        File.CreateSymbolicLink(cache, "/dev/zero");
+        using var server = new LoopbackServer { ResponseBody = "{\"ball_bonus\": 3}" };
+        var (host, config) = Run(server.Url);
+        Assert.Equal(1, _log.Count($"{cache} is a device (a link to /dev/zero), not a regular file; it was moved to {cache}.corrupt-"));
+        Finish(host, config);
+        Assert.Equal(3, config.GetInt("ball_bonus", 0));
+        Assert.Null(new FileInfo(cache).LinkTarget);
+        Assert.Contains("\"ball_bonus\": 3", File.ReadAllText(cache));
         host.Engine.Shutdown();
     }
 
