@@ -16,6 +16,7 @@ namespace Numbounce.Tests.Game.Levels;
 /// always in the sample, with their three stars.
 /// The whole set is the checker's job (README, "The level checker and the generator").
 /// </summary>
+[Trait(Tags.Category, Tags.Content)]
 public class LevelPlaythroughTests(ITestOutputHelper output)
 {
     /// <summary>The levels that bring in the first ideas: a plain player wins them.</summary>

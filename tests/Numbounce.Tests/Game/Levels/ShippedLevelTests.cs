@@ -8,6 +8,7 @@ namespace Numbounce.Tests.Game.Levels;
 /// The levels that ship with the game: each one reads, is laid out the way a player will meet it, and
 /// can be played to its win and to its three stars.
 /// </summary>
+[Trait(Tags.Category, Tags.Content)]
 public class ShippedLevelTests
 {
     /// <summary>The codes that put something on the board: blocks 1 to 10, power-ups 18 to 21 and 24.</summary>

@@ -7,6 +7,7 @@ namespace Numbounce.Tests.Platform;
 /// The built game in a real window, driven by the display's own input tool: what the game saw is
 /// read back from the replay it records (one line per press, release and key).
 /// </summary>
+[Trait(Tags.Category, Tags.Window)]
 public class WindowInputTests(ITestOutputHelper output)
 {
     [SkippableFact]

@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 namespace Numbounce.Tests.Platform;
 
 /// <summary>The window host under a virtual X display: kept within the screen, and a replay played in it.</summary>
+[Trait(Tags.Category, Tags.Window)]
 public class WindowLimitsTests(ITestOutputHelper output)
 {
     private static string GameDll => Path.Combine(AppContext.BaseDirectory, "numbounce.dll");

@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 namespace Numbounce.Tests.Platform;
 
 /// <summary>The window's place kept in the data directory: restored at the next start when it can be seen.</summary>
+[Trait(Tags.Category, Tags.Window)]
 public class WindowPlaceTests(ITestOutputHelper output)
 {
     private static readonly ScreenArea[] TwoScreens = [new(0, 0, 1920, 1080), new(1920, 0, 1280, 1024)];

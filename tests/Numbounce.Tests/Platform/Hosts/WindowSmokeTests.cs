@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace Numbounce.Tests.Platform;
 
 /// <summary>The built game in a real window on a virtual X display.</summary>
+[Trait(Tags.Category, Tags.Window)]
 public class WindowSmokeTests(ITestOutputHelper output)
 {
     [SkippableTheory]

@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace Numbounce.Tests.Platform;
 
 /// <summary>What the window shows of a translucent sprite: its colour over what lies under it, no darker.</summary>
+[Trait(Tags.Category, Tags.Window)]
 public class WindowTranslucencyTests(ITestOutputHelper output)
 {
     [SkippableFact]

@@ -7,6 +7,7 @@ using Xunit.Abstractions;
 namespace Numbounce.Tests.Platform;
 
 /// <summary>What the window shows of a known scene, read back from its screenshot on a virtual X display.</summary>
+[Trait(Tags.Category, Tags.Window)]
 public class WindowDrawTests(ITestOutputHelper output)
 {
     [SkippableTheory]
