@@ -9,6 +9,7 @@ public static class GameStatics
     public static void ResetAll()
     {
         GameControll.ResetStatics();
+        GameMode.ResetStatics();
         BallControll.ResetStatics();
         ObjectPoolerManager.ResetStatics();
         ControlSound.ResetStatics();

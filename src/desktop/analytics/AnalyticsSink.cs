@@ -98,10 +98,10 @@ public sealed class AnalyticsSink : IAnalyticsSink
     public static string OldFile(string path, int n) =>
         Path.Combine(Path.GetDirectoryName(path)!, $"{Path.GetFileNameWithoutExtension(path)}.{n}{Path.GetExtension(path)}");
 
-    /// <summary>Records one event now. Never blocks: the line is written in the background.</summary>
-    public void Record(string name, string? parameter = null, int value = 0)
+    /// <summary>Records one event now (with the mode of play, when it is not the campaign). Never blocks: the line is written in the background.</summary>
+    public void Record(string name, string? parameter = null, int value = 0, string? mode = null)
     {
-        var line = Format(_clock.UtcNow, SessionId, name, parameter, value);
+        var line = Format(_clock.UtcNow, SessionId, name, parameter, value, mode);
         lock (_gate)
         {
             if (_closed)
@@ -116,7 +116,7 @@ public sealed class AnalyticsSink : IAnalyticsSink
     }
 
     /// <summary>One event as its JSON line (without the line end).</summary>
-    public static string Format(DateTimeOffset time, string session, string name, string? parameter, int value)
+    public static string Format(DateTimeOffset time, string session, string name, string? parameter, int value, string? mode = null)
     {
         var buffer = new ArrayBufferWriter<byte>(160);
         using (var json = new Utf8JsonWriter(buffer))
@@ -126,6 +126,11 @@ public sealed class AnalyticsSink : IAnalyticsSink
             json.WriteString("session", session);
             json.WriteString("name", name);
             json.WriteStartObject("params");
+            if (mode is not null)
+            {
+                json.WriteString("mode", mode);
+            }
+
             if (parameter is not null)
             {
                 json.WriteNumber(parameter, value);

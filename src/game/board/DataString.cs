@@ -44,4 +44,58 @@ public static class DataString
 
     /// <summary>1: touch flashes, the walls' flicker and laser beams are toned down.</summary>
     public const string fewerFlashes = "flashes";
+
+    // The classic modes: each keeps a saved game of its own, so a run never overwrites the campaign's.
+
+    /// <summary>What was played last: "endless" or "daily" while one of them was (the game's start resumes it), else absent.</summary>
+    public const string modeLast = "mode";
+
+    /// <summary>The endless run's saved game (as "d" to "j", "m", "n" are the level's).</summary>
+    public const string endlessPlaying = "endless_playing";
+    public const string endlessScore = "endless_score";
+    public const string endlessBalls = "endless_balls";
+    public const string endlessMaxScore = "endless_max_score";
+    public const string endlessKeys = "endless_keys";
+    public const string endlessValues = "endless_values";
+    public const string endlessX = "endless_x";
+    public const string endlessY = "endless_y";
+
+    /// <summary>The run's seed, the next row it makes (from 0), the rows it has survived, 1 once its continue is used.</summary>
+    public const string endlessSeed = "endless_seed";
+    public const string endlessNext = "endless_next";
+    public const string endlessRows = "endless_rows";
+    public const string endlessContinued = "endless_continued";
+
+    /// <summary>The most rows any endless run survived.</summary>
+    public const string endlessBest = "endless_best";
+
+    /// <summary>The daily level's saved game.</summary>
+    public const string dailyPlaying = "daily_playing";
+    public const string dailyScore = "daily_score";
+    public const string dailyBalls = "daily_balls";
+    public const string dailyMaxScore = "daily_max_score";
+    public const string dailyKeys = "daily_keys";
+    public const string dailyValues = "daily_values";
+    public const string dailyX = "daily_x";
+    public const string dailyY = "daily_y";
+
+    /// <summary>The date (yyyymmdd) and the layout of the daily level saved in progress.</summary>
+    public const string dailyDate = "daily_date";
+    public const string dailyVariant = "daily_variant";
+
+    /// <summary>The last date whose level the searching player won on this machine, and which layout of it.</summary>
+    public const string dailyChecked = "daily_checked";
+    public const string dailyCheckedVariant = "daily_checked_variant";
+
+    /// <summary>The last date whose level was played to its end, and the days in a row up to it.</summary>
+    public const string dailyLast = "daily_last";
+    public const string dailyStreak = "daily_streak";
+
+    /// <summary>The best stars of the daily level of a date: "daily_stars_20260315".</summary>
+    public static string DailyStars(int date) => "daily_stars_" + date.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The ball look every ball draws (its id), the looks owned (ids, comma-separated), and the stars spent on them.</summary>
+    public const string ballLook = "ball_look";
+    public const string ballsOwned = "balls_owned";
+    public const string starsSpent = "stars_spent";
 }

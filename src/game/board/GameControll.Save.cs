@@ -11,21 +11,38 @@ public partial class GameControll
     private readonly StringBuilder saveKeys = new();
     private readonly StringBuilder saveValues = new();
 
-    /// <summary>Stores the level in progress: counters, launch point, and the board record still relevant.</summary>
+    /// <summary>
+    /// Stores the game in progress: counters, launch point, and the board record still relevant. A
+    /// level of the campaign goes under the level's keys ("d" to "o"); an endless run and the daily
+    /// level each have a saved game of their own (<see cref="SaveSlot"/>), with what they need besides.
+    /// </summary>
     public void SaveGame()
     {
-        Prefs.SetInt(DataString.totalBallPlaying, totalBall);
-        Prefs.SetInt(DataString.levelPlaying, levelPlaying);
-        Prefs.SetInt(DataString.scorePlaying, score);
-        Prefs.SetInt(DataString.maxScorePlaying, maxScore);
-        Prefs.SetFloat(DataString.posXFirstBall, posBallFirst.X);
-        Prefs.SetFloat(DataString.posYFirstBall, posBallFirst.Y);
-        Prefs.SetInt(DataString.levelSave, levelPlaying);
+        var slot = GameMode.Slot;
+        Prefs.SetInt(slot.balls, totalBall);
+        if (GameMode.IsCampaign)
+        {
+            Prefs.SetInt(DataString.levelPlaying, levelPlaying);
+        }
+
+        Prefs.SetInt(slot.score, score);
+        Prefs.SetInt(slot.maxScore, maxScore);
+        Prefs.SetFloat(slot.x, posBallFirst.X);
+        Prefs.SetFloat(slot.y, posBallFirst.Y);
+        if (GameMode.IsCampaign)
+        {
+            Prefs.SetInt(DataString.levelSave, levelPlaying);
+        }
+        else
+        {
+            SaveModeGame();
+        }
+
         EncodeBoard(keysDim, valuesDim, slMoveNext, saveKeys, saveValues);
         strKey = saveKeys.ToString();
         strValue = saveValues.ToString();
-        Prefs.SetString(DataString.key, strKey);
-        Prefs.SetString(DataString.value, strValue);
+        Prefs.SetString(slot.keys, strKey);
+        Prefs.SetString(slot.values, strValue);
     }
 
     /// <summary>
@@ -64,21 +81,30 @@ public partial class GameControll
         }
     }
 
-    /// <summary>Resumes the saved level in progress (the caller runs the common tail of the level start).</summary>
+    /// <summary>Resumes the saved game in progress of the mode (the caller runs the common tail of the level start).</summary>
     public void LoadGame()
     {
+        var slot = GameMode.Slot;
         PlaceStartEffect();
-        levelPlaying = Prefs.GetInt(DataString.levelPlaying);
-        totalBall = Prefs.GetInt(DataString.totalBallPlaying);
-        txtStage.Text = "Stage - " + levelPlaying.ToString(CultureInfo.InvariantCulture);
-        posBallFirst = new Vector2(Prefs.GetFloat(DataString.posXFirstBall), Prefs.GetFloat(DataString.posYFirstBall));
+        if (GameMode.IsCampaign)
+        {
+            levelPlaying = Prefs.GetInt(DataString.levelPlaying);
+        }
+        else
+        {
+            LoadModeGame();
+        }
+
+        totalBall = Prefs.GetInt(slot.balls);
+        txtStage.Text = StageTitle();
+        posBallFirst = new Vector2(Prefs.GetFloat(slot.x), Prefs.GetFloat(slot.y));
         BallControll.posEnd = posBallFirst;
         ballImageStart.Transform.Position = new Vector3(posBallFirst, 0);
         txtSllBallStart.Text = "x" + totalBall.ToString(CultureInfo.InvariantCulture);
         ballImageStart.SetActive(true);
         txtSllBallStart.Owner.SetActive(true);
         ballImageEnd.SetActive(false);
-        score = Prefs.GetInt(DataString.scorePlaying);
+        score = Prefs.GetInt(slot.score);
         star = 0;
         StopAllRoutines();
         LoadDataMapPlaying();
@@ -98,33 +124,41 @@ public partial class GameControll
     /// </summary>
     public string? SavedGameProblem()
     {
-        var level = Prefs.GetInt(DataString.levelPlaying);
-        var levels = startBalls.Count;
-        if (level < 1 || level > levels)
+        var slot = GameMode.Slot;
+        if (GameMode.IsCampaign)
         {
-            return $"its level {Num(level)} is not one of the levels 1 to {Num(levels)}";
+            var level = Prefs.GetInt(DataString.levelPlaying);
+            var levels = startBalls.Count;
+            if (level < 1 || level > levels)
+            {
+                return $"its level {Num(level)} is not one of the levels 1 to {Num(levels)}";
+            }
+
+            var levelSave = Prefs.GetInt(DataString.levelSave);
+            if (levelSave != level)
+            {
+                return $"its level is {Num(level)} in \"{DataString.levelPlaying}\" but {Num(levelSave)} in \"{DataString.levelSave}\"";
+            }
+        }
+        else if (SavedModeProblem() is { } modeProblem)
+        {
+            return modeProblem;
         }
 
-        var levelSave = Prefs.GetInt(DataString.levelSave);
-        if (levelSave != level)
-        {
-            return $"its level is {Num(level)} in \"{DataString.levelPlaying}\" but {Num(levelSave)} in \"{DataString.levelSave}\"";
-        }
-
-        var balls = Prefs.GetInt(DataString.totalBallPlaying);
+        var balls = Prefs.GetInt(slot.balls);
         if (balls < 1)
         {
             return $"it has {Num(balls)} balls";
         }
 
-        var savedScore = Prefs.GetInt(DataString.scorePlaying);
+        var savedScore = Prefs.GetInt(slot.score);
         if (savedScore < 0)
         {
             return $"its score is {Num(savedScore)}";
         }
 
-        var x = Prefs.GetFloat(DataString.posXFirstBall);
-        var y = Prefs.GetFloat(DataString.posYFirstBall);
+        var x = Prefs.GetFloat(slot.x);
+        var y = Prefs.GetFloat(slot.y);
         var half = (Xspace + 1) / 2;
         if (!float.IsFinite(x) || !float.IsFinite(y) || x > Xstart + half || x < Xstart - (8 * (Xspace + 1)) - half || MathF.Abs(y - LaunchY) > 0.01f)
         {
@@ -133,7 +167,7 @@ public partial class GameControll
 
         var codes = new List<int>();
         var vals = new List<int>();
-        var problem = ReadSavedList(DataString.key, codes) ?? ReadSavedList(DataString.value, vals);
+        var problem = ReadSavedList(slot.keys, codes) ?? ReadSavedList(slot.values, vals);
         if (problem is not null)
         {
             return problem;
@@ -164,7 +198,8 @@ public partial class GameControll
             }
         }
 
-        return blocks == 0 ? "its board has no block left" : null;
+        // An endless board between rows may show none: its next rows are made as it moves on.
+        return blocks == 0 && !GameMode.IsEndless ? "its board has no block left" : null;
     }
 
     /// <summary>Reads a saved board text, every piece a whole number; the problem, or null.</summary>
@@ -198,8 +233,8 @@ public partial class GameControll
     /// <summary>Fills the board record from the saved texts, with the map reader.</summary>
     public void LoadDataMapPlaying()
     {
-        valueData[0] = Prefs.GetString(DataString.key);
-        valueData[1] = Prefs.GetString(DataString.value);
+        valueData[0] = Prefs.GetString(GameMode.Slot.keys);
+        valueData[1] = Prefs.GetString(GameMode.Slot.values);
         GetDataKeys();
         GetDataValues();
     }
@@ -210,7 +245,8 @@ public partial class GameControll
 
     protected override void OnQuit()
     {
-        if (resourceProblem is not null || levelOnBoard != levelPlaying)
+        // An endless run is never won; a board not laid out (or another level's) is no win either.
+        if (GameMode.IsEndless || !boardLaid || resourceProblem is not null || (GameMode.IsCampaign && levelOnBoard != levelPlaying))
         {
             // The level could not be laid out, or has not been yet: its empty board is no win.
             return;

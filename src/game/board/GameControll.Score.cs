@@ -16,7 +16,7 @@ public partial class GameControll
     /// <summary>The score of the third star: fixed for levels 1 to 5, from the map's blocks after that.</summary>
     public void CalculateMaxScore()
     {
-        maxScore = MaxScoreOf(levelPlaying, totalBricks);
+        maxScore = MaxScoreOf(ScoreLevel, totalBricks);
     }
 
     /// <summary>

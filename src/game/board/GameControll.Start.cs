@@ -54,8 +54,14 @@ public partial class GameControll
         ReadBallStarting();
         ObjectPooling = SceneObject.Find("ObjectPooling") ?? ObjectPooling;
         ControlSound.instance?.PlaySoundStart();
+        if (levelPlaying == 0 && GameMode.IsCampaign)
+        {
+            ChooseLaunchMode();
+        }
 
-        var resume = levelPlaying == 0 ? Prefs.GetInt(DataString.playing) != 0 : ResumesWhenChosen(levelPlaying);
+        var resume = !GameMode.IsCampaign ? ResumeMode()
+            : levelPlaying == 0 ? Prefs.GetInt(DataString.playing) != 0
+            : ResumesWhenChosen(levelPlaying);
         BeginLevel(resume);
     }
 
@@ -83,7 +89,8 @@ public partial class GameControll
         groupBallComeBack.SetActive(false);
         groupShootBall.SetActive(true);
 
-        var resume = levelPlaying == 0 && Prefs.GetInt(DataString.playing) != 0;
+        // A new endless run, the day's level from its start; a level chosen anew, or the one in progress.
+        var resume = GameMode.IsCampaign && levelPlaying == 0 && Prefs.GetInt(DataString.playing) != 0;
         BeginLevel(resume);
     }
 
@@ -94,6 +101,7 @@ public partial class GameControll
         advanceTarget = null;
         moveUpTarget = null;
         levelOnBoard = 0;
+        boardLaid = false;
 
         // A level left mid-volley after a speed-up must not start the next one's volley fast.
         BallControll.duplicate = 1;
@@ -117,28 +125,33 @@ public partial class GameControll
         {
             // A fresh start of the first case places the start effect before the level is known.
             PlaceStartEffect();
-            if (levelPlaying == 0)
+            if (GameMode.IsCampaign)
             {
-                levelPlaying = UnlockedLevel();
-            }
+                if (levelPlaying == 0)
+                {
+                    levelPlaying = UnlockedLevel();
+                }
 
-            // Check the level's resources before anything of the saved game is touched.
-            var problem = LevelResources.Check(levelPlaying, startBalls, ballStartingProblem);
-            if (problem is not null)
-            {
-                ReportResourceProblem(problem);
-                return;
+                // Check the level's resources before anything of the saved game is touched.
+                var problem = LevelResources.Check(levelPlaying, startBalls, ballStartingProblem);
+                if (problem is not null)
+                {
+                    ReportResourceProblem(problem);
+                    return;
+                }
             }
 
             FreshStart();
         }
 
-        if (levelPlaying == 1)
+        if (levelPlaying == 1 && GameMode.IsCampaign)
         {
             tutorial.SetActive(true);
         }
 
+        ShowModeBoard();
         levelOnBoard = levelPlaying;
+        boardLaid = true;
         endTurn = true;
         if (!resume)
         {
@@ -147,10 +160,11 @@ public partial class GameControll
             txtSllBallStart.Text = CountText.Times(totalBall);
         }
 
-        Prefs.SetInt(DataString.playing, 1);
+        Prefs.SetInt(GameMode.Slot.playing, 1);
+        RememberMode();
         SaveGame();
-        AnalyticsEvents.Send("game_play");
-        AnalyticsEvents.Send("game_play_level", "level_number", levelPlaying);
+        AnalyticsEvents.SendMode("game_play");
+        AnalyticsEvents.SendLevel("game_play_level");
     }
 
     /// <summary>
@@ -165,8 +179,18 @@ public partial class GameControll
 
     private void FreshStart()
     {
-        totalBall = startBalls[levelPlaying - 1];
-        txtStage.Text = "Stage - " + levelPlaying.ToString(CultureInfo.InvariantCulture);
+        // An endless run and the daily level bring their own balls with their boards.
+        if (GameMode.IsCampaign)
+        {
+            totalBall = startBalls[levelPlaying - 1];
+        }
+        else
+        {
+            CheckGameEndFail.checkWatchedVideos = false;
+            LoadModeMap();
+        }
+
+        txtStage.Text = StageTitle();
         posBallFirst = new Vector2(0, LaunchY);
         BallControll.posEnd = new Vector2(0, LaunchY);
         ballImageStart.Transform.Position = new Vector3(BallControll.posEnd, 0);
@@ -177,12 +201,19 @@ public partial class GameControll
         star = 0;
         score = 0;
         StopAllRoutines();
-        LoadDataMap();
+        if (GameMode.IsCampaign)
+        {
+            LoadDataMap();
+        }
+
         GetPositionSpawnItem();
         SpawnItemFirst();
         CalculateMaxScore();
         SetStar();
     }
+
+    /// <summary>Whether the board of the level start is laid out (not yet, or a level that could not start).</summary>
+    private bool boardLaid;
 
     private void PlaceStartEffect()
     {

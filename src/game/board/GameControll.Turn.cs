@@ -44,7 +44,9 @@ public partial class GameControll
     {
         var inView = CheckBoard();
         CheckKeys();
-        if (inView || checkKey)
+
+        // An endless board always moves on: its next row is made as it does.
+        if (inView || checkKey || GameMode.IsEndless)
         {
             StartRoutine(AdvanceBoard());
             yield break;
@@ -83,7 +85,7 @@ public partial class GameControll
         }
 
         CheckKeys();
-        if (checkKey)
+        if (checkKey || GameMode.IsEndless)
         {
             // Nothing in view but blocks still to come: keep moving down without a turn.
             StartRoutine(AdvanceBoard());
@@ -128,6 +130,11 @@ public partial class GameControll
             loaded = end;
         }
 
+        if (GameMode.IsEndless)
+        {
+            ArriveEndlessRow();
+        }
+
         SaveGame();
     }
 
@@ -163,15 +170,15 @@ public partial class GameControll
         ArriveRow();
     }
 
-    /// <summary>The won level unlocks the next one and is no longer in progress.</summary>
+    /// <summary>The won level unlocks the next one (a level of the campaign) and is no longer in progress.</summary>
     private void RecordWin()
     {
-        if (levelPlaying >= Prefs.GetInt(DataString.levelUnlock))
+        if (GameMode.IsCampaign && levelPlaying >= Prefs.GetInt(DataString.levelUnlock))
         {
             Prefs.SetInt(DataString.levelUnlock, levelPlaying + 1);
         }
 
-        Prefs.SetInt(DataString.playing, 0);
+        Prefs.SetInt(GameMode.Slot.playing, 0);
         ControlEndgame.win = true;
     }
 
@@ -221,7 +228,7 @@ public partial class GameControll
         slMoveNext -= 4;
         RowsAboveTheGridWait();
         dangreous.Parent?.SetActive(true);
-        Prefs.SetInt(DataString.playing, 1);
+        Prefs.SetInt(GameMode.Slot.playing, 1);
         SaveGame();
         if (ballEnd)
         {

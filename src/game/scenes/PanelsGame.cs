@@ -75,12 +75,16 @@ public static class PanelsGame
         var values = card.Take(96, 10);
 
         // Shown after the last level is won, where the next button would lead on: every level is cleared.
+        // (After an endless run: a new best; after the daily level: the days in a row.)
         var cleared = PanelsUi.Label(card.T, "allCleared", card.Take(56, 24), new Vector2(860, 56), "Every level cleared!", 46, PanelsUi.Gold, top: true);
         end.allCleared = cleared.Owner;
+        end.txtNote = cleared;
         end.allCleared.SetActive(false);
-        PanelsUi.Label(card.T, "scoreLabel", labels + new Vector2(-210, 0), new Vector2(360, 44), "SCORE", 36, PanelsUi.Dim, top: true);
+        end.txtScoreLabel = PanelsUi.Label(card.T, "scoreLabel", labels + new Vector2(-210, 0), new Vector2(360, 44), "SCORE", 36, PanelsUi.Dim, top: true);
         end.txtScore = PanelsUi.Label(card.T, "txtScore", values + new Vector2(-210, 0), new Vector2(380, 96), "0", 84, PanelsUi.Text, top: true);
         PanelsUi.Label(card.T, "bestLabel", labels + new Vector2(210, 0), new Vector2(360, 44), "BEST", 36, PanelsUi.Dim, top: true);
+        end.txtBest = PanelsUi.Label(card.T, "txtBest", values + new Vector2(210, 0), new Vector2(380, 96), "0", 84, PanelsUi.Text, top: true);
+        end.txtBest.Owner.SetActive(false);
         end.bestStars = new Image[3];
         for (var i = 0; i < 3; i++)
         {
@@ -94,6 +98,8 @@ public static class PanelsGame
         var main = card.Take(PanelsUi.MainHeight, 26);
         end.butNext = PanelsUi.MainButton(card.T, "butNext", main, "Next level", SpriteShape.IconNext, PanelsUi.Go, end.ButtonNext).Owner;
         end.butReplay = PanelsUi.MainButton(card.T, "butReplay", main, "Retry", SpriteShape.IconRetry, PanelsUi.Blue, end.ButtonRetry).Owner;
+        end.butPlayAgain = PanelsUi.MainButton(card.T, "butPlayAgain", main, "Play again", SpriteShape.IconRetry, PanelsUi.Go, end.ButtonRetry).Owner;
+        end.butPlayAgain.SetActive(false);
         PanelsUi.SecondaryButton(card.T, "butClose", card.Take(PanelsUi.SecondaryHeight, 0), "Menu", SpriteShape.IconBack, end.ButtonClose);
         card.Finish(56, -40);
 

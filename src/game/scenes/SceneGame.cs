@@ -201,20 +201,32 @@ public static class SceneGame
 
         // Stage and score.
         gc.txtStage = Text(root, "txtStage", new Vector2(0, 880), new Vector2(700, 90), "Stage - 1", 60, TextColor);
-        gc.txtScore = Text(root, "txtScore", new Vector2(0, 790), new Vector2(500, 80), "0", 56, TextColor);
 
-        // The score bar and its three star marks, at one star, at 70 % and at the full bar.
+        // The score and the score bar with its three star marks, at one star, at 70 % and at the full
+        // bar; an endless run shows its rows and its best in their place.
+        var scoreBar = Rect(root, "scoreBar", Vector2.Zero, new Vector2(1080, 1920));
+        gc.scoreBar = scoreBar;
+        var bar = scoreBar.Transform;
+        gc.txtScore = Text(bar, "txtScore", new Vector2(0, 790), new Vector2(500, 80), "0", 56, TextColor);
         const float barWidth = 760f;
         var barY = 700f;
-        Panel(root, "scoreBarBack", new Vector2(0, barY), new Vector2(barWidth, 30), new Color(0.2f, 0.23f, 0.35f), raycast: false);
-        var barFill = Panel(root, "imgRunStar", new Vector2(0, barY), new Vector2(barWidth, 30), StarOnColor, raycast: false);
+        Panel(bar, "scoreBarBack", new Vector2(0, barY), new Vector2(barWidth, 30), new Color(0.2f, 0.23f, 0.35f), raycast: false);
+        var barFill = Panel(bar, "imgRunStar", new Vector2(0, barY), new Vector2(barWidth, 30), StarOnColor, raycast: false);
         barFill.Type = ImageType.Filled;
         barFill.FillMethod = FillMethod.Horizontal;
         barFill.FillAmount = 0;
         gc.imgRunStar = barFill;
-        gc.effectStar1 = Star(root, "effectStar1", new Vector2((-barWidth / 2) + (barWidth * 0.05f), barY));
-        gc.effectStar2 = Star(root, "effectStar2", new Vector2((-barWidth / 2) + (barWidth * 0.7f), barY));
-        gc.effectStar3 = Star(root, "effectStar3", new Vector2(barWidth / 2, barY));
+        gc.effectStar1 = Star(bar, "effectStar1", new Vector2((-barWidth / 2) + (barWidth * 0.05f), barY));
+        gc.effectStar2 = Star(bar, "effectStar2", new Vector2((-barWidth / 2) + (barWidth * 0.7f), barY));
+        gc.effectStar3 = Star(bar, "effectStar3", new Vector2(barWidth / 2, barY));
+
+        var endless = Rect(root, "endlessBoard", new Vector2(0, 780), new Vector2(900, 90));
+        gc.txtRows = Text(endless.Transform, "txtRows", new Vector2(-20, 0), new Vector2(440, 90), "Rows 0", 64, TextColor);
+        gc.txtRows.Align = TextAlign.Right;
+        gc.txtBest = Text(endless.Transform, "txtBest", new Vector2(235, -4), new Vector2(350, 80), "Best 0", 48, DimText);
+        gc.txtBest.Align = TextAlign.Left;
+        endless.SetActive(false);
+        gc.endlessBoard = endless;
 
         // The "x2" badge of the speed-up.
         var x2 = Rect(root, "x2", new Vector2(420, 880), new Vector2(140, 80));

@@ -24,7 +24,7 @@ public class CheckGameEndFail : Behaviour, ITriggerListener
             return;
         }
 
-        Prefs.SetInt(DataString.playing, 0);
+        Prefs.SetInt(GameMode.Slot.playing, 0);
         dangreous.SetActive(false);
         ControlSound.instance?.PlaySoundTouchBottom();
         if (!checkWatchedVideos)

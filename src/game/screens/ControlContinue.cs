@@ -40,8 +40,8 @@ public class ControlContinue : Behaviour
         shownSeconds = -1;
         imgTimeRun.FillAmount = 1;
         ShowSeconds();
-        AnalyticsEvents.Send("game_out_of_move");
-        AnalyticsEvents.Send("game_out_of_move_level", "level_number", GameControll.levelPlaying);
+        AnalyticsEvents.SendMode("game_out_of_move");
+        AnalyticsEvents.SendLevel("game_out_of_move_level");
     }
 
     protected override void OnUpdate()
@@ -63,7 +63,7 @@ public class ControlContinue : Behaviour
     /// </summary>
     public void ButtonContinue()
     {
-        AnalyticsEvents.Send("watch_video");
+        AnalyticsEvents.SendMode("watch_video");
         ControlSound.instance?.PlaySoundButton();
         BackDeviceGame.status = 10;
         GameControll.instane?.FinishAds();

@@ -47,6 +47,23 @@ public class ControlEndgame : Behaviour
     /// <summary>Shown instead of the next button after the last level is won.</summary>
     public SceneObject? allCleared;
 
+    /// <summary>
+    /// The line in <see cref="allCleared"/>'s place: "Every level cleared!" after the last level, "New
+    /// best!" after an endless run's best, the days in a row after the daily level.
+    /// </summary>
+    public UIText? txtNote;
+
+    /// <summary>The score's caption: "SCORE", or "ROWS" after an endless run.</summary>
+    public UIText? txtScoreLabel;
+
+    /// <summary>An endless run's best rows, shown in place of the best stars.</summary>
+    public UIText? txtBest;
+
+    /// <summary>After an endless run, in the retry button's place: a new run.</summary>
+    public SceneObject? butPlayAgain;
+
+    public string textCleared = "Every level cleared!";
+
     /// <summary>How many stars the star animation lights.</summary>
     private int unitStar;
 
@@ -64,24 +81,25 @@ public class ControlEndgame : Behaviour
         BackDeviceGame.status = 3;
         var gc = GameControll.instane;
         var star = gc?.star ?? 0;
+        string? note = null;
         if (win)
         {
             ControlSound.instance?.PlaySoundWin();
             imgStatus.Sprite = spriteComplete;
             txtStatus.Text = textComplete;
 
-            // After the last level there is no next one: the level can be played again.
-            var next = HasNextLevel();
+            // After the last level (and after the daily level) there is no next one: it can be played again.
+            var next = GameMode.IsCampaign && HasNextLevel();
             butNext.SetActive(next);
             butReplay.SetActive(!next);
-            allCleared?.SetActive(!next);
+            note = GameMode.IsCampaign && !next ? textCleared : null;
             animStatus.Enabled = true;
 
             // The stars this result earned (none after a win without a star).
             unitStar = Math.Clamp(star, 0, 3);
             StartRoutine(AnimStar());
             RecordStars(star);
-            AnalyticsEvents.Send("game_win");
+            AnalyticsEvents.SendMode("game_win");
         }
         else
         {
@@ -90,19 +108,60 @@ public class ControlEndgame : Behaviour
             txtStatus.Text = textFail;
             butNext.SetActive(false);
             butReplay.SetActive(true);
-            allCleared?.SetActive(false);
             animStatus.Enabled = false;
             animStatus.Owner.Transform.LocalScale = Vector3.One;
-            AnalyticsEvents.Send("game_lose");
+            AnalyticsEvents.SendMode("game_lose");
         }
 
-        AnalyticsEvents.Send(win ? "game_win_level" : "game_lose_level", "level_number", GameControll.levelPlaying);
-        txtStage.Text = "Stage - " + GameControll.levelPlaying.ToString(CultureInfo.InvariantCulture);
-        txtScore.Text = (gc?.score ?? 0).ToString(CultureInfo.InvariantCulture);
-        var best = Prefs.GetInt(LevelKey());
+        AnalyticsEvents.SendLevel(win ? "game_win_level" : "game_lose_level");
+        if (GameMode.IsDaily)
+        {
+            // The day's level played to its end counts for the days in a row, won or lost.
+            note = DailyRecord.RecordPlayed(GameMode.dailyDate) is var days and > 1
+                ? days.ToString(CultureInfo.InvariantCulture) + " days in a row"
+                : "Come back tomorrow";
+        }
+
+        txtStage.Text = gc?.StageTitle() ?? "Stage - " + GameControll.levelPlaying.ToString(CultureInfo.InvariantCulture);
+        var endless = GameMode.IsEndless;
+        if (txtScoreLabel is not null)
+        {
+            txtScoreLabel.Text = endless ? "ROWS" : "SCORE";
+        }
+
+        if (endless)
+        {
+            butReplay.SetActive(false);
+            butPlayAgain?.SetActive(true);
+            var rows = gc?.rowsSurvived ?? 0;
+            txtScore.Text = rows.ToString(CultureInfo.InvariantCulture);
+            var bestRows = Math.Max(rows, Prefs.GetInt(DataString.endlessBest));
+            if (txtBest is not null)
+            {
+                txtBest.Owner.SetActive(true);
+                txtBest.Text = bestRows.ToString(CultureInfo.InvariantCulture);
+            }
+
+            note = rows > (gc?.endlessBestBefore ?? 0) ? "New best!" : null;
+        }
+        else
+        {
+            butPlayAgain?.SetActive(false);
+            txtBest?.Owner.SetActive(false);
+            txtScore.Text = (gc?.score ?? 0).ToString(CultureInfo.InvariantCulture);
+        }
+
+        var best = GameMode.IsDaily ? Prefs.GetInt(DataString.DailyStars(GameMode.dailyDate)) : Prefs.GetInt(LevelKey());
         for (var i = 0; i < bestStars.Length; i++)
         {
+            bestStars[i].Owner.SetActive(!endless);
             bestStars[i].Sprite = i < best ? bestOn : bestOff;
+        }
+
+        allCleared?.SetActive(note is not null);
+        if (note is not null && txtNote is not null)
+        {
+            txtNote.Text = note;
         }
     }
 
@@ -121,15 +180,21 @@ public class ControlEndgame : Behaviour
     public static void SetEndGame()
     {
         RecordStars(GameControll.instane?.star ?? 0);
-        AnalyticsEvents.Send("game_win");
-        AnalyticsEvents.Send("game_win_level", "level_number", GameControll.levelPlaying);
+        if (GameMode.IsDaily)
+        {
+            DailyRecord.RecordPlayed(GameMode.dailyDate);
+        }
+
+        AnalyticsEvents.SendMode("game_win");
+        AnalyticsEvents.SendLevel("game_win_level");
     }
 
     private static string LevelKey() => GameControll.levelPlaying.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The best stars of the level, or of the day's level: raised to <paramref name="star"/> when that is more.</summary>
     private static void RecordStars(int star)
     {
-        var key = LevelKey();
+        var key = GameMode.IsDaily ? DataString.DailyStars(GameMode.dailyDate) : LevelKey();
         if (Prefs.GetInt(key) < star)
         {
             Prefs.SetInt(key, star);

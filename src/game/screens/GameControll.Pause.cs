@@ -17,7 +17,8 @@ public partial class GameControll
         BackDeviceGame.status = 2;
 
         // A level whose resources could not be read has an empty board that is no win.
-        if (resourceProblem is null && !CheckBoard())
+        // An endless board is never won.
+        if (resourceProblem is null && !GameMode.IsEndless && !CheckBoard())
         {
             CheckKeys();
             if (!checkKey)

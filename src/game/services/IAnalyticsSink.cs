@@ -10,8 +10,11 @@ namespace Numbounce.Game;
 /// </summary>
 public interface IAnalyticsSink : IEngineSystem
 {
-    /// <summary>Records one event now, with one integer parameter when <paramref name="parameter"/> is given.</summary>
-    void Record(string name, string? parameter = null, int value = 0);
+    /// <summary>
+    /// Records one event now, with one integer parameter when <paramref name="parameter"/> is given,
+    /// and the mode of play ("endless", "daily") when it is not the campaign.
+    /// </summary>
+    void Record(string name, string? parameter = null, int value = 0, string? mode = null);
 
     /// <summary>The engine's sink (added by the game's setup).</summary>
     /// <exception cref="InvalidOperationException">The engine has none.</exception>

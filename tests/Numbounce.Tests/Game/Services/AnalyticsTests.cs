@@ -98,12 +98,14 @@ public class AnalyticsTests
         var sink = new AnalyticsSink(dir.Path, clock);
         sink.Record("game_win_level", "level_number", 4);
         sink.Record("watch_video");
+        sink.Record("game_lose_level", "rows", 31, "endless");
         sink.Close();
         Assert.Equal(
             new[]
             {
                 $$$"""{"time":"2030-12-25T07:30:05.120Z","session":"{{{sink.SessionId}}}","name":"game_win_level","params":{"level_number":4}}""",
                 $$$"""{"time":"2030-12-25T07:30:05.120Z","session":"{{{sink.SessionId}}}","name":"watch_video","params":{}}""",
+                $$$"""{"time":"2030-12-25T07:30:05.120Z","session":"{{{sink.SessionId}}}","name":"game_lose_level","params":{"mode":"endless","rows":31}}""",
             },
             File.ReadAllLines(dir.File(AnalyticsSink.FileName)));
     }
