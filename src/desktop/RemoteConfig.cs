@@ -28,7 +28,7 @@ namespace Numbounce.Desktop;
 /// Both files are read through the bounded reader: a FIFO or a device in the place of the settings
 /// file is ignored with a warning, in the place of the cache it is moved aside.
 /// </summary>
-public sealed class RemoteConfig : IRemoteConfig
+public sealed class RemoteConfig : IRemoteConfig, IDisposable
 {
     public const string FileName = "remote-settings.json";
     public const string CacheFileName = "remote-settings.cache.json";
@@ -37,10 +37,10 @@ public sealed class RemoteConfig : IRemoteConfig
     public const int MaxBytes = 1 << 20;
 
     /// <summary>How long a fetch of the URL may take, seconds.</summary>
-    public static double FetchTimeoutSeconds = 10;
+    public static double FetchTimeoutSeconds { get; set; } = 10;
 
     /// <summary>Seconds of run time between two fetches of the URL.</summary>
-    public static double RefetchSeconds = 15 * 60;
+    public static double RefetchSeconds { get; set; } = 15 * 60;
 
     /// <summary>
     /// The clock the fetch's timeout runs on: the real one (a server answers in real time); a test
@@ -194,7 +194,13 @@ public sealed class RemoteConfig : IRemoteConfig
         }
     }
 
-    void IEngineSystem.Quit()
+    void IEngineSystem.Quit() => Dispose();
+
+    /// <summary>
+    /// Stops the watch and the fetches (at quit). The stop's token source is cancelled and kept: a
+    /// fetch still in flight reads it, and a source without a timer holds nothing to free.
+    /// </summary>
+    public void Dispose()
     {
         _stop.Cancel();
         _watcher?.Dispose();

@@ -13,6 +13,9 @@ public static class WindowGame
         GameHost.Run(args, game, setup, RunWindow, firstScene, startupProfile: true);
 
     /// <summary>Runs the engine the host boots in a window, drawn by the window library.</summary>
-    public static int RunWindow(GameIdentity game, HostOptions options, EngineBoot boot) =>
-        new WindowHost(game, options, boot, new RaylibPresenter(options.DataDir)).Run();
+    public static int RunWindow(GameIdentity game, HostOptions options, EngineBoot boot)
+    {
+        using var host = new WindowHost(game, options, boot, new RaylibPresenter(options.DataDir));
+        return host.Run();
+    }
 }

@@ -13,7 +13,7 @@ namespace Numbounce.Window;
 /// window, <see cref="Application.Quit"/> or the end of --frames all take the normal quit path.
 /// Minimising and losing focus send the pause and focus notifications when they change.
 /// </summary>
-public sealed class WindowHost
+public sealed class WindowHost : IDisposable
 {
     private readonly IWindowPresenter _presenter;
     private readonly EngineBoot _boot;
@@ -53,6 +53,9 @@ public sealed class WindowHost
     /// are made, waits for them, then runs until quit. Returns the exit code.
     /// </summary>
     /// <exception cref="WindowUnavailableException">No window can be opened here.</exception>
+    /// <summary>Lets go of the display's input (the end of <see cref="Run"/> does it too).</summary>
+    public void Dispose() => _input.Dispose();
+
     public int Run()
     {
         try

@@ -22,7 +22,7 @@ namespace Numbounce.Desktop;
 /// is also handed to it to be sent (see <see cref="AnalyticsUploader"/>); without one nothing
 /// leaves the machine.
 /// </summary>
-public sealed class AnalyticsSink : IAnalyticsSink
+public sealed class AnalyticsSink : IAnalyticsSink, IDisposable
 {
     public const string FileName = AnalyticsEvents.LogFileName;
     public const long DefaultMaxBytes = 1024 * 1024;
@@ -175,7 +175,7 @@ public sealed class AnalyticsSink : IAnalyticsSink
         _lines.Writer.TryComplete();
         _writer.Wait(TimeSpan.FromSeconds(5));
         ReportWarning();
-        Uploader?.Close();
+        Uploader?.Dispose();
     }
 
     void IEngineSystem.EndOfFrame()
@@ -187,6 +187,8 @@ public sealed class AnalyticsSink : IAnalyticsSink
     }
 
     void IEngineSystem.Quit() => Close();
+
+    public void Dispose() => Close();
 
     private void ReportWarning()
     {

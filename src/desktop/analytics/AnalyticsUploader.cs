@@ -18,7 +18,7 @@ namespace Numbounce.Desktop;
 /// is dropped, as sending it again cannot help. At most <see cref="UploadSettings.MaxBatches"/> are
 /// kept: past that the oldest goes. Each loss is reported once. Nothing here ever waits on a frame.
 /// </summary>
-public sealed class AnalyticsUploader
+public sealed class AnalyticsUploader : IDisposable
 {
     public const string QueueFolder = "analytics-outbox";
 
@@ -132,6 +132,17 @@ public sealed class AnalyticsUploader
         }
 
         _http.Dispose();
+    }
+
+    /// <summary>Closes (see <see cref="Close"/>), then frees what the sending used once it has stopped.</summary>
+    public void Dispose()
+    {
+        Close();
+        if (_loop.IsCompleted)
+        {
+            _signal.Dispose();
+            _stop.Dispose();
+        }
     }
 
     private async Task Loop()
