@@ -503,7 +503,7 @@ public sealed partial class RaylibPresenter : IWindowPresenter
         return box.PivotPoint + new Vector2((d.X * cos) + (d.Y * sin), (-d.X * sin) + (d.Y * cos));
     }
 
-    private void DrawLine(LineRenderer line, in Projection projection)
+    private static void DrawLine(LineRenderer line, in Projection projection)
     {
         var n = line.PositionCount;
         var color = line.Color;

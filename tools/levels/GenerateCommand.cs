@@ -12,7 +12,7 @@ internal static class GenerateCommand
     {
         var outDir = "src/game/Resources";
         var count = 200;
-        IReadOnlyList<int>? only = null;
+        List<int>? only = null;
         int? variant = null;
         for (var i = 0; i < args.Length; i++)
         {

@@ -99,6 +99,7 @@ public abstract class Behaviour : Component
     /// </summary>
     public Routine StartRoutine(IEnumerator<object?> body) => Engine.Current.Routines.Start(this, body);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A behaviour's routine call, beside StartRoutine and StopAllRoutines.")]
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     /// <summary>Stops every routine this behaviour hosts.</summary>

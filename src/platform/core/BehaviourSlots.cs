@@ -25,6 +25,7 @@ internal sealed class BehaviourSlots<TSlot>
     /// <summary>The behaviour at <paramref name="index"/> (below <see cref="Count"/>), or null for a hole.</summary>
     public Behaviour? this[int index] => _items[index].Item;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Membership of this list, read from the slot the list keeps in the behaviour.")]
     public bool Contains(Behaviour b) => TSlot.Of(b) >= 0;
 
     public void Add(Behaviour b)

@@ -390,13 +390,13 @@ public sealed class Engine
         AddRoot(obj);
     }
 
-    internal void AddRoot(SceneObject obj)
+    internal static void AddRoot(SceneObject obj)
     {
         obj.IsRoot = true;
         obj.Scene.Roots.Add(obj);
     }
 
-    internal void RemoveRoot(SceneObject obj)
+    internal static void RemoveRoot(SceneObject obj)
     {
         obj.IsRoot = false;
         obj.Scene.Roots.Remove(obj);

@@ -251,7 +251,7 @@ public static class CommandLine
 
         private static string Single(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
 
-        private static Option Symbol(GameOption option)
+        private static Option<object?> Symbol(GameOption option)
         {
             if (option.IsFlag)
             {
