@@ -17,7 +17,7 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPE
 # The AppStream id (reverse domain name) and where the screenshot is published: a deployment with a
 # site of its own sets these.
 app_id="${NUMBOUNCE_APP_ID:-org.example.Numbounce}"
-screenshot_url="${NUMBOUNCE_SCREENSHOT_URL:-https://example.org/numbounce/screenshots/level-1.png}"
+screenshot_url="${NUMBOUNCE_SCREENSHOT_URL:-https://example.org/numbounce/screenshots/level-24.png}"
 
 systems=()
 screenshot=yes
@@ -149,10 +149,9 @@ if wants linux; then
 
   if [ "$screenshot" = yes ] && command -v xvfb-run >/dev/null; then
     step "screenshot"
-    shot_data="$(mktemp -d)"
-    xvfb-run -a -s "-screen 0 1280x1024x24" "$lib/numbounce" --frames 90 --window 540x960 \
-      --data-dir "$shot_data" --screenshot "$out/numbounce-$version-screenshot.png" || echo "note: the screenshot could not be taken"
-    rm -rf "$shot_data"
+    # A scripted volley on level 24, played by the packaged program (a replay reads no data directory).
+    xvfb-run -a -s "-screen 0 1280x1024x24" "$lib/numbounce" --replay packaging/screenshot.replay --window 540x960 \
+      --screenshot "$out/numbounce-$version-screenshot.png" || echo "note: the screenshot could not be taken"
   fi
 fi
 
@@ -183,6 +182,7 @@ if wants macos; then
   cp -a "$work/publish-osx-arm64/." "$contents/MacOS/"
   cp "$work/icons/numbounce.icns" "$contents/Resources/"
   fill packaging/macos/Info.plist > "$contents/Info.plist"
+  python3 -c 'import plistlib, sys; plistlib.load(open(sys.argv[1], "rb"))' "$contents/Info.plist"
   copyright "Numbounce.app/Contents/MacOS/" "dotnet-THIRD-PARTY-NOTICES.txt" > "$dir/COPYRIGHT.txt"
   notices osx-arm64 > "$dir/dotnet-THIRD-PARTY-NOTICES.txt"
   archive_readme "Unpack the archive and move Numbounce.app to Applications. The first time, open it with a right click
