@@ -5,7 +5,9 @@ namespace Numbounce.Game;
 /// <summary>
 /// The nine how-to-play pages, opened from the pause panel. Each page is a drawn picture with the
 /// rule it teaches; the panel always opens on page 1. The previous button is hidden on the first
-/// page and the next button on the last.
+/// page and the next button on the last. The Left and Right keys page as those buttons do while the
+/// pages are the panel on top (<see cref="BackDeviceGame.status"/> 7: not while an advertising card
+/// covers them); at either end the key does nothing.
 /// </summary>
 public class HowtoPlay : Behaviour
 {
@@ -43,6 +45,23 @@ public class HowtoPlay : Behaviour
         butPrevious.SetActive(false);
         butNext.SetActive(true);
         BackDeviceGame.status = 7;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (BackDeviceGame.status != 7)
+        {
+            return;
+        }
+
+        if (Input.GetKeyDown(Key.Right) && state < Pages)
+        {
+            ButNext();
+        }
+        else if (Input.GetKeyDown(Key.Left) && state > 1)
+        {
+            ButPrevious();
+        }
     }
 
     public void ButNext()

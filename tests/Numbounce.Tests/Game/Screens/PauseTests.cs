@@ -186,6 +186,32 @@ public class PauseTests
         Assert.Equal(1f, Time.TimeScale);
     }
 
+    [Fact]
+    public void The_left_and_right_keys_page_the_pages_stop_at_either_end_and_leave_the_aim_alone()
+    {
+        using var h = TwoRows();
+        h.Back();
+        h.Tap(h.Board.panelPause, "butHowtoPlay");
+        var howto = Panel("panelHowtoPlay").GetComponent<HowtoPlay>()!;
+        var aim = h.Board.slider.Value;
+        var pages = new List<int>();
+        foreach (var key in new[] { Key.Left, Key.Right, Key.Right, Key.Left, Key.Right, Key.Right, Key.Right, Key.Right, Key.Right, Key.Right, Key.Right, Key.Right, Key.Left })
+        {
+            h.Host.Key(key);
+            pages.Add(howto.Page);
+        }
+
+        Assert.Equal([1, 2, 3, 2, 3, 4, 5, 6, 7, 8, 9, 9, 8], pages);
+        Assert.Equal("8/9", howto.text.Text);
+        Assert.True(howto.butNext.ActiveSelf);
+        Assert.Equal(aim, h.Board.slider.Value);
+
+        // Under another panel (an advertising card holds the back-key state) the keys do not page.
+        BackDeviceGame.status = HouseAdProvider.CardBackStatus;
+        h.Host.Key(Key.Right);
+        Assert.Equal(8, howto.Page);
+    }
+
     /// <summary>
     /// A card as large as the pause card (the pages, the promotion panel) stands over it alone: the
     /// pause card is hidden under it (its title showed cut off above it) and back when it closes.
