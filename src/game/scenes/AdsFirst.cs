@@ -81,7 +81,7 @@ public static class AdsFirst
         var strip = UiParts.Picture(root, "banner", at, BannerSize, Rounded, CardBorder, raycast: true).Owner;
         var t = strip.Transform;
         UiParts.Picture(t, "bannerFill", Vector2.Zero, BannerSize - new Vector2(6, 6), Rounded, CardFill);
-        Block(t, "bannerBlock", new Vector2((-BannerSize.X / 2) + 62, 0), 56, BlockTemplates.Green, "3");
+        Block(t, "bannerBlock", new Vector2((-BannerSize.X / 2) + 62, 0), 56, 3);
         UiParts.Picture(t, "bannerBall", new Vector2((-BannerSize.X / 2) + 122, -12), new Vector2(28, 28), BallIcon, Color.White);
         provider.bannerText = UiParts.Text(t, "bannerText", new Vector2(70, 0), new Vector2(BannerSize.X - 180, 80), BannerLines[0], 32, TextColor);
         provider.banner = strip;
@@ -99,9 +99,9 @@ public static class AdsFirst
         var boardAt = card.Take(300, 44);
         PanelsUi.Box(card.T, "pictureBack", boardAt, new Vector2(620, 300), Color.FromHex("#181d31"), top: true);
         var picture = PanelsUi.Rect(card.T, "picture", boardAt, new Vector2(620, 300), top: true).Transform;
-        Block(picture, "pictureBlock1", new Vector2(-170, 60), 130, BlockTemplates.Purple, "3");
-        Block(picture, "pictureBlock2", new Vector2(0, 60), 130, BlockTemplates.Green, "2");
-        Block(picture, "pictureBlock3", new Vector2(170, 60), 130, BlockTemplates.Blue, "1");
+        Block(picture, "pictureBlock1", new Vector2(-170, 60), 130, 3);
+        Block(picture, "pictureBlock2", new Vector2(0, 60), 130, 2);
+        Block(picture, "pictureBlock3", new Vector2(170, 60), 130, 1);
         UiParts.Picture(picture, "pictureBall", new Vector2(0, -100), new Vector2(44, 44), BallIcon, Color.White);
 
         provider.cardText = PanelsUi.Label(card.T, "cardText", card.Take(200, 44), new Vector2(800, 200), "", 50, PanelsUi.Text, top: true);
@@ -113,10 +113,11 @@ public static class AdsFirst
         backdrop.SetActive(false);
     }
 
-    /// <summary>A numbered block as the board draws one.</summary>
-    private static void Block(Transform parent, string name, Vector2 at, float size, Color color, string number)
+    /// <summary>A block of <paramref name="value"/> as the board draws one, in the palette chosen.</summary>
+    private static void Block(Transform parent, string name, Vector2 at, float size, int value)
     {
-        var b = UiParts.Picture(parent, name, at, new Vector2(size, size), Rounded, color);
-        UiParts.Text(b.Owner.Transform, name + "Number", Vector2.Zero, new Vector2(size, size), number, size / 2, Ink);
+        var b = UiParts.Picture(parent, name, at, new Vector2(size, size), Rounded, Color.White);
+        var number = UiParts.Text(b.Owner.Transform, name + "Number", Vector2.Zero, new Vector2(size, size), CountText.Number(value), size / 2, Ink);
+        PalettePicture.On(b, value, number);
     }
 }

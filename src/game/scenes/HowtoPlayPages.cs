@@ -68,10 +68,10 @@ internal static class HowtoPlayPages
 
     private static void Aiming(Transform p)
     {
-        Block(p, new Vector2(-250, 200), BlockTemplates.Purple, "3");
-        Block(p, new Vector2(-40, 200), BlockTemplates.Green, "2");
-        Block(p, new Vector2(170, 200), BlockTemplates.Blue, "1");
-        Block(p, new Vector2(280, 90), BlockTemplates.Orange, "4");
+        Block(p, new Vector2(-250, 200), 3);
+        Block(p, new Vector2(-40, 200), 2);
+        Block(p, new Vector2(170, 200), 1);
+        Block(p, new Vector2(280, 90), 4);
         LaunchLine(p);
 
         // The aim: to the first block, a short bounce, the ghost ball where it meets it.
@@ -164,27 +164,27 @@ internal static class HowtoPlayPages
         Shape(p, StarShape, new Vector2(280, 235), new Vector2(66, 66), new Color(0.35f, 0.38f, 0.5f));
 
         // 3, hit: 2 ... then 1, hit: broken.
-        Block(p, new Vector2(-300, 20), BlockTemplates.Blue, "3");
+        Block(p, new Vector2(-300, 20), 3);
         Dots(p, new Vector2(-300, LaunchY), new Vector2(-300, -45), Path);
         Ball(p, new Vector2(-300, -45), 15, Color.White);
         Arrow(p, new Vector2(-220, 20), new Vector2(-140, 20), Faint);
-        Block(p, new Vector2(-60, 20), BlockTemplates.Blue, "2");
+        Block(p, new Vector2(-60, 20), 2);
         Arrow(p, new Vector2(20, 20), new Vector2(100, 20), Faint);
-        Pieces(p, new Vector2(210, 20), BlockTemplates.Blue);
+        Pieces(p, new Vector2(210, 20), 1);
         Caption(p, new Vector2(210, 110), "+10", 46, PanelsUi.Gold);
         Caption(p, new Vector2(-60, -110), "one hit, one less", 34, PanelsUi.Dim);
     }
 
     private static void Triangles(Transform p)
     {
-        Triangle(p, new Vector2(-330, 230), SpriteShape.TriangleBottomLeft, BlockTemplates.Pink, "2", 80);
-        Triangle(p, new Vector2(-220, 230), SpriteShape.TriangleBottomRight, BlockTemplates.Green, "3", 80);
-        Triangle(p, new Vector2(220, 230), SpriteShape.TriangleTopRight, BlockTemplates.Purple, "1", 80);
-        Triangle(p, new Vector2(330, 230), SpriteShape.TriangleTopLeft, BlockTemplates.Yellow, "4", 80);
+        Triangle(p, new Vector2(-330, 230), SpriteShape.TriangleBottomLeft, 2, 80);
+        Triangle(p, new Vector2(-220, 230), SpriteShape.TriangleBottomRight, 3, 80);
+        Triangle(p, new Vector2(220, 230), SpriteShape.TriangleTopRight, 1, 80);
+        Triangle(p, new Vector2(330, 230), SpriteShape.TriangleTopLeft, 4, 80);
         LaunchLine(p);
 
         // A ball going straight up meets the slope and leaves sideways.
-        Triangle(p, new Vector2(-40, 40), SpriteShape.TriangleTopRight, BlockTemplates.Orange, "5", 170);
+        Triangle(p, new Vector2(-40, 40), SpriteShape.TriangleTopRight, 5, 170);
         var hit = new Vector2(-62, 40);
         Dots(p, new Vector2(hit.X, LaunchY), hit, Path);
         Dots(p, hit, new Vector2(-390, hit.Y), Path);
@@ -204,11 +204,11 @@ internal static class HowtoPlayPages
                 continue;
             }
 
-            Block(p, new Vector2(i * 110, 40), BlockTemplates.Blue.WithAlpha(0.35f), "");
+            Ghost(p, new Vector2(i * 110, 40), 1);
         }
 
-        Block(p, new Vector2(220, 200), BlockTemplates.Green.WithAlpha(0.35f), "");
-        Block(p, new Vector2(220, -120), BlockTemplates.Purple.WithAlpha(0.35f), "");
+        Ghost(p, new Vector2(220, 200), 2);
+        Ghost(p, new Vector2(220, -120), 3);
         Bomb(p, new Vector2(0, 40), row: true);
         Bomb(p, new Vector2(220, 40), row: false);
         Dots(p, new Vector2(0, LaunchY), new Vector2(0, -25), Path);
@@ -263,12 +263,12 @@ internal static class HowtoPlayPages
     private static void BottomLine(Transform p)
     {
         // The board comes down...
-        Block(p, new Vector2(-300, 30), BlockTemplates.Green, "4");
-        Block(p, new Vector2(-190, 30), BlockTemplates.Purple, "6");
-        Block(p, new Vector2(30, 30), BlockTemplates.Blue, "2");
-        Block(p, new Vector2(-80, -80), BlockTemplates.Red, "9");
-        Block(p, new Vector2(140, -80), BlockTemplates.Yellow, "3");
-        Block(p, new Vector2(-300, -170), BlockTemplates.Orange, "5");
+        Block(p, new Vector2(-300, 30), 4);
+        Block(p, new Vector2(-190, 30), 6);
+        Block(p, new Vector2(30, 30), 2);
+        Block(p, new Vector2(-80, -80), 9);
+        Block(p, new Vector2(140, -80), 3);
+        Block(p, new Vector2(-300, -170), 5);
         Arrow(p, new Vector2(330, 60), new Vector2(330, -120), Faint);
 
         // ...to the bottom line.
@@ -290,22 +290,26 @@ internal static class HowtoPlayPages
     private static void Caption(Transform p, Vector2 at, string text, float size, Color color) =>
         PanelsUi.Label(p, "caption", at, new Vector2(420, size * 1.4f), text, size, color);
 
-    private static void Block(Transform p, Vector2 at, Color color, string number, float size = Cell)
+    /// <summary>A block of <paramref name="value"/>, coloured and numbered as on the board (in the palette chosen).</summary>
+    private static void Block(Transform p, Vector2 at, int value, float size = Cell)
     {
-        var b = Shape(p, Rounded, at, new Vector2(size, size), color);
-        if (number.Length > 0)
-        {
-            PanelsUi.Label(b.Owner.Transform, "value", Vector2.Zero, new Vector2(size, size), number, size * 0.46f, PanelsUi.Ink);
-        }
+        var b = Shape(p, Rounded, at, new Vector2(size, size), Color.White);
+        var number = PanelsUi.Label(b.Owner.Transform, "value", Vector2.Zero, new Vector2(size, size), CountText.Number(value), size * 0.46f, PanelsUi.Ink);
+        PalettePicture.On(b, value, number);
     }
 
-    private static void Triangle(Transform p, Vector2 at, SpriteShape shape, Color color, string number, float size)
+    /// <summary>A faded block without its number, in the colour of <paramref name="value"/>.</summary>
+    private static void Ghost(Transform p, Vector2 at, int value) =>
+        PalettePicture.On(Shape(p, Rounded, at, new Vector2(Cell, Cell), Color.White), value, alpha: 0.35f);
+
+    private static void Triangle(Transform p, Vector2 at, SpriteShape shape, int value, float size)
     {
-        var b = Shape(p, new Sprite("tut-" + shape, shape, Color.White), at, new Vector2(size, size), color);
+        var b = Shape(p, new Sprite("tut-" + shape, shape, Color.White), at, new Vector2(size, size), Color.White);
 
         // The number sits in the middle of the filled half.
         var (right, _, _) = SpriteGeometry.TriangleCorners(shape);
-        PanelsUi.Label(b.Owner.Transform, "value", right * size * 0.34f, new Vector2(size, size), number, size * 0.34f, PanelsUi.Ink);
+        var number = PanelsUi.Label(b.Owner.Transform, "value", right * size * 0.34f, new Vector2(size, size), CountText.Number(value), size * 0.34f, PanelsUi.Ink);
+        PalettePicture.On(b, value, number);
     }
 
     private static void Bomb(Transform p, Vector2 at, bool row)
@@ -375,15 +379,16 @@ internal static class HowtoPlayPages
         head.Owner.Transform.LocalRotation = degrees - 45f;
     }
 
-    /// <summary>A broken block: a few scattered pieces.</summary>
-    private static void Pieces(Transform p, Vector2 at, Color color)
+    /// <summary>A broken block of <paramref name="value"/>: a few scattered pieces in its colour.</summary>
+    private static void Pieces(Transform p, Vector2 at, int value)
     {
         Vector2[] offsets = [new(-34, 28), new(26, 36), new(-20, -30), new(36, -18), new(4, 4)];
         float[] turns = [20, -35, 50, -15, 70];
         for (var i = 0; i < offsets.Length; i++)
         {
-            var piece = Shape(p, Rounded, at + offsets[i], new Vector2(34, 34), color.WithAlpha(0.85f));
+            var piece = Shape(p, Rounded, at + offsets[i], new Vector2(34, 34), Color.White);
             piece.Owner.Transform.LocalRotation = turns[i];
+            PalettePicture.On(piece, value, alpha: 0.85f);
         }
     }
 }

@@ -105,6 +105,71 @@ public sealed class ComfortSettingsTests
         }
     }
 
+    /// <summary>
+    /// Pictures of blocks off the board (the how-to pages, the tip card, the banner) are drawn in the
+    /// colours the board's blocks of the same numbers are drawn in, in either palette, and follow a
+    /// switch of the palette while they are shown.
+    /// </summary>
+    [Fact]
+    public void Block_pictures_off_the_board_take_the_boards_colours_in_either_palette()
+    {
+        using var h = Start();
+        var ads = AdMediationManager.instance!.provider;
+        foreach (var safe in new[] { false, true })
+        {
+            PlayerSettings.SetSafePalette(safe);
+            h.Step();
+            var board = Drawn(h);
+            var checkedPictures = 0;
+
+            void Check(string where)
+            {
+                foreach (var c in RenderSystem.Of(h.Host.Engine).BuildDrawList())
+                {
+                    if (c.Kind == DrawKind.Image && ((Component)c.Source!).Owner.GetComponent<PalettePicture>() is { } picture)
+                    {
+                        var (block, number) = board[((picture.value - 1) % 8) + 1];
+                        Assert.True(block.WithAlpha(picture.alpha) == picture.image.DrawColor, $"{where}: the picture of {picture.value} is {picture.image.DrawColor}, the board's {block}");
+                        if (picture.number is not null)
+                        {
+                            Assert.Equal(number, picture.number.Color);
+                        }
+
+                        checkedPictures++;
+                    }
+                }
+            }
+
+            h.Board.ButtonPause();
+            h.Step();
+            h.Tap(h.Board.panelPause, "butHowtoPlay");
+            var howto = SceneObject.FindIncludingInactive("panelHowtoPlay")!.GetComponent<HowtoPlay>()!;
+            for (var page = 1; page <= HowtoPlay.Pages; page++)
+            {
+                Check($"how-to page {page}");
+                howto.ButNext();
+                h.Step();
+            }
+
+            howto.ButClose();
+            ads.card.SetActive(true);
+            ads.banner.SetActive(true);
+            h.Step();
+            Check("the tip card and the banner");
+
+            // Switched while the card is up, it follows at once.
+            PlayerSettings.SetSafePalette(!safe);
+            h.Step();
+            board = Drawn(h);
+            Check("the card after a switch");
+            ads.card.SetActive(false);
+            ads.banner.SetActive(false);
+            h.Board.panelPause.GetComponent<SettingPause>()!.ButContinue();
+            h.Step();
+            Assert.True(checkedPictures > 30, $"only {checkedPictures} block pictures were drawn");
+        }
+    }
+
     [Fact]
     public void Fewer_flashes_tone_down_the_touch_flash_the_wall_flicker_and_the_beams_and_stay_after_a_restart()
     {
