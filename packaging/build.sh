@@ -134,6 +134,9 @@ if wants linux; then
   chmod 755 "$lib/numbounce" "$lib/createdump"
   installed_size="$(du -sk --exclude=DEBIAN "$deb" | cut -f1)"
   fill packaging/linux/control > "$deb/DEBIAN/control"
+  # What dpkg --verify numbounce checks the installed files against.
+  (cd "$deb" && find usr -type f -print0 | sort -z | xargs -0 md5sum) > "$deb/DEBIAN/md5sums"
+  chmod 644 "$deb/DEBIAN/control" "$deb/DEBIAN/md5sums"
   if command -v desktop-file-validate >/dev/null; then
     desktop-file-validate "$deb/usr/share/applications/$app_id.desktop"
     echo "desktop entry: valid"
