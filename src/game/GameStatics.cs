@@ -31,5 +31,6 @@ public static class GameStatics
         AnalyticsEvents.ResetStatics();
         ToolsExtend.NotificationSystem.ResetStatics();
         MoreAppController.ResetStatics();
+        PlayerSettings.ResetStatics();
     }
 }

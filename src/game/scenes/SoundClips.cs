@@ -3,8 +3,10 @@ using Engine2D;
 namespace Numbounce.Game;
 
 /// <summary>
-/// The game sounds, made once per run with the platform's synthesiser: short tones, sweeps and a
-/// blast with a fading envelope, each starting and ending in silence so that none clicks.
+/// The game sounds, made with the platform's synthesiser the first time a scene asks for them, once
+/// per process (the same samples for every run; they hold nothing of a run, so the one reset keeps
+/// them): short tones, sweeps and a blast with a fading envelope, each starting and ending in
+/// silence so that none clicks.
 /// </summary>
 public static class SoundClips
 {

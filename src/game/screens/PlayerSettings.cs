@@ -73,6 +73,15 @@ public static class PlayerSettings
 
     public static void SetFewerFlashes(bool on) => Prefs.SetInt(DataString.fewerFlashes, on ? 1 : 0);
 
+    /// <summary>Forgets what was read, as a new process starts (the next read asks the store).</summary>
+    internal static void ResetStatics()
+    {
+        seenStamp = 0;
+        volume = 0f;
+        safePalette = false;
+        fewerFlashes = false;
+    }
+
     private static void Read()
     {
         var stamp = Prefs.Stamp;
