@@ -4,9 +4,10 @@ namespace Engine2D.Physics;
 
 // Public surface of the 2D physics layer. Units: world units and seconds; y up; angles in degrees.
 //
-// The world (PhysicsWorld) is an engine system: one per engine, made on first use. Bodies and
-// colliders join it when they are switched on and leave it when they are switched off. The
-// static Physics facade below forwards to the world of the current engine.
+// The world (PhysicsWorld) is an engine system: one per engine, added with the platform's systems
+// (an engine without one is an error when it is asked for). Bodies and colliders join it when they
+// are switched on and leave it when they are switched off. The static Physics facade below forwards
+// to the world of the current engine.
 
 /// <summary>A ray-cast or circle-cast result: the collider, the contact point, the surface normal there and the distance along the ray.</summary>
 public readonly record struct RaycastHit(Collider Collider, Vector2 Point, Vector2 Normal, float Distance);

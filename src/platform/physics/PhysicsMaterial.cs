@@ -4,9 +4,10 @@ namespace Engine2D.Physics;
 
 // Public surface of the 2D physics layer. Units: world units and seconds; y up; angles in degrees.
 //
-// The world (PhysicsWorld) is an engine system: one per engine, made on first use. Bodies and
-// colliders join it when they are switched on and leave it when they are switched off. The
-// static Physics facade below forwards to the world of the current engine.
+// The world (PhysicsWorld) is an engine system: one per engine, added with the platform's systems
+// (an engine without one is an error when it is asked for). Bodies and colliders join it when they
+// are switched on and leave it when they are switched off. The static Physics facade below forwards
+// to the world of the current engine.
 
 /// <summary>
 /// Bounciness (0 stops the normal motion, 1 keeps the speed exactly) and friction (0: none),

@@ -129,7 +129,8 @@ public sealed class PhysicsWorld : IEngineSystem
         return (new UniformGrid(cell, min.X, min.Y, columns, rows, journal), new UniformGrid(cell, min.X, min.Y, columns, rows, journal));
     }
 
-    /// <summary>The world of the current engine, made on first use.</summary>
+    /// <summary>The world of the current engine (added with the platform's systems).</summary>
+    /// <exception cref="InvalidOperationException">The engine has none.</exception>
     public static PhysicsWorld Current => For(Engine.Current);
 
     /// <summary>Units per second squared, applied to awake dynamic bodies; zero unless set.</summary>
