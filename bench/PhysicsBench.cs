@@ -21,8 +21,9 @@ namespace Numbounce.Bench;
 /// chunks of 30 steps of the rest (a run too short to time one chunk is an error, exit code 2). Escapes, drift, stalls and axis locks cover the whole run. Prints one line per combination
 /// of --balls and --speed-mult (both take comma lists); with --json the line is a JSON object.
 ///
+/// With --vs-aether the same scene also runs in Aether.Physics2D (AetherWorld), in turns with ours.
 /// Options: --balls N[,N...] (100) --speed-mult M[,M...] (1) --seconds S (10) --step 1/60 or 0.02 (1/60)
-/// --seed N (12345) --json.
+/// --seed N (12345) --json --vs-aether --repeat N (3).
 /// </summary>
 internal static class PhysicsBench
 {
@@ -46,6 +47,8 @@ internal static class PhysicsBench
         var stepArg = cli.Custom("--step", "DT", "1/60", "the physics step, seconds (a number or a fraction)", static text => ParseStep(text) > 0 ? text : throw new FormatException($"'{text}' is not a step above 0"));
         var seedArg = cli.Int("--seed", 12345, "seed of the balls' placement");
         var jsonArg = cli.Flag("--json", "Print each result as a JSON line.");
+        var aetherArg = cli.Flag("--vs-aether", "Also run the same scene in Aether.Physics2D, in turns with ours (--repeat times each), and print both and their ratio.");
+        var repeatArg = cli.Int("--repeat", 3, "with --vs-aether: measured runs of each engine, in turns (the medians are printed)", min: 1);
         if (cli.Parse(args) is { } exit)
         {
             return exit;
@@ -58,6 +61,7 @@ internal static class PhysicsBench
         var step = ParseStep(stepText);
         var seed = seedArg.Value;
         var json = jsonArg.Value;
+        var vsAether = aetherArg.Value;
 
         // Too short a run would time nothing (the settling steps come first): an error, not a NaN.
         var runSteps = (int)Math.Round(seconds / step);
@@ -80,8 +84,14 @@ internal static class PhysicsBench
             {
                 // Warm-up for the compiler: the same scene, untimed, for at least half a second of wall time.
                 RunOnce(n, m, double.MaxValue, step, seed, out _, wallLimit: TimeSpan.FromMilliseconds(500));
-                var r = RunOnce(n, m, seconds, step, seed, out var steps);
                 var stepValue = step.ToString("R", CultureInfo.InvariantCulture);
+                if (vsAether)
+                {
+                    CompareWithAether(n, m, seconds, step, stepText, seed, repeatArg.Value, json);
+                    continue;
+                }
+
+                var r = RunOnce(n, m, seconds, step, seed, out var steps);
                 if (json)
                 {
                     Console.WriteLine(string.Create(
@@ -98,6 +108,65 @@ internal static class PhysicsBench
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// Ours and Aether.Physics2D on the same scene (the same balls at the same places and velocities),
+    /// warmed up, then measured in turns, ours first, <paramref name="repeat"/> times each; the medians
+    /// of each side and the ratio Aether / ours.
+    /// </summary>
+    private static void CompareWithAether(int n, double m, double seconds, double step, string stepText, int seed, int repeat, bool json)
+    {
+        var steps = (int)Math.Round(seconds / step);
+        var settle = FirstTimedStep(steps, step);
+        var (balls, blocks) = SceneForAether(n, m, seed);
+        var box = (Left, Right, Top, Floor);
+        var speed = 15.0 * m;
+        AetherWorld.Run(balls, blocks, box, BallRadius, speed, int.MaxValue, settle, StepsPerChunk, step, TimeSpan.FromMilliseconds(500));
+        var ours = new List<double>();
+        var theirs = new List<double>();
+        Result last = default;
+        AetherWorld.Result lastAether = default;
+        for (var r = 0; r < repeat; r++)
+        {
+            last = RunOnce(n, m, seconds, step, seed, out _);
+            ours.Add(last.NsPerBallStep);
+            lastAether = AetherWorld.Run(balls, blocks, box, BallRadius, speed, steps, settle, StepsPerChunk, step);
+            theirs.Add(lastAether.NsPerBallStep);
+        }
+
+        var a = Median(ours);
+        var b = Median(theirs);
+        Console.WriteLine(json
+            ? string.Create(CultureInfo.InvariantCulture, $"{{\"step\":{step:R},\"speed_mult\":{m},\"balls\":{n},\"sim_seconds\":{steps * step:R},\"runs\":{repeat},\"ns_per_ball_step\":{a:F1},\"aether_ns_per_ball_step\":{b:F1},\"aether_over_numbounce\":{b / a:F1},\"bytes_per_step\":{last.BytesPerStep:F1},\"escaped\":{last.Escaped},\"aether_escaped\":{lastAether.Escaped},\"speed_drift_max\":{last.DriftMax:E3},\"aether_speed_drift_max\":{lastAether.DriftMax:E3}}}")
+            : string.Create(CultureInfo.InvariantCulture, $"physics: step {stepText}, speed x{m}, {n} balls, {steps * step:F2} s, {repeat} runs each in turns: numbounce {a:F1} ns/ball-step ({last.BytesPerStep:F1} bytes/step, escaped {last.Escaped}, drift {last.DriftMax:E3}), aether {b:F1} ns/ball-step (escaped {lastAether.Escaped}, drift {lastAether.DriftMax:E3}): aether/numbounce {b / a:F1}"));
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values.Count % 2 == 1 ? values[values.Count / 2] : (values[(values.Count / 2) - 1] + values[values.Count / 2]) / 2;
+    }
+
+    /// <summary>The balls (places and velocities as our scene starts) and the blocks of the standard scene, for Aether.</summary>
+    private static (List<AetherWorld.Ball> Balls, List<AetherWorld.Block> Blocks) SceneForAether(int n, double m, int seed)
+    {
+        var engine = PlatformSystems.NewEngine();
+        PhysicsWorld.For(engine);
+        BuildBoard(out var colliders);
+        var bodies = PlaceBalls(n, 15.0 * m, seed, colliders);
+        var balls = bodies.Select(static b => new AetherWorld.Ball(b.Owner.Transform.Position.X, b.Owner.Transform.Position.Y, b.VelX, b.VelY)).ToList();
+        var blocks = new List<AetherWorld.Block>();
+        for (var r = 0; r < 9; r++)
+        {
+            for (var c = 0; c < 9; c++)
+            {
+                var triangle = (c + (2 * r)) % 3 == 0 ? (RightAngleCorner?)(RightAngleCorner)((c + (r / 2)) % 4) : null;
+                blocks.Add(new AetherWorld.Block(-4.4f + (1.1f * c), -3.3f + (1.1f * r), triangle));
+            }
+        }
+
+        return (balls, blocks);
     }
 
     private static double ParseStep(string text)
