@@ -48,6 +48,7 @@ internal static class VolleyBench
         var ballsArg = cli.Int("--balls", 200, "balls in a volley", min: 1);
         var volleysArg = cli.Int("--volleys", 4, "volleys measured", min: 1);
         var maxSecondsArg = cli.Number("--max-seconds", 120, "longest simulated volley, seconds", above: 0);
+        var boardArg = cli.Custom("--board", "KIND", "lasers", "lasers: 72 blocks over a bottom row of nine lasers; powerups: the worst power-up board, a bottom row of nine cross lasers and a row of lasers, rotators and plus-balls above it", static text => text is "lasers" or "powerups" ? text : throw new FormatException($"'{text}' is not lasers or powerups"));
         var roundsArg = cli.Int("--warm-up-rounds", WarmUpRounds, "warm-up rounds of one volley in each direction, not counted (1: count from the fifth volley on, while the code is still being optimised)", min: 1);
         if (cli.Parse(args) is { } exit)
         {
@@ -58,6 +59,7 @@ internal static class VolleyBench
         var volleys = volleysArg.Value;
         var maxSeconds = (float)maxSecondsArg.Value;
         var warmUpRounds = roundsArg.Value;
+        var powerUps = boardArg.Value == "powerups";
 
         if (balls < 1 || volleys < 1)
         {
@@ -68,7 +70,7 @@ internal static class VolleyBench
         var root = Directory.CreateTempSubdirectory("numbounce-volley-").FullName;
         try
         {
-            return Measure(root, balls, volleys, warmUpRounds, (int)MathF.Ceiling(maxSeconds / FrameSeconds));
+            return Measure(root, balls, volleys, powerUps, warmUpRounds, (int)MathF.Ceiling(maxSeconds / FrameSeconds));
         }
         finally
         {
@@ -82,14 +84,14 @@ internal static class VolleyBench
         }
     }
 
-    private static int Measure(string root, int balls, int volleys, int warmUpRounds, int maxFrames)
+    private static int Measure(string root, int balls, int volleys, bool powerUps, int warmUpRounds, int maxFrames)
     {
         var resources = Path.Combine(root, "resources");
         var data = Path.Combine(root, "data");
         Directory.CreateDirectory(resources);
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(resources, "ball_starting.txt"), balls.ToString(CultureInfo.InvariantCulture) + "\n");
-        File.WriteAllText(Path.Combine(resources, "mapdata1.txt"), FullBoard());
+        File.WriteAllText(Path.Combine(resources, "mapdata1.txt"), FullBoard(powerUps));
 
         ProcessStatics.Reset();
         HouseAdProvider.NoAdsNextRun();
@@ -185,7 +187,7 @@ internal static class VolleyBench
         var ownWhileCounted = compiled.Own - ownBefore;
 
         var simulated = countedFrames * FrameSeconds;
-        Console.WriteLine($"volley: {balls} balls, {volleys} volleys on a full board with lasers after {warmUps} warm-up volleys ({warmUpRounds} rounds of one in each direction)");
+        Console.WriteLine($"volley: {balls} balls, {volleys} volleys on a full board with {(powerUps ? "power-ups (cross lasers, lasers, rotators, plus-balls)" : "lasers")} after {warmUps} warm-up volleys ({warmUpRounds} rounds of one in each direction)");
         Console.WriteLine($"ratio {simulated / countedReal.TotalSeconds:F0}");
         Console.WriteLine($"ratio_fastest_volley {bestRatio:F0}");
         Console.WriteLine($"bytes_per_frame {(double)countedBytes / countedFrames:F2}");
@@ -304,11 +306,15 @@ internal static class VolleyBench
     /// <summary>
     /// 72 blocks: squares, doubled squares and triangles of the four corners, with a bomb of each kind
     /// here and there; numbers from 20 to 60, so a volley breaks some and rattles between the rest;
-    /// and a bottom row of nine lasers.
+    /// and a bottom row of nine lasers. With <paramref name="powerUps"/>, the worst power-up board: the
+    /// bottom row all cross lasers (every ball that crosses one fires a beam along its row and one along
+    /// its column), and the row above it row and column lasers, rotators (which throw a ball upwards
+    /// at random) and plus-balls, over 63 blocks.
     /// </summary>
-    private static string FullBoard()
+    private static string FullBoard(bool powerUps = false)
     {
         int[] kinds = [1, 3, 1, 4, 2, 5, 1, 6, 1];
+        int[] secondRow = [19, 24, 18, 21, 20, 21, 18, 24, 19];
         var codes = new StringBuilder();
         var values = new StringBuilder();
         for (var i = 0; i < 81; i++)
@@ -323,9 +329,14 @@ internal static class VolleyBench
 
             // The bottom row (the last entries written) is all lasers, row, column and cross in turn:
             // every ball crosses them on its way up and again each time it comes back down.
-            if (80 - i < 9)
+            var fromEnd = 80 - i;
+            if (fromEnd < 9)
             {
-                code = 18 + ((80 - i) % 3);
+                code = powerUps ? 20 : 18 + (fromEnd % 3);
+            }
+            else if (powerUps && fromEnd < 18)
+            {
+                code = secondRow[fromEnd - 9];
             }
 
             var value = 20 + ((row * 5) + (column * 3)) % 41;
