@@ -22,7 +22,7 @@ public sealed partial class RaylibPresenter : IWindowPresenter
     /// <summary>The size the font is rasterised at.</summary>
     public const int FontBaseSize = 96;
 
-    public const string FontFile = "DejaVuSans-Bold.ttf";
+    public const string FontFile = FontMetrics.ShippedFontFile;
 
     /// <summary>The largest font file read (the shipped one is under 1 MB).</summary>
     internal const long MaxFontBytes = 32 * 1024 * 1024;
@@ -63,11 +63,7 @@ public sealed partial class RaylibPresenter : IWindowPresenter
     internal bool AtlasFromCache { get; private set; }
 
     /// <summary>The places the shipped font is looked for, in order.</summary>
-    public static IEnumerable<string> FontCandidates()
-    {
-        yield return Path.Combine(TextResources.ShippedDirectory, "fonts", FontFile);
-        yield return Path.Combine(AppContext.BaseDirectory, "Resources", "fonts", FontFile);
-    }
+    public static IEnumerable<string> FontCandidates() => FontMetrics.ShippedCandidates();
 
     public void Load()
     {

@@ -39,6 +39,13 @@ public class Item : Behaviour, ICollisionListener, ITriggerListener
 
     public TextLabel text = null!;
 
+    /// <summary>Where the number may be drawn; null: always at its label's size and place.</summary>
+    public NumberRoom? numberRoom;
+
+    /// <summary>The number's usual size (line height) and place, for a number that fits there.</summary>
+    public float numberSize;
+    public Vector2 numberAt;
+
     /// <summary>The block's outline on the aim ray's layer; switched on only while the player aims.</summary>
     public Collider? aimSurface;
 
@@ -141,7 +148,24 @@ public class Item : Behaviour, ICollisionListener, ITriggerListener
         }
     }
 
-    private void ShowValue() => text.Text = CountText.Number(value);
+    /// <summary>Writes the number, as large as its room allows (a long number is drawn smaller).</summary>
+    private void ShowValue()
+    {
+        var number = CountText.Number(value);
+        text.Text = number;
+        if (numberRoom is null)
+        {
+            return;
+        }
+
+        var (size, at) = numberRoom.Fit(number, numberSize, numberAt, FontMetrics.Shipped);
+        text.Size = size;
+        var place = new Vector3(at, 0f);
+        if (text.Transform.LocalPosition != place)
+        {
+            text.Transform.LocalPosition = place;
+        }
+    }
 
     private void TakeDamage()
     {

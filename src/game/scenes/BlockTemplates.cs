@@ -46,6 +46,9 @@ public static class BlockTemplates
     private static readonly Vector2 ArrowSize = new(0.26f, 0.26f);
     private static readonly Sprite GlyphRing = new("bomb-ring", SpriteShape.Ring, BombGlyph);
 
+    /// <summary>The square bomb's ring, 0.84 across, is hollow to this distance from the centre.</summary>
+    private const float RingInside = 0.84f * 0.38f;
+
     private static readonly ColourSet SquareColours = new("square", SpriteShape.RoundedSquare);
     private static readonly ColourSet BottomLeftColours = new("triangle-bl", SpriteShape.TriangleBottomLeft);
     private static readonly ColourSet BottomRightColours = new("triangle-br", SpriteShape.TriangleBottomRight);
@@ -175,6 +178,9 @@ public static class BlockTemplates
             _ => Vector2.Zero,
         };
         item.text = Number(o, textPos, corner == Corner.None ? 0.46f : 0.34f, NumberColor);
+        item.numberRoom = corner == Corner.None ? NumberRoom.Box(0.5f, 0.5f) : NumberRoom.Triangle(RightAngle(corner));
+        item.numberSize = item.text.Size;
+        item.numberAt = textPos;
         return o;
     }
 
@@ -215,6 +221,13 @@ public static class BlockTemplates
         item.square = blast == Blast.Square;
         item.effectSquare = true;
         item.text = Number(o, Vector2.Zero, 0.34f, BombNumber);
+
+        // A long number keeps between the arrowheads' bases (just clear of them) and inside the square bomb's ring.
+        var across = blast is Blast.Row or Blast.Cross ? ArrowOut : 0.5f;
+        var along = blast is Blast.Column or Blast.Cross ? ArrowOut : 0.5f;
+        item.numberRoom = blast == Blast.Square ? NumberRoom.Disc(RingInside) : NumberRoom.Box(across, along, NumberRoom.TightMargin);
+        item.numberSize = item.text.Size;
+        item.numberAt = Vector2.Zero;
         return o;
     }
 
@@ -353,13 +366,15 @@ public static class BlockTemplates
     }
 
     /// <summary>The filled half of a cell, counter-clockwise, the right angle at the named corner.</summary>
-    private static Vector2[] TrianglePoints(Corner corner) => RightTriangle.Points(corner switch
+    private static Vector2[] TrianglePoints(Corner corner) => RightTriangle.Points(RightAngle(corner));
+
+    private static RightAngleCorner RightAngle(Corner corner) => corner switch
     {
         Corner.BottomLeft => RightAngleCorner.BottomLeft,
         Corner.BottomRight => RightAngleCorner.BottomRight,
         Corner.TopRight => RightAngleCorner.TopRight,
         _ => RightAngleCorner.TopLeft,
-    });
+    };
 
     /// <summary>One shape in the eight block colours.</summary>
     private sealed class ColourSet(string shapeName, SpriteShape shape)
