@@ -332,11 +332,13 @@ public sealed class RemoteConfig : IRemoteConfig, IDisposable
             // The timeout runs on FetchClock (the real one, unless a test sets its own).
             using var expiry = new CancellationTokenSource(timeout, FetchClock);
             using var either = CancellationTokenSource.CreateLinkedTokenSource(stop, expiry.Token);
-            using var client = new HttpClient { Timeout = Timeout.InfiniteTimeSpan, MaxResponseContentBufferSize = MaxBytes };
-            using var response = await client.GetAsync(url, either.Token).ConfigureAwait(false);
+            using var client = new HttpClient(HttpRedirects.NewHandler()) { Timeout = Timeout.InfiniteTimeSpan, MaxResponseContentBufferSize = MaxBytes };
+            var (sent, notFollowed) = await HttpRedirects.SendAsync(client, HttpMethod.Get, url, static () => null, null, either.Token).ConfigureAwait(false);
+            using var response = sent;
             if (!response.IsSuccessStatusCode)
             {
-                answer = new Answer(true, null, $"remote settings: {url} answered {(int)response.StatusCode} {response.ReasonPhrase}{Redirect(response)}; the last good values stay");
+                var why = notFollowed is null ? "" : $" ({notFollowed})";
+                answer = new Answer(true, null, $"remote settings: {url} answered {(int)response.StatusCode} {response.ReasonPhrase}{why}; the last good values stay");
             }
             else
             {
@@ -351,7 +353,7 @@ public sealed class RemoteConfig : IRemoteConfig, IDisposable
         {
             answer = new Answer(true, null, $"remote settings: {url} did not answer within {timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture)} s; the last good values stay");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException)
         {
             answer = new Answer(true, null, $"remote settings: {url} cannot be reached ({e.Message}); the last good values stay");
         }
@@ -363,12 +365,6 @@ public sealed class RemoteConfig : IRemoteConfig, IDisposable
 
         _arrived.Enqueue(answer);
     }
-
-    /// <summary>" (to ftp://…, which is not followed)" for a redirection the client did not follow.</summary>
-    private static string Redirect(HttpResponseMessage response) =>
-        (int)response.StatusCode is >= 300 and < 400 && response.Headers.Location is { } to
-            ? $" (a redirection to {Shorten(to.ToString())}, which is not followed: only http and https are)"
-            : "";
 
     /// <summary>
     /// Keeps the values of the last good answer beside the preferences (only the values that were

@@ -10,15 +10,18 @@ namespace Numbounce.Desktop;
 
 /// <summary>
 /// Where the analytics events go on the desktop: "analytics.jsonl" in the player's data directory,
-/// one JSON object a line, <c>{"time":"2026-12-23T16:10:05.120Z","session":"…","name":"game_play_level","params":{"level_number":4}}</c>
-/// (UTC time from the host's clock, an id that is new at every run, the event's name, its
-/// parameters). A frame only hands the line over: a background writer appends it and flushes the
-/// file, and the quit path waits for the writer to finish. When the file would pass
+/// one JSON object a line, <c>{"time":"2026-12-23T16:10:05.120Z","session":"…","id":"…-4","name":"game_play_level","params":{"level_number":4}}</c>
+/// (UTC time from the host's clock, an id that is new at every run, the event's own id (the run's and
+/// its number in the run), the event's name, its parameters). A frame only hands the line over: a
+/// background writer appends it and flushes the file, and the quit path waits for the writer to
+/// finish. With an uploader, the writer gives the line to the uploader's outbox first and then to
+/// the log, so every event the log holds is also in the outbox. When the file would pass
 /// <see cref="MaxBytes"/> it becomes analytics.1.jsonl (analytics.1 becomes analytics.2 and so on),
 /// and only <see cref="KeptFiles"/> old files are kept, so the log never grows without bound.
 ///
 /// A file that cannot be written loses its events: one warning says so (on the main thread, at the
-/// end of a frame), and the writer tries again with the next event. With an uploader, every event
+/// end of a frame), and the writer tries again with the next event. A FIFO or a device in the log's
+/// place is moved aside (it would block the writer, and the quit with it) and a new log begun. With an uploader, every event
 /// is also handed to it to be sent (see <see cref="AnalyticsUploader"/>); without one nothing
 /// leaves the machine.
 /// </summary>
@@ -33,6 +36,7 @@ public sealed class AnalyticsSink : IAnalyticsSink, IDisposable
     private readonly Task _writer;
     private readonly object _gate = new();
     private long _queued;
+    private long _numbered;
     private long _done;
     private string? _warning;
     private bool _warned;
@@ -101,7 +105,7 @@ public sealed class AnalyticsSink : IAnalyticsSink, IDisposable
     /// <summary>Records one event now (with the mode of play, when it is not the campaign). Never blocks: the line is written in the background.</summary>
     public void Record(string name, string? parameter = null, int value = 0, string? mode = null)
     {
-        var line = Format(_clock.UtcNow, SessionId, name, parameter, value, mode);
+        string line;
         lock (_gate)
         {
             if (_closed)
@@ -110,13 +114,17 @@ public sealed class AnalyticsSink : IAnalyticsSink, IDisposable
             }
 
             _queued++;
+            line = Format(_clock.UtcNow, SessionId, ++_numbered, name, parameter, value, mode);
         }
 
         _lines.Writer.TryWrite(line);
     }
 
-    /// <summary>One event as its JSON line (without the line end).</summary>
-    public static string Format(DateTimeOffset time, string session, string name, string? parameter, int value, string? mode = null)
+    /// <summary>The id of the <paramref name="number"/>-th event of a run: the run's id, '-', the number.</summary>
+    public static string EventId(string session, long number) => session + "-" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>One event as its JSON line (without the line end); <paramref name="number"/> counts the run's events from 1.</summary>
+    public static string Format(DateTimeOffset time, string session, long number, string name, string? parameter, int value, string? mode = null)
     {
         var buffer = new ArrayBufferWriter<byte>(160);
         using (var json = new Utf8JsonWriter(buffer))
@@ -124,6 +132,7 @@ public sealed class AnalyticsSink : IAnalyticsSink, IDisposable
             json.WriteStartObject();
             json.WriteString("time", time.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
             json.WriteString("session", session);
+            json.WriteString("id", EventId(session, number));
             json.WriteString("name", name);
             json.WriteStartObject("params");
             if (mode is not null)
@@ -174,8 +183,10 @@ public sealed class AnalyticsSink : IAnalyticsSink, IDisposable
 
         _lines.Writer.TryComplete();
         _writer.Wait(TimeSpan.FromSeconds(5));
-        ReportWarning();
         Uploader?.Dispose();
+
+        // After the uploader's last tries: what they met (a refusal in the quit wait) is said too.
+        ReportWarning();
     }
 
     void IEngineSystem.EndOfFrame()
@@ -198,8 +209,7 @@ public sealed class AnalyticsSink : IAnalyticsSink, IDisposable
             Log.Warning(warning);
         }
 
-        var upload = Uploader?.TakeWarning();
-        if (upload is not null)
+        while (Uploader?.TakeWarning() is { } upload)
         {
             Log.Warning(upload);
         }
@@ -217,11 +227,13 @@ public sealed class AnalyticsSink : IAnalyticsSink, IDisposable
                 batch.Add(line);
             }
 
-            Append(batch);
+            // The outbox first: an event the log holds is never one the uploader could lose.
             foreach (var line in batch)
             {
                 Uploader?.Add(line);
             }
+
+            Append(batch);
 
             lock (_gate)
             {
@@ -240,6 +252,7 @@ public sealed class AnalyticsSink : IAnalyticsSink, IDisposable
 
         try
         {
+            KeepRegular(FilePath);
             foreach (var line in lines)
             {
                 var bytes = Encoding.UTF8.GetByteCount(line) + 1;
@@ -266,6 +279,22 @@ public sealed class AnalyticsSink : IAnalyticsSink, IDisposable
                 Interlocked.Exchange(ref _warning, $"analytics events cannot be written to {FilePath} and are dropped: {e.Message}");
             }
         }
+    }
+
+    /// <summary>
+    /// A FIFO or a device in the log's place is moved aside (with a warning), so that the append makes
+    /// a regular file instead of blocking on it.
+    /// </summary>
+    private void KeepRegular(string path)
+    {
+        var kind = BoundedFile.KindOf(path, out _);
+        if (kind is FileKind.Missing or FileKind.Regular or FileKind.Unknown)
+        {
+            return;
+        }
+
+        var aside = BoundedFile.MoveAside(path, _clock.UtcNow);
+        Interlocked.Exchange(ref _warning, $"{path} is {BoundedFile.Describe(kind)}, not a regular file: it was moved to {aside} and a new log begun");
     }
 
     /// <summary>analytics.jsonl becomes analytics.1.jsonl, .1 becomes .2, …; the oldest past <paramref name="kept"/> goes.</summary>

@@ -1,6 +1,8 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net;
 using System.Text;
+using System.Text.Json;
 using Engine2D;
 
 namespace Numbounce.Desktop;
@@ -8,31 +10,58 @@ namespace Numbounce.Desktop;
 /// <summary>
 /// Sends the analytics events to the address given with --analytics-url, in the background.
 ///
-/// Events are gathered into batches (<see cref="UploadSettings.BatchSize"/> events, or what came in
-/// within <see cref="UploadSettings.BatchDelay"/>); each batch is kept on disk in "analytics-outbox"
-/// in the data directory (one file a batch, written atomically) until the server has taken it, so
-/// batches survive being offline and a restart. Batches are sent one at a time, oldest first, as a
-/// POST of JSON lines ("application/x-ndjson"). A failure (no connection, a timeout, a 5xx, 408 or
-/// 429 answer) waits and tries again, the wait doubling from <see cref="UploadSettings.FirstRetry"/>
-/// up to <see cref="UploadSettings.MaxRetry"/>; a batch the server refuses outright (any other 4xx)
-/// is dropped, as sending it again cannot help. At most <see cref="UploadSettings.MaxBatches"/> are
-/// kept: past that the oldest goes. Each loss is reported once. Nothing here ever waits on a frame.
+/// Nothing waits in memory only. An event is appended to the open batch in "analytics-outbox" in the
+/// data directory (<c>NNNNNNNNNNNN.part</c>) before the log gets it, so a kill at any moment loses
+/// no event that analytics.jsonl holds: the next start takes up what the outbox holds. The open batch
+/// is cut (renamed to <c>NNNNNNNNNNNN.jsonl</c>) at <see cref="UploadSettings.BatchSize"/> events or
+/// <see cref="UploadSettings.BatchDelay"/> after its first event, on a timer of the host's clock,
+/// whatever the sending is doing. Batches are sent one at a time, oldest first, as a POST of JSON lines
+/// ("application/x-ndjson") with an "Idempotency-Key" header, the batch's id (a hash of its lines, so a
+/// batch sent again, after a lost answer or a restart, carries the same id); each line carries the
+/// event's own id, so a server can drop what it already has. A failure (no connection, a timeout, a
+/// 5xx, 408 or 429 answer, a redirection that is not followed) waits and tries again, the wait
+/// doubling from <see cref="UploadSettings.FirstRetry"/> up to <see cref="UploadSettings.MaxRetry"/>; a
+/// batch the server refuses outright (any other 4xx) is dropped, as sending it again cannot help. At
+/// most <see cref="UploadSettings.MaxBatches"/> are kept: past that the oldest goes. Each loss is
+/// reported. A file in the outbox that is not a batch the game wrote (another name, not a regular
+/// file, too large, lines that are not events) is moved aside (NAME.corrupt-TIME), never sent.
+/// Batch numbers have twelve digits; before they would run out the outbox is numbered again from 1.
+/// Nothing here ever waits on a frame.
 /// </summary>
 public sealed class AnalyticsUploader : IDisposable
 {
     public const string QueueFolder = "analytics-outbox";
 
+    /// <summary>What a cut batch's file name ends in.</summary>
+    public const string BatchExtension = ".jsonl";
+
+    /// <summary>What the open batch's file name ends in.</summary>
+    public const string OpenExtension = ".part";
+
+    /// <summary>The digits of a batch number: file names of one length, sorted as the batches were cut.</summary>
+    public const int NumberDigits = 12;
+
+    /// <summary>The largest batch number; the outbox is numbered again from 1 before it is passed.</summary>
+    public const long LastNumber = 999_999_999_999;
+
+    /// <summary>The largest batch file read back (twenty events are some 4 KB).</summary>
+    public const long MaxBatchBytes = 256 * 1024;
+
     private readonly object _gate = new();
-    private readonly List<string> _buffer = new();
+    private readonly StringBuilder _open = new();
     private readonly LinkedList<Batch> _batches = new();
     private readonly SemaphoreSlim _signal = new(0);
     private readonly CancellationTokenSource _stop = new();
+    private readonly ConcurrentQueue<string> _warnings = new();
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly HttpClient _http;
-    private readonly Task _loop;
     private readonly TimeProvider _time;
-    private long _firstAt;
-    private long _nextSequence = 1;
-    private string? _warning;
+    private readonly ITimer _cutTimer;
+    private readonly Task _loop;
+    private FileStream? _openFile;
+    private long _openNumber;
+    private int _openCount;
+    private long _nextNumber = 1;
     private bool _droppedReported;
     private bool _closing;
 
@@ -51,8 +80,9 @@ public sealed class AnalyticsUploader : IDisposable
         Url = url;
         Settings = settings ?? new UploadSettings();
         QueueDirectory = directory is null ? null : Path.Combine(directory, QueueFolder);
-        _http = handler is null ? new HttpClient() : new HttpClient(handler);
+        _http = new HttpClient(handler ?? HttpRedirects.NewHandler());
         _http.Timeout = Settings.RequestTimeout;
+        _cutTimer = _time.CreateTimer(static s => ((AnalyticsUploader)s!).CutWhenDue(), this, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
         LoadQueue();
         _loop = Task.Run(Loop);
     }
@@ -64,7 +94,7 @@ public sealed class AnalyticsUploader : IDisposable
     /// <summary>Where the batches wait, or null (in memory).</summary>
     public string? QueueDirectory { get; }
 
-    /// <summary>Batches waiting to be sent.</summary>
+    /// <summary>Batches waiting to be sent (cut ones; the open batch is not counted).</summary>
     public int QueuedBatches
     {
         get
@@ -79,9 +109,16 @@ public sealed class AnalyticsUploader : IDisposable
     /// <summary>Batches the server has taken since this uploader started.</summary>
     public long SentBatches { get; private set; }
 
-    /// <summary>Hands one event line over (any thread).</summary>
+    /// <summary>Tries made since this uploader started (each POST counts, answered or not).</summary>
+    public long Tries { get; private set; }
+
+    /// <summary>
+    /// Hands one event line over (any thread): it is in the outbox's open batch when this returns
+    /// (when the outbox can be written).
+    /// </summary>
     public void Add(string line)
     {
+        ArgumentNullException.ThrowIfNull(line);
         lock (_gate)
         {
             if (_closing)
@@ -89,13 +126,16 @@ public sealed class AnalyticsUploader : IDisposable
                 return;
             }
 
-            if (_buffer.Count == 0)
+            if (_openCount == 0)
             {
-                _firstAt = _time.GetTimestamp();
+                _openNumber = TakeNumberLocked();
+                _cutTimer.Change(Settings.BatchDelay, Timeout.InfiniteTimeSpan);
             }
 
-            _buffer.Add(line);
-            if (_buffer.Count >= Settings.BatchSize)
+            _open.Append(line).Append('\n');
+            _openCount++;
+            AppendToOpenFileLocked(line);
+            if (_openCount >= Settings.BatchSize)
             {
                 CutLocked();
             }
@@ -104,12 +144,12 @@ public sealed class AnalyticsUploader : IDisposable
         _signal.Release();
     }
 
-    /// <summary>A warning gathered in the background since the last call, or null.</summary>
-    public string? TakeWarning() => Interlocked.Exchange(ref _warning, null);
+    /// <summary>A warning gathered in the background since the last call, or null; call until null.</summary>
+    public string? TakeWarning() => _warnings.TryDequeue(out var w) ? w : null;
 
     /// <summary>
-    /// At quit: what is gathered becomes a batch (kept on disk for the next run), a short while is
-    /// given to send what can be sent, then the sending stops.
+    /// At quit: the open batch is cut (it stays on disk for the next run), a short while is given to
+    /// send what can be sent, then the sending stops.
     /// </summary>
     public void Close()
     {
@@ -131,6 +171,7 @@ public sealed class AnalyticsUploader : IDisposable
             _loop.Wait(TimeSpan.FromSeconds(2));
         }
 
+        _cutTimer.Dispose();
         _http.Dispose();
     }
 
@@ -145,28 +186,48 @@ public sealed class AnalyticsUploader : IDisposable
         }
     }
 
+    /// <summary>The id of a batch: the first half of the SHA-256 of its lines, in hex.</summary>
+    public static string BatchId(string body) =>
+        Convert.ToHexStringLower(Sha256.HashData(Encoding.UTF8.GetBytes(body)).AsSpan(0, 16));
+
+    /// <summary>The file name of batch number <paramref name="number"/>: twelve digits and the extension.</summary>
+    public static string FileName(long number, string extension = BatchExtension) =>
+        number.ToString("D" + NumberDigits.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture) + extension;
+
+    private void CutWhenDue()
+    {
+        lock (_gate)
+        {
+            if (_openCount == 0 || _closing)
+            {
+                return;
+            }
+
+            CutLocked();
+        }
+
+        _signal.Release();
+    }
+
     private async Task Loop()
     {
         var retry = Settings.FirstRetry;
+        var retryAt = long.MinValue;
         var token = _stop.Token;
         try
         {
             while (true)
             {
                 bool closing;
-                TimeSpan wait;
+                Batch? batch;
                 lock (_gate)
                 {
                     closing = _closing;
-                    if (_buffer.Count > 0 && _time.GetElapsedTime(_firstAt) >= Settings.BatchDelay)
-                    {
-                        CutLocked();
-                    }
-
-                    wait = _buffer.Count == 0 ? Timeout.InfiniteTimeSpan : Settings.BatchDelay - _time.GetElapsedTime(_firstAt);
+                    batch = _batches.First?.Value;
                 }
 
-                while (Peek() is { } batch)
+                // A quit makes one last try at once, whatever the wait.
+                if (batch is not null && (closing || _time.GetTimestamp() >= retryAt))
                 {
                     var outcome = await Post(batch, token).ConfigureAwait(false);
                     if (outcome == Outcome.Retry)
@@ -176,17 +237,20 @@ public sealed class AnalyticsUploader : IDisposable
                             return;
                         }
 
-                        await Task.Delay(retry, _time, token).ConfigureAwait(false);
+                        retryAt = _time.GetTimestamp() + (long)(retry.TotalSeconds * _time.TimestampFrequency);
                         retry = TimeSpan.FromTicks(Math.Min(retry.Ticks * 2, Settings.MaxRetry.Ticks));
                         continue;
                     }
 
                     retry = Settings.FirstRetry;
+                    retryAt = long.MinValue;
                     Remove(batch);
                     if (outcome == Outcome.Sent)
                     {
                         SentBatches++;
                     }
+
+                    continue;
                 }
 
                 if (closing)
@@ -194,7 +258,9 @@ public sealed class AnalyticsUploader : IDisposable
                     return;
                 }
 
-                await _signal.WaitAsync(wait < TimeSpan.Zero ? TimeSpan.Zero : wait, token).ConfigureAwait(false);
+                // Until something comes in, or until the next try is due.
+                var wait = batch is null ? Timeout.InfiniteTimeSpan : _time.GetElapsedTime(_time.GetTimestamp(), retryAt);
+                await WaitAsync(wait, token).ConfigureAwait(false);
             }
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
@@ -202,16 +268,56 @@ public sealed class AnalyticsUploader : IDisposable
         }
     }
 
-    private async Task<Outcome> Post(Batch batch, CancellationToken token)
+    /// <summary>Waits for a signal, or for <paramref name="wait"/> on the host's clock.</summary>
+    private async Task WaitAsync(TimeSpan wait, CancellationToken stop)
     {
+        if (wait == Timeout.InfiniteTimeSpan)
+        {
+            await _signal.WaitAsync(stop).ConfigureAwait(false);
+            return;
+        }
+
+        if (wait <= TimeSpan.Zero)
+        {
+            return;
+        }
+
+        using var expiry = new CancellationTokenSource(wait, _time);
+        using var either = CancellationTokenSource.CreateLinkedTokenSource(stop, expiry.Token);
         try
         {
-            using var content = new StringContent(batch.Body, Encoding.UTF8, "application/x-ndjson");
-            using var response = await _http.PostAsync(Url, content, token).ConfigureAwait(false);
+            await _signal.WaitAsync(either.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (!stop.IsCancellationRequested)
+        {
+            // The wait is over.
+        }
+    }
+
+    private async Task<Outcome> Post(Batch batch, CancellationToken token)
+    {
+        Tries++;
+        try
+        {
+            var (response, notFollowed) = await HttpRedirects.SendAsync(
+                _http,
+                HttpMethod.Post,
+                Url,
+                () => new StringContent(batch.Body, Encoding.UTF8, "application/x-ndjson"),
+                request => request.Headers.TryAddWithoutValidation("Idempotency-Key", batch.Id),
+                token).ConfigureAwait(false);
+            using var answered = response;
             var code = (int)response.StatusCode;
             if (code is >= 200 and < 300)
             {
                 return Outcome.Sent;
+            }
+
+            if (code is >= 300 and < 400)
+            {
+                var why = notFollowed is null ? "" : $" ({notFollowed})";
+                WarnOnce($"redirect {code} {notFollowed}", $"the analytics server at {Url} answered {code}{why}; the batches wait and are tried again");
+                return Outcome.Retry;
             }
 
             if (code is >= 400 and < 500 && response.StatusCode is not (HttpStatusCode.RequestTimeout or HttpStatusCode.TooManyRequests))
@@ -222,17 +328,9 @@ public sealed class AnalyticsUploader : IDisposable
 
             return Outcome.Retry;
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException && !token.IsCancellationRequested)
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or UriFormatException && !token.IsCancellationRequested)
         {
             return Outcome.Retry;
-        }
-    }
-
-    private Batch? Peek()
-    {
-        lock (_gate)
-        {
-            return _batches.First?.Value;
         }
     }
 
@@ -243,31 +341,98 @@ public sealed class AnalyticsUploader : IDisposable
             _batches.Remove(batch);
         }
 
-        DeleteFile(batch);
+        DeleteFile(batch.Path);
     }
 
-    private void CutLocked()
+    private long TakeNumberLocked()
     {
-        if (_buffer.Count == 0)
+        if (_nextNumber > LastNumber)
+        {
+            Renumber();
+        }
+
+        return _nextNumber++;
+    }
+
+    private void AppendToOpenFileLocked(string line)
+    {
+        if (QueueDirectory is null)
         {
             return;
         }
 
-        var body = new StringBuilder();
-        foreach (var line in _buffer)
+        try
         {
-            body.Append(line).Append('\n');
+            if (_openFile is null)
+            {
+                Directory.CreateDirectory(QueueDirectory);
+                _openFile = new FileStream(Path.Combine(QueueDirectory, FileName(_openNumber, OpenExtension)), FileMode.CreateNew, FileAccess.Write, FileShare.Read, 1);
+            }
+
+            // One write a line: a kill never leaves half of one.
+            _openFile.Write(Encoding.UTF8.GetBytes(line + "\n"));
+            _openFile.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The batch is still sent from memory; it is only not kept for a later run.
+            WarnOnce("outbox", $"the analytics outbox {QueueDirectory} cannot be written: {e.Message} (the events are sent from memory only)");
+            CloseOpenFile();
+        }
+    }
+
+    private void CloseOpenFile()
+    {
+        try
+        {
+            _openFile?.Dispose();
+        }
+        catch (IOException)
+        {
         }
 
-        _buffer.Clear();
-        var batch = new Batch(_nextSequence++, body.ToString());
-        WriteFile(batch);
-        _batches.AddLast(batch);
+        _openFile = null;
+    }
+
+    private void CutLocked()
+    {
+        _cutTimer.Change(Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        if (_openCount == 0)
+        {
+            return;
+        }
+
+        string? path = null;
+        if (_openFile is not null)
+        {
+            var part = _openFile.Name;
+            CloseOpenFile();
+            path = Path.Combine(QueueDirectory!, FileName(_openNumber));
+            try
+            {
+                File.Move(part, path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                WarnOnce("outbox", $"the analytics outbox {QueueDirectory} cannot be written: {e.Message} (the events are sent from memory only)");
+                path = File.Exists(part) ? part : null;
+            }
+        }
+
+        var body = _open.ToString();
+        _open.Clear();
+        _openCount = 0;
+        _batches.AddLast(new Batch(_openNumber, body, BatchId(body), path));
+        DropOverBoundLocked();
+    }
+
+    private void DropOverBoundLocked()
+    {
         while (_batches.Count > Settings.MaxBatches)
         {
             var oldest = _batches.First!.Value;
             _batches.RemoveFirst();
-            DeleteFile(oldest);
+            DeleteFile(oldest.Path);
             if (!_droppedReported)
             {
                 _droppedReported = true;
@@ -276,6 +441,10 @@ public sealed class AnalyticsUploader : IDisposable
         }
     }
 
+    /// <summary>
+    /// Takes up what an earlier run left: its cut batches and its open one (cut now), oldest first.
+    /// What is not a batch the game wrote is moved aside; a temporary file of an older build is deleted.
+    /// </summary>
     private void LoadQueue()
     {
         if (QueueDirectory is null || !Directory.Exists(QueueDirectory))
@@ -283,67 +452,187 @@ public sealed class AnalyticsUploader : IDisposable
             return;
         }
 
-        var found = new List<(long Sequence, string Path)>();
-        foreach (var path in Directory.EnumerateFiles(QueueDirectory, "*.jsonl"))
+        var found = new List<(long Number, string Path)>();
+        foreach (var path in Directory.EnumerateFileSystemEntries(QueueDirectory))
         {
-            if (long.TryParse(Path.GetFileNameWithoutExtension(path), NumberStyles.None, CultureInfo.InvariantCulture, out var sequence))
+            var name = Path.GetFileName(path);
+            if (name.Contains(".corrupt-", StringComparison.Ordinal))
             {
-                found.Add((sequence, path));
+                continue;
             }
+
+            if (name.EndsWith(BatchExtension + ".tmp", StringComparison.Ordinal) && ParseNumber(name[..^(BatchExtension.Length + 4)]) is not null)
+            {
+                DeleteFile(path);
+                continue;
+            }
+
+            var number = name.EndsWith(BatchExtension, StringComparison.Ordinal) ? ParseNumber(name[..^BatchExtension.Length])
+                : name.EndsWith(OpenExtension, StringComparison.Ordinal) ? ParseNumber(name[..^OpenExtension.Length])
+                : null;
+            if (number is null)
+            {
+                SetAside(path, "it is not a batch of this game (a batch is named with twelve digits and .jsonl)");
+                continue;
+            }
+
+            found.Add((number.Value, path));
         }
 
-        found.Sort(static (a, b) => a.Sequence.CompareTo(b.Sequence));
-        foreach (var (sequence, path) in found)
+        found.Sort(static (a, b) => a.Number != b.Number ? a.Number.CompareTo(b.Number) : string.CompareOrdinal(a.Path, b.Path));
+        foreach (var (number, path) in found)
         {
-            try
+            var open = path.EndsWith(OpenExtension, StringComparison.Ordinal);
+            if (ReadBatch(path, open, out var problem) is not { } body)
             {
-                _batches.AddLast(new Batch(sequence, File.ReadAllText(path)));
-                _nextSequence = sequence + 1;
+                SetAside(path, problem!);
+                continue;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+            var kept = path;
+            if (open)
             {
-                Warn($"a batch of analytics events waiting in {path} cannot be read: {e.Message}");
+                // The open batch of a run that ended without cutting it (a kill): cut now.
+                kept = Path.Combine(QueueDirectory, FileName(number));
+                try
+                {
+                    File.Move(path, kept);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    kept = path;
+                    Warn($"the analytics batch {path} cannot be renamed ({e.Message}); it is sent from memory");
+                }
             }
+
+            if (body.Length > 0)
+            {
+                _batches.AddLast(new Batch(number, body, BatchId(body), kept));
+            }
+            else
+            {
+                DeleteFile(kept);
+            }
+
+            _nextNumber = Math.Max(_nextNumber, number + 1);
         }
 
         lock (_gate)
         {
-            while (_batches.Count > Settings.MaxBatches)
-            {
-                DeleteFile(_batches.First!.Value);
-                _batches.RemoveFirst();
-            }
+            DropOverBoundLocked();
         }
     }
 
-    private string? FileOf(Batch batch) =>
-        QueueDirectory is null ? null : Path.Combine(QueueDirectory, batch.Sequence.ToString("D12", CultureInfo.InvariantCulture) + ".jsonl");
+    /// <summary>A batch number of exactly twelve digits, or null.</summary>
+    private static long? ParseNumber(string digits) =>
+        digits.Length == NumberDigits && digits.All(char.IsAsciiDigit) && long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 ? n : null;
 
-    private void WriteFile(Batch batch)
+    /// <summary>
+    /// The lines of a batch file, or null with the reason it is not one the game wrote. An open batch
+    /// may end in a line a kill cut short: that line was never in the log, and is left out.
+    /// </summary>
+    private static string? ReadBatch(string path, bool open, out string? problem)
     {
-        var path = FileOf(batch);
-        if (path is null)
-        {
-            return;
-        }
-
+        problem = null;
+        byte[] bytes;
         try
         {
-            Directory.CreateDirectory(QueueDirectory!);
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, batch.Body);
-            File.Move(temp, path, overwrite: true);
+            bytes = BoundedFile.ReadAll(path, MaxBatchBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The batch is still sent from memory; it is only not kept for a later run.
-            Warn($"the analytics outbox {QueueDirectory} cannot be written: {e.Message}");
+            problem = e is FileNotFoundException ? "it is not a file" : e.Message;
+            return null;
+        }
+
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            problem = "it is not UTF-8 text";
+            return null;
+        }
+
+        var text = Encoding.UTF8.GetString(bytes);
+        var end = text.LastIndexOf('\n') + 1;
+        if (end < text.Length && !open)
+        {
+            problem = "its last line is cut short";
+            return null;
+        }
+
+        text = text[..end];
+        foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!IsEvent(line))
+            {
+                problem = $"a line is not an event of this game ({(line.Length <= 40 ? line : line[..40] + "...")})";
+                return null;
+            }
+        }
+
+        return text;
+    }
+
+    /// <summary>Whether a line is an event as the sink writes it: an object with its time, session, name and parameters.</summary>
+    private static bool IsEvent(string line)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(line);
+            var e = doc.RootElement;
+            return e.ValueKind == JsonValueKind.Object
+                && e.TryGetProperty("time", out var time) && time.ValueKind == JsonValueKind.String
+                && e.TryGetProperty("session", out var session) && session.ValueKind == JsonValueKind.String
+                && e.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String
+                && e.TryGetProperty("params", out var ps) && ps.ValueKind == JsonValueKind.Object;
+        }
+        catch (JsonException)
+        {
+            return false;
         }
     }
 
-    private void DeleteFile(Batch batch)
+    private void SetAside(string path, string problem)
     {
-        var path = FileOf(batch);
+        try
+        {
+            var aside = BoundedFile.MoveAside(path, _time.GetUtcNow());
+            Warn($"{path} in the analytics outbox is not sent: {problem}; it was moved to {aside}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warn($"{path} in the analytics outbox is not sent: {problem}; it cannot be moved aside ({e.Message})");
+        }
+    }
+
+    /// <summary>The waiting batches, numbered again from 1 in their order (never needed in a lifetime of play).</summary>
+    private void Renumber()
+    {
+        long n = 1;
+        foreach (var b in _batches)
+        {
+            if (b.Path is { } path && b.Number != n)
+            {
+                var to = Path.Combine(QueueDirectory!, FileName(n));
+                try
+                {
+                    // Oldest first to the lowest numbers: a kill part-way leaves the order as it was.
+                    File.Move(path, to);
+                    b.Path = to;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Warn($"the analytics batch {path} cannot be renumbered ({e.Message})");
+                }
+            }
+
+            b.Number = n++;
+        }
+
+        _nextNumber = n;
+    }
+
+    private void DeleteFile(string? path)
+    {
         if (path is null)
         {
             return;
@@ -359,7 +648,20 @@ public sealed class AnalyticsUploader : IDisposable
         }
     }
 
-    private void Warn(string message) => Interlocked.CompareExchange(ref _warning, message, null);
+    private void Warn(string message) => _warnings.Enqueue(message);
+
+    private void WarnOnce(string what, string message)
+    {
+        lock (_warned)
+        {
+            if (!_warned.Add(what))
+            {
+                return;
+            }
+        }
+
+        Warn(message);
+    }
 
     private enum Outcome
     {
@@ -368,5 +670,14 @@ public sealed class AnalyticsUploader : IDisposable
         Retry,
     }
 
-    private sealed record Batch(long Sequence, string Body);
+    private sealed class Batch(long number, string body, string id, string? path)
+    {
+        public long Number { get; set; } = number;
+
+        public string Body { get; } = body;
+
+        public string Id { get; } = id;
+
+        public string? Path { get; set; } = path;
+    }
 }

@@ -184,7 +184,7 @@ public static class BoundedFile
     /// <summary>
     /// Moves a file that cannot be used out of the way, as <c>NAME.corrupt-&lt;UTC time&gt;</c> beside it
     /// (a number added when that is taken), so that nothing overwrites it and the player can look at
-    /// it; a link is moved, not what it points to. Returns where it went.
+    /// it; a link is moved, not what it points to, and a directory is moved whole. Returns where it went.
     /// </summary>
     /// <exception cref="IOException">It cannot be moved.</exception>
     /// <exception cref="UnauthorizedAccessException">It may not be moved.</exception>
@@ -198,7 +198,15 @@ public static class BoundedFile
             target = $"{path}.corrupt-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}";
         }
 
-        File.Move(path, target);
+        if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null)
+        {
+            Directory.Move(path, target);
+        }
+        else
+        {
+            File.Move(path, target);
+        }
+
         return target;
     }
 

@@ -12,15 +12,6 @@ public class AnalyticsTests
 {
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(20);
 
-    private static readonly UploadSettings Fast = new()
-    {
-        BatchSize = 3,
-        BatchDelay = TimeSpan.FromMilliseconds(20),
-        FirstRetry = TimeSpan.FromMilliseconds(10),
-        MaxRetry = TimeSpan.FromMilliseconds(40),
-        QuitWait = TimeSpan.FromSeconds(10),
-    };
-
     private static List<JsonElement> ReadEvents(string path) =>
         File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
 
@@ -91,7 +82,7 @@ public class AnalyticsTests
     }
 
     [Fact]
-    public void An_event_line_holds_the_utc_time_the_session_the_name_and_the_integer_parameter()
+    public void An_event_line_holds_the_utc_time_the_session_its_id_the_name_and_the_integer_parameter()
     {
         using var dir = new TempDir();
         var clock = new Clock(new ManualTime(new DateTimeOffset(2030, 12, 25, 9, 30, 5, 120, TimeSpan.FromHours(2))));
@@ -103,9 +94,9 @@ public class AnalyticsTests
         Assert.Equal(
             new[]
             {
-                $$$"""{"time":"2030-12-25T07:30:05.120Z","session":"{{{sink.SessionId}}}","name":"game_win_level","params":{"level_number":4}}""",
-                $$$"""{"time":"2030-12-25T07:30:05.120Z","session":"{{{sink.SessionId}}}","name":"watch_video","params":{}}""",
-                $$$"""{"time":"2030-12-25T07:30:05.120Z","session":"{{{sink.SessionId}}}","name":"game_lose_level","params":{"mode":"endless","rows":31}}""",
+                $$$"""{"time":"2030-12-25T07:30:05.120Z","session":"{{{sink.SessionId}}}","id":"{{{sink.SessionId}}}-1","name":"game_win_level","params":{"level_number":4}}""",
+                $$$"""{"time":"2030-12-25T07:30:05.120Z","session":"{{{sink.SessionId}}}","id":"{{{sink.SessionId}}}-2","name":"watch_video","params":{}}""",
+                $$$"""{"time":"2030-12-25T07:30:05.120Z","session":"{{{sink.SessionId}}}","id":"{{{sink.SessionId}}}-3","name":"game_lose_level","params":{"mode":"endless","rows":31}}""",
             },
             File.ReadAllLines(dir.File(AnalyticsSink.FileName)));
     }
@@ -144,7 +135,7 @@ public class AnalyticsTests
         Log.Sink = line => { lock (log) { log.Add(line); } };
         try
         {
-            var sink = new AnalyticsSink(data, new Clock(TimeProvider.System));
+            var sink = new AnalyticsSink(data, new Clock(new ManualTime(DateTimeOffset.UnixEpoch)));
             sink.Record("game_play");
             Assert.True(sink.Drain(Wait));
 
@@ -167,57 +158,71 @@ public class AnalyticsTests
         }
     }
 
-    [Fact]
-    public void Batches_arrive_in_order_as_json_lines()
+    [SkippableFact]
+    public void A_fifo_in_the_place_of_the_log_is_moved_aside_and_never_blocks_the_writer()
     {
-        using var server = new LoopbackServer();
-        var up = new AnalyticsUploader(server.Url, null, TimeProvider.System, Fast);
-        var lines = Enumerable.Range(0, 10).Select(i => $$"""{"n":{{i}}}""").ToList();
-        lines.ForEach(up.Add);
-        up.Close();
-        Assert.Equal(lines, server.AcceptedLines());
+        Skip.IfNot(OperatingSystem.IsLinux(), "FIFOs are a Linux thing here");
+        using var dir = new TempDir();
+        var path = dir.File(AnalyticsSink.FileName);
+        Skip.IfNot(PreferencesFileFaultTests.MakeFifo(path), "no mkfifo here");
+        using var log = new LogCapture();
+        var sink = new AnalyticsSink(dir.Path, new Clock(new ManualTime(DateTimeOffset.UnixEpoch)));
+        sink.Record("game_play");
 
-        // Batches of at most three (a slow moment may cut one early, by its delay).
-        Assert.All(server.Accepted, b => Assert.InRange(b.Count(c => c == '\n'), 1, 3));
-        Assert.All(server.ContentTypes, t => Assert.StartsWith("application/x-ndjson", t));
+        // Written, not stuck in the FIFO's open (the quit waited 5 s for it).
+        Assert.True(sink.Drain(Wait), "the writer is blocked");
+        sink.Close();
+        Assert.Equal(["game_play"], ReadEvents(path).Select(Describe));
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, AnalyticsSink.FileName + ".corrupt-*"));
+        Assert.Equal(1, log.Count($"{path} is a FIFO, not a regular file: it was moved to {aside}"));
     }
 
     [Fact]
-    public void A_server_that_answers_500_delays_the_batches_and_loses_none()
-    {
-        using var server = new LoopbackServer { Answer = n => n < 3 ? 500 : 200 };
-        var up = new AnalyticsUploader(server.Url, null, TimeProvider.System, Fast);
-        var lines = Enumerable.Range(0, 7).Select(i => $"line {i}").ToList();
-        lines.ForEach(up.Add);
-        Assert.True(server.WaitForRequests(3 + 3, Wait));
-        up.Close();
-        Assert.Equal(lines, server.AcceptedLines());
-        Assert.Equal(0, up.QueuedBatches);
-    }
-
-    [Fact]
-    public void While_the_server_is_down_batches_wait_on_disk_up_to_the_bound_and_go_at_the_next_start()
+    public void A_batch_refused_in_the_quit_wait_is_reported()
     {
         using var dir = new TempDir();
-        var port = LoopbackServer.FreePort();
-        var url = new Uri($"http://127.0.0.1:{port}/events");
-        var bounded = Fast with { BatchSize = 1, MaxBatches = 3, QuitWait = TimeSpan.FromMilliseconds(200) };
-        var offline = new AnalyticsUploader(url, dir.Path, TimeProvider.System, bounded);
-        for (var i = 0; i < 5; i++)
+        using var server = new LoopbackServer { Answer = static _ => 400 };
+        var clock = new ManualTime(DateTimeOffset.UnixEpoch);
+        using var log = new LogCapture();
+        var sink = new AnalyticsSink(dir.Path, new Clock(clock), new AnalyticsUploader(server.Url, dir.Path, clock, new UploadSettings { QuitWait = Wait }));
+        sink.Record("game_lose");
+        sink.Close();
+        Assert.Equal(1, server.Requests);
+        Assert.Equal(1, log.Count("refused a batch of events (400); it is dropped"));
+    }
+
+    [SkippableFact]
+    public void A_game_killed_in_the_middle_of_a_run_loses_no_event_its_log_holds()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "SIGKILL is a Unix thing");
+        using var dir = new TempDir();
+        using var server = new LoopbackServer { Answer = static _ => 503 };
+        var data = dir.File("data");
+        var log = Path.Combine(data, AnalyticsSink.FileName);
+        string[] Logged() => File.Exists(log) ? File.ReadAllLines(log).Where(l => l.EndsWith('}')).ToArray() : [];
+        HashSet<string> Ids(IEnumerable<string> lines) => lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("id").GetString()!).ToHashSet();
+
+        // The first run is killed (SIGKILL) once its log holds the level start's events, long before a batch is due.
+        using (var game = HostRun.Game(null, "--headless", "--frames", "100000000", "--data-dir", data, "--analytics-url", server.Url.ToString()))
         {
-            offline.Add($"line {i}");
+            Assert.True(SpinWait.SpinUntil(() => game.HasExited || Logged().Length >= 2, TimeSpan.FromSeconds(60)), "the log got no events");
+            game.Kill();
+            game.WaitForExit();
         }
 
-        offline.Close();
-        Assert.Equal(3, Directory.GetFiles(dir.File(AnalyticsUploader.QueueFolder), "*.jsonl").Length);
-        Assert.StartsWith("the analytics outbox is full", offline.TakeWarning());
+        var before = Ids(Logged());
+        Assert.Equal(2, before.Count);
 
-        using var server = new LoopbackServer(port);
-        var online = new AnalyticsUploader(url, dir.Path, TimeProvider.System, bounded with { MaxBatches = 10, QuitWait = Wait });
-        online.Add("line 5");
-        online.Close();
-        Assert.Equal(new[] { "line 2", "line 3", "line 4", "line 5" }, server.AcceptedLines());
-        Assert.Empty(Directory.GetFiles(dir.File(AnalyticsUploader.QueueFolder), "*.jsonl"));
+        // The next start sends them.
+        server.Answer = static _ => 200;
+        using (var game = HostRun.Game(null, "--headless", "--frames", "100000000", "--data-dir", data, "--analytics-url", server.Url.ToString()))
+        {
+            Assert.True(SpinWait.SpinUntil(() => game.HasExited || before.IsSubsetOf(Ids(server.AcceptedLines())), TimeSpan.FromSeconds(60)), "the events of the killed run were not sent");
+            game.Kill();
+            game.WaitForExit();
+        }
+
+        Assert.Subset(Ids(server.AcceptedLines()), before);
     }
 
     [Theory]

@@ -5,10 +5,11 @@ using System.Text;
 namespace Numbounce.Tests.Game.Services;
 
 /// <summary>
-/// A small HTTP/1.1 server of the test's own on 127.0.0.1: it reads each request (with its
-/// Content-Length body), answers with the status <see cref="Answer"/> gives for the request's
-/// number (from 0) and <see cref="ResponseBody"/>, closes the connection, and keeps the bodies it
-/// answered 2xx to, in order; a stalling server reads a request and never answers.
+/// A small HTTP/1.1 server of the test's own on 127.0.0.1, on a port the system gives it (read back):
+/// it reads each request (with its Content-Length body), answers with the status <see cref="Answer"/>
+/// gives for the request's number (from 0) and <see cref="ResponseBody"/>, closes the connection, and
+/// keeps the bodies it answered 2xx to, in order, with their "Idempotency-Key"; a stalling server
+/// reads a request and never answers.
 /// </summary>
 internal sealed class LoopbackServer : IDisposable
 {
@@ -18,10 +19,9 @@ internal sealed class LoopbackServer : IDisposable
     private readonly SemaphoreSlim _requests = new(0);
     private int _count;
 
-    /// <param name="port">0 takes a free port.</param>
-    public LoopbackServer(int port = 0)
+    public LoopbackServer()
     {
-        _listener = new TcpListener(IPAddress.Loopback, port);
+        _listener = new TcpListener(IPAddress.Loopback, 0);
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
         _accept = Task.Run(AcceptLoop);
@@ -39,6 +39,15 @@ internal sealed class LoopbackServer : IDisposable
 
     public List<string> ContentTypes { get; } = new();
 
+    /// <summary>The "Idempotency-Key" of each body answered 2xx (empty when it had none).</summary>
+    public List<string> Keys { get; } = new();
+
+    /// <summary>The "Idempotency-Key" of every request, answered or not.</summary>
+    public List<string> AllKeys { get; } = new();
+
+    /// <summary>A Location header for every answer (a redirection), or null.</summary>
+    public string? Location { get; set; }
+
     /// <summary>The body of every answer (empty unless set).</summary>
     public string ResponseBody { get; set; } = "";
 
@@ -46,16 +55,6 @@ internal sealed class LoopbackServer : IDisposable
     public bool Stall { get; set; }
 
     public int Requests => Volatile.Read(ref _count);
-
-    /// <summary>A port that nothing listens on (taken free, then let go).</summary>
-    public static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
 
     /// <summary>Waits until <paramref name="n"/> requests have been answered in all; false after the timeout.</summary>
     public bool WaitForRequests(int n, TimeSpan timeout)
@@ -135,6 +134,7 @@ internal sealed class LoopbackServer : IDisposable
 
         var length = 0;
         var type = "";
+        var key = "";
         foreach (var line in head.ToString().Split("\r\n"))
         {
             var colon = line.IndexOf(':');
@@ -153,6 +153,10 @@ internal sealed class LoopbackServer : IDisposable
             {
                 type = value;
             }
+            else if (name.Equals("Idempotency-Key", StringComparison.OrdinalIgnoreCase))
+            {
+                key = value;
+            }
         }
 
         var body = new byte[length];
@@ -170,12 +174,14 @@ internal sealed class LoopbackServer : IDisposable
 
         var number = Interlocked.Increment(ref _count) - 1;
         var status = Answer(number);
-        if (status is >= 200 and < 300)
+        lock (Accepted)
         {
-            lock (Accepted)
+            AllKeys.Add(key);
+            if (status is >= 200 and < 300)
             {
                 Accepted.Add(Encoding.UTF8.GetString(body));
                 ContentTypes.Add(type);
+                Keys.Add(key);
             }
         }
 
@@ -187,7 +193,8 @@ internal sealed class LoopbackServer : IDisposable
         }
 
         var payload = Encoding.UTF8.GetBytes(ResponseBody);
-        var answer = Encoding.ASCII.GetBytes($"HTTP/1.1 {status} X\r\nContent-Length: {payload.Length}\r\nConnection: close\r\n\r\n");
+        var location = Location is null ? "" : $"Location: {Location}\r\n";
+        var answer = Encoding.ASCII.GetBytes($"HTTP/1.1 {status} X\r\n{location}Content-Length: {payload.Length}\r\nConnection: close\r\n\r\n");
         await stream.WriteAsync(answer);
         await stream.WriteAsync(payload);
         await stream.FlushAsync();

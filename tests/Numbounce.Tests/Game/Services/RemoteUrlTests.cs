@@ -63,6 +63,7 @@ public sealed class RemoteUrlTests : IDisposable
     [InlineData("stall", "did not answer within")]
     [InlineData("500", "answered 500")]
     [InlineData("garbage", "is not valid JSON")]
+    [InlineData("redirect", "answered 302 X (a redirection to ftp://127.0.0.1:9/s.json, which is not followed: only http and https addresses are)")]
     public void A_server_that_stalls_fails_or_serves_garbage_changes_nothing_and_blocks_no_frame(string behaviour, string why)
     {
         File.WriteAllText(Path.Combine(_dir, RemoteConfig.CacheFileName), "{\"ball_bonus\": 7}");
@@ -71,6 +72,7 @@ public sealed class RemoteUrlTests : IDisposable
         {
             "stall" => new LoopbackServer { ResponseBody = "{\"ball_bonus\": 9}", Stall = true },
             "500" => new LoopbackServer { Answer = static _ => 500, ResponseBody = "{\"ball_bonus\": 9}" },
+            "redirect" => new LoopbackServer { Answer = static _ => 302, Location = "ftp://127.0.0.1:9/s.json", ResponseBody = "{\"ball_bonus\": 9}" },
             _ => new LoopbackServer { ResponseBody = "<html>busy</html>" },
         };
         // The fetch's 10 s timeout runs on a clock of the test's own: it passes when the test says.
@@ -95,6 +97,19 @@ public sealed class RemoteUrlTests : IDisposable
         Assert.Equal(60, config.GetInt("admob_ratio", 50));
         Assert.Equal(1, _log.Count(why));
         Assert.Equal("{\"ball_bonus\": 7}", File.ReadAllText(Path.Combine(_dir, RemoteConfig.CacheFileName)));
+        host.Engine.Shutdown();
+    }
+
+    [Fact]
+    public void A_redirection_to_another_http_address_is_followed()
+    {
+        using var server = new LoopbackServer { ResponseBody = "{\"ball_bonus\": 6}" };
+        server.Answer = static n => n == 0 ? 307 : 200;
+        server.Location = server.Url + "/moved";
+        var (host, config) = Run(server.Url);
+        Finish(host, config);
+        Assert.Equal(6, config.GetInt("ball_bonus", 0));
+        Assert.Equal(2, server.Requests);
         host.Engine.Shutdown();
     }
 
