@@ -163,6 +163,15 @@ public partial class GameControll
     public void ButtonBallComeBack()
     {
         ControlSound.instance?.PlaySoundButton();
+        RecallVolley();
+    }
+
+    /// <summary>
+    /// Ends the volley early: no further ball leaves, every ball in play glides home through
+    /// everything, and the volley ends once they are all home.
+    /// </summary>
+    private void RecallVolley()
+    {
         shotBall = false;
         ballImageEnd.Transform.Position = new Vector3(BallControll.posEnd, 0f);
         ballImageEnd.SetActive(true);

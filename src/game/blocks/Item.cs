@@ -217,6 +217,7 @@ public class Item : Behaviour, ICollisionListener, ITriggerListener
             GameControll.instane.CalculateScore();
             ShowBroken();
             Owner.SetActive(false);
+            GameControll.instane.BlockBroken();
         }
 
         if (none)
@@ -300,6 +301,7 @@ public class Item : Behaviour, ICollisionListener, ITriggerListener
         GameControll.instane.CalculateScore();
         ShowBroken();
         Owner.SetActive(false);
+        GameControll.instane.BlockBroken();
     }
 
     /// <summary>The broken-block pieces, in this block's colour, where it stood.</summary>

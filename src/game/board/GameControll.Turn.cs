@@ -32,6 +32,26 @@ public partial class GameControll
     }
 
     /// <summary>
+    /// A block broke (struck, crossed by a beam or caught in a blast). When the board record holds
+    /// no block any more during a volley, the level is won whatever the balls still do: the volley
+    /// ends at once as the recall ends it, so the end panel follows the last break within a second
+    /// instead of after every remaining ball has been launched and has flown home.
+    /// </summary>
+    internal void BlockBroken()
+    {
+        if (ballEnd || endTurn)
+        {
+            return;
+        }
+
+        CheckKeys();
+        if (!checkKey)
+        {
+            RecallVolley();
+        }
+    }
+
+    /// <summary>
     /// The board check: a box of <see cref="boxCheckAll"/>'s size centred on the controller, against
     /// the blocks' layer. The blocks found are kept in <see cref="hits"/>; true when there is one.
     /// </summary>

@@ -181,7 +181,8 @@ public sealed class VolleyTests
     [Fact]
     public void Five_seconds_after_release_every_ball_in_play_doubles_its_speed_and_again_seven_seconds_later()
     {
-        using var h = BallsGame.Start(balls: 70);
+        // Blocks too strong to break in the test's 12 s: a cleared board would end the volley.
+        using var h = BallsGame.Start(balls: 70, cells: Enumerable.Range(72, 9).ToDictionary(i => i, _ => (1, 5000)));
 
         // Without the bottom's tag no ball ever comes home, so the volley stays in the air.
         BallsGame.Bottom.Owner.Tag = "Untagged";
@@ -463,5 +464,53 @@ public sealed class VolleyTests
         h.Shoot(Up);
         var first = NextLaunch(h);
         Assert.Equal(BlockTemplates.ballForce, first.rgb.Velocity.Length(), 2);
+    }
+
+    /// <summary>
+    /// One block of 1 straight above the launch point and a volley of 30: the first ball breaks it.
+    /// With nothing left in the board record the volley ends at once as the recall ends it (the
+    /// balls not yet launched stay home, those in flight glide back) and the end panel follows
+    /// within about a second; with a row still to come the volley runs its course.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void When_the_last_block_breaks_the_volley_ends_at_once_unless_the_map_holds_more(bool rowToCome)
+    {
+        var cells = new Dictionary<int, (int Code, int Value)> { [BallsGame.Cell(4, 4)] = (1, 1) };
+        var map = BallsGame.Map(cells);
+        if (rowToCome)
+        {
+            // A block in the row above the board, which comes in at the next advance.
+            var parts = map.Split('.');
+            map = "1,0,0,0,0,0,0,0,0," + parts[0] + ".5,0,0,0,0,0,0,0,0," + parts[1];
+        }
+
+        using var h = new GameHarness(Numbounce.Tests.Game.Board.Levels.With([30], (1, map)), shipped: false);
+        var gc = h.Board;
+        h.Shoot(new Vector2(0f, 2f));
+        Assert.True(h.StepUntil(() => GameControll.keysDim[BallsGame.Cell(4, 4)] == 0, 120), "the first ball did not break the block");
+        var broke = h.Host.Frame;
+
+        Assert.True(h.StepUntil(() => gc.ballEnd, 60 * 60));
+        var volleyEnd = (h.Host.Frame - broke) / 60f;
+        if (rowToCome)
+        {
+            Assert.Equal(30, gc.ballShooted);
+            Assert.True(volleyEnd > 1f);
+            Assert.True(h.StepUntil(() => gc.endTurn, 600));
+            Assert.False(gc.panelEndgame.ActiveSelf);
+            return;
+        }
+
+        Assert.True(volleyEnd <= 1f, $"the volley ended {volleyEnd:0.00} s after the last break");
+        Assert.True(gc.ballShooted < 30);
+        Assert.Equal("x30", gc.txtSllBallEnd.Text);
+        Assert.Empty(h.BallsInPlay());
+        Assert.True(h.StepUntil(() => gc.panelEndgame.ActiveSelf, 120));
+        var panel = (h.Host.Frame - broke) / 60f;
+        Assert.True(panel <= 1.3f, $"the end panel came {panel:0.00} s after the last break");
+        Assert.True(ControlEndgame.win);
+        Assert.Equal(30, GameControll.totalBall);
     }
 }
