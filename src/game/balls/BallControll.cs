@@ -127,12 +127,16 @@ public class BallControll : Behaviour, ICollisionListener, ITriggerListener
             return;
         }
 
-        // The rotator throws the ball upwards, more often to the left, whatever its speed.
+        // The rotator throws the ball upwards, more often to the left. The throw never slows the ball
+        // down: one thrown after the speed-ups leaves at the speed it came with.
+        var speed = rgb.Velocity.Length();
         rgb.Velocity = Vector2.Zero;
         var r = Rand.Range(0, 5);
         var x = r > 2 ? Rand.Range(25f, 35f) : Rand.Range(-35f, -25f);
         var y = Rand.Range(25f, 35f);
-        rgb.Velocity = new Vector2(x, y);
+        var thrown = new Vector2(x, y);
+        var thrownSpeed = thrown.Length();
+        rgb.Velocity = speed > thrownSpeed ? thrown * (speed / thrownSpeed) : thrown;
     }
 
     protected override void OnUpdate()
@@ -161,6 +165,13 @@ public class BallControll : Behaviour, ICollisionListener, ITriggerListener
         }
     }
 
+    /// <summary>
+    /// A component of the velocity under the speed divided by this counts as almost none, and the
+    /// nudge sets it to that share: the ball runs within about 3.2° of an axis (1 unit/s at the
+    /// launch speed of 18, 4 after both speed-ups).
+    /// </summary>
+    private const float nudgeShare = 18f;
+
     /// <summary>Every fifth collision, a ball running almost parallel to an axis gets a small push off it.</summary>
     private void Nudge()
     {
@@ -174,33 +185,36 @@ public class BallControll : Behaviour, ICollisionListener, ITriggerListener
     }
 
     /// <summary>
-    /// The nudged velocity: a component under 0.5 in size becomes ±1 with its sign (an exact 0
-    /// goes negative). The four tests each start from the velocity as read, so when both
-    /// components are small the last test that holds wins.
+    /// The nudged velocity. The rule goes by the ball's direction, so it acts alike at every speed
+    /// (after the speed-ups too): a component under 1/18 of the speed becomes 1/18 of the speed with
+    /// its sign (an exact 0 goes negative); the other component stays. The four tests each start from
+    /// the velocity as read, so when both components are small the last test that holds wins. At the
+    /// launch speed (18) this is a component under 1 set to ±1.
     /// </summary>
     internal static Vector2 NudgeVelocity(Vector2 v)
     {
         var x = v.X;
         var y = v.Y;
+        var least = v.Length() / nudgeShare;
         var result = v;
-        if (x >= 0f && x < 0.5f)
+        if (x >= 0f && x < least)
         {
-            result = new Vector2(1f, y);
+            result = new Vector2(least, y);
         }
 
-        if (x > -0.5f && x <= 0f)
+        if (x > -least && x <= 0f)
         {
-            result = new Vector2(-1f, y);
+            result = new Vector2(-least, y);
         }
 
-        if (y >= 0f && y < 0.5f)
+        if (y >= 0f && y < least)
         {
-            result = new Vector2(x, 1f);
+            result = new Vector2(x, least);
         }
 
-        if (y > -0.5f && y <= 0f)
+        if (y > -least && y <= 0f)
         {
-            result = new Vector2(x, -1f);
+            result = new Vector2(x, -least);
         }
 
         return result;

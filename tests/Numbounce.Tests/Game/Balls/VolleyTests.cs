@@ -334,7 +334,7 @@ public sealed class VolleyTests
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
-    public void A_rotator_throws_the_ball_upwards_whatever_its_speed(int seed)
+    public void A_rotator_throws_the_ball_upwards_and_never_slows_it_down(int seed)
     {
         _ = new BlockRig();
         Rand.Seed(seed);
@@ -344,11 +344,27 @@ public sealed class VolleyTests
         var lefts = 0;
         for (var i = 0; i < 40; i++)
         {
-            b.rgb.Velocity = new Vector2(i - 20f, -3f * i);
+            // Balls at rest, at the launch speed and after one and two speed-ups, every way.
+            var before = new Vector2(MathF.Cos(i), MathF.Sin(i)) * new[] { 0f, 18f, 36f, 72f }[i % 4];
+            b.rgb.Velocity = before;
             b.Enter(BlockRig.TriggerOn(Layers.Rotator));
             var v = b.rgb.Velocity;
-            Assert.InRange(MathF.Abs(v.X), 25f, 35f);
-            Assert.InRange(v.Y, 25f, 35f);
+
+            // Upwards at 35° to 55° from the horizontal: each component 25 to 35 at the throw's own speed.
+            var slope = v.Y / MathF.Abs(v.X);
+            Assert.InRange(slope, 25f / 35f, 35f / 25f);
+            if (before.Length() <= 25f * MathF.Sqrt(2f))
+            {
+                Assert.InRange(MathF.Abs(v.X), 25f, 35f);
+                Assert.InRange(v.Y, 25f, 35f);
+            }
+            else if (before.Length() >= 35f * MathF.Sqrt(2f))
+            {
+                // Faster than any throw: it leaves at the speed it came with.
+                Assert.Equal(before.Length(), v.Length(), 3);
+            }
+
+            Assert.True(v.Length() >= before.Length() - 1e-3f);
             lefts += v.X < 0 ? 1 : 0;
         }
 
