@@ -85,9 +85,30 @@ public class SettingPause : Behaviour
     /// <summary>Asks before leaving for the start screen (no click of its own).</summary>
     public void ButtonMenu() => panelBackToMenu.SetActive(true);
 
-    /// <summary>Shows the sound state on a settings panel's sound button.</summary>
+    /// <summary>What the sound row says when the computer has no sound device the game could open.</summary>
+    public const string NoDeviceCaption = "No sound device";
+
+    /// <summary>
+    /// Shows the sound state on a settings panel's sound button. Without a sound device the row says
+    /// so instead, with the off icon, and its button takes no press (there is nothing to switch).
+    /// </summary>
     public static void ShowSound(Image icon, UIText caption, Sprite on, Sprite off)
     {
+        ArgumentNullException.ThrowIfNull(icon);
+        ArgumentNullException.ThrowIfNull(caption);
+        var noDevice = AudioSystem.Of(Engine.Current).NoDevice;
+        if (icon.Owner.Parent?.GetComponent<Button>() is { } row)
+        {
+            row.Interactable = !noDevice;
+        }
+
+        if (noDevice)
+        {
+            icon.Sprite = off;
+            caption.Text = NoDeviceCaption;
+            return;
+        }
+
         icon.Sprite = sound ? on : off;
         caption.Text = sound ? "Sound On" : "Sound Off";
     }

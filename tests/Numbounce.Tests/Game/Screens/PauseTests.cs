@@ -343,4 +343,24 @@ public class PauseTests
         h.Board.panelPause.SetActive(true);
         Assert.Equal("Sound On", pause.textSound.Text);
     }
+
+    [Fact]
+    public void Without_a_sound_device_both_settings_panels_say_so_and_their_sound_row_takes_no_press()
+    {
+        using var h = TwoRows();
+        AudioSystem.Of(h.Host.Engine).NoDevice = true;
+        var pause = Pause(h);
+        var start = PanelsStart.BuildSettings(SceneObject.Find("Canvas")!.Transform);
+        h.Back();
+        Assert.Equal(SettingPause.NoDeviceCaption, pause.textSound.Text);
+        Assert.Same(pause.soundOff, pause.imgSound.Sprite);
+        h.Tap(h.Board.panelPause, "butSound");
+        Assert.True(SettingPause.sound);
+        Assert.Equal(SettingPause.NoDeviceCaption, pause.textSound.Text);
+
+        start.Owner.SetActive(true);
+        h.Step();
+        Assert.Equal(SettingPause.NoDeviceCaption, start.textSound.Text);
+        Assert.False(start.imgSound.Owner.Parent!.GetComponent<Button>()!.Interactable);
+    }
 }
