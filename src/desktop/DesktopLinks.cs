@@ -9,10 +9,41 @@ namespace Numbounce.Desktop;
 /// </summary>
 public static class DesktopLinks
 {
-    /// <summary>Starts the opener for <paramref name="uri"/> (the platform's <c>LinkOpener</c> has checked it).</summary>
-    public static void Open(Uri uri)
+    /// <summary>
+    /// Starts the opener for <paramref name="uri"/> (the platform's <c>LinkOpener</c> has checked it).
+    /// When the opener ends without success (no browser, for instance), <paramref name="failed"/> is
+    /// told why, on the thread that sees it end.
+    /// </summary>
+    public static void Open(Uri uri, Action<string>? failed = null)
     {
-        using var process = Process.Start(Command(uri));
+        // What the opener writes is kept from the game's terminal: its last line tells why it failed.
+        var start = Command(uri);
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        var process = Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start");
+        var said = "";
+        process.OutputDataReceived += static (_, _) => { };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (!string.IsNullOrWhiteSpace(e.Data))
+            {
+                said = e.Data.Trim();
+            }
+        };
+        process.EnableRaisingEvents = true;
+        process.Exited += (_, _) =>
+        {
+            // The output read to its end first.
+            process.WaitForExit();
+            var code = process.ExitCode;
+            process.Dispose();
+            if (code != 0)
+            {
+                failed?.Invoke($"{start.FileName} could not open it (exit code {code}{(said.Length > 0 ? ": " + said : "")})");
+            }
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
     }
 
     /// <summary>The command that opens <paramref name="uri"/> on this system: the program and the address as its one argument.</summary>

@@ -20,7 +20,11 @@ public static class DesktopServices
             engine.FindSystem<PreferencesStore>()?.DirectoryPath,
             Clock.Of(engine),
             reachDesktop: !(engine.FindSystem<HostSettings>()?.Options.Headless ?? true)),
-        Links = static engine => engine.FindSystem<HostSettings>()?.Options.Headless ?? true ? null : DesktopLinks.Open,
+        Links = static engine => engine.FindSystem<HostSettings>()?.Options.Headless ?? true ? null : uri =>
+        {
+            var opener = LinkOpener.Of(engine);
+            DesktopLinks.Open(uri, problem => opener.Failed(uri, problem));
+        },
     };
 
     /// <summary>The desktop's statics, put back as a new process has them (beside the game's one reset, for the tests).</summary>

@@ -38,12 +38,21 @@ internal static class PanelMoreApp
         PanelsUi.Label(card.T, "subtitle", card.Take(56, 40), new Vector2(800, 56), "Other puzzles from our studio", 42, PanelsUi.Dim, top: true);
         for (var i = 0; i < entries.Count; i++)
         {
-            Row(card.T, "app" + i, card.Take(RowHeight, 24), entries[i]);
+            Row(card.T, "app" + i, card.Take(RowHeight, 24), entries[i], controller);
         }
 
         card.Gap(16);
         PanelsUi.SecondaryButton(card.T, "butClose", card.Take(PanelsUi.SecondaryHeight, 0), "Close", SpriteShape.IconClose, controller.HideSmartMoreApp, width: RowWidth);
         card.Finish(56, 40);
+
+        // Over the top of the list, a moment: a link that could not be opened, with its address.
+        var noticeBack = PanelsUi.Box(card.T, "linkNotice", new Vector2(0, -248), new Vector2(RowWidth, 112), PanelsUi.Coral, top: true);
+        var notice = noticeBack.Owner.AddComponent<MapNotice>();
+        notice.back = noticeBack;
+        notice.text = PanelsUi.Label(noticeBack.Owner.Transform, "linkNoticeText", Vector2.Zero, new Vector2(RowWidth - 40, 112), "", 34, PanelsUi.Ink);
+        notice.showSeconds = 5f;
+        noticeBack.Owner.SetActive(false);
+        controller.notice = notice;
         panel.SetActive(false);
 
         controller.SmartMoreApp = panel;
@@ -97,7 +106,7 @@ internal static class PanelMoreApp
         }
     }
 
-    private static void Row(Transform card, string name, Vector2 position, Entry entry)
+    private static void Row(Transform card, string name, Vector2 position, Entry entry, MoreAppController controller)
     {
         var row = PanelsUi.Box(card, name, position, new Vector2(RowWidth, RowHeight), PanelsUi.RowFill, top: true).Owner.Transform;
         const float textLeft = (-RowWidth / 2) + 40;
@@ -106,6 +115,6 @@ internal static class PanelMoreApp
         PanelsUi.Label(row, name + "Title", new Vector2(x, 52), new Vector2(textWidth, 64), entry.Title, 52, PanelsUi.Text, align: TextAlign.Left);
         PanelsUi.Label(row, name + "Text", new Vector2(x, -34), new Vector2(textWidth, 100), ResourceErrorPanel.Wrap(entry.Text, 32), 34, PanelsUi.Dim, align: TextAlign.Left);
         var address = entry.Address;
-        PanelsUi.IconButton(row, name + "Open", new Vector2((RowWidth / 2) - 100, 0), 120, SpriteShape.IconNext, PanelsUi.Blue, PanelsUi.Ink, () => LinkOpener.Of(Engine.Current).Open(address));
+        PanelsUi.IconButton(row, name + "Open", new Vector2((RowWidth / 2) - 100, 0), 120, SpriteShape.IconNext, PanelsUi.Blue, PanelsUi.Ink, () => controller.OpenLink(address));
     }
 }

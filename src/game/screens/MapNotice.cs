@@ -3,9 +3,9 @@ using Engine2D;
 namespace Numbounce.Game;
 
 /// <summary>
-/// A short line over the level map (such as why a level does not open): shown at once, it stays
-/// <see cref="showSeconds"/> of real time, then fades out over <see cref="fadeSeconds"/> and
-/// switches itself off. Showing it again starts it over with the new line.
+/// A short notice over a screen (why a level does not open, a link that could not be opened):
+/// shown at once, it stays <see cref="showSeconds"/> of real time, then fades out over
+/// <see cref="fadeSeconds"/> and switches itself off. Showing it again starts it over with the new line.
 /// </summary>
 public class MapNotice : Behaviour
 {

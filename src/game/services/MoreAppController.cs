@@ -8,6 +8,8 @@ namespace Numbounce.Game;
 /// reports both to analytics. While the panel is open the back key hides it: showing it sets the
 /// back key's state of the scene underneath (1 in the game, 2 on the start screen) and hiding it
 /// puts back the state that was there, so closing it over the pause panel leaves the pause open.
+/// A game's link that cannot be opened (no browser, for instance) is said on the panel, with the
+/// address, whether the opener fails at once or tells later.
 /// </summary>
 public class MoreAppController : Behaviour
 {
@@ -25,8 +27,49 @@ public class MoreAppController : Behaviour
     /// <summary>Whether the panel has content to show.</summary>
     public bool isLoaded;
 
+    /// <summary>Where the panel says that a link could not be opened.</summary>
+    public MapNotice? notice;
+
     private int _sceneBelow = -1;
     private int _statusBelow;
+    private int _failuresSeen;
+    private string? _lastAddress;
+
+    /// <summary>What the panel says when <paramref name="address"/> could not be opened.</summary>
+    public static string CannotOpen(string address) => "This link could not be opened here:\n" + address;
+
+    /// <summary>A game's button: opens its address in the browser.</summary>
+    public void OpenLink(string address)
+    {
+        ControlSound.instance?.PlaySoundButton();
+        _lastAddress = address;
+        LinkOpener.Of(Engine.Current).Open(address);
+        ShowFailures();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (isShowing)
+        {
+            ShowFailures();
+        }
+    }
+
+    /// <summary>Says so when a link failed since the panel last looked (the last one the panel opened).</summary>
+    private void ShowFailures()
+    {
+        var failures = LinkOpener.Of(Engine.Current).Failures;
+        if (failures == _failuresSeen)
+        {
+            return;
+        }
+
+        _failuresSeen = failures;
+        if (isShowing && _lastAddress is not null)
+        {
+            notice?.Show(CannotOpen(_lastAddress));
+        }
+    }
 
     /// <summary>Shows the panel (when it has content) and reports it.</summary>
     public void ShowSmartMoreApp()
@@ -52,7 +95,9 @@ public class MoreAppController : Behaviour
             }
         }
 
+        notice?.Owner.SetActive(false);
         SmartMoreApp.SetActive(true);
+        _failuresSeen = LinkOpener.Of(Engine.Current).Failures;
         isShowing = true;
         AnalyticsEvents.Send("show_more_app");
     }

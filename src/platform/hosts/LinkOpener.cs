@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Engine2D.Hosts;
 
 /// <summary>
@@ -6,9 +8,16 @@ namespace Engine2D.Hosts;
 /// refused with a log line. What opens it is given by the program (the desktop's opener starts the
 /// system's program for it, with the address as one argument, never through a shell); a run
 /// without one (headless, tests) opens nothing and only records.
+///
+/// An address that cannot be opened counts in <see cref="Failures"/> (with <see cref="LastProblem"/>),
+/// so that the screen that offered the link can say so: at once when the opener cannot start, or
+/// later, when the opener reports from its own thread (<see cref="Failed"/>) that it could not open
+/// the address; such a report is logged and counted before the next frame's updates.
 /// </summary>
 public sealed class LinkOpener : IEngineSystem
 {
+    private readonly ConcurrentQueue<(Uri Address, string Problem)> _reported = new();
+
     /// <param name="launch">Opens a checked address; null for a run that opens nothing (headless, tests).</param>
     public LinkOpener(Action<Uri>? launch) => Launch = launch;
 
@@ -16,6 +25,27 @@ public sealed class LinkOpener : IEngineSystem
 
     /// <summary>The addresses opened (or, in a run that opens nothing, that would have been), oldest first.</summary>
     public List<Uri> Opened { get; } = new();
+
+    /// <summary>How many addresses could not be opened in this run (refused ones included).</summary>
+    public int Failures { get; private set; }
+
+    /// <summary>Why the last of them could not be opened, or null.</summary>
+    public string? LastProblem { get; private set; }
+
+    /// <summary>The opener could not open <paramref name="address"/> after all (from any thread).</summary>
+    public void Failed(Uri address, string problem)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        _reported.Enqueue((address, problem ?? "it could not be opened"));
+    }
+
+    void IEngineSystem.BeforeUpdate()
+    {
+        while (_reported.TryDequeue(out var report))
+        {
+            Fail($"the link {report.Address.AbsoluteUri} cannot be opened: {report.Problem}", report.Problem);
+        }
+    }
 
     /// <summary>The engine's opener (added with the platform's systems).</summary>
     /// <exception cref="InvalidOperationException">The engine has none.</exception>
@@ -50,7 +80,7 @@ public sealed class LinkOpener : IEngineSystem
     {
         if (!TryParse(address, out var uri))
         {
-            Log.Warning($"the link '{address}' is not opened: only http and https addresses are");
+            Fail($"the link '{address}' is not opened: only http and https addresses are", "only http and https addresses are opened");
             return false;
         }
 
@@ -68,8 +98,15 @@ public sealed class LinkOpener : IEngineSystem
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Log.Warning($"the link {uri.AbsoluteUri} cannot be opened: {e.Message}");
+            Fail($"the link {uri.AbsoluteUri} cannot be opened: {e.Message}", e.Message);
             return false;
         }
+    }
+
+    private void Fail(string line, string problem)
+    {
+        Log.Warning(line);
+        Failures++;
+        LastProblem = problem;
     }
 }

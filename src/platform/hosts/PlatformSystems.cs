@@ -13,7 +13,8 @@ namespace Engine2D.Hosts;
 ///   6. <see cref="UISystem"/>        before the updates: pointer routing; late: layout
 ///   7. <see cref="AudioSystem"/>     (no hooks: the host plays its sources after the frame)
 ///   8. <see cref="AnimationSystem"/> late, after the UI: the animators
-///   9. <see cref="LinkOpener"/>      (no hooks: records web addresses; the program's setup gives it what opens them)
+///   9. <see cref="LinkOpener"/>      before the updates: counts the links its opener failed to open; it
+///                                    records web addresses; the program's setup gives it what opens them
 ///
 /// The run's own systems (a replay's clock and player, a recorder) come next, then the game's own
 /// systems, added by the game's setup, so that those see the run's clock.

@@ -133,6 +133,47 @@ public class PromotionTests
         Assert.Null(opener.Launch);
     }
 
+    /// <summary>
+    /// A link the desktop cannot open is said on the panel with its address: when the opener cannot
+    /// start at all, and when it starts but tells later, from its own thread, that it failed.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_link_that_cannot_be_opened_is_said_on_the_panel(bool later)
+    {
+        var failures = new List<Thread>();
+        using var h = new GameHarness(Resources(), shipped: false, onEngine: e => e.AddSystem(new LinkOpener(uri =>
+        {
+            if (!later)
+            {
+                throw new System.ComponentModel.Win32Exception("no program to open it");
+            }
+
+            var reporter = new Thread(() => LinkOpener.Of(e).Failed(uri, "the browser did not start"));
+            reporter.Start();
+            failures.Add(reporter);
+        })));
+        using var log = new LogCapture();
+        Controller.ShowSmartMoreApp();
+        var notice = Controller.notice!;
+        Assert.False(notice.Owner.ActiveSelf);
+
+        h.Tap(Panel, "app0Open");
+        failures.ForEach(t => t.Join());
+        h.Step();
+        Assert.True(notice.Owner.ActiveInHierarchy);
+        Assert.Equal(MoreAppController.CannotOpen("https://example.org/games/tile-drift"), notice.Line);
+        Assert.Equal(1, LinkOpener.Of(h.Host.Engine).Failures);
+        Assert.Equal(1, log.Count("warning: the link https://example.org/games/tile-drift cannot be opened"));
+
+        // Closed and opened again, the panel starts without the notice.
+        Controller.HideSmartMoreApp();
+        Controller.ShowSmartMoreApp();
+        h.Step();
+        Assert.False(notice.Owner.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("https://example.org/games/tile-drift", true)]
     [InlineData("http://example.org:8080/a?b=c&d=$(x)", true)]
