@@ -23,6 +23,9 @@ public sealed class DesktopNotificationHelper : IDueNotifications
 {
     public const string PlanFileName = "notifications.json";
 
+    /// <summary>The largest plan read: a few hundred notifications take some 100 KB.</summary>
+    public const long MaxPlanBytes = 4 * 1024 * 1024;
+
     private readonly Clock _clock;
     private readonly bool _reachDesktop;
     private readonly FreedesktopNotifier? _notifier;
@@ -305,11 +308,13 @@ public sealed class DesktopNotificationHelper : IDueNotifications
 
         try
         {
-            var entries = JsonSerializer.Deserialize<List<Planned>>(File.ReadAllText(PlanPath), PlanJson.Options) ?? new();
+            // Bounded and regular only: a FIFO, a link to /dev/zero or a huge file is not read (the
+            // plan is made again at every start, and the next write replaces it).
+            var entries = JsonSerializer.Deserialize<List<Planned>>(BoundedFile.ReadAll(PlanPath, MaxPlanBytes), PlanJson.Options) ?? new();
             _plan.AddRange(entries.Where(static e => e is not null));
             NextDueLocked();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
             Log.Warning($"the notification plan {PlanPath} cannot be read and is started afresh: {e.Message}");
         }
@@ -330,8 +335,14 @@ public sealed class DesktopNotificationHelper : IDueNotifications
 
         try
         {
+            // A leftover of the temporary name goes first (a FIFO there would block the write).
             var temp = PlanPath + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(snapshot, PlanJson.Options));
+            File.Delete(temp);
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                JsonSerializer.Serialize(file, snapshot, PlanJson.Options);
+            }
+
             File.Move(temp, PlanPath, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
