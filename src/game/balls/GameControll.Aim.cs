@@ -337,7 +337,7 @@ public partial class GameControll
         if (!ballEnd)
         {
             eventX2.Raise();
-            x2.SetActive(true);
+            ShowSpeedUp("x2");
         }
 
         BallControll.duplicate = 2;
@@ -347,9 +347,20 @@ public partial class GameControll
         if (!ballEnd)
         {
             eventX2.Raise();
-            x2.SetActive(true);
+            ShowSpeedUp("x4");
         }
 
         BallControll.duplicate = 4;
+    }
+
+    /// <summary>The badge tells the speed the balls now fly at: twice, then four times the launch speed.</summary>
+    private void ShowSpeedUp(string text)
+    {
+        if (txtX2 is not null)
+        {
+            txtX2.Text = text;
+        }
+
+        x2.SetActive(true);
     }
 }

@@ -33,6 +33,9 @@ public partial class GameControll : Behaviour
     public SceneObject panelContinue = null!;
     public SceneObject ballDim = null!;
     public SceneObject x2 = null!;
+
+    /// <summary>The speed-up badge's text: "x2" after the first speed-up, "x4" after the second.</summary>
+    public UIText? txtX2;
     public SceneObject dangreous = null!;
     public UIText txtScore = null!;
     public PhysicsMaterial phyMaterial = null!;

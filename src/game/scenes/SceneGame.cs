@@ -231,7 +231,7 @@ public static class SceneGame
         // The "x2" badge of the speed-up.
         var x2 = Rect(root, "x2", new Vector2(420, 880), new Vector2(140, 80));
         Panel(x2.Transform, "x2Back", Vector2.Zero, new Vector2(140, 80), Color.FromHex("#ff9f43"), raycast: false);
-        Text(x2.Transform, "x2Text", Vector2.Zero, new Vector2(140, 80), "x2", 52, Color.White);
+        gc.txtX2 = Text(x2.Transform, "x2Text", Vector2.Zero, new Vector2(140, 80), "x2", 52, Color.White);
         // Shown at each speed-up, the badge goes again after a moment.
         var x2Off = x2.AddComponent<OffGameObject>();
         x2Off.offTime = true;

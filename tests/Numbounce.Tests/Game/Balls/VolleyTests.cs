@@ -210,6 +210,7 @@ public sealed class VolleyTests
         }
 
         Assert.True(gc.x2.ActiveSelf);
+        Assert.Equal("x2", gc.txtX2!.Text);
         Assert.Equal(2, BallControll.duplicate);
         for (var i = 0; i < early.Count; i++)
         {
@@ -229,6 +230,7 @@ public sealed class VolleyTests
         h.StepSeconds(0.2f);
         Assert.Equal(4, BallControll.duplicate);
         Assert.True(gc.x2.ActiveSelf);
+        Assert.Equal("x4", gc.txtX2.Text);
         for (var i = 0; i < mid.Count; i++)
         {
             Assert.InRange(mid[i].rgb.Velocity.Length() / before[i], 1.9f, 2.1f);
