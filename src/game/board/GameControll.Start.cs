@@ -13,6 +13,9 @@ public partial class GameControll
     /// <summary>The problem found with the level resources at the last level start, or null.</summary>
     public string? resourceProblem;
 
+    /// <summary>The bottom line, whose wait before a final loss's panel every level start stops; set in the scene.</summary>
+    public CheckGameEndFail? checkGameEndFail;
+
     protected override void OnCreate()
     {
         Application.SetResolution(1080, 1920, true);
@@ -97,6 +100,8 @@ public partial class GameControll
     /// <summary>Resume or fresh start, then the common tail; a level whose resources are unusable is reported instead.</summary>
     private void BeginLevel(bool resume)
     {
+        // A final loss's panel still on its way belongs to the try that ended, not to this one.
+        checkGameEndFail?.StopEndgameTimer();
         resourceProblem = null;
         advanceTarget = null;
         moveUpTarget = null;

@@ -190,6 +190,7 @@ public static class SceneGame
         gc.txtSllBallEnd = txtEnd;
         gc.ObjectPooling = SceneObject.Find("ObjectPooling")!;
         checkEnd.dangreous = dangreous;
+        gc.checkGameEndFail = checkEnd;
         return gc;
     }
 

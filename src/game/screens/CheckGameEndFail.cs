@@ -39,6 +39,9 @@ public class CheckGameEndFail : Behaviour, ITriggerListener
         StartRoutine(ShowEndgame(before ? 0.3f : 0f));
     }
 
+    /// <summary>Stops the wait before the loss panel (a level starts: the loss was another try's).</summary>
+    internal void StopEndgameTimer() => StopAllRoutines();
+
     private IEnumerator<object?> ShowEndgame(float time)
     {
         yield return time > 0 ? Wait03 : null;

@@ -12,6 +12,15 @@ public partial class GameControll
     /// </summary>
     public void ButtonPause()
     {
+        if (!PauseAccepted)
+        {
+            // Only while play is on screen, where Escape and P pause too: a level that is ending
+            // (a win or a final loss waiting for its panel), another panel open, or a level that
+            // could not start. Paused during a final loss's wait, the player could retry and the
+            // loss panel would then open over the fresh level.
+            return;
+        }
+
         AdPacer.showIIAd();
         ControlSound.instance?.PlaySoundButton();
         BackDeviceGame.status = 2;
@@ -31,4 +40,7 @@ public partial class GameControll
         panelPause.SetActive(true);
         Time.TimeScale = 0;
     }
+
+    /// <summary>Whether the pause may open now: play on screen, no panel over it.</summary>
+    internal bool PauseAccepted => BackDeviceGame.status == 0 && resourceProblem is null;
 }

@@ -106,6 +106,50 @@ public class BottomLineTests
         Assert.Equal(1, h.Prefs.GetInt("j"));
     }
 
+    /// <summary>
+    /// The 0.3 s before the end panel of a final loss: the pause button is not taken then (Escape and
+    /// P are not either), and a level started meanwhile (as the retry's yes starts one) stops the
+    /// timer, so no "GAME OVER" lands on the fresh level and no loss is logged for it.
+    /// </summary>
+    [Theory]
+    [InlineData("pause, retry, yes")]
+    [InlineData("level started")]
+    public void The_final_loss_delay_never_reaches_the_next_try(string during)
+    {
+        using var h = BottomRowOfBlocks();
+        CheckGameEndFail.checkWatchedVideos = true;
+        h.Board.EndTurn();
+        Assert.True(h.StepUntil(() => BackDeviceGame.status == 10, 120));
+        Assert.False(h.Board.panelEndgame.ActiveSelf);
+
+        if (during == "level started")
+        {
+            ObjectPoolerManager.Instance.OffAllObject();
+            h.Pools.Transform.Position = System.Numerics.Vector3.Zero;
+            h.Board.StartPlay();
+            h.StepSeconds(1f);
+            Assert.False(h.Board.panelEndgame.ActiveSelf);
+            Assert.DoesNotContain("game_lose_level level_number=1", AnalyticsEvents.Sent);
+            Assert.True(h.Board.endTurn);
+            return;
+        }
+
+        h.Tap(SceneObject.Find("Canvas")!, "butPause");
+        Assert.False(h.Board.panelPause.ActiveSelf);
+        if (h.Board.panelPause.ActiveSelf)
+        {
+            h.Tap(h.Board.panelPause, "butRetry");
+            h.Tap(SceneObject.FindIncludingInactive("panelBackToRetry")!, "butYes");
+        }
+
+        // The loss panel comes as it would have, once, over the lost board.
+        h.StepSeconds(1f);
+        Assert.True(h.Board.panelEndgame.ActiveSelf);
+        Assert.Equal(3, BackDeviceGame.status);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Single(AnalyticsEvents.Sent, e => e == "game_lose_level level_number=1");
+    }
+
     [Fact]
     public void Declining_the_continue_shows_the_loss()
     {

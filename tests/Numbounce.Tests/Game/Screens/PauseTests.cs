@@ -308,8 +308,9 @@ public class PauseTests
         Assert.False(h.Board.panelPause.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
 
+        // Nor does the pause button: it is taken only where the back key and P pause.
         h.Board.ButtonPause();
-        Assert.True(h.Board.panelPause.ActiveSelf);
+        Assert.False(h.Board.panelPause.ActiveSelf);
         Assert.Equal(2, h.Prefs.GetInt("b"));
         Assert.DoesNotContain("game_win", AnalyticsEvents.Sent);
     }
