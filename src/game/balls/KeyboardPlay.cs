@@ -6,8 +6,8 @@ namespace Numbounce.Game;
 /// Play with the keyboard. The arrow keys turn the aim through the slider (its path, its ghost
 /// ball and its ends): a press turns one step, a key held turns again after a moment and faster
 /// after a while, and Shift makes the steps fine. Space or Enter shoots as releasing the slider
-/// does (with no aim shown yet, the first press shows it). R is the recall button, P the pause
-/// button. The keys act only while play is on screen (no panel open, time running); the aim keys
+/// does (with no aim shown yet, the first press shows it). R is the recall button (P, the pause,
+/// is the back key handler's: it also closes the pause). The keys act only while play is on screen (no panel open, time running); the aim keys
 /// only while the board is ready and the mouse holds nothing.
 /// </summary>
 public class KeyboardPlay : Behaviour
@@ -48,13 +48,6 @@ public class KeyboardPlay : Behaviour
         if (BackDeviceGame.status != 0 || Time.TimeScale <= 0f)
         {
             heldTurn = 0;
-            return;
-        }
-
-        if (Input.GetKeyDown(Key.P))
-        {
-            heldTurn = 0;
-            gc.ButtonPause();
             return;
         }
 

@@ -29,6 +29,12 @@ public class BackDeviceGame : Behaviour
         {
             Back();
         }
+        else if (Input.GetKeyDown(Key.P) && ((status == 0 && Time.TimeScale > 0f) || status == 2))
+        {
+            // P toggles the pause: it pauses while play is on screen and closes the pause panel
+            // from its first page, as the back key does (on the panels over it, it does nothing).
+            Back();
+        }
     }
 
     /// <summary>What the back key does in the current state.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Numbounce.Game;
 using Engine2D;
+using Numbounce.Tests.Game.Screens;
 using Xunit;
 
 namespace Numbounce.Tests.Game.Balls;
@@ -108,7 +109,7 @@ public sealed class KeyboardTests
     }
 
     [Fact]
-    public void R_recalls_the_volley_and_P_pauses_and_no_key_acts_while_the_board_moves_or_a_panel_is_open()
+    public void R_recalls_the_volley_P_toggles_the_pause_and_no_key_acts_while_the_board_moves_or_a_panel_is_open()
     {
         using var h = BallsGame.Start(balls: 20);
         var gc = h.Board;
@@ -141,20 +142,29 @@ public sealed class KeyboardTests
         Assert.False(gc.lineRenderer1.Enabled);
         Assert.True(h.StepUntil(() => gc.endTurn, 600));
 
-        // P is the pause button; with the panel open no key acts, P included.
+        // P pauses; with the panel open the aim keys do nothing, and P closes it again (as Escape does).
         h.Host.Key(Key.P);
         Assert.True(gc.panelPause.ActiveSelf);
         Assert.Equal(2, BackDeviceGame.status);
         Assert.Equal(0f, Time.TimeScale);
         h.Host.Key(Key.Left);
         h.Host.Key(Key.Space);
-        h.Host.Key(Key.P);
         Assert.False(gc.shootBySlider);
         Assert.True(gc.endTurn);
-        Assert.True(gc.panelPause.ActiveSelf);
-        Assert.Equal(2, BackDeviceGame.status);
+        h.Host.Key(Key.P);
+        Assert.False(gc.panelPause.ActiveSelf);
+        Assert.Equal(0, BackDeviceGame.status);
+        Assert.Equal(1f, Time.TimeScale);
 
-        // Escape stays the back key: it resumes, and the keys work again.
+        // On a page over the pause P does nothing; Escape goes back one page at a time.
+        h.Host.Key(Key.P);
+        h.Tap(gc.panelPause, "butHowtoPlay");
+        Assert.Equal(7, BackDeviceGame.status);
+        h.Host.Key(Key.P);
+        Assert.Equal(7, BackDeviceGame.status);
+        Assert.True(gc.panelPause.ActiveSelf);
+        h.Host.Key(Key.Back);
+        Assert.Equal(2, BackDeviceGame.status);
         h.Host.Key(Key.Back);
         Assert.False(gc.panelPause.ActiveSelf);
         h.Host.Key(Key.Left);
