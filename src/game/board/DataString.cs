@@ -45,6 +45,9 @@ public static class DataString
     /// <summary>1: touch flashes, the walls' flicker and laser beams are toned down.</summary>
     public const string fewerFlashes = "flashes";
 
+    /// <summary>The tip the next advertising card shows (its place in the list of tips).</summary>
+    public const string nextTip = "tip";
+
     // The classic modes: each keeps a saved game of its own, so a run never overwrites the campaign's.
 
     /// <summary>What was played last: "endless" or "daily" while one of them was (the game's start resumes it), else absent.</summary>

@@ -45,7 +45,6 @@ public class HouseAdProvider : Behaviour
     private bool _bannerLoaded;
     private bool _bannerVisible = true;
     private float _bannerLineLeft;
-    private int _nextTip = -1;
     private int _nextBannerLine;
     private int _gameStatusBeneath = -1;
     private int _startStatusBeneath = -1;
@@ -139,14 +138,13 @@ public class HouseAdProvider : Behaviour
         Showing = adUnit;
         if (tips.Length > 0)
         {
-            // The first card's tip is drawn at the first show, so a run without ads draws nothing.
-            if (_nextTip < 0)
-            {
-                _nextTip = Rand.Range(0, tips.Length);
-            }
-
-            cardText.Text = tips[_nextTip];
-            _nextTip = (_nextTip + 1) % tips.Length;
+            // The tips come in turn, from one run to the next (the next one is kept with the
+            // preferences), so every tip is shown once before any comes again. The very first card
+            // starts at a tip drawn then, so a run without ads draws nothing.
+            var next = Prefs.HasKey(DataString.nextTip) ? Prefs.GetInt(DataString.nextTip) : Rand.Range(0, tips.Length);
+            next = ((next % tips.Length) + tips.Length) % tips.Length;
+            cardText.Text = tips[next];
+            Prefs.SetInt(DataString.nextTip, (next + 1) % tips.Length);
         }
 
         card.SetActive(true);

@@ -108,6 +108,42 @@ public sealed class AdPacingTests : IDisposable
         Assert.Equal(2, _log.Count("ads: showing an interstitial"));
     }
 
+    /// <summary>Players see a card or two a session: from one run to the next, every tip is shown once before any comes again.</summary>
+    [Fact]
+    public void The_tip_card_shows_every_tip_before_it_repeats_one_across_runs()
+    {
+        var unit = AdPacer._interstitialAdUnits[0];
+        string ShowOne(GameHarness run)
+        {
+            Assert.True(run.StepUntil(() => Provider.Initialized, 600));
+            Provider.RequestInterstitial(unit);
+            Assert.True(run.StepUntil(() => Provider.IsInterstitialReady(unit), 60));
+            Provider.ShowInterstitial(unit);
+            var tip = Provider.cardText.Text;
+            Provider.ButtonClose();
+            run.Step();
+            return tip;
+        }
+
+        var h = Boot(HouseAdTiming.AlwaysReady);
+        var shown = new List<string>();
+        for (var i = 0; i < AdsFirst.Tips.Length + 2; i++)
+        {
+            shown.Add(ShowOne(h));
+            // The next run on the same data directory (the last one cleans up after them all).
+            h = h.Relaunch(beforeBoot: () =>
+            {
+                TextResources.ShippedDirectory = _shipped;
+                HouseAdProvider.Timing = HouseAdTiming.AlwaysReady;
+            });
+        }
+
+        h.Dispose();
+        var tips = AdsFirst.Tips.Select(t => ResourceErrorPanel.Wrap(t, 30)).ToArray();
+        Assert.Equal(tips.Order(), shown.Take(tips.Length).Order());
+        Assert.Equal(shown.Take(2), shown.Skip(tips.Length));
+    }
+
     [Fact]
     public void The_back_key_closes_a_card_and_reaches_nothing_beneath_it()
     {
