@@ -26,7 +26,8 @@ namespace Numbounce.Bench;
 /// sounds it synthesises). The headless game runs all of it on one thread.
 /// The game starts as a player's usually does (the data directory of its last run), the same with its
 /// start-up profile deleted before each run, and as a first start (an empty data directory).
-/// Reported: the median of every phase over the runs, the peak resident memory of each kind of run,
+/// Reported: the median of every phase over the runs (the last, the process gone: its quit), the peak
+/// resident memory of each kind of run,
 /// and the ratio of the game's first frame shown to the yardstick's.
 /// Options: --runs N (7), --window WxH (540x960).
 /// </summary>
@@ -113,6 +114,7 @@ internal static class StartupBench
         var noProfile = Median(results[NoProfileChild], "first frame shown");
         var first = Median(results[FirstStartChild], "first frame shown");
         Console.WriteLine($"first_frame_shown_ms game {game:F0} no_profile {noProfile:F0} first_start {first:F0} yardstick {bare:F0} ratio {game / bare:F2} no_profile_ratio {noProfile / bare:F2} first_start_ratio {first / bare:F2}");
+        Console.WriteLine($"process_exited_ms game {Median(results[GameChild], ExitedPhase):F0} no_profile {Median(results[NoProfileChild], ExitedPhase):F0} first_start {Median(results[FirstStartChild], ExitedPhase):F0} yardstick {Median(results[BareChild], ExitedPhase):F0} headless {Median(results[HeadlessChild], ExitedPhase):F0}");
         Console.WriteLine($"peak_rss_mb game {MedianPeak(results[GameChild]):F0} no_profile {MedianPeak(results[NoProfileChild]):F0} first_start {MedianPeak(results[FirstStartChild]):F0} yardstick {MedianPeak(results[BareChild]):F0} headless {MedianPeak(results[HeadlessChild]):F0}");
         return 0;
     }
@@ -249,6 +251,7 @@ internal static class StartupBench
         }
 
         process.WaitForExit();
+        var exited = Stopwatch.GetElapsedTime(spawned).TotalMilliseconds;
         if (process.ExitCode != 0)
         {
             Console.Error.WriteLine($"startup: the {kind} run failed (exit {process.ExitCode}): {stderr.Result}");
@@ -269,8 +272,12 @@ internal static class StartupBench
             }
         }
 
+        // The quit: from the last phase noted to the process gone (its compiling is not known after the last note).
+        run.Phases.Add((ExitedPhase, exited, run.Phases.Count > 0 ? run.Phases.Max(static p => p.Jit) : 0));
         return run;
     }
+
+    private const string ExitedPhase = "process exited";
 
     private static void Report(string kind, List<Sample> runs)
     {
