@@ -42,7 +42,7 @@ public partial class GameControll
             return;
         }
 
-        tutorial.SetActive(false);
+        HideHints();
         var t = PointerWorld();
         if (t.Y > aimThreshold)
         {
@@ -122,7 +122,7 @@ public partial class GameControll
             return;
         }
 
-        tutorial.SetActive(false);
+        HideHints();
         SetAimSurfaces(true);
         lineRenderer1.Enabled = true;
         lineRenderer2.Enabled = true;

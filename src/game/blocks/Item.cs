@@ -52,6 +52,9 @@ public class Item : Behaviour, ICollisionListener, ITriggerListener
     /// <summary>A plain block: its colour follows its number.</summary>
     public bool none;
 
+    /// <summary>The mark a doubled block (code 2 in the board record) shows until its first hit; null on shapes that are never doubled.</summary>
+    public SpriteRenderer? doubledMark;
+
     public bool horizontal;
     public bool vertical;
     public bool cross;
@@ -80,6 +83,17 @@ public class Item : Behaviour, ICollisionListener, ITriggerListener
         }
 
         ShowValue();
+        ShowDoubled();
+    }
+
+    /// <summary>The doubled mark is on while the block's cell holds code 2: from its spawn to its first hit (a resumed level shows it as saved).</summary>
+    private void ShowDoubled()
+    {
+        if (doubledMark is not null)
+        {
+            var keys = GameControll.keysDim;
+            doubledMark.Enabled = stt >= 0 && stt < keys.Count && keys[stt] == 2;
+        }
     }
 
     public virtual void OnCollisionBegin(Collision collision) => TakeDamage();
@@ -182,6 +196,10 @@ public class Item : Behaviour, ICollisionListener, ITriggerListener
         if (keys[stt] == 2)
         {
             keys[stt] = 1;
+            if (doubledMark is not null)
+            {
+                doubledMark.Enabled = false;
+            }
         }
 
         GameControll.valuesDim[stt] = value;

@@ -101,4 +101,7 @@ public static class DataString
     public const string ballLook = "ball_look";
     public const string ballsOwned = "balls_owned";
     public const string starsSpent = "stars_spent";
+
+    /// <summary>The pieces whose hint the player has been shown, by name, comma-separated (see PieceHints).</summary>
+    public const string hintsShown = "hints";
 }

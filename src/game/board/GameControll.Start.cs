@@ -155,6 +155,7 @@ public partial class GameControll
         }
 
         ShowModeBoard();
+        ShowPieceHint();
         levelOnBoard = levelPlaying;
         boardLaid = true;
         endTurn = true;
@@ -264,7 +265,7 @@ public partial class GameControll
         txtStage.Text = "Stage - " + levelPlaying.ToString(CultureInfo.InvariantCulture);
         ballImageStart.SetActive(false);
         ballImageEnd.SetActive(false);
-        tutorial.SetActive(false);
+        HideHints();
         panelResourceError?.Show(levelPlaying, problem);
     }
 

@@ -50,6 +50,16 @@ public static class BlockTemplates
     private const float RingInside = 0.84f * 0.38f;
 
     private static readonly ColourSet SquareColours = new("square", SpriteShape.RoundedSquare);
+
+    /// <summary>
+    /// The mark of a doubled block (code 2, until its first hit): a darker panel inset in the block, so
+    /// that it shows a rim of its colour around a deeper middle, the number on top; read as a block
+    /// of two layers in either palette.
+    /// </summary>
+    private static readonly Sprite DoubledInset = new("doubled-inset", SpriteShape.RoundedSquare, new Color(0.05f, 0.05f, 0.12f, 0.38f));
+
+    /// <summary>The size of the doubled block's inset panel, and of the light rim inside the block's edge.</summary>
+    internal static readonly Vector2 DoubledInsetSize = new(0.7f, 0.7f);
     private static readonly ColourSet BottomLeftColours = new("triangle-bl", SpriteShape.TriangleBottomLeft);
     private static readonly ColourSet BottomRightColours = new("triangle-br", SpriteShape.TriangleBottomRight);
     private static readonly ColourSet TopRightColours = new("triangle-tr", SpriteShape.TriangleTopRight);
@@ -181,6 +191,13 @@ public static class BlockTemplates
         item.numberRoom = corner == Corner.None ? NumberRoom.Box(0.5f, 0.5f) : NumberRoom.Triangle(RightAngle(corner));
         item.numberSize = item.text.Size;
         item.numberAt = textPos;
+        if (corner == Corner.None)
+        {
+            // Only the square draws code 2 (doubled blocks): its mark, off until a doubled block is spawned.
+            item.doubledMark = Glyph(o, DoubledInset, Vector2.Zero, DoubledInsetSize, 0f);
+            item.doubledMark.Enabled = false;
+        }
+
         return o;
     }
 

@@ -61,6 +61,7 @@ public static class SceneGame
     private static readonly Color WallFlash = Color.FromHex("#8fa6ff");
     private static readonly Color TextColor = Color.FromHex("#f4f4f8");
     private static readonly Color DimText = Color.FromHex("#9aa3c7");
+    private static readonly Color HintBand = Color.FromHex("#0d0f1ed0");
     private static readonly Color PanelColor = new(0.05f, 0.06f, 0.12f, 0.88f);
     private static readonly Color ButtonColor = Color.FromHex("#4fa3f7");
     private static readonly Color StarOnColor = Color.FromHex("#ffd23f");
@@ -294,6 +295,13 @@ public static class SceneGame
         Text(tutorial.Transform, "tutorialText2", new Vector2(0, -40), new Vector2(900, 60), "release to shoot", 42, DimText);
         tutorial.SetActive(false);
         gc.tutorial = tutorial;
+
+        // The hint that names a piece met for the first time: one line on a dark band, letting presses through.
+        var pieceHint = Rect(root, "pieceHint", new Vector2(0, -250), new Vector2(1000, 110));
+        Picture(pieceHint.Transform, "pieceHintBand", Vector2.Zero, new Vector2(1000, 110), UiParts.Rounded, HintBand);
+        gc.txtPieceHint = Text(pieceHint.Transform, "pieceHintText", Vector2.Zero, new Vector2(960, 90), "", 42, TextColor);
+        pieceHint.SetActive(false);
+        gc.pieceHint = pieceHint;
 
         PanelsGame.Build(root, gc);
         gc.panelResourceError = ErrorPanel(root);
