@@ -17,17 +17,18 @@ internal sealed record CheckOptions
 
     public int Seed { get; init; } = 12345;
 
-    public string Player { get; init; } = SearchingPlayer.Name;
-
     public int Aims { get; init; } = 13;
 
-    /// <summary>Searches of each level with different seeds; the figure is their mean.</summary>
+    /// <summary>Rounds of each level for each player, with seeds of their own; the figure is their mean.</summary>
     public int Rounds { get; init; } = 3;
 
+    /// <summary>The one-try player's rounds: three for each of the searching player's (a round of it is one game, cheap beside a search).</summary>
+    public int OnceRounds => 3 * Rounds;
+
     public const string Usage =
-        "usage: numbounce-levels check [--levels 1-200] [--jobs N] [--resources DIR] [--json] [--plot FILE.png] [--seed N] [--player search|plain] [--aims N] [--rounds N]\n" +
+        "usage: numbounce-levels check [--levels 1-200] [--jobs N] [--resources DIR] [--json] [--plot FILE.png] [--seed N] [--aims N] [--rounds N]\n" +
         "       numbounce-levels generate [--out DIR] [--count N] [--levels LIST] [--variant N]\n" +
-        "       numbounce-levels tune [--jobs N] [--seed N] [--variants N]";
+        "       numbounce-levels tune [--jobs N] [--seed N | --seeds N,N,...] [--rounds N] [--variants N]";
 
     /// <summary>Reads the options; null with a message naming the option and the problem.</summary>
     public static CheckOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -57,7 +58,6 @@ internal sealed record CheckOptions
                     "--json" => o with { Json = true },
                     "--plot" => o with { Plot = Next() },
                     "--seed" => o with { Seed = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : throw new FormatException($"--seed: '{args[i]}' is not a whole number") },
-                    "--player" => o with { Player = Next() is var p && p is SearchingPlayer.Name or PlainPlayer.Name ? p : throw new FormatException($"--player: '{p}' is neither 'search' nor 'plain'") },
                     "--rounds" => o with { Rounds = Positive(name, Next()) },
                     "--aims" => o with { Aims = Positive(name, Next()) is var a && a >= 3 ? a : throw new FormatException("--aims: at least 3") },
                     _ => throw new FormatException($"unknown option '{name}'"),
@@ -76,7 +76,7 @@ internal sealed record CheckOptions
     /// <summary>The arguments that give a worker process the same settings.</summary>
     public List<string> WorkerArgs()
     {
-        var args = new List<string> { "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--player", Player, "--aims", Aims.ToString(CultureInfo.InvariantCulture), "--rounds", Rounds.ToString(CultureInfo.InvariantCulture) };
+        var args = new List<string> { "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--aims", Aims.ToString(CultureInfo.InvariantCulture), "--rounds", Rounds.ToString(CultureInfo.InvariantCulture) };
         if (ResourcesDir is not null)
         {
             args.Add("--resources");

@@ -8,22 +8,24 @@ namespace Numbounce.Levels;
 /// <summary>The <c>check</c> command: plays the levels, shows progress, writes the table, the JSON and the plot.</summary>
 internal static class Checker
 {
-    /// <summary>Plays one level with the chosen player, and times it (the one field of a result that is not a function of the seed).</summary>
-    public static LevelResult PlayOne(CheckOptions options, int level)
+    /// <summary>Plays one level with both players, and times each (the one field of a result that is not a function of the seed).</summary>
+    public static LevelReport PlayOne(CheckOptions options, int level)
     {
         var clock = Stopwatch.StartNew();
-        var r = options.Player == PlainPlayer.Name
-            ? new PlainPlayer(options.ResourcesDir, options.Seed).Play(level)
-            : new SearchingPlayer(options.ResourcesDir, options.Seed, options.Aims, options.Rounds).Play(level);
-        return r with { Seconds = Math.Round(clock.Elapsed.TotalSeconds, 2) };
+        var search = new SearchingPlayer(options.ResourcesDir, options.Seed, options.Aims, options.Rounds).Play(level);
+        search = search with { Seconds = Math.Round(clock.Elapsed.TotalSeconds, 2) };
+        clock.Restart();
+        var once = new OneTryPlayer(options.ResourcesDir, options.Seed).Play(level, options.OnceRounds);
+        once = once with { Seconds = Math.Round(clock.Elapsed.TotalSeconds, 2) };
+        return new LevelReport(level, search, once);
     }
 
     /// <summary>Plays the levels: in this process with one job, else in worker processes.</summary>
-    public static List<LevelResult> Play(CheckOptions options, IReadOnlyList<int> levels, Action<LevelResult> done)
+    public static List<LevelReport> Play(CheckOptions options, IReadOnlyList<int> levels, Action<LevelReport> done)
     {
         if (options.Jobs <= 1 || levels.Count <= 1)
         {
-            var results = new List<LevelResult>();
+            var results = new List<LevelReport>();
             foreach (var level in levels)
             {
                 var r = PlayOne(options, level);
@@ -49,10 +51,10 @@ internal static class Checker
         var clock = Stopwatch.StartNew();
         var progress = new Progress(stderr, levels.Count, !Console.IsErrorRedirected);
         Engine2D.Core.Log.Sink = static _ => { };
-        List<LevelResult> results;
+        List<LevelReport> played;
         try
         {
-            results = Play(options, levels, progress.Done);
+            played = Play(options, levels, progress.Done);
         }
         catch (InvalidOperationException e)
         {
@@ -62,12 +64,13 @@ internal static class Checker
         }
 
         progress.Finish();
-        var summary = CheckSummary.Of(results);
+        var (results, chapters, setFailures) = Judge.Of(played);
+        var summary = CheckSummary.Of(results, chapters, setFailures);
         var table = ReportTable.Write(results, summary, options, clock.Elapsed);
         if (options.Json)
         {
             stderr.Write(table);
-            stdout.WriteLine(JsonSerializer.Serialize(new { seed = options.Seed, player = options.Player, aims = options.Aims, rounds = options.Rounds, levels = results, summary }, ResultJson.Indented));
+            stdout.WriteLine(JsonSerializer.Serialize(new { seed = options.Seed, aims = options.Aims, rounds = options.Rounds, levels = results, summary }, ResultJson.Indented));
         }
         else
         {
@@ -88,11 +91,7 @@ internal static class Checker
             }
         }
 
-        // The searching player must win every level cleanly; any player must never stall or fail to play.
-        var bad = options.Player == SearchingPlayer.Name
-            ? results.Any(r => !r.Clean)
-            : results.Any(r => r.Stalls > 0 || r.Problem is not null);
-        return bad || summary.Spikes.Count > 0 ? 1 : 0;
+        return summary.Passes ? 0 : 1;
     }
 
     /// <summary>A progress bar on a terminal; a line per level otherwise.</summary>
@@ -102,13 +101,13 @@ internal static class Checker
         private int _done;
         private int _notWon;
 
-        public void Done(LevelResult r)
+        public void Done(LevelReport r)
         {
             _done++;
-            _notWon += r.Won ? 0 : 1;
+            _notWon += r.Search.Won ? 0 : 1;
             if (!terminal)
             {
-                err.WriteLine($"level {r.Level,3}: {(r.Won ? "won" : "not won")} in {r.Turns} turns ({_done}/{total})");
+                err.WriteLine($"level {r.Level,3}: {(r.Search.Won ? "won" : "not won")} in {r.Search.Turns} turns ({_done}/{total})");
                 return;
             }
 

@@ -14,8 +14,8 @@ internal static class ResultJson
 
     public static readonly JsonSerializerOptions Indented = new(Options) { WriteIndented = true };
 
-    public static string Line(LevelResult result) => JsonSerializer.Serialize(result, Options);
+    public static string Line(LevelReport report) => JsonSerializer.Serialize(report, Options);
 
-    /// <exception cref="JsonException">The line is not a level result.</exception>
-    public static LevelResult Read(string line) => JsonSerializer.Deserialize<LevelResult>(line, Options) ?? throw new JsonException("an empty result");
+    /// <exception cref="JsonException">The line is not a level's report.</exception>
+    public static LevelReport Read(string line) => JsonSerializer.Deserialize<LevelReport>(line, Options) ?? throw new JsonException("an empty result");
 }

@@ -3,11 +3,13 @@ using System.Globalization;
 namespace Numbounce.Levels;
 
 /// <summary>
-/// The <c>tune</c> command: generates the set in a scratch directory, checks it, and for every level
-/// that is not won cleanly or comes near breaking the curve (a figure over 1.6 times the levels around
-/// it, or under 0.6 times the twenty before), draws it again with other variants
-/// and keeps the variant whose figure lies closest to the levels around it. It prints the variant
-/// table for <see cref="LevelTuning"/>; with the table in place, <c>generate</c> makes the tuned set.
+/// The <c>tune</c> command: generates the set in a scratch directory, checks it, and draws again with
+/// other variants every level that fails, that comes near breaking its chapter's curve (a figure over
+/// 1.6 times the levels around it, or under 0.6 of them), or that is short of stars in a chapter that
+/// misses its star targets; of the variants it keeps the one that passes with the most stars and a
+/// figure closest to the levels around it. It prints the variant table for <see cref="LevelTuning"/>;
+/// with the table in place, <c>generate</c> makes the tuned set. With <c>--seeds</c> a level is
+/// judged at each of the seeds given, and a variant must do at all of them (its fit is its worst).
 /// </summary>
 internal static class TuneCommand
 {
@@ -18,6 +20,7 @@ internal static class TuneCommand
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var variants = 8;
+        List<int>? seeds = null;
         var rest = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -25,6 +28,20 @@ internal static class TuneCommand
             {
                 variants = v;
                 i++;
+            }
+            else if (args[i] == "--seeds" && i + 1 < args.Length)
+            {
+                seeds = [];
+                foreach (var piece in args[++i].Split(',', StringSplitOptions.TrimEntries))
+                {
+                    if (!int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        stderr.WriteLine($"tune: --seeds: '{piece}' is not a whole number");
+                        return 2;
+                    }
+
+                    seeds.Add(seed);
+                }
             }
             else
             {
@@ -39,6 +56,7 @@ internal static class TuneCommand
             return 2;
         }
 
+        seeds ??= [options.Seed];
         var scratch = Directory.CreateTempSubdirectory("numbounce-tune-").FullName;
         try
         {
@@ -48,27 +66,37 @@ internal static class TuneCommand
             var chosen = levels.ToDictionary(l => l, LevelTuning.Variant);
             Write(scratch, levels, chosen);
             Engine2D.Core.Log.Sink = static _ => { };
-            var results = Checker.Play(options, levels, _ => { }).ToDictionary(r => r.Level);
+
+            // Every seed's results, by level: a variant must do at every seed.
+            var results = seeds.ToDictionary(seed => seed, seed => Judged(Checker.Play(options with { Seed = seed }, levels, _ => { })).ToDictionary(r => r.Level));
             for (var round = 1; round <= 3; round++)
             {
-                var flagged = Flagged(results.Values.OrderBy(r => r.Level).ToList());
+                var flagged = seeds.SelectMany(seed => Flagged([.. results[seed].Values.OrderBy(r => r.Level)])).Distinct().Order().ToList();
                 stderr.WriteLine($"tune: round {round}: {flagged.Count} levels to draw again{(flagged.Count > 0 ? ": " + string.Join(", ", flagged) : "")}");
                 if (flagged.Count == 0)
                 {
                     break;
                 }
 
-                var best = flagged.ToDictionary(l => l, l => (Variant: chosen[l], Fit: Fit(results[l], results)));
+                var best = flagged.ToDictionary(l => l, l => (Variant: chosen[l], Fit: seeds.Max(seed => Fit(results[seed][l], results[seed]))));
                 for (var v = 1; v <= variants; v++)
                 {
                     var tryVariant = flagged.ToDictionary(l => l, _ => v);
                     Write(scratch, flagged, tryVariant);
-                    foreach (var r in Checker.Play(options, flagged, _ => { }))
+                    var fits = flagged.ToDictionary(l => l, _ => double.NegativeInfinity);
+                    foreach (var seed in seeds)
                     {
-                        var fit = Fit(r, results);
-                        if (fit < best[r.Level].Fit)
+                        foreach (var r in Judged(Checker.Play(options with { Seed = seed }, flagged, _ => { })))
                         {
-                            best[r.Level] = (v, fit);
+                            fits[r.Level] = Math.Max(fits[r.Level], Fit(r, results[seed]));
+                        }
+                    }
+
+                    foreach (var (level, fit) in fits)
+                    {
+                        if (fit < best[level].Fit)
+                        {
+                            best[level] = (v, fit);
                         }
                     }
                 }
@@ -79,21 +107,27 @@ internal static class TuneCommand
                 }
 
                 Write(scratch, flagged, chosen);
-                foreach (var r in Checker.Play(options, flagged, _ => { }))
+                foreach (var seed in seeds)
                 {
-                    results[r.Level] = r;
+                    foreach (var r in Judged(Checker.Play(options with { Seed = seed }, flagged, _ => { })))
+                    {
+                        results[seed][r.Level] = r;
+                    }
                 }
             }
 
-            var final = results.Values.OrderBy(r => r.Level).ToList();
-            var summary = CheckSummary.Of(final);
             stdout.WriteLine("// The variant table for LevelTuning (levels not listed use variant 1):");
             foreach (var (level, variant) in chosen.Where(p => p.Value != 1).OrderBy(p => p.Key))
             {
                 stdout.WriteLine($"        [{level}] = {variant},");
             }
 
-            stdout.Write(ReportTable.Summary(summary, options, TimeSpan.Zero));
+            foreach (var seed in seeds)
+            {
+                var (final, chapters, setFailures) = Judge.Of([.. results[seed].Values]);
+                stdout.Write(ReportTable.Summary(CheckSummary.Of(final, chapters, setFailures), options with { Seed = seed }, TimeSpan.Zero));
+            }
+
             return 0;
         }
         finally
@@ -123,22 +157,35 @@ internal static class TuneCommand
         }
     }
 
-    private static List<int> Flagged(List<LevelResult> results)
+    /// <summary>The reports with their figures and the failures a level earns by itself (stars apart: those are judged by chapter).</summary>
+    private static List<LevelReport> Judged(List<LevelReport> played) => Judge.Of(played).Levels;
+
+    private static List<int> Flagged(List<LevelReport> results)
     {
-        var (spikes, dips) = CheckSummary.Curve(results, SpikeMargin, DipMargin);
-        return [.. results.Where(r => !r.Clean).Select(r => r.Level).Concat(spikes).Concat(dips).Distinct().Order()];
+        var (judged, chapters, _) = Judge.Of(results);
+        var curve = Judge.Curve(judged, SpikeMargin, DipMargin);
+        var missing = chapters.Where(c => !c.Passes).Select(c => c.Number).ToHashSet();
+        return [.. judged.Where(r => !r.Passes || curve.ContainsKey(r.Level) || (missing.Contains(Chapters.Of(r.Level).Number) && r.Search.Stars < 3)).Select(r => r.Level).Order()];
     }
 
-    /// <summary>How far a level's figure lies from the levels around it (log ratio); an unclean result never fits.</summary>
-    private static double Fit(LevelResult r, Dictionary<int, LevelResult> all)
+    /// <summary>How well a variant fits: it must pass the level's own rules; then the more stars the better, and the closer its figure to the place its role gives it among the levels around it in its chapter (log ratio).</summary>
+    private static double Fit(LevelReport r, Dictionary<int, LevelReport> all)
     {
-        if (!r.Clean)
+        if (r.Failures.Any(f => f != "stars"))
         {
             return double.PositiveInfinity;
         }
 
-        var around = new[] { r.Level - 2, r.Level - 1, r.Level + 1, r.Level + 2 }.Where(all.ContainsKey).Select(l => all[l].Difficulty).ToList();
-        var trend = Math.Max(CheckSummary.Floor, around.Count > 0 ? around.Average() : r.Difficulty);
-        return Math.Abs(Math.Log(Math.Max(CheckSummary.Floor / 2, r.Difficulty) / trend));
+        var chapter = Chapters.Of(r.Level);
+        var around = new[] { r.Level - 2, r.Level - 1, r.Level + 1, r.Level + 2 }.Where(l => l >= chapter.First && l <= chapter.Last && all.ContainsKey(l)).Select(l => all[l].Difficulty).ToList();
+        // The chapter's shape is planned: its hard level well above the levels around it, its opener and relief level below them.
+        var shape = chapter.RoleOf(r.Level) switch
+        {
+            LevelRole.Hard => 1.6,
+            LevelRole.Opener or LevelRole.Relief => 0.6,
+            _ => 1.0,
+        };
+        var trend = Math.Max(Judge.Floor, shape * (around.Count > 0 ? around.Average() : r.Difficulty));
+        return Math.Abs(Math.Log(Math.Max(Judge.Floor / 2, r.Difficulty) / trend)) - (0.5 * r.Search.Stars) - (0.25 * r.Once.Stars);
     }
 }

@@ -13,10 +13,10 @@ namespace Numbounce.Levels;
 /// </summary>
 internal static class WorkerPool
 {
-    public static List<LevelResult> Run(CheckOptions options, IReadOnlyList<int> levels, Action<LevelResult> done)
+    public static List<LevelReport> Run(CheckOptions options, IReadOnlyList<int> levels, Action<LevelReport> done)
     {
         var queue = new Queue<int>(levels);
-        var results = new List<LevelResult>();
+        var results = new List<LevelReport>();
         var gate = new object();
         var jobs = Math.Min(options.Jobs, levels.Count);
         var threads = new List<Thread>();
@@ -61,7 +61,7 @@ internal static class WorkerPool
         return [.. results.OrderBy(r => r.Level)];
     }
 
-    private static void Work(CheckOptions options, Queue<int> queue, object gate, Action<LevelResult> done)
+    private static void Work(CheckOptions options, Queue<int> queue, object gate, Action<LevelReport> done)
     {
         var start = new ProcessStartInfo
         {

@@ -16,7 +16,7 @@ public interface IRowSource
 /// The rows of an endless run, made by the level generator from the run's seed: row n is the same
 /// for the same seed whatever came before it (each row has a stream of its own), so a resumed run
 /// and a replay see the rows the first run saw. The rows grow with the rows survived: row n takes
-/// the plan of level <see cref="StartLevel"/> + n / <see cref="RowsPerLevel"/> (its numbers, its
+/// steady plan of level <see cref="StartLevel"/> + n / <see cref="RowsPerLevel"/> (<see cref="LevelSchedule.Steady"/>: its numbers, its
 /// kinds of pieces: doubled blocks, triangles, bombs, power-ups as the levels bring them in), and
 /// plus-balls come in as often as that plan's balls grow, half as often again, so a player who takes
 /// them keeps up. The first <see cref="FirstBoardRows"/> rows fill the board at the start, lighter
@@ -39,19 +39,19 @@ public sealed class EndlessRows(int seed) : IRowSource
 
     public int Seed => seed;
 
-    public int StartBalls => LevelSchedule.Plan(StartLevel).Balls;
+    public int StartBalls => LevelSchedule.Steady(StartLevel).Balls;
 
     /// <summary>The level of the set whose plan row <paramref name="index"/> follows.</summary>
     public static int LevelOf(int index) => StartLevel + (Math.Max(0, index) / RowsPerLevel);
 
     /// <summary>Plus-balls offered in the rows up to <paramref name="index"/>, counted from the run's start.</summary>
     public static int PlusBallsUpTo(int index) =>
-        index < FirstBoardRows ? 0 : (int)Math.Floor(PlusBallsPerBall * (LevelSchedule.Plan(LevelOf(index)).Balls - LevelSchedule.Plan(StartLevel).Balls + 1));
+        index < FirstBoardRows ? 0 : (int)Math.Floor(PlusBallsPerBall * (LevelSchedule.Steady(LevelOf(index)).Balls - LevelSchedule.Steady(StartLevel).Balls + 1));
 
     public (int[] Codes, int[] Values) Row(int index)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);
-        var plan = LevelSchedule.Plan(LevelOf(index));
+        var plan = LevelSchedule.Steady(LevelOf(index));
         var random = Rand.Stream(Seeds.Of(seed, index, 0xE7D1));
 
         // A gap now and then from the second board on, never two in a row (only odd rows may be one).

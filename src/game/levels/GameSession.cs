@@ -14,8 +14,8 @@ public sealed class GameSession : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
 
-    /// <summary>A volley still in the air after this much game time is a stall; the player recalls it.</summary>
-    public const float StallSeconds = 60f;
+    /// <summary>A volley still in the air after this much game time is a stall (a level that holds one fails the check); the player recalls it.</summary>
+    public const float StallSeconds = 30f;
 
     /// <summary>The stall limit of this run's volleys (<see cref="StallSeconds"/> unless a test shortens it).</summary>
     public float StallLimit { get; set; } = StallSeconds;
@@ -26,6 +26,7 @@ public sealed class GameSession : IDisposable
     internal const float PressMaxY = 5.4f;
 
     private readonly List<Item> _items = [];
+    private readonly List<Behaviour> _powerUps = [];
 
     private GameSession(HeadlessHost host, int level)
     {
@@ -83,6 +84,31 @@ public sealed class GameSession : IDisposable
         ObjectPoolerManager.Instance.Owner.GetComponentsInChildren(_items);
         _items.RemoveAll(static b => !b.Owner.ActiveInHierarchy);
         return _items;
+    }
+
+    /// <summary>What stands on the board now, blocks and power-ups: where, and the code of its cell.</summary>
+    public List<BoardPiece> Pieces()
+    {
+        var pieces = new List<BoardPiece>();
+        foreach (var b in Blocks())
+        {
+            pieces.Add(new BoardPiece(b.Transform.Position2, CodeAt(b.stt)));
+        }
+
+        _powerUps.Clear();
+        ObjectPoolerManager.Instance.Owner.GetComponentsInChildren(_powerUps);
+        foreach (var p in _powerUps)
+        {
+            if (p.Owner.ActiveInHierarchy && p is VolleyPowerUp or ItemPlusBall)
+            {
+                var stt = p is VolleyPowerUp v ? v.stt : ((ItemPlusBall)p).stt;
+                pieces.Add(new BoardPiece(p.Transform.Position2, CodeAt(stt)));
+            }
+        }
+
+        return pieces;
+
+        static int CodeAt(int stt) => stt >= 0 && stt < GameControll.keysDim.Count ? GameControll.keysDim[stt] : 0;
     }
 
     /// <summary>Block cells left in the board record (on the board and still to come) and their points.</summary>
@@ -149,6 +175,7 @@ public sealed class GameSession : IDisposable
 
         var before = BlocksLeft();
         var powerUpsBefore = PowerUpsLeft();
+        var scoreBefore = Board.score;
         Press(aim);
         Drag(aim + new Vector2(0.01f, 0f));
         Drag(aim);
@@ -191,7 +218,10 @@ public sealed class GameSession : IDisposable
             before.Points - after.Points,
             powerUpsBefore - PowerUpsLeft(),
             LowestRow(),
-            gc.score);
+            gc.score)
+        {
+            ScoreGained = gc.score - scoreBefore,
+        };
     }
 
     /// <summary>Takes the continue that is on offer and waits until the board is back for the player.</summary>

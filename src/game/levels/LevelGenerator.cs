@@ -6,9 +6,9 @@ namespace Numbounce.Game.Levels;
 
 /// <summary>
 /// Makes the map of a level from its plan: rows written from the top, nine cells each, the three rows
-/// nearest the launch line empty. Rows are symmetric shapes (full, sides, middle, every other cell,
-/// scattered), triangles stand at the ends of runs with their slopes outwards, bombs and power-ups
-/// take cells inside the runs. The same plan and variant give the same map.
+/// nearest the launch line empty. The first five levels are small symmetric boards made for their
+/// fixed three-star scores; from level 6 on a map is drawn from its chapter's bands
+/// (<see cref="ChapterPatterns"/>). The same plan and variant give the same map.
 /// </summary>
 public static class LevelGenerator
 {
@@ -26,7 +26,8 @@ public static class LevelGenerator
         {
             1 => Fixed([[0, 0, 0, 1, 1, 1, 0, 0, 0], [0, 0, 0, 0, 0, 0, 0, 0, 0], [0, 0, 1, 0, 1, 0, 1, 0, 0]], 1),
             2 => Fixed([[0, 0, 1, 1, 1, 1, 1, 0, 0], [0, 0, 0, 0, 0, 0, 0, 0, 0], [0, 1, 1, 0, 0, 0, 1, 1, 0], [0, 0, 0, 0, 0, 0, 0, 0, 0], [0, 0, 0, 1, 1, 1, 0, 0, 0]], 1),
-            _ => Rows(plan, random),
+            <= 5 => Rows(plan, random),
+            _ => Drawn(plan, random),
         };
     }
 
@@ -54,6 +55,14 @@ public static class LevelGenerator
         text.Append(".\n");
         Write(text, values);
         return text.ToString();
+    }
+
+    /// <summary>A map drawn from its chapter's bands (<see cref="ChapterPatterns"/>).</summary>
+    private static (int[][], int[][]) Drawn(LevelPlan plan, Random random)
+    {
+        var builder = new MapBuilder(plan, random);
+        ChapterPatterns.Draw(builder);
+        return builder.Finish();
     }
 
     /// <summary>A small hand-drawn map (rows from the top of the content) above empty rows, every block at <paramref name="value"/>.</summary>
@@ -155,8 +164,8 @@ public static class LevelGenerator
         ? 0.55 + (0.45 * (fromBottom - EmptyRowsAtBottom) / (BoardRows - 1 - EmptyRowsAtBottom))
         : 1.0 + (0.2 * (fromBottom - BoardRows) / Math.Max(1, extraRows - 1));
 
-    /// <summary>The most cells of a row with something in them: a row always has openings to shoot through.</summary>
-    public const int MostPerRow = 7;
+    /// <summary>The most cells of a row with something in them: a row always has an opening to shoot through (a wall has just one).</summary>
+    public const int MostPerRow = 8;
 
     /// <summary>A symmetric row shape with about <paramref name="density"/> of its cells filled.</summary>
     private static bool[] Shape(double density, Random random)
@@ -187,7 +196,7 @@ public static class LevelGenerator
         // Open the middle, then cells further out, until the row has its openings.
         foreach (var c in (int[])[4, 2, 3, 1])
         {
-            if (row.Count(x => x) <= MostPerRow)
+            if (row.Count(x => x) <= MostPerRow - 1)
             {
                 break;
             }

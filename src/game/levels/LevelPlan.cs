@@ -23,4 +23,14 @@ public sealed record LevelPlan(
     double Gaps,
     IReadOnlyList<(int Code, double Share)> Kinds,
     string Idea,
-    int Newest = 0);
+    int Newest = 0)
+{
+    /// <summary>The chapter the level belongs to (0 for a plan made outside the set).</summary>
+    public int Chapter { get; init; }
+
+    /// <summary>What the level is for in its chapter's shape.</summary>
+    public LevelRole Role { get; init; } = LevelRole.Climb;
+
+    /// <summary>How far up its chapter's climb the level stands, 0 to 1.</summary>
+    public double Step { get; init; }
+}

@@ -59,7 +59,7 @@ public sealed class SearchingPlayer(string? resourcesDir, int seed, int aims = 1
             for (var round = 0; round < rounds; round++)
             {
                 _round = round;
-                _roundSeed = round == 0 ? seed : Seeds.Of(seed, round, 0x51ed);
+                _roundSeed = RoundSeed(seed, round);
                 results.Add(Search(level, maxScore));
             }
 
@@ -67,13 +67,18 @@ public sealed class SearchingPlayer(string? resourcesDir, int seed, int aims = 1
             return first with
             {
                 Won = results.TrueForAll(r => r.Won),
+                Turns = results.Max(r => r.Turns),
+                Stars = LevelResult.Median(results.Select(r => r.Stars)),
                 Continues = results.Max(r => r.Continues),
-                Difficulty = Math.Round(results.Average(r => r.Difficulty), 2),
+                Difficulty = Math.Round(results.Average(r => r.Difficulty), 3),
                 LongestVolley = Math.Round(_longest, 2),
                 Stalls = _stalls,
                 Shots = _shots,
                 Seconds = 0,
                 StalledAt = [.. _stalledAt],
+                Tail = results.Max(r => r.Tail),
+                RoundStars = [.. results.Select(r => r.Stars)],
+                RoundTurns = [.. results.Select(r => r.Turns)],
             };
         }
         catch (LevelProblemException e)
@@ -161,6 +166,7 @@ public sealed class SearchingPlayer(string? resourcesDir, int seed, int aims = 1
 
         var won = final?.State == TurnState.Won;
         var score = final?.Score ?? 0;
+        List<int> broken = [.. line.Where(step => step.Taken >= 0).Select(step => step.Kept[step.Taken].Outcome.BlocksBroken)];
         return new LevelResult(
             level,
             Name,
@@ -172,16 +178,27 @@ public sealed class SearchingPlayer(string? resourcesDir, int seed, int aims = 1
             continues,
             Math.Round(_longest, 2),
             _stalls,
-            Math.Round(Difficulty(line), 2),
+            Math.Round(Difficulty(line), 3),
             _shots,
             0,
             null,
-            [.. _stalledAt]);
+            [.. _stalledAt])
+        {
+            Broken = broken,
+            Tail = won ? LevelResult.TailOf(broken) : 0,
+        };
     }
 
-    /// <summary>Where a stall happened: the turn (from 1) and the aim, degrees above the launch line's right-hand side and as the exact direction.</summary>
-    internal static string StallNote(int turn, Vector2 direction) =>
-        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"turn {turn + 1}, aim {MathF.Atan2(direction.Y, direction.X) * 180f / MathF.PI:F2}° ({direction.X:R}, {direction.Y:R})");
+    /// <summary>
+    /// Where a stall happened: the turn (from 1), the aim (degrees above the launch line's right-hand
+    /// side, and as the exact direction) and the seed of the round, which replays it as the first and
+    /// only round of a check (<c>--seed</c> that seed, <c>--rounds 1</c>).
+    /// </summary>
+    internal static string StallNote(int turn, Vector2 direction, int roundSeed) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"turn {turn + 1}, aim {MathF.Atan2(direction.Y, direction.X) * 180f / MathF.PI:F2}° ({direction.X:R}, {direction.Y:R}), round seed {roundSeed}");
+
+    /// <summary>The seed of round <paramref name="round"/> of a check at <paramref name="seed"/>: the seed itself for the first.</summary>
+    public static int RoundSeed(int seed, int round) => round == 0 ? seed : Seeds.Of(seed, round, 0x51ed);
 
     /// <summary>Every aim of the spread from one saved turn (null: the level start), best first.</summary>
     private List<Try> TryAims(int level, SavedTurn? at, int turn)
@@ -223,7 +240,7 @@ public sealed class SearchingPlayer(string? resourcesDir, int seed, int aims = 1
         if (outcome.Stalled)
         {
             _stalls++;
-            _stalledAt.Add(StallNote(turn, outcome.Direction));
+            _stalledAt.Add(StallNote(turn, outcome.Direction, _roundSeed));
         }
 
         return outcome;
@@ -269,22 +286,30 @@ public sealed class SearchingPlayer(string? resourcesDir, int seed, int aims = 1
         }
     }
 
-    /// <summary>How good a shot is: a win beats all; blocks and points taken, height left and power-ups taken count.</summary>
+    /// <summary>
+    /// How good a shot is: a win beats all, the more points the better; then blocks and points taken,
+    /// the score the volley made (a player after the stars: ten blocks in one volley score more than in
+    /// two), height left and power-ups taken count.
+    /// </summary>
     internal static double Value(TurnOutcome o) => o.State switch
     {
-        TurnState.Won => 1e9 - o.VolleySeconds,
+        TurnState.Won => 1e9 + o.ScoreGained - o.VolleySeconds,
         TurnState.ContinueOffered or TurnState.Lost => -1e6 + o.BlocksBroken + (0.01 * o.PointsTaken),
-        _ => o.BlocksBroken + (0.02 * o.PointsTaken) + (2.0 * o.PowerUpsTaken) - (12.0 / (o.LowestRow + 1)) - (o.Stalled ? 50 : 0),
+        _ => o.BlocksBroken + (0.02 * o.PointsTaken) + (ScoreWeight * o.ScoreGained) + (2.0 * o.PowerUpsTaken) - (12.0 / (o.LowestRow + 1)) - (o.Stalled ? 50 : 0),
     };
+
+    /// <summary>What a point of score is worth against a block broken.</summary>
+    internal const double ScoreWeight = 0.01;
 
     /// <summary>The danger an aim left the board in: 1 for a loss, then less the higher the lowest block stands.</summary>
     private static double Danger(TurnOutcome o) =>
         o.State is TurnState.Lost or TurnState.ContinueOffered ? 1.0 : Math.Max(0.0, 1.0 - (o.LowestRow / 6.0));
 
-    /// <summary>Over the turns played: the mean danger of the aims tried, plus the danger of the aim kept.</summary>
+    /// <summary>Over the turns played: the mean danger of the aims tried, plus the danger of the aim kept, halved; the mean of the turns.</summary>
     private static double Difficulty(List<Step> line)
     {
         var sum = 0.0;
+        var turns = 0;
         foreach (var step in line)
         {
             if (step.Tries.Count == 0)
@@ -295,9 +320,10 @@ public sealed class SearchingPlayer(string? resourcesDir, int seed, int aims = 1
             var mean = step.Tries.Average(t => Danger(t.Outcome));
             var kept = step.Taken >= 0 && step.Kept.Count > 0 ? Danger(step.Kept[step.Taken].Outcome) : 1.0;
             sum += (mean + kept) / 2;
+            turns++;
         }
 
-        return sum;
+        return turns == 0 ? 0 : sum / turns;
     }
 
     private int SeedOf(int level, int turn) => Seeds.Of(_roundSeed, level, turn);

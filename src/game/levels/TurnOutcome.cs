@@ -13,4 +13,8 @@ public sealed record TurnOutcome(
     int PointsTaken,
     int PowerUpsTaken,
     int LowestRow,
-    int Score);
+    int Score)
+{
+    /// <summary>Points the volley scored.</summary>
+    public int ScoreGained { get; init; }
+}

@@ -29,7 +29,7 @@ public class LevelCheckerTests
 
     [Theory]
     [InlineData(new[] { "--jobs", "0" }, "--jobs")]
-    [InlineData(new[] { "--player", "lucky" }, "lucky")]
+    [InlineData(new[] { "--rounds", "0" }, "--rounds")]
     [InlineData(new[] { "--resources", "/no/such/dir" }, "/no/such/dir")]
     [InlineData(new[] { "--seed" }, "--seed needs a value")]
     [InlineData(new[] { "--fast" }, "unknown option '--fast'")]
@@ -39,22 +39,93 @@ public class LevelCheckerTests
         Assert.Contains(named, error);
     }
 
-    /// <summary>Spikes stand out of the two levels on each side; dips fall under half the twenty before them.</summary>
+    /// <summary>
+    /// Spikes and dips stand out of the two levels on each side within a chapter; the chapter's planned
+    /// shape (its hard level high, its opener and relief level low) is no spike and no dip, and figures
+    /// near nothing are not compared.
+    /// </summary>
     [Fact]
-    public void The_curve_finds_spikes_and_dips_and_ignores_figures_near_nothing()
+    public void The_curve_finds_spikes_and_dips_within_a_chapter_apart_from_its_planned_shape()
     {
-        var figures = Enumerable.Range(1, 40).Select(l => 2.0 + (0.1 * l)).ToArray();
+        var figures = Enumerable.Range(1, 40).Select(l => l <= 20 ? 3.0 + (0.1 * l) : 0.3).ToArray();
         figures[9] = 9.0;   // level 10: a spike
-        figures[29] = 1.2;  // level 30: a dip (the twenty before average about 4)
-        figures[0] = 1.5;
-        figures[1] = 0.1;   // level 2 ...
-        figures[2] = 0.9;   // ... and level 3, nine times level 2, are both too small to compare
-        var results = figures.Select((d, i) => Result(i + 1, d)).ToList();
+        figures[14] = 1.2;  // level 15: a dip
+        figures[18] = 9.5;  // level 19, chapter 1's hard level: planned
+        figures[19] = 1.1;  // level 20, its relief: planned
+        figures[0] = 1.0;   // level 1, its opener: planned
+        figures[29] = 0.9;  // level 30, three times the levels around it, but all of chapter 2 is too small to compare
+        var levels = figures.Select((d, i) => Report(i + 1) with { Difficulty = d }).ToList();
 
-        var (spikes, dips) = CheckSummary.Curve(results);
+        var notes = Judge.Curve(levels);
 
-        Assert.Equal([10], spikes);
-        Assert.Equal([30], dips);
+        Assert.Equal(new Dictionary<int, string> { [10] = "spike", [15] = "dip" }, notes);
+    }
+
+    /// <summary>The rules a level keeps by itself, each named in the table when it is broken.</summary>
+    [Theory]
+    [InlineData("won", "")]
+    [InlineData("lost", "lost")]
+    [InlineData("continue", "lost")]
+    [InlineData("stall", "stall")]
+    [InlineData("once-stall", "stall")]
+    [InlineData("17-turns", "turns")]
+    [InlineData("16-turns", "")]
+    [InlineData("tail-4", "tail")]
+    [InlineData("tail-3", "")]
+    [InlineData("error", "error")]
+    public void A_level_fails_by_its_own_rules(string how, string fails)
+    {
+        var r = Report(5);
+        r = how switch
+        {
+            "lost" => r with { Search = r.Search with { Won = false } },
+            "continue" => r with { Search = r.Search with { Continues = 1 } },
+            "stall" => r with { Search = r.Search with { Stalls = 1 } },
+            "once-stall" => r with { Once = r.Once with { Stalls = 1 } },
+            "17-turns" => r with { Search = r.Search with { Turns = 17 } },
+            "16-turns" => r with { Search = r.Search with { Turns = 16 } },
+            "tail-4" => r with { Search = r.Search with { Tail = 4 } },
+            "tail-3" => r with { Search = r.Search with { Tail = 3 } },
+            "error" => r with { Search = r.Search with { Problem = "mapdata5: no '.'" } },
+            _ => r,
+        };
+
+        var (levels, _, _) = Judge.Of([r]);
+
+        Assert.Equal(fails, string.Join(",", levels[0].Failures));
+    }
+
+    /// <summary>
+    /// A chapter checked whole gives the searching player three stars on half its levels and two on four
+    /// in five; the levels short of a missed target are named. A chapter checked in part is not judged.
+    /// Over the whole chapters, the median is at most twelve volleys and the one-try player takes two
+    /// stars on a third.
+    /// </summary>
+    [Theory]
+    [InlineData(20, 10, 16, 7, 12, "", "")]
+    [InlineData(20, 9, 16, 7, 12, "three stars on 9 levels, 10 needed", "")]
+    [InlineData(20, 10, 15, 7, 12, "two stars or more on 15 levels, 16 needed", "")]
+    [InlineData(20, 10, 16, 6, 12, "", "two stars or more on 6 of 20 levels, 7 needed")]
+    [InlineData(20, 10, 16, 7, 13, "", "median is 13 volleys")]
+    [InlineData(19, 0, 0, 0, 16, "", "")]
+    public void Star_and_volley_targets_hold_for_whole_chapters(int count, int three, int two, int onceTwo, int turns, string chapterMiss, string setMiss)
+    {
+        var reports = Enumerable.Range(1, count).Select(l => Report(l) with
+        {
+            Search = Report(l).Search with { Stars = l <= three ? 3 : l <= two ? 2 : 1, Turns = turns },
+            Once = Report(l).Once with { Stars = l <= onceTwo ? 2 : 1 },
+        }).ToList();
+
+        var (levels, chapters, set) = Judge.Of(reports);
+
+        Assert.Equal(count == 20, chapters[0].Whole);
+        Assert.Equal(chapterMiss, string.Join("; ", chapters[0].Failures));
+        Assert.Contains(setMiss, string.Join("; ", set));
+        Assert.Equal(setMiss == "", set.Count == 0);
+        var short_ = chapterMiss.StartsWith("three", StringComparison.Ordinal) ? 3 : 2;
+        Assert.Equal(
+            chapterMiss == "" ? [] : levels.Where(r => r.Search.Stars < short_).Select(r => r.Level).ToList(),
+            levels.Where(r => r.Failures.Contains("stars")).Select(r => r.Level).ToList());
     }
 
     [Theory]
@@ -129,17 +200,15 @@ public class LevelCheckerTests
         var after = player.Play(2);
         Assert.True(alone.Won, "level 2 was not won");
         Assert.Equal(Timeless(alone), Timeless(after));
-        Assert.Equal(alone.StalledAt, after.StalledAt);
     }
 
     [Fact]
     public void Worker_processes_report_what_one_process_finds()
     {
-        var options = new CheckOptions { Jobs = 2, Seed = 9, Aims = 4, Player = PlainPlayer.Name };
+        var options = new CheckOptions { Jobs = 2, Seed = 9, Aims = 4, Rounds = 2 };
         var here = Checker.Play(options with { Jobs = 1 }, [1, 2, 3], _ => { });
         var workers = WorkerPool.Run(options, [1, 2, 3], _ => { });
         Assert.Equal(here.Select(Timeless), workers.Select(Timeless));
-        Assert.Equal(here.Select(r => string.Join(";", r.StalledAt ?? [])), workers.Select(r => string.Join(";", r.StalledAt ?? [])));
     }
 
     [Fact]
@@ -197,6 +266,115 @@ public class LevelCheckerTests
         }
     }
 
+    /// <summary>
+    /// The one-try player looks before it shoots: it aims at a row bomb in plain sight whose blast takes
+    /// blocks with it (up to its slip of the hand), and not at one a block stands in front of.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_one_try_player_aims_at_a_bomb_in_plain_sight(bool hidden)
+    {
+        var codes = new int[90];
+        codes[36 + 1] = 1;
+        codes[36 + 2] = 7;
+        codes[36 + 3] = 1;
+        if (hidden)
+        {
+            // Row 2, column 3: on the straight line from the launch point to the bomb.
+            codes[18 + 3] = 1;
+        }
+
+        using var fixture = new Fixture(("mapdata1", Numbounce.Tests.Game.Board.Levels.Entries(codes, 2)));
+        using var s = GameSession.Start(1, null, fixture.Dir, 3);
+        var bomb = new System.Numerics.Vector2(SceneGame.Xstart - (2 * 1.1f), SceneGame.Ystart + (4 * 1.1f));
+        var toBomb = Degrees(bomb - s.Board.posBallFirst);
+
+        var aim = Degrees(OneTryPlayer.Aim(s, Engine2D.Core.Rand.Stream(8)));
+
+        if (hidden)
+        {
+            Assert.True(MathF.Abs(aim - toBomb) > 2f, $"aimed at {aim:F1}°, at the hidden bomb ({toBomb:F1}°)");
+        }
+        else
+        {
+            Assert.InRange(aim, toBomb - OneTryPlayer.SlipDegrees - 0.1f, toBomb + OneTryPlayer.SlipDegrees + 0.1f);
+        }
+    }
+
+    /// <summary>
+    /// The checker's rules on real play: a small level both players win passes; one whose blocks no
+    /// volley can break in time is lost; one whose blocks come in one at a time, far apart, ends in a
+    /// tail of four one-block volleys.
+    /// </summary>
+    [Theory]
+    [InlineData("easy", "")]
+    [InlineData("wall", "lost")]
+    [InlineData("trickle", "tail")]
+    public void Fixture_levels_pass_or_fail_by_the_checkers_rules(string fixtureName, string fails)
+    {
+        string map;
+        if (fixtureName == "easy")
+        {
+            var codes = new int[90];
+            for (var c = 2; c <= 6; c++)
+            {
+                codes[45 + c] = 1;
+            }
+
+            map = Numbounce.Tests.Game.Board.Levels.Entries(codes, 1);
+        }
+        else if (fixtureName == "wall")
+        {
+            var codes = new int[90];
+            for (var c = 0; c < 8; c++)
+            {
+                codes[36 + c] = 1;
+                codes[45 + c] = 1;
+            }
+
+            map = Numbounce.Tests.Game.Board.Levels.Entries(codes, 900);
+        }
+        else
+        {
+            // One block in row 5, then one every tenth row above it: each comes in alone.
+            var codes = new int[9 * 36];
+            for (var k = 0; k < 4; k++)
+            {
+                codes[(9 * (5 + (10 * k))) + 4] = 1;
+            }
+
+            map = Numbounce.Tests.Game.Board.Levels.Entries(codes, 1);
+        }
+
+        using var fixture = new Fixture(("mapdata7", map));
+        var options = new CheckOptions { ResourcesDir = fixture.Dir, Seed = 5, Aims = 5, Rounds = 1 };
+
+        var (levels, _, _) = Judge.Of([Checker.PlayOne(options, 7)]);
+
+        Assert.Equal(fails, string.Join(",", levels[0].Failures));
+    }
+
+    private static float Degrees(System.Numerics.Vector2 d) => MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+
+    /// <summary>A resources directory with the given files and a ball table of three balls a level.</summary>
+    private sealed class Fixture : IDisposable
+    {
+        public Fixture(params (string Name, string Text)[] files)
+        {
+            Dir = Directory.CreateTempSubdirectory("numbounce-levels-").FullName;
+            File.WriteAllText(Path.Combine(Dir, "ball_starting.txt"), string.Concat(Enumerable.Repeat("3\n", 10)));
+            foreach (var (name, text) in files)
+            {
+                File.WriteAllText(Path.Combine(Dir, name + ".txt"), text);
+            }
+        }
+
+        public string Dir { get; }
+
+        public void Dispose() => Directory.Delete(Dir, recursive: true);
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(60)]
@@ -213,15 +391,16 @@ public class LevelCheckerTests
     }
 
     /// <summary>The blocks by grid cell (a live board stands 0.01 lower per row moved than a laid-out one, a step of the game), number and code.</summary>
-    /// <summary>The plot's drawing library loads its native part on this machine and writes a real PNG of the curve.</summary>
+    /// <summary>The plot's drawing library loads its native part on this machine and writes a real PNG of the curve and the stars.</summary>
     [Fact]
     public void The_curve_is_drawn_to_a_png()
     {
-        var results = Enumerable.Range(1, 30).Select(l => Result(l, 1 + (0.1 * l)) with { Won = l != 12 }).ToList();
+        var played = Enumerable.Range(1, 30).Select(l => Report(l) with { Search = Report(l).Search with { Won = l != 12, Stars = l % 4, Stalls = l == 7 ? 1 : 0 } }).ToList();
+        var (levels, chapters, set) = Judge.Of(played);
         var path = Path.Combine(Directory.CreateTempSubdirectory("numbounce-plot-").FullName, "curve.png");
         try
         {
-            CurvePlot.Save(results, CheckSummary.Of(results), new CheckOptions(), path);
+            CurvePlot.Save(levels, CheckSummary.Of(levels, chapters, set), new CheckOptions(), path);
             var bytes = File.ReadAllBytes(path);
             Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
             Assert.True(bytes.Length > 10_000, $"the plot is only {bytes.Length} bytes");
@@ -235,9 +414,14 @@ public class LevelCheckerTests
     private static List<(int Column, int Row, int Value, int Code)> Board(GameSession s) =>
         [.. s.Blocks().Select(b => ((int)MathF.Round((SceneGame.Xstart - b.Transform.Position.X) / 1.1f), (int)MathF.Round((b.Transform.Position.Y - SceneGame.Ystart) / 1.1f), b.value, GameControll.keysDim[b.stt])).Order()];
 
-    /// <summary>A result without what may differ between runs (the time taken) or compare by reference (the stall list).</summary>
-    private static LevelResult Timeless(LevelResult r) => r with { Seconds = 0, StalledAt = null };
+    /// <summary>A result as JSON, without what may differ between runs (the time taken).</summary>
+    private static string Timeless(LevelResult r) => System.Text.Json.JsonSerializer.Serialize(r with { Seconds = 0 }, ResultJson.Options);
 
-    private static LevelResult Result(int level, double difficulty) =>
-        new(level, "search", true, 10, 1, 100, 300, 0, 5, 0, difficulty, 50, 1, null);
+    private static string Timeless(LevelReport r) => ResultJson.Line(r with { Search = r.Search with { Seconds = 0 }, Once = r.Once with { Seconds = 0 } });
+
+    /// <summary>A level both players won cleanly in ten volleys, with three stars for the searching player and two for the one-try player.</summary>
+    private static LevelReport Report(int level) => new(
+        level,
+        new LevelResult(level, SearchingPlayer.Name, true, 10, 3, 300, 300, 0, 5, 0, 0.3, 50, 1, null),
+        new LevelResult(level, OneTryPlayer.Name, true, 10, 2, 250, 300, 0, 5, 0, 0, 10, 1, null));
 }

@@ -8,8 +8,9 @@ namespace Numbounce.Tests.Game.Levels;
 
 /// <summary>
 /// Every shipped level is played through the game with the pointer, as the level checker plays it.
-/// The plain player (each turn at one of the lowest blocks) plays them all: every volley must end,
-/// the first levels must be won, and some later ones must be lost, or they are no puzzle. The
+/// The one-try player (one aim a turn, no going back) plays them all: every volley must end, the
+/// first levels must be won, and so must each chapter's opener and relief level (the easy teeth of
+/// its sawtooth), while some of the chapters' hard levels must be lost, or they are no puzzle. The
 /// searching player, which tries a spread of aims from each turn's saved game, plays a sample that
 /// changes with the run's seed (NUMBOUNCE_LEVELS_SEED; a fixed one by default, so a run does not fail
 /// by the date) and must win each level of it without a continue or a stall; the first five levels,
@@ -19,17 +20,17 @@ namespace Numbounce.Tests.Game.Levels;
 [Trait(Tags.Category, Tags.Content)]
 public class LevelPlaythroughTests(ITestOutputHelper output)
 {
-    /// <summary>The levels that bring in the first ideas: a plain player wins them.</summary>
-    private const int PlainWins = 20;
+    /// <summary>The levels before the first chapter's climb gets steep: a one-try player wins them.</summary>
+    private const int OneTryWins = 10;
 
     private const int Sample = 15;
 
     [Fact]
-    public void The_plain_player_plays_every_level_without_a_stall_wins_the_first_and_loses_some_later()
+    public void The_one_try_player_plays_every_level_without_a_stall_wins_the_easy_ones_and_loses_some_hard_ones()
     {
-        var player = new PlainPlayer(null, Seed);
+        var player = new OneTryPlayer(null, Seed);
         var faults = new List<string>();
-        var lostLater = new List<int>();
+        var lostHard = new List<int>();
         for (var level = 1; level <= ShippedLevels.Count; level++)
         {
             var r = player.Play(level);
@@ -39,19 +40,20 @@ public class LevelPlaythroughTests(ITestOutputHelper output)
                 faults.Add($"level {level}: {r.Problem ?? r.Stalls + " stalled volleys"}");
             }
 
-            if (level <= PlainWins && !r.Won)
+            var role = Chapters.Of(level).RoleOf(level);
+            if ((level <= OneTryWins || role is LevelRole.Opener or LevelRole.Relief) && !r.Won)
             {
-                faults.Add($"level {level}: a plain player should win it and lost in {r.Turns} turns");
+                faults.Add($"level {level} ({role}): a one-try player should win it and lost in {r.Turns} turns");
             }
 
-            if (level > ShippedLevels.Count / 2 && !r.Won)
+            if (role == LevelRole.Hard && !r.Won)
             {
-                lostLater.Add(level);
+                lostHard.Add(level);
             }
         }
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
-        Assert.True(lostLater.Count > 0, "the plain player won every later level: they are no puzzle");
+        Assert.True(lostHard.Count > 0, "the one-try player won every chapter's hard level: they are no puzzle");
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Numbounce.Game;
+using Numbounce.Game.Levels;
 using Engine2D;
 using Xunit;
 
@@ -13,6 +14,9 @@ public class ShippedLevelTests
 {
     /// <summary>The codes that put something on the board: blocks 1 to 10, power-ups 18 to 21 and 24.</summary>
     private static readonly HashSet<int> Placed = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 18, 19, 20, 21, 24];
+
+    /// <summary>The chapter of the ball economy (plus-balls), which starts with fewer balls.</summary>
+    private const int EconomyChapter = 6;
 
     /// <summary>Rows 0 to 2 (the three above the launch line) are empty at the start of every level.</summary>
     private const int EmptyRowsAtStart = 3;
@@ -110,7 +114,31 @@ public class ShippedLevelTests
         Assert.Equal(Placed.Select(KindOf).Distinct().Order(), seen.Order());
     }
 
-    /// <summary>The balls a level starts with never fall from one level to the next, and the numbers on the blocks rise with them.</summary>
+    /// <summary>
+    /// Every piece is met again and again: each block and power-up code in at least ten levels, and
+    /// the triangles in all four corners.
+    /// </summary>
+    [Fact]
+    public void Every_code_is_used_in_ten_levels_or_more()
+    {
+        var levelsWith = Placed.ToDictionary(c => c, _ => 0);
+        for (var level = 1; level <= ShippedLevels.Count; level++)
+        {
+            foreach (var code in ShippedLevels.Read(level).Codes.Where(Placed.Contains).Distinct())
+            {
+                levelsWith[code]++;
+            }
+        }
+
+        var few = levelsWith.Where(p => p.Value < 10).Select(p => $"code {p.Key} in {p.Value} levels").ToList();
+        Assert.True(few.Count == 0, string.Join("; ", few));
+    }
+
+    /// <summary>
+    /// The balls a level starts with never fall within a chapter, and a chapter starts with at least the
+    /// balls of the one before, but for the ball economy, which starts lower and hands out plus-balls;
+    /// the numbers on the blocks rise with the balls.
+    /// </summary>
     [Fact]
     public void Starting_balls_and_block_numbers_grow_together()
     {
@@ -118,17 +146,26 @@ public class ShippedLevelTests
         Assert.Null(LevelResources.ReadBallStarting(File.ReadAllText(Path.Combine(TextResources.ShippedDirectory, "ball_starting.txt")), balls));
         for (var level = 2; level <= balls.Count; level++)
         {
-            Assert.True(balls[level - 1] >= balls[level - 2], $"level {level} starts with {balls[level - 1]} balls, fewer than level {level - 1}'s {balls[level - 2]}");
+            var chapter = Chapters.Of(level);
+            if (level != chapter.First)
+            {
+                Assert.True(balls[level - 1] >= balls[level - 2], $"level {level} starts with {balls[level - 1]} balls, fewer than level {level - 1}'s {balls[level - 2]}");
+            }
+            else if (chapter.Number != EconomyChapter && chapter.Number - 1 != EconomyChapter)
+            {
+                var before = Chapters.Of(level - 1).First;
+                Assert.True(balls[level - 1] >= balls[before - 1], $"chapter {chapter.Number} starts with {balls[level - 1]} balls, fewer than chapter {chapter.Number - 1}'s {balls[before - 1]}");
+            }
         }
 
-        // The mean number per ball stays within a band, and is higher in the last fifty levels than in the first fifty.
+        // The mean number per ball stays within a band (low: the rows shown at the start are soft), and is higher in the last fifty levels than in the first fifty.
         var perBall = new List<double>();
         for (var level = 1; level <= balls.Count; level++)
         {
             var map = ShippedLevels.Read(level);
             var numbers = map.Codes.Select((c, i) => c is >= 1 and <= 10 ? map.Values[i] * (c == 2 ? 2 : 1) : 0).Where(v => v > 0).ToList();
             perBall.Add(numbers.Average() / balls[level - 1]);
-            Assert.True(perBall[^1] is >= 0.2 and <= 1.5, $"level {level}: its blocks' mean number is {perBall[^1]:F2} times its {balls[level - 1]} balls");
+            Assert.True(perBall[^1] is >= 0.1 and <= 1.5, $"level {level}: its blocks' mean number is {perBall[^1]:F2} times its {balls[level - 1]} balls");
         }
 
         Assert.True(perBall.TakeLast(50).Average() > perBall.Take(50).Average(), "the numbers do not grow faster than the balls");
