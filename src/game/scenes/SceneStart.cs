@@ -45,6 +45,13 @@ public static class SceneStart
     private static readonly Color BackColor = Color.FromHex("#141828");
     private static readonly Color MapColor = Color.FromHex("#181d31");
 
+    /// <summary>The bands of the chapters on the map: every other chapter a shade lighter than the map.</summary>
+    private static readonly Color ChapterBandOdd = MapColor;
+    private static readonly Color ChapterBandEven = Color.FromHex("#1e2440");
+
+    /// <summary>The chapter's name: above the discs (their tops are 75 above the row's middle), below the row above's stars.</summary>
+    private const float ChapterLabelY = 104f;
+
     /// <summary>The locked button's colour as a share of the open one's (#4fa3f7 to #2a3150).</summary>
     private static readonly Color LockedShare = new(42f / 79f, 49f / 163f, 80f / 247f, 1f);
 
@@ -175,6 +182,11 @@ public static class SceneStart
         r.pathDownX = 2 * LevelSpacing;
 
         var t = row.Transform;
+
+        // The chapter's band behind the row (every other chapter tinted) and its name above the row of its first level.
+        r.chapterBand = Picture(t, "chapterBand", Vector2.Zero, new Vector2(1040, RowHeight), Square, ChapterBandOdd);
+        r.bandOdd = ChapterBandOdd;
+        r.bandEven = ChapterBandEven;
         r.path = new Image[4];
         for (var j = 0; j < 4; j++)
         {
@@ -198,6 +210,9 @@ public static class SceneStart
             r.selectLevel[i] = LevelButton(t, i, panelLoading, notice);
         }
 
+        // Between the row above and this row's discs: clear of both, over the glow of a newest level.
+        r.chapterLabel = Text(t, "chapterLabel", new Vector2(0, ChapterLabelY), new Vector2(640, 36), "", 30, StarColor);
+        r.chapterLabel.Owner.SetActive(false);
         return row;
     }
 

@@ -35,6 +35,15 @@ public class LevelRow : Behaviour
     public Color pathOpen;
     public Color pathLocked;
 
+    /// <summary>The chapter's name over the row that holds its first level (hidden on the other rows).</summary>
+    public UIText? chapterLabel;
+
+    /// <summary>The row's background: every other chapter's rows are tinted, so the chapters show as bands on the map.</summary>
+    public Image? chapterBand;
+
+    public Color bandEven;
+    public Color bandOdd;
+
     /// <summary>How many levels the list holds.</summary>
     public LevelList levelList = null!;
 
@@ -69,6 +78,33 @@ public class LevelRow : Behaviour
         pathUp.AnchoredPosition = new Vector2(-end, pathUp.AnchoredPosition.Y);
         Lay(pathUp.Owner.GetComponent<Image>()!, (5 * index) + 1, count);
         pathStart.SetActive(index == 0 && count > 0);
+        ShowChapter(index, count);
+    }
+
+    /// <summary>The row's chapter: its band, and its name when the chapter's first level is in this row.</summary>
+    private void ShowChapter(int index, int count)
+    {
+        var first = (5 * index) + 1;
+        if (first > count)
+        {
+            return;
+        }
+
+        var chapter = Levels.Chapters.Of(first);
+        if (chapterBand is not null)
+        {
+            chapterBand.Color = chapter.Number % 2 == 0 ? bandEven : bandOdd;
+        }
+
+        if (chapterLabel is not null)
+        {
+            var starts = chapter.First >= first && chapter.First < first + 5;
+            chapterLabel.Owner.SetActive(starts);
+            if (starts)
+            {
+                chapterLabel.Text = $"Chapter {chapter.Number.ToString(System.Globalization.CultureInfo.InvariantCulture)}  ·  {chapter.Name}";
+            }
+        }
     }
 
     /// <summary>A piece of path that leads to level <paramref name="far"/>: hidden past the last level, lit once that level is open.</summary>

@@ -59,6 +59,30 @@ public class StartScreenTests
         Assert.Equal(levels, shown);
     }
 
+    /// <summary>The row of a chapter's first level carries the chapter's name, the other rows none; every other chapter's rows are tinted.</summary>
+    [Theory]
+    [InlineData(0, "Chapter 1  ·  First Volleys")]
+    [InlineData(1, null)]
+    [InlineData(4, "Chapter 2  ·  Triangle Funnels")]
+    [InlineData(7, null)]
+    [InlineData(36, "Chapter 10  ·  Grand Mix")]
+    public void A_chapter_is_named_over_the_row_of_its_first_level(int row, string? name)
+    {
+        using var s = new StartScreen(levels: 200, prefs: p => p.SetInt("b", 200));
+        s.List.ScrollOffset = row * s.List.RowHeight;
+        s.H.Step();
+        var r = s.List.GetRowObject(row)!.GetComponent<LevelRow>()!;
+        Assert.Equal(name is not null, r.chapterLabel!.Owner.ActiveSelf);
+        if (name is not null)
+        {
+            Assert.Equal(name, r.chapterLabel.Text);
+        }
+
+        var chapter = (row / 4) + 1;
+        Assert.Equal(chapter % 2 == 0 ? r.bandEven : r.bandOdd, r.chapterBand!.Color);
+        Assert.NotEqual(r.bandEven, r.bandOdd);
+    }
+
     [Fact]
     public void The_list_counts_the_levels_there_are_and_hides_what_lies_past_the_last()
     {
