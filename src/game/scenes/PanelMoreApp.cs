@@ -8,7 +8,9 @@ namespace Numbounce.Game;
 /// scenes' screens (below the advertising), carrying <see cref="MoreAppController"/> and the panel
 /// "SmartMoreApp": a card that lists the games of the shipped resource "moreapps" (one a line:
 /// title | short text | address), each with a button that opens its address in the browser, and a
-/// close button. The panel shows only when the list has at least one game.
+/// close button. The panel shows only when the list has at least one game. The card never reaches
+/// the advertising strip at the bottom of the screen: a list longer than the room above it scrolls
+/// (wheel or drag), with a part of the next game showing under the last whole one.
 /// </summary>
 internal static class PanelMoreApp
 {
@@ -20,6 +22,18 @@ internal static class PanelMoreApp
     private const float CardWidth = 900f;
     private const float RowWidth = 820f;
     private const float RowHeight = 210f;
+
+    /// <summary>From the top of one game's row to the next one's.</summary>
+    private const float RowPitch = RowHeight + 24f;
+
+    /// <summary>Where the card's centre sits, above the screen's centre (clear of the strip below).</summary>
+    private const float CardCentreY = 40f;
+
+    /// <summary>
+    /// The highest the card may be: the screen (1920) less 60 above it and, below it, the advertising
+    /// strip and 40 more. It is centred at <see cref="CardCentreY"/>, so both ends keep their margins.
+    /// </summary>
+    internal static readonly float MaxCardHeight = 1920f - 60f - AdsFirst.BannerSize.Y - 40f;
 
     /// <summary>One promoted game.</summary>
     public sealed record Entry(string Title, string Text, string Address);
@@ -36,14 +50,23 @@ internal static class PanelMoreApp
         var card = new CardLayout(panel.Transform, "moreAppCard", CardWidth);
         PanelsUi.Heading(card.T, "title", card.Take(130, 0), "MORE GAMES");
         PanelsUi.Label(card.T, "subtitle", card.Take(56, 40), new Vector2(800, 56), "Other puzzles from our studio", 42, PanelsUi.Dim, top: true);
-        for (var i = 0; i < entries.Count; i++)
-        {
-            Row(card.T, "app" + i, card.Take(RowHeight, 24), entries[i], controller);
-        }
+
+        // The list, as high as its rows, or as the room left when they do not all fit (it then scrolls).
+        const float bottomPad = 56f;
+        const float closeBand = 16f + PanelsUi.SecondaryHeight;
+        var room = MaxCardHeight - card.Height - closeBand - bottomPad;
+        var listHeight = Math.Min(entries.Count * RowPitch, room);
+        var band = card.Take(listHeight, 0);
+        var view = PanelsUi.Box(card.T, "appList", band, new Vector2(RowWidth, listHeight), PanelsUi.CardFill, top: true, raycast: true).Owner;
+        var list = view.AddComponent<ScrollList>();
+        list.RowHeight = RowPitch;
+        list.RowCount = entries.Count;
+        list.RowTemplate = new Prefab("appRow", () => Row(controller));
+        list.OnRowUpdate = (row, i) => row.GetRequiredComponent<MoreAppRow>().Show(entries[i]);
 
         card.Gap(16);
         PanelsUi.SecondaryButton(card.T, "butClose", card.Take(PanelsUi.SecondaryHeight, 0), "Close", SpriteShape.IconClose, controller.HideSmartMoreApp, width: RowWidth);
-        card.Finish(56, 40);
+        card.Finish(bottomPad, CardCentreY);
 
         // Over the top of the list, a moment: a link that could not be opened, with its address.
         var noticeBack = PanelsUi.Box(card.T, "linkNotice", new Vector2(0, -248), new Vector2(RowWidth, 112), PanelsUi.Coral, top: true);
@@ -106,15 +129,38 @@ internal static class PanelMoreApp
         }
     }
 
-    private static void Row(Transform card, string name, Vector2 position, Entry entry, MoreAppController controller)
+    /// <summary>One game's row of the list (the list gives it its game as it scrolls into view).</summary>
+    private static SceneObject Row(MoreAppController controller)
     {
-        var row = PanelsUi.Box(card, name, position, new Vector2(RowWidth, RowHeight), PanelsUi.RowFill, top: true).Owner.Transform;
+        var rowObject = new SceneObject("appRow");
+        rowObject.AddComponent<UIRect>();
+        var shown = rowObject.AddComponent<MoreAppRow>();
+
+        // The row's box at the top of its band, the gap to the next below it.
+        var row = PanelsUi.Box(rowObject.Transform, "appBox", new Vector2(0, (RowPitch - RowHeight) / 2), new Vector2(RowWidth, RowHeight), PanelsUi.RowFill).Owner.Transform;
         const float textLeft = (-RowWidth / 2) + 40;
         const float textWidth = RowWidth - 220;
         var x = textLeft + (textWidth / 2);
-        PanelsUi.Label(row, name + "Title", new Vector2(x, 52), new Vector2(textWidth, 64), entry.Title, 52, PanelsUi.Text, align: TextAlign.Left);
-        PanelsUi.Label(row, name + "Text", new Vector2(x, -34), new Vector2(textWidth, 100), ResourceErrorPanel.Wrap(entry.Text, 32), 34, PanelsUi.Dim, align: TextAlign.Left);
-        var address = entry.Address;
-        PanelsUi.IconButton(row, name + "Open", new Vector2((RowWidth / 2) - 100, 0), 120, SpriteShape.IconNext, PanelsUi.Blue, PanelsUi.Ink, () => controller.OpenLink(address));
+        shown.title = PanelsUi.Label(row, "appTitle", new Vector2(x, 52), new Vector2(textWidth, 64), "", 52, PanelsUi.Text, align: TextAlign.Left);
+        shown.text = PanelsUi.Label(row, "appText", new Vector2(x, -34), new Vector2(textWidth, 100), "", 34, PanelsUi.Dim, align: TextAlign.Left);
+        PanelsUi.IconButton(row, "appOpen", new Vector2((RowWidth / 2) - 100, 0), 120, SpriteShape.IconNext, PanelsUi.Blue, PanelsUi.Ink, () => controller.OpenLink(shown.address));
+        return rowObject;
+    }
+}
+
+/// <summary>A row of the more-games list: the game it shows now, and its texts.</summary>
+internal sealed class MoreAppRow : Behaviour
+{
+    public UIText title = null!;
+    public UIText text = null!;
+
+    /// <summary>The address the row's button opens.</summary>
+    public string address = "";
+
+    public void Show(PanelMoreApp.Entry entry)
+    {
+        title.Text = entry.Title;
+        text.Text = ResourceErrorPanel.Wrap(entry.Text, 32);
+        address = entry.Address;
     }
 }

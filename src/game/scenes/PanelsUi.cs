@@ -222,6 +222,9 @@ internal sealed class CardLayout
 
     public float Width => _width;
 
+    /// <summary>How high the bands taken so far reach, from the card's top.</summary>
+    public float Height => _y;
+
     /// <summary>Reserves a band <paramref name="height"/> high, then a gap; returns the band's centre.</summary>
     public Vector2 Take(float height, float gapAfter = 28)
     {

@@ -127,10 +127,74 @@ public class PromotionTests
     {
         using var h = new GameHarness(Resources(), shipped: false);
         Controller.ShowSmartMoreApp();
-        h.Tap(Panel, "app0Open");
+        h.Step();
+        h.Tap(Panel, "appOpen");
         var opener = LinkOpener.Of(h.Host.Engine);
         Assert.Equal("https://example.org/games/tile-drift", Assert.Single(opener.Opened).AbsoluteUri);
         Assert.Null(opener.Launch);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(7)]
+    [InlineData(30)]
+    public void However_many_games_the_card_stays_above_the_strip_and_the_list_scrolls_to_the_last(int games)
+    {
+        var resources = Board.Levels.Ten();
+        resources[PanelMoreApp.ResourceName] = string.Concat(Enumerable.Range(1, games).Select(i => $"Game {i} | Number {i}. | https://example.org/games/g{i}\n"));
+        using var h = new GameHarness(resources, shipped: false);
+        Controller.ShowSmartMoreApp();
+        h.Step();
+
+        // The whole card is on the screen, its bottom (and so the Close button) above the advertising strip.
+        var (min, max) = SceneObject.Find("moreAppCard")!.GetRequiredComponent<UIRect>().ScreenRect;
+        var height = h.Host.Engine.ScreenHeight;
+        Assert.True(min.Y >= 0 && max.Y <= height - AdsFirst.BannerSize.Y, $"the card spans {min.Y} to {max.Y} of {height}");
+
+        // The wheel over the list brings the last game into view; its button opens its address.
+        var list = SceneObject.Find("appList")!.GetRequiredComponent<ScrollList>();
+        var (listMin, listMax) = list.Owner.GetRequiredComponent<UIRect>().ScreenRect;
+        h.Host.PointerMove((listMin + listMax) / 2);
+        for (var i = 0; i < 4 * games && (list.ScrollOffset < list.MaxScrollOffset || list.IsMoving); i++)
+        {
+            h.Host.Engine.Input.Scroll(-1);
+            h.Step(30);
+        }
+
+        var last = list.GetRowObject(games - 1)!;
+        var button = FindChild(last, "appOpen");
+        var (bMin, bMax) = button.GetRequiredComponent<UIRect>().ScreenRect;
+        Assert.True(bMin.Y >= listMin.Y && bMax.Y <= listMax.Y, "the last game's button is not in the list's view");
+        var centre = (bMin + bMax) / 2;
+        h.Host.PointerMove(centre);
+        h.Host.PointerDown(centre);
+        h.Step();
+        h.Host.PointerUp(centre);
+        h.Step();
+        Assert.Equal($"https://example.org/games/g{games}", LinkOpener.Of(h.Host.Engine).Opened[^1].AbsoluteUri);
+    }
+
+    private static SceneObject FindChild(SceneObject o, string name)
+    {
+        for (var i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var child = o.Transform.GetChild(i).Owner;
+            if (child.Name == name)
+            {
+                return child;
+            }
+
+            try
+            {
+                return FindChild(child, name);
+            }
+            catch (InvalidOperationException)
+            {
+            }
+        }
+
+        throw new InvalidOperationException($"no {name} under {o.Name}");
     }
 
     /// <summary>
@@ -159,7 +223,8 @@ public class PromotionTests
         var notice = Controller.notice!;
         Assert.False(notice.Owner.ActiveSelf);
 
-        h.Tap(Panel, "app0Open");
+        h.Step();
+        h.Tap(Panel, "appOpen");
         failures.ForEach(t => t.Join());
         h.Step();
         Assert.True(notice.Owner.ActiveInHierarchy);
