@@ -32,8 +32,9 @@ public class ItemPlusBall : Behaviour, ITriggerListener
     private void Collect()
     {
         GameControll.keysDim[stt] = 0;
-        GameControll.totalBall += 1;
-        BallControll.ballEndShow += 1;
+        // Held at the largest whole number (a custom level may start there) rather than wrapping round.
+        GameControll.totalBall = GameControll.AddUpTo(GameControll.totalBall, 1);
+        BallControll.ballEndShow = GameControll.AddUpTo(BallControll.ballEndShow, 1);
         var effect = ObjectPoolerManager.Instance.effectPlusBallPooler.GetPooledObject();
         effect.Transform.Position = Transform.Position;
         effect.SetActive(true);

@@ -8,10 +8,15 @@ public partial class GameControll
     /// <summary>Called once for every block that leaves the board by breaking or by a blast.</summary>
     public void CalculateScore()
     {
-        score += baseScore;
-        baseScore += 10;
+        // Both stop at the largest whole number rather than wrap round to a negative score
+        // (a custom level with tens of thousands of blocks broken in one volley gets there).
+        score = AddUpTo(score, baseScore);
+        baseScore = AddUpTo(baseScore, 10);
         SetStar();
     }
+
+    /// <summary>a + b, held within the 32-bit range instead of wrapping round.</summary>
+    internal static int AddUpTo(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     /// <summary>The score of the third star: fixed for levels 1 to 5, from the map's blocks after that.</summary>
     public void CalculateMaxScore()
@@ -43,7 +48,9 @@ public partial class GameControll
 
         var x = (totalBricks * 0.5f) + 2f;
         var n = Math.Max(1, (int)MathF.Ceiling(x));
-        return 5 * n * (n + 1);
+
+        // Held at the largest whole number for maps of over 41,000 blocks (it would wrap round).
+        return (int)Math.Min(5L * n * (n + 1), int.MaxValue);
     }
 
     /// <summary>The second star's threshold: maxScore × 0.7 in single precision, truncated.</summary>

@@ -162,7 +162,7 @@ public partial class GameControll
         if (!resume)
         {
             // The remote bonus joins a fresh start's balls (and its label); a resumed count already holds it.
-            totalBall += RemoteSettingsHandler.BonusBalls;
+            totalBall = WithBonus(totalBall, RemoteSettingsHandler.BonusBalls);
             txtSllBallStart.Text = CountText.Times(totalBall);
         }
 
@@ -171,6 +171,22 @@ public partial class GameControll
         SaveGame();
         AnalyticsEvents.SendMode("game_play");
         AnalyticsEvents.SendLevel("game_play_level");
+    }
+
+    /// <summary>
+    /// The starting balls with the remote bonus, held at the largest whole number (with a warning)
+    /// when a level's count in "ball_starting" is so large that the sum would wrap round.
+    /// </summary>
+    private static int WithBonus(int balls, int bonus)
+    {
+        var sum = (long)balls + bonus;
+        if (sum <= int.MaxValue)
+        {
+            return (int)sum;
+        }
+
+        Log.Warning($"level {levelPlaying.ToString(CultureInfo.InvariantCulture)}: {balls.ToString(CultureInfo.InvariantCulture)} starting balls and a bonus of {bonus.ToString(CultureInfo.InvariantCulture)} make more than {int.MaxValue.ToString(CultureInfo.InvariantCulture)}; the level starts with {int.MaxValue.ToString(CultureInfo.InvariantCulture)}");
+        return int.MaxValue;
     }
 
     /// <summary>

@@ -85,6 +85,34 @@ public class LevelStartTests
         Assert.Equal(12, GameControll.totalBall);
     }
 
+    /// <summary>A level's starting balls so many that the bonus would wrap the count round: it stops at the largest whole number, with a warning.</summary>
+    [Theory]
+    [InlineData(int.MaxValue, 3, int.MaxValue, true)]
+    [InlineData(int.MaxValue - 3, 3, int.MaxValue, false)]
+    [InlineData(int.MaxValue - 3, 0, int.MaxValue - 3, false)]
+    public void The_starting_balls_and_the_bonus_stop_at_the_largest_whole_number(int balls, int bonus, int expected, bool warned)
+    {
+        using var log = new Numbounce.Tests.Game.Services.LogCapture();
+        using var h = new GameHarness(Levels.With([balls], (1, Levels.Uniform(9, 1, 50))), shipped: false, afterBoot: Levels.Bonus(bonus));
+        Assert.Equal(expected, GameControll.totalBall);
+        Assert.Equal(CountText.Times(expected), h.Board.txtSllBallStart.Text);
+        Assert.Equal(warned ? 1 : 0, log.Count("starting balls and a bonus"));
+
+        // A plus-ball taken at the largest count leaves it there.
+        GameControll.totalBall = int.MaxValue;
+        var plus = new SceneObject("plus").AddComponent<ItemPlusBall>();
+        plus.OnTriggerEnter(BallTrigger());
+        Assert.Equal(int.MaxValue, GameControll.totalBall);
+    }
+
+    private static CircleCollider BallTrigger()
+    {
+        var o = new SceneObject("ball") { Layer = Layers.Ball };
+        var c = o.AddComponent<CircleCollider>();
+        c.IsTrigger = true;
+        return c;
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -22,6 +22,32 @@ public class ScoreTests
         Assert.Equal(second, GameControll.SecondStarOf(max));
     }
 
+    /// <summary>The maximum of a map of tens of thousands of blocks (a custom level) stops at the largest whole number.</summary>
+    [Theory]
+    [InlineData(40_000, 2_000_500_030)]
+    [InlineData(41_500, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void The_maximum_score_of_a_huge_map_does_not_wrap_round(int bricks, int max)
+    {
+        Assert.Equal(max, GameControll.MaxScoreOf(6, bricks));
+    }
+
+    [Fact]
+    public void The_score_and_its_step_stop_at_the_largest_whole_number()
+    {
+        using var h = new GameHarness(Levels.With([3], (1, Levels.Uniform(9, 1, 5))), shipped: false);
+        var gc = h.Board;
+        gc.score = int.MaxValue - 15;
+        gc.baseScore = int.MaxValue - 5;
+        gc.CalculateScore();
+        Assert.Equal(int.MaxValue, gc.score);
+        Assert.Equal(int.MaxValue, gc.baseScore);
+        gc.CalculateScore();
+        Assert.Equal(int.MaxValue, gc.score);
+        Assert.Equal(3, gc.star);
+        Assert.Equal(CountText.Number(int.MaxValue), gc.txtScore.Text);
+    }
+
     [Fact]
     public void The_single_precision_product_rounds_where_double_precision_truncates()
     {
