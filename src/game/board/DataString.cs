@@ -69,6 +69,9 @@ public static class DataString
     public const string endlessRows = "endless_rows";
     public const string endlessContinued = "endless_continued";
 
+    /// <summary>The endless runs started so far (each run's seed takes it in, so runs differ).</summary>
+    public const string endlessRuns = "endless_runs";
+
     /// <summary>The most rows any endless run survived.</summary>
     public const string endlessBest = "endless_best";
 

@@ -120,6 +120,7 @@ public static class BlockTemplates
         ball.rgb = body;
         ball.circleBox = circle;
         ball.force = ballForce;
+        BallSkins.Add(o, r, 2f * ballRadius, trail: true);
         return o;
     }
 

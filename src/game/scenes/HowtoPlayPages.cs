@@ -227,12 +227,12 @@ internal static class HowtoPlayPages
         ArrowHead(disc, new Vector2(56, 0), 0, 28, RowLaser);
 
         var plus = PowerUpDisc(p, new Vector2(0, 130), PlusGreen);
-        Ball(plus, new Vector2(0, 14), 21, Color.White);
+        Shape(plus, Disc, new Vector2(0, 14), new Vector2(42, 42), Color.White);
         PanelsUi.Label(plus, "plusOne", new Vector2(0, -24), new Vector2(100, 40), "+1", 30, PlusGreen);
 
         var rotator = PowerUpDisc(p, new Vector2(280, 130), Violet);
         Shape(rotator, StarShape, Vector2.Zero, new Vector2(70, 70), Violet);
-        Ball(rotator, Vector2.Zero, 8, Color.White);
+        Shape(rotator, Disc, Vector2.Zero, new Vector2(16, 16), Color.White);
         ArrowHead(p, new Vector2(280, 240), 90, 34, Violet);
 
         Caption(p, new Vector2(-280, -5), "Laser", 46, PanelsUi.Text);
@@ -330,8 +330,17 @@ internal static class HowtoPlayPages
         PanelsUi.Label(t, "value", Vector2.Zero, new Vector2(Cell, Cell), "1", 36, Color.White);
     }
 
-    private static void Ball(Transform p, Vector2 at, float radius, Color color) =>
+    /// <summary>A ball: in the chosen look, or a faint one (where a ball will be, or was).</summary>
+    private static void Ball(Transform p, Vector2 at, float radius, Color color)
+    {
+        if (color == Color.White)
+        {
+            BallSkins.Draw(p, "ball", at, radius, BallLooks.Current);
+            return;
+        }
+
         Shape(p, Disc, at, new Vector2(radius * 2, radius * 2), color);
+    }
 
     private static void LaunchLine(Transform p) =>
         Shape(p, Square, new Vector2(0, LaunchY - 20), new Vector2(FrameSize.X - 40, 4), new Color(1f, 1f, 1f, 0.12f));
@@ -347,13 +356,15 @@ internal static class HowtoPlayPages
         }
     }
 
-    /// <summary>A ball with a trail of shrinking, fading dots behind it.</summary>
+    /// <summary>A fast ball with a trail of shrinking, fading dots behind it (in the look's trail colour, when it has one).</summary>
     private static void Trail(Transform p, Vector2 from, Vector2 to)
     {
+        var look = BallLooks.Current;
+        var tint = look.trail ?? Color.White;
         for (var i = 0; i < 6; i++)
         {
             var u = i / 6f;
-            Shape(p, Disc, Vector2.Lerp(from, to, u * 0.8f), new Vector2(8 + (14 * u), 8 + (14 * u)), new Color(1f, 1f, 1f, 0.15f + (0.4f * u)));
+            Shape(p, Disc, Vector2.Lerp(from, to, u * 0.8f), new Vector2(8 + (14 * u), 8 + (14 * u)), tint.WithAlpha(tint.A * (0.15f + (0.4f * u))));
         }
 
         Ball(p, to, 16, Color.White);

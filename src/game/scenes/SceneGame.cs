@@ -223,9 +223,9 @@ public static class SceneGame
         gc.effectStar3 = Star(bar, "effectStar3", new Vector2(barWidth / 2, barY));
 
         var endless = Rect(root, "endlessBoard", new Vector2(0, 780), new Vector2(900, 90));
-        gc.txtRows = Text(endless.Transform, "txtRows", new Vector2(-20, 0), new Vector2(440, 90), "Rows 0", 64, TextColor);
+        gc.txtRows = Text(endless.Transform, "txtRows", new Vector2(-230, 0), new Vector2(420, 90), "Rows 0", 64, TextColor);
         gc.txtRows.Align = TextAlign.Right;
-        gc.txtBest = Text(endless.Transform, "txtBest", new Vector2(235, -4), new Vector2(350, 80), "Best 0", 48, DimText);
+        gc.txtBest = Text(endless.Transform, "txtBest", new Vector2(205, -4), new Vector2(370, 80), "Best 0", 48, DimText);
         gc.txtBest.Align = TextAlign.Left;
         endless.SetActive(false);
         gc.endlessBoard = endless;
@@ -409,7 +409,8 @@ public static class SceneGame
     {
         var o = new SceneObject(name, parent.Transform);
         o.Transform.Position = new Vector3(0, LaunchY, 0);
-        Sprite(o, Ball, new Vector2(BlockTemplates.ballRadius * 2, BlockTemplates.ballRadius * 2), Color.White, 7);
+        var disc = Sprite(o, Ball, new Vector2(BlockTemplates.ballRadius * 2, BlockTemplates.ballRadius * 2), Color.White, 7);
+        BallSkins.Add(o, disc, BlockTemplates.ballRadius * 2, trail: false);
         var text = new SceneObject(name + "Count", o.Transform);
         text.Transform.LocalPosition = new Vector3(0, -0.38f, 0);
         label = text.AddComponent<TextLabel>();
