@@ -10,6 +10,7 @@ public static class GameStatics
     {
         GameControll.ResetStatics();
         GameMode.ResetStatics();
+        DailyCheck.ResetStatics();
         BallControll.ResetStatics();
         ObjectPoolerManager.ResetStatics();
         ControlSound.ResetStatics();

@@ -91,8 +91,11 @@ public partial class GameControll
             return;
         }
 
-        // A new run: its seed from the game's one random source, so a seeded run (a replay) makes the same rows.
-        endlessSeed = Rand.Range(1, int.MaxValue);
+        // A new run: its seed from the game's one random source, so a seeded run (a replay) makes the
+        // same rows, and from the runs played before it, so the runs of one seed differ from each other.
+        var runs = Prefs.GetInt(DataString.endlessRuns);
+        Prefs.SetInt(DataString.endlessRuns, runs + 1);
+        endlessSeed = Seeds.Of(Rand.Range(1, int.MaxValue), runs, 0x5EED);
         endlessSource = GameMode.endlessRows(endlessSeed);
         totalBall = endlessSource.StartBalls;
         rowsSurvived = 0;

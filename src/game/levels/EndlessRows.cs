@@ -46,7 +46,7 @@ public sealed class EndlessRows(int seed) : IRowSource
 
     /// <summary>Plus-balls offered in the rows up to <paramref name="index"/>, counted from the run's start.</summary>
     public static int PlusBallsUpTo(int index) =>
-        index < FirstBoardRows ? 0 : (int)Math.Floor(PlusBallsPerBall * (LevelSchedule.Steady(LevelOf(index)).Balls - LevelSchedule.Steady(StartLevel).Balls + 1));
+        index < FirstBoardRows ? 0 : (int)Math.Floor(PlusBallsPerBall * (LevelSchedule.Steady(LevelOf(index)).Balls - LevelSchedule.Steady(LevelOf(FirstBoardRows - 1)).Balls));
 
     public (int[] Codes, int[] Values) Row(int index)
     {

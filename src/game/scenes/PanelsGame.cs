@@ -170,6 +170,9 @@ public static class PanelsGame
         howto = HowtoPlayPanel(root);
         retry = Question(root, "panelBackToRetry", "RETRY?", "Start this level again\nfrom its first row?", SpriteShape.IconRetry, out var retryYes, out var retryNo).AddComponent<BackToRetry>();
         retryYes.OnClick.AddListener(retry.ButYes);
+        retry.txtQuestion = retry.Owner.Transform.Find("panelBackToRetryCard/text")?.Owner.GetComponent<UIText>();
+        retry.textLevel = "Start this level again\nfrom its first row?";
+        retry.textEndless = "End this run and start\na new one?";
         retryNo.OnClick.AddListener(retry.ButNo);
         retry.panelPause = panel;
         menu = Question(root, "panelBackToMenu", "LEAVE LEVEL?", "Go back to the menu?", SpriteShape.IconBack, out var menuYes, out var menuNo).AddComponent<BackToMenu>();

@@ -82,8 +82,9 @@ public static class SceneStart
         start.panelLoading = loading;
         var list = LevelMap(root, loading);
         Header(root, start, list);
-        BottomBar(root, start);
+        var bar = BottomBar(root, start);
         PanelsStart.Place(root);
+        ClassicPanels(root, loading, bar);
         var outGame = OutGamePanel(root);
         start.panelOutGame = outGame.Owner;
 
@@ -107,19 +108,45 @@ public static class SceneStart
         IconButton(root, "butOutGame", new Vector2(-440, 850), 120, Back, PanelsUi.Blue.WithAlpha(0.25f), start.ButtonOutGame);
     }
 
-    /// <summary>The buttons along the bottom: each a rounded tile with a picture and a caption.</summary>
-    private static void BottomBar(Transform root, StartGame start)
+    /// <summary>
+    /// The buttons along the bottom: each a rounded tile with a picture and a caption, spread evenly.
+    /// Rate is there only when the game names an address for it (<see cref="RateLink"/>), which it
+    /// then opens; without one it would do nothing.
+    /// </summary>
+    private static (Button Shop, Button Balls, Button Classic) BottomBar(Transform root, StartGame start)
     {
         // Above the banner strip along the bottom of the screen (AdsFirst.BannerSize high).
         var y = (-1920 / 2f) + AdsFirst.BannerSize.Y + 190f;
-        Tile(root, "butShop", new Vector2(-400, y), "Shop", null, "$", start.ButtonShop);
-        Tile(root, "butBall", new Vector2(-200, y), "Balls", Ball, null, start.ButtonBall);
-        Tile(root, "butClassic", new Vector2(0, y), "Classic", Classic, null, start.ButtonClassic);
-        Tile(root, "butMoreGame", new Vector2(200, y), "More games", Next, null, start.ButtonMoreGameControl);
-        Tile(root, "butRate", new Vector2(400, y), "Rate", StarOn, null, start.ButtonRate);
+        var rate = RateLink.Address();
+        var count = rate is null ? 4 : 5;
+        float X(int i) => (i - ((count - 1) / 2f)) * 200f;
+        var shop = Tile(root, "butShop", new Vector2(X(0), y), "Shop", null, "$", start.ButtonShop);
+        var balls = Tile(root, "butBall", new Vector2(X(1), y), "Balls", Ball, null, start.ButtonBall);
+        var classic = Tile(root, "butClassic", new Vector2(X(2), y), "Classic", Classic, null, start.ButtonClassic);
+        Tile(root, "butMoreGame", new Vector2(X(3), y), "More games", Next, null, start.ButtonMoreGameControl);
+        if (rate is not null)
+        {
+            Tile(root, "butRate", new Vector2(X(4), y), "Rate", StarOn, null, () =>
+            {
+                start.ButtonRate();
+                LinkOpener.Of(Engine.Current).Open(rate.AbsoluteUri);
+            });
+        }
+
+        return (shop, balls, classic);
     }
 
-    private static void Tile(Transform root, string name, Vector2 position, string caption, Sprite? icon, string? glyph, Action onClick)
+    /// <summary>The panels the bar's Shop, Balls and Classic open (over the map and the bar).</summary>
+    private static void ClassicPanels(Transform root, SceneObject loading, (Button Shop, Button Balls, Button Classic) bar)
+    {
+        var classic = PanelsClassic.Classic(root, loading);
+        var balls = PanelsClassic.Balls(root, out var shop);
+        bar.Shop.OnClick.AddListener(() => shop.Owner.SetActive(true));
+        bar.Balls.OnClick.AddListener(() => balls.Owner.SetActive(true));
+        bar.Classic.OnClick.AddListener(() => classic.Owner.SetActive(true));
+    }
+
+    private static Button Tile(Transform root, string name, Vector2 position, string caption, Sprite? icon, string? glyph, Action onClick)
     {
         var button = IconButton(root, name, position, 130, icon, PanelsUi.CardFill, onClick);
         if (glyph is not null)
@@ -128,6 +155,7 @@ public static class SceneStart
         }
 
         Text(root, name + "Caption", position + new Vector2(0, -95), new Vector2(200, 44), caption, 32, PanelsUi.Dim);
+        return button;
     }
 
     /// <summary>A rounded square button with a picture in its middle.</summary>

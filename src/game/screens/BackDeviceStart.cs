@@ -6,8 +6,9 @@ namespace Numbounce.Game;
 /// The back key (Escape) on the start screen, by <see cref="status"/>: 0 the bare screen (the key
 /// opens the quit confirmation), 1 the confirmation open (the key closes it), 2 the promotion panel
 /// open (the key hides it through <see cref="hideMoreApp"/> and goes back to 1 or 0, as the
-/// confirmation is open or not); 3 the settings panel open (it takes the key itself); 10 the
-/// loading panel up. Any other value: the key does nothing.
+/// confirmation is open or not); 3 the settings panel open (it takes the key itself); 4, 5 and 6
+/// the Classic, Balls and Shop panels open (each takes the key itself and closes); 10 the loading
+/// panel up. Any other value: the key does nothing.
 /// </summary>
 public class BackDeviceStart : Behaviour
 {

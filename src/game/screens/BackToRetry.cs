@@ -7,7 +7,19 @@ public class BackToRetry : Behaviour
 {
     public SceneObject panelPause = null!;
 
-    protected override void OnSwitchOn() => BackDeviceGame.status = 5;
+    /// <summary>The question's words, and what they say in an endless run (where a retry is a new run).</summary>
+    public UIText? txtQuestion;
+    public string textLevel = "";
+    public string textEndless = "";
+
+    protected override void OnSwitchOn()
+    {
+        BackDeviceGame.status = 5;
+        if (txtQuestion is not null)
+        {
+            txtQuestion.Text = GameMode.IsEndless ? textEndless : textLevel;
+        }
+    }
 
     /// <summary>Back to the pause panel (no click). Also the back key on this question.</summary>
     public void ButNo()

@@ -119,7 +119,7 @@ public class ControlEndgame : Behaviour
             // The day's level played to its end counts for the days in a row, won or lost.
             note = DailyRecord.RecordPlayed(GameMode.dailyDate) is var days and > 1
                 ? days.ToString(CultureInfo.InvariantCulture) + " days in a row"
-                : "Come back tomorrow";
+                : "1 day in a row: play again tomorrow";
         }
 
         txtStage.Text = gc?.StageTitle() ?? "Stage - " + GameControll.levelPlaying.ToString(CultureInfo.InvariantCulture);
@@ -149,6 +149,12 @@ public class ControlEndgame : Behaviour
             butPlayAgain?.SetActive(false);
             txtBest?.Owner.SetActive(false);
             txtScore.Text = (gc?.score ?? 0).ToString(CultureInfo.InvariantCulture);
+        }
+
+        // An endless run has no stars: the panel's stars over the card stay away.
+        foreach (var s in effectStar)
+        {
+            s.Owner.SetActive(!endless);
         }
 
         var best = GameMode.IsDaily ? Prefs.GetInt(DataString.DailyStars(GameMode.dailyDate)) : Prefs.GetInt(LevelKey());

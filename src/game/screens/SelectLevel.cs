@@ -113,6 +113,7 @@ public class SelectLevel : Behaviour
     {
         ControlSound.instance?.PlaySoundButton();
         GameControll.levelPlaying = level;
+        GameMode.PlayCampaign();
         panelLoading.SetActive(true);
     }
 

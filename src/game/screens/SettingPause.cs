@@ -52,7 +52,7 @@ public class SettingPause : Behaviour
         ShowSound(imgSound, textSound, soundOn, soundOff);
         if (txtStage is not null)
         {
-            txtStage.Text = "Stage - " + GameControll.levelPlaying.ToString(CultureInfo.InvariantCulture);
+            txtStage.Text = GameControll.instane is { } gc ? gc.StageTitle() : "Stage - " + GameControll.levelPlaying.ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -37,7 +37,7 @@ public sealed class EndlessTests
 
         // Plus-balls keep pace with the balls a level of that plan starts with.
         var plus = Enumerable.Range(0, 200).Sum(n => a.Row(n).Codes.Count(c => c == LevelSchedule.PlusBall));
-        var grown = LevelSchedule.Plan(EndlessRows.LevelOf(199)).Balls - a.StartBalls;
+        var grown = LevelSchedule.Steady(EndlessRows.LevelOf(199)).Balls - a.StartBalls;
         Assert.InRange(plus, grown, 3 * grown);
 
         // Every row but an empty gap has a block to break, and never two gaps in a row.
@@ -176,6 +176,7 @@ public sealed class EndlessTests
         Assert.False(end.butReplay.ActiveSelf);
         Assert.False(end.butNext.ActiveSelf);
         Assert.All(end.bestStars, s => Assert.False(s.Owner.ActiveSelf));
+        Assert.All(end.effectStar, s => Assert.False(s.Owner.ActiveSelf));
         Assert.Equal(
             [
                 "game_out_of_move mode=endless", $"game_out_of_move_level mode=endless rows={rowsAtOffer}",
@@ -238,8 +239,9 @@ public sealed class EndlessTests
     {
         var gc = h.Board;
         Assert.True(h.StepUntil(() => gc.endTurn, 600), "the board did not come back to the player");
-        h.Shoot(new Vector2(Math.Clamp(gc.posBallFirst.X + 0.8f, -4f, 4f), gc.posBallFirst.Y + 4f));
-        Assert.False(gc.endTurn, "the volley did not leave");
+        var aim = new Vector2(Math.Clamp(gc.posBallFirst.X + 0.8f, -4f, 4f), gc.posBallFirst.Y + 4f);
+        h.Shoot(aim);
+        Assert.False(gc.endTurn, $"the volley did not leave (aimed at {aim}, the press met {h.Host.Engine.GetSystem<UISystem>().Raycast(GameHarness.ToScreen(aim))?.Name ?? "nothing"})");
         Assert.True(
             h.StepUntil(() => gc.panelContinue.ActiveSelf || gc.panelEndgame.ActiveSelf || (gc.ballEnd && gc.endTurn && gc.advanceTargetForTests is null), 60 * 90),
             "the volley did not end");
