@@ -112,6 +112,20 @@ public sealed class AnalyticsUploader : IDisposable
     /// <summary>Tries made since this uploader started (each POST counts, answered or not).</summary>
     public long Tries { get; private set; }
 
+    /// <summary>The wait before the next try, set when a try fails (zero before any has).</summary>
+    public TimeSpan RetryWait
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _retryWait;
+            }
+        }
+    }
+
+    private TimeSpan _retryWait;
+
     /// <summary>
     /// Hands one event line over (any thread): it is in the outbox's open batch when this returns
     /// (when the outbox can be written).
@@ -238,6 +252,11 @@ public sealed class AnalyticsUploader : IDisposable
                         }
 
                         retryAt = _time.GetTimestamp() + (long)(retry.TotalSeconds * _time.TimestampFrequency);
+                        lock (_gate)
+                        {
+                            _retryWait = retry;
+                        }
+
                         retry = TimeSpan.FromTicks(Math.Min(retry.Ticks * 2, Settings.MaxRetry.Ticks));
                         continue;
                     }

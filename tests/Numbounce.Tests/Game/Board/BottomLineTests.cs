@@ -150,6 +150,25 @@ public class BottomLineTests
         Assert.Single(AnalyticsEvents.Sent, e => e == "game_lose_level level_number=1");
     }
 
+    /// <summary>The end panel of a final loss: 0.3 s after the contact when the interstitial comes before it, the next frame when after.</summary>
+    [Theory]
+    [InlineData(GameControll.PlacementIntersAds.BEFORE, 0.3)]
+    [InlineData(GameControll.PlacementIntersAds.AFTER, 0.0)]
+    public void The_end_panel_of_a_final_loss_comes_after_its_wait(GameControll.PlacementIntersAds placement, double wait)
+    {
+        using var h = BottomRowOfBlocks();
+        h.Board.placementIntersAds = placement;
+        CheckGameEndFail.checkWatchedVideos = true;
+        h.Board.EndTurn();
+        Assert.True(h.StepUntil(() => BackDeviceGame.status == 10, 120));
+        var contact = h.Host.Engine.Time.Time;
+        Assert.False(h.Board.panelEndgame.ActiveSelf);
+        Assert.True(h.StepUntil(() => h.Board.panelEndgame.ActiveSelf, 60));
+        // Within a frame of it: the wait counts from the start of the frame the contact came in.
+        var frame = h.Host.Engine.Time.FixedDeltaTime;
+        Assert.InRange(h.Host.Engine.Time.Time - contact, wait - (1.01 * frame), wait + (1.01 * frame));
+    }
+
     [Fact]
     public void Declining_the_continue_shows_the_loss()
     {

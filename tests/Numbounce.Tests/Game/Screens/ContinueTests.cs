@@ -42,6 +42,29 @@ public class ContinueTests
     }
 
     [Fact]
+    public void A_second_countdown_in_the_same_scene_runs_out_and_closes_as_the_first()
+    {
+        using var h = BottomRow();
+        var offer = Offer(h);
+        h.StepSeconds(5.2f);
+        Assert.True(h.Board.panelEndgame.ActiveSelf);
+
+        // Retry (no scene load), the same loss again: the new countdown starts full and ends the same way.
+        var loads = h.Host.Engine.Scenes.LoadCount;
+        h.Tap(h.Board.panelEndgame, "butReplay");
+        Assert.True(h.StepUntil(() => !h.Board.panelEndgame.ActiveSelf && h.Board.endTurn, 30));
+        Assert.Same(offer, Offer(h));
+        Assert.Equal(loads, h.Host.Engine.Scenes.LoadCount);
+        Assert.InRange(offer.TimeLeft, 4.9f, 5f);
+        h.StepSeconds(4.8f);
+        Assert.True(h.Board.panelContinue.ActiveSelf);
+        h.StepSeconds(0.4f);
+        Assert.False(h.Board.panelContinue.ActiveSelf);
+        Assert.True(h.Board.panelEndgame.ActiveSelf);
+        Assert.False(ControlEndgame.win);
+    }
+
+    [Fact]
     public void Accepting_grants_the_continue_and_the_back_key_pauses_again_afterwards()
     {
         using var h = BottomRow();

@@ -257,6 +257,25 @@ public class PauseTests
         Assert.Equal(0f, Time.TimeScale);
     }
 
+    /// <summary>A question's No button (not the back key) gives the back key back to the pause: the next press resumes.</summary>
+    [Theory]
+    [InlineData("butRetry", "panelBackToRetry")]
+    [InlineData("butMenu", "panelBackToMenu")]
+    public void A_questions_no_leaves_the_back_key_to_the_pause(string button, string question)
+    {
+        using var h = TwoRows();
+        h.Back();
+        h.Tap(h.Board.panelPause, button);
+        Assert.True(Panel(question).ActiveSelf);
+        h.Tap(Panel(question), "butNo");
+        Assert.False(Panel(question).ActiveSelf);
+        Assert.Equal(2, BackDeviceGame.status);
+
+        h.Back();
+        Assert.False(h.Board.panelPause.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
     [Fact]
     public void The_back_key_does_nothing_while_a_level_is_ending_and_closes_the_end_panel_to_the_menu()
     {

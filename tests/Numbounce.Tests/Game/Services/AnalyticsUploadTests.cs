@@ -126,12 +126,14 @@ public sealed class AnalyticsUploadTests : IDisposable
         up.Add(Event(1));
         Assert.True(_server.WaitForRequests(1, Bound));
 
-        // Tried again 2, 4, 8 and 8 s later: never sooner.
+        // Tried again 2, 4, 8 and 8 s later: never sooner (the wait is still set a hundredth before).
         var tries = 1;
         foreach (var wait in new[] { 2, 4, 8, 8 })
         {
             UntilWaiting();
+            Assert.Equal(TimeSpan.FromSeconds(wait), up.RetryWait);
             _clock.Advance(TimeSpan.FromSeconds(wait - 0.01));
+            Assert.Equal(1, _clock.PendingTimers);
             Assert.Equal(tries, _server.Requests);
             _clock.Advance(TimeSpan.FromSeconds(0.01));
             Assert.True(_server.WaitForRequests(++tries, Bound));

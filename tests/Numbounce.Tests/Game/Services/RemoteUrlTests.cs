@@ -120,12 +120,14 @@ public sealed class RemoteUrlTests : IDisposable
         var (host, config) = Run(server.Url);
         Finish(host, config);
         Assert.Equal(1, server.Requests);
+        var first = config.Fetch;
 
         // Frames of 1/60 s: the next fetch starts at 15 minutes, not before.
         host.StepSeconds((15 * 60) - 1);
-        Assert.Equal(1, server.Requests);
+        Assert.Same(first, config.Fetch);
         server.ResponseBody = "{\"ball_bonus\": 4}";
         host.StepSeconds(1.05f);
+        Assert.NotSame(first, config.Fetch);
         Finish(host, config);
         Assert.Equal(2, server.Requests);
         Assert.Equal(4, config.GetInt("ball_bonus", 0));
