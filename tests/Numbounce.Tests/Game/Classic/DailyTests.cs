@@ -152,6 +152,50 @@ public sealed class DailyTests
         Assert.Equal(5, h.Prefs.GetInt(DataString.dailyStreak));
     }
 
+    [Fact]
+    public void The_days_level_in_progress_comes_back_at_the_next_start_but_not_on_another_day()
+    {
+        var h = new GameHarness(
+            prefs: p =>
+            {
+                p.SetInt(DataString.dailyChecked, ClassicScreen.Today);
+                p.SetInt(DataString.dailyCheckedVariant, 0);
+            },
+            beforeBoot: () => GameMode.PlayDaily(ClassicScreen.Today, 0),
+            onEngine: ClassicScreen.FixedClock);
+        GameHarness? again = null;
+        try
+        {
+            EndlessTests.Volley(h);
+            var saved = h.Prefs.GetString(DataString.dailyKeys);
+            Assert.Equal(1, h.Prefs.GetInt(DataString.dailyPlaying));
+            Assert.Equal("daily", h.Prefs.GetString(DataString.modeLast));
+
+            again = h.Relaunch(onEngine: ClassicScreen.FixedClock);
+            Assert.Equal(PlayMode.Daily, GameMode.mode);
+            Assert.Equal("Daily - 15 March", again.Board.txtStage.Text);
+            Assert.Equal(saved, again.Prefs.GetString(DataString.dailyKeys));
+        }
+        finally
+        {
+            again?.Dispose();
+            h.Dispose();
+        }
+
+        // The next day the game starts on the campaign's level instead.
+        using var tomorrow = new GameHarness(
+            prefs: p =>
+            {
+                p.SetString(DataString.modeLast, "daily");
+                p.SetInt(DataString.dailyPlaying, 1);
+                p.SetInt(DataString.dailyDate, ClassicScreen.Today - 1);
+                p.SetInt(DataString.dailyChecked, ClassicScreen.Today - 1);
+            },
+            onEngine: ClassicScreen.FixedClock);
+        Assert.Equal(PlayMode.Campaign, GameMode.mode);
+        Assert.StartsWith("Stage - ", tomorrow.Board.txtStage.Text, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(0, 0, 1)]
     [InlineData(20260314, 3, 4)]
