@@ -66,6 +66,11 @@ internal static class ChapterPatterns
 
         ShowNewest(b, shown);
         Anchors(b);
+        if (plan.Chapter == 9)
+        {
+            // The anchors too: a mirrored board is mirrored in its numbers as well.
+            b.MirrorRightOntoLeft(top);
+        }
     }
 
     /// <summary>
