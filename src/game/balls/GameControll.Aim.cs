@@ -88,9 +88,9 @@ public partial class GameControll
         }
         else
         {
-            // Too flat: the aim stays frozen; a probe ray tells when the finger is high enough again.
+            // Too flat: the aim stays frozen; a probe along the finger tells when it is high enough again.
             directionOut = Vector2.Normalize(toTouch);
-            pointDim = Physics.Raycast(posBallFirst, directionOut, aimRayLength, layerWall, out var hit) ? hit : default;
+            pointDim = AimCast(directionOut, layerWall, out var hit) ? hit : default;
         }
     }
 
@@ -229,26 +229,31 @@ public partial class GameControll
         KeepLineStarRunning();
     }
 
-    /// <summary>The predicted path: aim line to the first surface, the reflection from there, the ghost ball.</summary>
+    /// <summary>
+    /// The predicted path, the way the ball's own body goes: the aim line to where the ball's centre
+    /// is when it first touches a surface, the ghost ball there (touching the surface, not half inside
+    /// it), and the reflection about the normal of that contact (a face, or a corner's round), as the
+    /// ball bounces. A thin gap between two blocks that the ball cannot pass stops the path at their
+    /// faces as it stops the ball.
+    /// </summary>
     private void DrawPath(Vector2 d, float reflectLength, bool showGhost)
     {
         var p = posBallFirst;
         var ray = Vector2.Normalize(d);
-        if (Physics.Raycast(p, ray, aimRayLength, Layers.AimSurfaceMask, out var hit))
+        if (AimCast(ray, Layers.AimSurfaceMask, out var hit))
         {
             pointDim = hit;
-            var h = hit.Point;
-            ballDim.Transform.Position = new Vector3(h, 0f);
+            var centre = p + (ray * hit.Distance);
+            ballDim.Transform.Position = new Vector3(centre, 0f);
             if (showGhost)
             {
                 ballDim.SetActive(true);
             }
 
-            SetLinePoint(lineRenderer1, 1, h);
-            var incoming = h - p;
-            var r = incoming.LengthSquared() > 0f ? Vector2.Normalize(Vector2.Reflect(incoming, hit.Normal)) : hit.Normal;
-            SetLinePoint(lineRenderer2, 0, h);
-            SetLinePoint(lineRenderer2, 1, h + (r * reflectLength));
+            SetLinePoint(lineRenderer1, 1, centre);
+            var r = Vector2.Normalize(Vector2.Reflect(ray, hit.Normal));
+            SetLinePoint(lineRenderer2, 0, centre);
+            SetLinePoint(lineRenderer2, 1, centre + (r * reflectLength));
         }
         else
         {
@@ -257,6 +262,10 @@ public partial class GameControll
             SetLinePoint(lineRenderer1, 1, endLine);
         }
     }
+
+    /// <summary>The ball's body swept from the launch point along <paramref name="direction"/> (a unit vector), up to the path's length.</summary>
+    private bool AimCast(Vector2 direction, int layerMask, out RaycastHit hit) =>
+        Physics.CircleCast(posBallFirst, aimRadius, direction, aimRayLength, layerMask, out hit);
 
     /// <summary>
     /// Switches the blocks' aim surfaces: on while the player aims, so the predicted path stops at

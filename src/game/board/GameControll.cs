@@ -64,8 +64,14 @@ public partial class GameControll : Behaviour
     public LineRenderer lineRenderer1 = null!;
     public LineRenderer lineRenderer2 = null!;
 
-    /// <summary>Layer mask of the probe ray of a frozen drag aim.</summary>
+    /// <summary>Layer mask of the probe of a frozen drag aim.</summary>
     public int layerWall;
+
+    /// <summary>
+    /// The ball's radius: the predicted path is the sweep of a circle of this size, the way the
+    /// ball's own body flies (0 would make it a thin ray).
+    /// </summary>
+    public float aimRadius;
     public SceneObject ballImageStart = null!;
     public SceneObject ballImageEnd = null!;
     public TextLabel txtSllBallStart = null!;

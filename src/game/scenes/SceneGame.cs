@@ -184,6 +184,7 @@ public static class SceneGame
         gc.lineRenderer1 = line1;
         gc.lineRenderer2 = line2;
         gc.layerWall = Layers.AimSurfaceMask;
+        gc.aimRadius = BlockTemplates.ballRadius;
         gc.phyMaterial = BlockTemplates.BallMaterial;
         gc.ballImageStart = start;
         gc.ballImageEnd = end;

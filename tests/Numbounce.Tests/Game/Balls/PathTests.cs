@@ -10,6 +10,9 @@ public sealed class PathTests
 {
     private const float LaunchY = -5.445f;
 
+    /// <summary>Where the ball's centre is when it touches the middle block's lower face (y = 0.09).</summary>
+    private const float UnderBlock = 0.09f - BlockTemplates.ballRadius;
+
     /// <summary>A block in the middle column (x = 0) on the middle row (y = 0.59): its lower face is at y = 0.09.</summary>
     private static Dictionary<int, (int Code, int Value)> MiddleBlock()
     {
@@ -19,7 +22,7 @@ public sealed class PathTests
     }
 
     [Fact]
-    public void A_drag_aim_at_a_block_stops_at_its_face_shows_the_ghost_there_and_reflects_two_units()
+    public void A_drag_aim_at_a_block_stops_where_the_ball_touches_its_face_shows_the_ghost_there_and_reflects_two_units()
     {
         using var h = BallsGame.Start(cells: MiddleBlock());
         var gc = h.Board;
@@ -27,15 +30,15 @@ public sealed class PathTests
         h.Press(new Vector2(0f, 2f));
 
         Assert.True(gc.ballDim.ActiveSelf);
-        AssertNear(new Vector2(0f, 0.09f), gc.ballDim.Transform.Position2);
-        AssertNear(new Vector2(0f, 0.09f), Point(gc.lineRenderer1, 1));
-        AssertNear(new Vector2(0f, 0.09f), Point(gc.lineRenderer2, 0));
-        AssertNear(new Vector2(0f, 0.09f - 2f), Point(gc.lineRenderer2, 1));
+        AssertNear(new Vector2(0f, UnderBlock), gc.ballDim.Transform.Position2);
+        AssertNear(new Vector2(0f, UnderBlock), Point(gc.lineRenderer1, 1));
+        AssertNear(new Vector2(0f, UnderBlock), Point(gc.lineRenderer2, 0));
+        AssertNear(new Vector2(0f, UnderBlock - 2f), Point(gc.lineRenderer2, 1));
 
         // Turned towards the right wall: the path meets the wall and its reflection heads back left.
         h.Drag(new Vector2(3f, -2f));
         var hit = Point(gc.lineRenderer1, 1);
-        Assert.Equal(4.95f, hit.X, 2);
+        Assert.Equal(4.95f - BlockTemplates.ballRadius, hit.X, 2);
         var reflection = Point(gc.lineRenderer2, 1) - hit;
         Assert.Equal(2f, reflection.Length(), 3);
         Assert.True(reflection.X < 0 && reflection.Y > 0);
@@ -50,8 +53,8 @@ public sealed class PathTests
         h.PressSlider(0.5f);
 
         Assert.True(gc.ballDim.ActiveSelf);
-        AssertNear(new Vector2(0f, 0.09f), Point(gc.lineRenderer1, 1));
-        AssertNear(new Vector2(0f, 0.09f - 1f), Point(gc.lineRenderer2, 1));
+        AssertNear(new Vector2(0f, UnderBlock), Point(gc.lineRenderer1, 1));
+        AssertNear(new Vector2(0f, UnderBlock - 1f), Point(gc.lineRenderer2, 1));
 
         gc.ballDim.SetActive(false);
         var rect = gc.slider.GetComponent<UIRect>()!.ScreenRect;
@@ -59,7 +62,7 @@ public sealed class PathTests
         h.Step();
 
         Assert.False(gc.ballDim.ActiveSelf);
-        Assert.Equal(4.95f, gc.ballDim.Transform.Position2.X, 2);
+        Assert.Equal(4.95f - BlockTemplates.ballRadius, gc.ballDim.Transform.Position2.X, 2);
         Assert.Equal(GameControll.SliderDirection(gc.slider.Value), gc.direction);
     }
 
@@ -154,11 +157,11 @@ public sealed class PathTests
         Assert.True(h.StepUntil(() => gc.endTurn && gc.loaded == 90, 120));
         h.Press(new Vector2(0f, 2f));
         h.Drag(new Vector2(0f, 2.5f));
-        Assert.Equal(SceneGame.CeilingInnerY, gc.ballDim.Transform.Position2.Y, 2);
+        Assert.Equal(SceneGame.CeilingInnerY - BlockTemplates.ballRadius, gc.ballDim.Transform.Position2.Y, 2);
 
         Assert.True(h.StepUntil(() => gc.loaded == 99, 120));
         h.Drag(new Vector2(0f, 2f));
         var block = h.BlockAt(94)!;
-        Assert.Equal(block.Transform.Position2.Y - 0.5f, gc.ballDim.Transform.Position2.Y, 2);
+        Assert.Equal(block.Transform.Position2.Y - 0.5f - BlockTemplates.ballRadius, gc.ballDim.Transform.Position2.Y, 2);
     }
 }
