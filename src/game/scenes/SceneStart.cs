@@ -62,6 +62,7 @@ public static class SceneStart
     private static readonly Sprite StarOff = new("starOff", SpriteShape.Star, Color.FromHex("#39405e"));
     private static readonly Sprite Back = new("back", SpriteShape.IconBack, Color.White);
     private static readonly Sprite Ball = new("ball", SpriteShape.Circle, Color.White);
+    private static readonly Sprite ShopStar = new("shopStar", SpriteShape.Star, Color.White);
     private static readonly Sprite Classic = new("classic", SpriteShape.TriangleBottomLeft, Color.White);
     private static readonly Sprite Next = new("next", SpriteShape.IconNext, Color.White);
     private static readonly Sprite ResumeArrow = new("resume", SpriteShape.IconNext, Color.White);
@@ -115,12 +116,13 @@ public static class SceneStart
     /// </summary>
     private static (Button Shop, Button Balls, Button Classic) BottomBar(Transform root, StartGame start)
     {
-        // Above the banner strip along the bottom of the screen (AdsFirst.BannerSize high).
+        // Above the banner strip along the bottom of the screen (AdsFirst.BannerSize high). The shop
+        // sells for stars (there is no money in the game), so its tile shows a star.
         var y = (-1920 / 2f) + AdsFirst.BannerSize.Y + 190f;
         var rate = RateLink.Address();
         var count = rate is null ? 4 : 5;
         float X(int i) => (i - ((count - 1) / 2f)) * 200f;
-        var shop = Tile(root, "butShop", new Vector2(X(0), y), "Shop", null, "$", start.ButtonShop);
+        var shop = Tile(root, "butShop", new Vector2(X(0), y), "Shop", ShopStar, null, start.ButtonShop);
         var balls = Tile(root, "butBall", new Vector2(X(1), y), "Balls", Ball, null, start.ButtonBall);
         var classic = Tile(root, "butClassic", new Vector2(X(2), y), "Classic", Classic, null, start.ButtonClassic);
         Tile(root, "butMoreGame", new Vector2(X(3), y), "More games", Next, null, start.ButtonMoreGameControl);
