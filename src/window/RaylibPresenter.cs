@@ -24,9 +24,6 @@ public sealed partial class RaylibPresenter : IWindowPresenter
 
     public const string FontFile = FontMetrics.ShippedFontFile;
 
-    /// <summary>The largest font file read (the shipped one is under 1 MB).</summary>
-    internal const long MaxFontBytes = 32 * 1024 * 1024;
-
     internal const int CircleSegments = 40;
     internal const int RoundSegments = 8;
     internal const int CodepointCacheSize = 0x2700;
@@ -260,7 +257,7 @@ public sealed partial class RaylibPresenter : IWindowPresenter
         byte[] data;
         try
         {
-            data = BoundedFile.ReadAll(path, MaxFontBytes);
+            data = BoundedFile.ReadAll(path, FontMetrics.MaxFontBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

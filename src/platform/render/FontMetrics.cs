@@ -89,13 +89,17 @@ public sealed class FontMetrics
         return left > right ? (0f, 0f, 0f, 0f) : (left * size, right * size, bottom * size, top * size);
     }
 
+    /// <summary>The largest font file read.</summary>
+    public const long MaxFontBytes = 32 * 1024 * 1024;
+
     /// <summary>Reads a TrueType font file; null (and a log line) when it cannot be read or is not one.</summary>
     public static FontMetrics? Read(string path)
     {
         byte[] data;
         try
         {
-            data = File.ReadAllBytes(path);
+            // Through the bounded reader, as every file the game reads (a font is some hundreds of KB).
+            data = BoundedFile.ReadAll(path, MaxFontBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
