@@ -8,7 +8,8 @@ namespace Numbounce.Game;
 /// The aim's angle beside the ball count under the launch point while the player aims (drag,
 /// slider or keys), in degrees from the horizontal to the right with one decimal, so a good bank
 /// shot can be played again. It sits to the right of the count, or to its left near the right
-/// wall; the text is written again only when the aim changes.
+/// wall, and clear of the count however many digits that has (a custom level may start with
+/// thousands of balls); the text is written again only when the aim changes.
 /// </summary>
 public class AimReadout : Behaviour
 {
@@ -22,6 +23,9 @@ public class AimReadout : Behaviour
 
     /// <summary>The label moves to the left of the count when the launch point is right of this.</summary>
     public float flipX = 3.3f;
+
+    /// <summary>The least room between the count's ink and the readout's, world units.</summary>
+    public float gap = 0.15f;
 
     private Vector2 shown = new(float.NaN, float.NaN);
 
@@ -41,15 +45,27 @@ public class AimReadout : Behaviour
             return;
         }
 
-        var p = gc.posBallFirst;
-        var x = p.X > flipX ? p.X - offsetX : p.X + offsetX;
-        label.Transform.Position = new Vector3(x, p.Y + offsetY, 0f);
         var d = gc.direction;
         if (d != shown)
         {
             shown = d;
             label.Text = Format(GameControll.AimAngle(d));
         }
+
+        // Further out when the count is wide; then it also moves to the left sooner.
+        var p = gc.posBallFirst;
+        var offset = MathF.Max(offsetX, ClearOfCount(gc.txtSllBallStart, label, gap));
+        var x = p.X + offset > flipX + offsetX ? p.X - offset : p.X + offset;
+        label.Transform.Position = new Vector3(x, p.Y + offsetY, 0f);
+    }
+
+    /// <summary>How far from the count's centre the readout's centre must be for their inks to stay <paramref name="room"/> apart.</summary>
+    internal static float ClearOfCount(TextLabel count, TextLabel readout, float room)
+    {
+        var font = FontMetrics.Shipped;
+        var c = font.CentredInk(count.Text, count.Size);
+        var r = font.CentredInk(readout.Text, readout.Size);
+        return MathF.Max(c.Right, -c.Left) + room + MathF.Max(r.Right, -r.Left);
     }
 
     /// <summary>"37.4°".</summary>

@@ -231,4 +231,37 @@ public sealed class KeyboardTests
         h.Step();
         Assert.False(Readout.Enabled);
     }
+
+    /// <summary>However many balls the count shows, the angle beside it stays clear of it; for ordinary counts it keeps its place.</summary>
+    [Theory]
+    [InlineData(1, 0f)]
+    [InlineData(80, 0f)]
+    [InlineData(12_345, 0f)]
+    [InlineData(int.MaxValue, 0f)]
+    [InlineData(int.MaxValue, 2.9f)]
+    [InlineData(80, 4.5f)]
+    public void The_readout_stays_clear_of_the_ball_count(int balls, float fromX)
+    {
+        using var h = BallsGame.Start(balls: balls);
+        var gc = h.Board;
+        gc.SetPosBallFirst(new Vector2(fromX, GameControll.LaunchY));
+        BallControll.posEnd = gc.posBallFirst;
+        h.Press(new Vector2(fromX * 0.5f, 0f));
+        h.Step();
+        var count = gc.txtSllBallStart;
+        Assert.Equal(CountText.Times(balls), count.Text);
+        var font = FontMetrics.Shipped;
+        var c = font.CentredInk(count.Text, count.Size);
+        var r = font.CentredInk(Readout.Text, Readout.Size);
+        var countX = count.Transform.Position.X;
+        var readoutX = Readout.Transform.Position.X;
+        var apart = readoutX > countX ? (readoutX + r.Left) - (countX + c.Right) : (countX + c.Left) - (readoutX + r.Right);
+        Assert.True(apart >= 0.1f, $"the readout {Readout.Text} at {readoutX} is {apart} from the count {count.Text} at {countX}");
+        Assert.InRange(readoutX + r.Right, -SceneGame.WallInnerX, SceneGame.WallInnerX);
+        Assert.InRange(readoutX + r.Left, -SceneGame.WallInnerX, SceneGame.WallInnerX);
+        if (balls < 100)
+        {
+            Assert.Equal(1f, MathF.Abs(readoutX - countX), 3);
+        }
+    }
 }
