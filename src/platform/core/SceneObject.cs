@@ -375,6 +375,11 @@ public sealed class SceneObject
         }
 
         ActiveInHierarchy = now;
+        if (now)
+        {
+            Transform.CatchUpOnSwitchOn();
+        }
+
         SyncAll();
 
         // A callback may have switched this object again; children follow what holds now.

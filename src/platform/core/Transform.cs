@@ -7,11 +7,14 @@ namespace Engine2D.Core;
 /// World values are derived from the parent chain and cached; changing a transform
 /// marks it and every descendant dirty, and bumps <see cref="Version"/> so that
 /// systems holding world-space copies (colliders, for one) know to refresh them.
+/// A switched-off descendant is marked when it is next read or switched on (see _stale).
 /// Units are world units; rotations are degrees, counter-clockwise.
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // Most transforms never have a child: they share this empty list (never added to) until their first.
+    private static readonly List<Transform> _noChildren = [];
+    private List<Transform> _children = _noChildren;
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
@@ -19,6 +22,13 @@ public sealed class Transform
     private float _worldZ;
     private float _worldRotation;
     private bool _dirty = true;
+    private int _version;
+
+    // A change reaches a switched-off child (one without watchers) lazily: the child is only marked
+    // stale, and the marking of it and of what is below it is done when anything there is read or
+    // switched on (the pools' hundreds of spare copies sit under a board that moves every frame).
+    // Only a switched-off node is ever stale, and a switched-on node never has a stale ancestor.
+    private bool _stale;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -29,7 +39,18 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
 
     /// <summary>Bumped whenever the world pose of this transform may have changed.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            if (!Owner.ActiveInHierarchy)
+            {
+                CatchUp();
+            }
+
+            return _version;
+        }
+    }
 
     public int ChildCount => _children.Count;
 
@@ -200,7 +221,16 @@ public sealed class Transform
         var wasActive = Owner.ActiveInHierarchy;
         Parent?._children.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+        {
+            if (ReferenceEquals(parent._children, _noChildren))
+            {
+                parent._children = [];
+            }
+
+            parent._children.Add(this);
+        }
+
         Owner.Engine.Journal.ParentChanges++;
         Owner.OnParentChanged(wasActive);
         MarkDirty();
@@ -271,23 +301,74 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        Version++;
+        // A stale node's own marking is this one.
+        _stale = false;
+        _version++;
         if (Watchers > 0)
         {
             Owner.Engine.Journal.WatchedMoves++;
         }
 
-        // Every descendant needs a new version too, even one that is dirty already.
+        // Every descendant needs a new version too, even one that is dirty already; a switched-off
+        // one without watchers gets it when it is next read or switched on.
         _dirty = true;
         var children = _children;
         for (var i = 0; i < children.Count; i++)
         {
-            children[i].MarkDirty();
+            var child = children[i];
+            if (child.Owner.ActiveInHierarchy || child.Watchers > 0)
+            {
+                child.MarkDirty();
+            }
+            else
+            {
+                child._stale = true;
+            }
+        }
+    }
+
+    /// <summary>
+    /// For a switched-off node: applies the markings that stopped at a stale node on the way from the
+    /// root to this one, highest first (each marks the next node of the way stale, or this one dirty).
+    /// </summary>
+    private void CatchUp()
+    {
+        while (true)
+        {
+            Transform? highest = null;
+            for (var t = this; t is not null; t = t.Parent)
+            {
+                if (t._stale)
+                {
+                    highest = t;
+                }
+            }
+
+            if (highest is null)
+            {
+                return;
+            }
+
+            highest.MarkDirty();
+        }
+    }
+
+    /// <summary>The object is being switched on: a marking that stopped at it is applied before anything reads it.</summary>
+    internal void CatchUpOnSwitchOn()
+    {
+        if (_stale)
+        {
+            MarkDirty();
         }
     }
 
     private void Refresh()
     {
+        if (!Owner.ActiveInHierarchy)
+        {
+            CatchUp();
+        }
+
         if (!_dirty)
         {
             return;
