@@ -399,7 +399,18 @@ public sealed class Engine
     internal static void RemoveRoot(SceneObject obj)
     {
         obj.IsRoot = false;
-        obj.Scene.Roots.Remove(obj);
+
+        // A root is listed once; the one leaving is most often the newest (an object made as a root
+        // and given its parent at once), so the search starts from the end.
+        var roots = obj.Scene.Roots;
+        for (var i = roots.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(roots[i], obj))
+            {
+                roots.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     internal void MoveToKeptScene(SceneObject root)
@@ -423,20 +434,31 @@ public sealed class Engine
             return;
         }
 
-        // Everything built is in place: create and switch on, in creation order.
-        var built = _built.ToArray();
+        // Everything built is in place: create and switch on, in creation order. The creation steps
+        // may build again (a pool making its copies), so this build's objects are taken out first.
+        var count = _built.Count;
+        var built = System.Buffers.ArrayPool<SceneObject>.Shared.Rent(count);
+        _built.CopyTo(built);
         _built.Clear();
-        foreach (var o in built)
+        try
         {
-            o.Building = false;
-        }
-
-        foreach (var o in built)
-        {
-            if (o.ActiveInHierarchy && !o.IsDestroyed)
+            for (var i = 0; i < count; i++)
             {
-                o.SyncAll();
+                built[i].Building = false;
             }
+
+            for (var i = 0; i < count; i++)
+            {
+                var o = built[i];
+                if (o.ActiveInHierarchy && !o.IsDestroyed)
+                {
+                    o.SyncAll();
+                }
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<SceneObject>.Shared.Return(built, clearArray: true);
         }
     }
 

@@ -122,16 +122,17 @@ public abstract class Collider : Component
 
     internal double WorldRadius { get; private protected set; }
 
-    internal double[] Vx { get; private set; } = new double[4];
+    // The polygon's world corners and edges; a circle has none (the first polygon shape makes the arrays).
+    internal double[] Vx { get; private set; } = [];
 
-    internal double[] Vy { get; private set; } = new double[4];
+    internal double[] Vy { get; private set; } = [];
 
     /// <summary>Outward unit normal of edge i (from vertex i to vertex i + 1).</summary>
-    internal double[] Nx { get; private set; } = new double[4];
+    internal double[] Nx { get; private set; } = [];
 
-    internal double[] Ny { get; private set; } = new double[4];
+    internal double[] Ny { get; private set; } = [];
 
-    internal double[] EdgeLength { get; private set; } = new double[4];
+    internal double[] EdgeLength { get; private set; } = [];
 
     internal int Count { get; private set; }
 
