@@ -89,9 +89,12 @@ internal static class PanelMoreApp
         PanelsUi.SecondaryButton(parent, name, position, "More games", SpriteShape.IconNext, static () => MoreAppController.instance?.ShowSmartMoreApp(), width: width);
 
     /// <summary>The games of the list's text; a line that is not "title | text | http(s) address" is logged and left out.</summary>
-    public static List<Entry> Parse(string text)
+    public static List<Entry> Parse(string text) => Parse(text, out _);
+
+    private static List<Entry> Parse(string text, out int faults)
     {
         ArgumentNullException.ThrowIfNull(text);
+        faults = 0;
         var entries = new List<Entry>();
         var number = 0;
         foreach (var raw in text.Split('\n'))
@@ -107,6 +110,7 @@ internal static class PanelMoreApp
             if (parts.Length != 3 || parts[0].Length == 0 || !LinkOpener.TryParse(parts[2], out _))
             {
                 Log.Warning($"{ResourceName}.txt line {number}: not \"title | short text | http(s) address\"; left out");
+                faults++;
                 continue;
             }
 
@@ -116,11 +120,26 @@ internal static class PanelMoreApp
         return entries;
     }
 
+    /// <summary>The last text that parsed without a fault and its games (entries are records: shared as they are).</summary>
+    private static Parsed? _last;
+
+    private sealed record Parsed(string Text, Entry[] Entries);
+
     private static List<Entry> LoadShipped()
     {
         try
         {
-            return Parse(TextResources.Load(ResourceName));
+            // A tool that starts thousands of games in one process (the level checker) reads the same
+            // text each time; a text with a faulty line is parsed again, so that each game says so.
+            var text = TextResources.Load(ResourceName);
+            if (_last is { } last && string.Equals(last.Text, text, StringComparison.Ordinal))
+            {
+                return [.. last.Entries];
+            }
+
+            var entries = Parse(text, out var faults);
+            _last = faults == 0 ? new Parsed(text, [.. entries]) : null;
+            return entries;
         }
         catch (Exception e) when (e is ResourceNotFoundException or IOException or UnauthorizedAccessException)
         {

@@ -306,7 +306,7 @@ public static class SceneGame
 
         PanelsGame.Build(root, gc);
         gc.panelResourceError = ErrorPanel(root);
-        var checkEnd = SceneObject.FindIncludingInactive("bottomLine")!.GetComponent<CheckGameEndFail>()!;
+        var checkEnd = gc.checkGameEndFail!;
         checkEnd.panelContinue = gc.panelContinue;
         checkEnd.panelEndgame = gc.panelEndgame;
     }

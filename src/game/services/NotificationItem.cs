@@ -37,4 +37,12 @@ public sealed class NotificationItem
 
     /// <summary>How many notifications a series plans.</summary>
     public int repeatTimes;
+
+    /// <summary>An item of its own with the same values (its texts in an array of its own).</summary>
+    public NotificationItem Copy()
+    {
+        var copy = (NotificationItem)MemberwiseClone();
+        copy.content = (string[])content?.Clone()!;
+        return copy;
+    }
 }

@@ -28,17 +28,40 @@ public sealed class NotificationItems
 
     public NotificationItem[] items { get; init; } = [];
 
+    /// <summary>A list of its own: the same values, in items and arrays that this one does not share.</summary>
+    public NotificationItems Copy() => new()
+    {
+        enableNotify = enableNotify,
+        repeatitionID = repeatitionID,
+        items = Array.ConvertAll(items, static i => i?.Copy()!),
+    };
+
     /// <summary>Parses the resource's text.</summary>
     /// <exception cref="JsonException">Not such an object.</exception>
     public static NotificationItems Parse(string json) =>
         JsonSerializer.Deserialize<NotificationItems>(json, Json) ?? throw new JsonException("the notification list is empty");
+
+    /// <summary>
+    /// The last text parsed and what it gave. A tool that starts thousands of games in one process
+    /// (the level checker) reads the same text each time; each game gets copies of its own.
+    /// </summary>
+    private static Parsed? _last;
+
+    private sealed record Parsed(string Text, NotificationItems Items);
 
     /// <summary>The shipped list; a missing or malformed one is logged and plans nothing.</summary>
     public static NotificationItems LoadShipped()
     {
         try
         {
-            return Parse(TextResources.Load(ResourceName));
+            var text = TextResources.Load(ResourceName);
+            if (_last is not { } last || !string.Equals(last.Text, text, StringComparison.Ordinal))
+            {
+                last = new Parsed(text, Parse(text));
+                _last = last;
+            }
+
+            return last.Items.Copy();
         }
         catch (Exception e) when (e is ResourceNotFoundException or JsonException or IOException or UnauthorizedAccessException)
         {

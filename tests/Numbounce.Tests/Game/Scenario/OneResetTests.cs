@@ -29,6 +29,10 @@ public sealed class OneResetTests
         "Numbounce.Game.SoundClips.",
         // The level numbers' texts, made once each so that scrolling the level map allocates nothing.
         "Numbounce.Game.SelectLevel._numbers",
+        // The last notification list and list of games parsed, with their texts: a game gets copies of
+        // its own, and a changed text is parsed again (the level checker starts thousands of games).
+        "ToolsExtend.NotificationItems._last",
+        "Numbounce.Game.PanelMoreApp._last",
     ];
 
     [Fact]

@@ -314,6 +314,40 @@ public sealed class NotificationTests : IDisposable
         Assert.True(File.Exists(Path.Combine(h.DataDir, DesktopNotificationHelper.PlanFileName)));
     }
 
+    /// <summary>
+    /// Games started one after another in one process (as the level checker starts them) each plan the
+    /// list their text gives: a change a game makes to its list stays in that game, a new text is read.
+    /// </summary>
+    [Fact]
+    public void Each_game_of_a_process_plans_the_list_of_its_text_on_items_of_its_own()
+    {
+        static string List(string title) =>
+            "{\"enableNotify\": true, \"items\": [{\"id\": 7, \"title\": \"" + title + "\", \"content\": [\"Come back\"], " +
+            "\"notificationType\": \"Once\", \"notificationTimeType\": \"DelayTime\", \"delayTime\": 3600}]}";
+        static string Planned() => Assert.Single(Assert.IsType<MemoryNotificationHelper>(NotificationSystem.Instance.helper).Planned).Value.Title;
+
+        var resources = Board.Levels.Ten();
+        resources[NotificationItems.ResourceName] = List("First");
+        using (new GameHarness(resources, shipped: false))
+        {
+            Assert.Equal("First", Planned());
+            NotificationSystem.Instance.notifyItems[0].title = "Changed by the first game";
+            NotificationSystem.Instance.notifyItems[0].content[0] = "Changed too";
+        }
+
+        using (new GameHarness(resources, shipped: false))
+        {
+            Assert.Equal("First", Planned());
+            Assert.Equal("Come back", NotificationSystem.Instance.notifyItems[0].content[0]);
+        }
+
+        resources[NotificationItems.ResourceName] = List("Second");
+        using (new GameHarness(resources, shipped: false))
+        {
+            Assert.Equal("Second", Planned());
+        }
+    }
+
     /// <summary>Quits the host's engine at the end of a test.</summary>
     private sealed class DisposableHost(HeadlessHost host) : IDisposable
     {
