@@ -166,13 +166,12 @@ public class BallControll : Behaviour, ICollisionListener, ITriggerListener
     }
 
     /// <summary>
-    /// A component of the velocity under the speed divided by this counts as almost none, and the
-    /// nudge sets it to that share: the ball runs within about 3.2° of an axis (1 unit/s at the
-    /// launch speed of 18, 4 after both speed-ups).
+    /// A component of the velocity under the speed divided by this counts as almost none: the ball
+    /// runs within about 3.2° of an axis (1 unit/s at the launch speed of 18, 4 after both speed-ups).
     /// </summary>
     private const float nudgeShare = 18f;
 
-    /// <summary>Every fifth collision, a ball running almost parallel to an axis gets a small push off it.</summary>
+    /// <summary>Every fifth collision, a ball running almost parallel to an axis gets a small push off it (a flat one downwards).</summary>
     private void Nudge()
     {
         touch++;
@@ -181,17 +180,21 @@ public class BallControll : Behaviour, ICollisionListener, ITriggerListener
             return;
         }
 
-        rgb.Velocity = NudgeVelocity(rgb.Velocity);
+        rgb.Velocity = NudgeVelocity(rgb.Velocity, touch / 5);
     }
 
     /// <summary>
     /// The nudged velocity. The rule goes by the ball's direction, so it acts alike at every speed
-    /// (after the speed-ups too): a component under 1/18 of the speed becomes 1/18 of the speed with
-    /// its sign (an exact 0 goes negative); the other component stays. The four tests each start from
-    /// the velocity as read, so when both components are small the last test that holds wins. At the
-    /// launch speed (18) this is a component under 1 set to ±1.
+    /// (after the speed-ups too). Almost vertical (a horizontal component under 1/18 of the speed):
+    /// that component becomes 1/18 of the speed with its sign (an exact 0 goes negative). Almost flat
+    /// (a vertical component of at most 1/18 of the speed, about 3.2°, up or down): the ball is turned
+    /// downwards, the vertical component becoming 1/36 to 1/18 of the speed, by a share that changes
+    /// with <paramref name="nudge"/> (the nudge's number in the ball's flight). The other component
+    /// stays; each test starts from the velocity as read, so when both are small the flat one wins.
+    /// At the launch speed (18): a horizontal component under 1 becomes ±1, a vertical one of at most
+    /// 1 becomes -0.5 to -1.
     /// </summary>
-    internal static Vector2 NudgeVelocity(Vector2 v)
+    internal static Vector2 NudgeVelocity(Vector2 v, int nudge = 1)
     {
         var x = v.X;
         var y = v.Y;
@@ -207,18 +210,22 @@ public class BallControll : Behaviour, ICollisionListener, ITriggerListener
             result = new Vector2(-least, y);
         }
 
-        if (y >= 0f && y < least)
+        if (y >= -least && y <= least)
         {
-            result = new Vector2(x, least);
-        }
-
-        if (y > -least && y <= 0f)
-        {
-            result = new Vector2(x, -least);
+            // Downwards, the way home, and by an angle that changes from one nudge to the next (about
+            // 1.6° to 3.2°): a flat ball given one fixed angle keeps it between walls and faces and
+            // can run the same path again and again above a block or along a row.
+            var turn = 0.5f + (0.5f * Fraction(nudge * GoldenStep));
+            result = new Vector2(x, -least * turn);
         }
 
         return result;
     }
+
+    /// <summary>The fraction of the golden ratio: its multiples spread evenly over 0 to 1 without repeating.</summary>
+    private const float GoldenStep = 0.618034f;
+
+    private static float Fraction(float f) => f - MathF.Floor(f);
 
     private void ReachBottom()
     {

@@ -8,30 +8,51 @@ namespace Numbounce.Tests.Game.Balls;
 public sealed class BallNudgeTests
 {
     [Theory]
-    // At the launch speed (18) a component under 1 becomes ±1 with its sign.
+    // Almost vertical: at the launch speed (18) a horizontal component under 1 becomes ±1 with its sign.
     [InlineData(0.3f, 18f, 1f, 18f)]
     [InlineData(-0.2f, -18f, -1f, -18f)]
-    [InlineData(18f, 0f, 18f, -1f)]
     [InlineData(0f, 18f, -1f, 18f)]
-    [InlineData(-18f, 0.99f, -18f, 1f)]
-    // Off the axis by more than that: unchanged.
+    // The rule goes by the direction: at four times the speed the same angle is nudged four times as much.
+    [InlineData(3.9f, -72f, 4f, -72f)]
+    // Off the axes by more than an 18th of the speed: unchanged.
     [InlineData(18f, -1.01f, 18f, -1.01f)]
     [InlineData(7f, 7f, 7f, 7f)]
-    // The rule goes by the direction: at twice and four times the speed the same angles are nudged
-    // by twice and four times as much; a flat ball at 72 with 3.5 units/s downwards is 2.8° off.
-    [InlineData(36f, 1.9f, 36f, 2f)]
-    [InlineData(-72f, -3.5f, -72f, -4f)]
-    [InlineData(3.9f, -72f, 4f, -72f)]
     [InlineData(72f, 4.1f, 72f, 4.1f)]
-    // Slower than the launch speed the nudge is smaller too.
-    [InlineData(9f, 0.4f, 9f, 0.5f)]
-    public void A_component_under_an_18th_of_the_speed_becomes_an_18th_of_it_with_its_sign(float x, float y, float ex, float ey)
+    [InlineData(-1.1f, 18f, -1.1f, 18f)]
+    public void An_almost_vertical_ball_gets_an_18th_of_its_speed_sideways_with_its_sign(float x, float y, float ex, float ey)
     {
         var actual = BallControll.NudgeVelocity(new Vector2(x, y));
 
-        // The component raised keeps its sign; its size is an 18th of the speed as read.
         Assert.True(Vector2.Distance(new Vector2(ex, ey), actual) < 0.01f, $"expected about ({ex}, {ey}), got {actual}");
         Assert.True(actual.X == x || actual.Y == y, "one component stays as it was");
+    }
+
+    /// <summary>
+    /// Within an 18th of its speed of the horizontal (about 3.2°), up or down, a ball is turned
+    /// downwards, by 1/36 to 1/18 of its speed, the share changing from one nudge to the next.
+    /// </summary>
+    [Theory]
+    [InlineData(18f, 0f)]
+    [InlineData(18f, 0.99f)]
+    [InlineData(-18f, 1f)]
+    [InlineData(-18f, -0.5f)]
+    [InlineData(36f, 1.9f)]
+    [InlineData(-72f, 3.5f)]
+    [InlineData(72f, -4f)]
+    [InlineData(9f, 0.4f)]
+    public void An_almost_flat_ball_is_turned_downwards_by_a_share_that_changes_from_nudge_to_nudge(float x, float y)
+    {
+        var least = new Vector2(x, y).Length() / 18f;
+        var shares = new HashSet<float>();
+        for (var nudge = 1; nudge <= 12; nudge++)
+        {
+            var actual = BallControll.NudgeVelocity(new Vector2(x, y), nudge);
+            Assert.Equal(x, actual.X);
+            Assert.InRange(-actual.Y, (least / 2f) - 1e-4f, least + 1e-4f);
+            shares.Add(MathF.Round(-actual.Y / least, 3));
+        }
+
+        Assert.Equal(12, shares.Count);
     }
 
     [Fact]
