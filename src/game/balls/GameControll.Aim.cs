@@ -233,8 +233,8 @@ public partial class GameControll
     /// The predicted path, the way the ball's own body goes: the aim line to where the ball's centre
     /// is when it first touches a surface, the ghost ball there (touching the surface, not half inside
     /// it), and the reflection about the normal of that contact (a face, or a corner's round), as the
-    /// ball bounces. A thin gap between two blocks that the ball cannot pass stops the path at their
-    /// faces as it stops the ball.
+    /// ball bounces, up to the next surface the ball would touch. A thin gap between two blocks that
+    /// the ball cannot pass stops the path at their faces as it stops the ball.
     /// </summary>
     private void DrawPath(Vector2 d, float reflectLength, bool showGhost)
     {
@@ -252,8 +252,12 @@ public partial class GameControll
 
             SetLinePoint(lineRenderer1, 1, centre);
             var r = Vector2.Normalize(Vector2.Reflect(ray, hit.Normal));
+
+            // The bounce is swept as the first leg is: it stops where the ball next touches a
+            // surface (a wall beside the corner it met), never drawn through it.
+            var reach = Physics.CircleCast(centre, aimRadius, r, reflectLength, Layers.AimSurfaceMask, out var next) ? next.Distance : reflectLength;
             SetLinePoint(lineRenderer2, 0, centre);
-            SetLinePoint(lineRenderer2, 1, centre + (r * reflectLength));
+            SetLinePoint(lineRenderer2, 1, centre + (r * reach));
         }
         else
         {

@@ -44,6 +44,33 @@ public sealed class PathTests
         Assert.True(reflection.X < 0 && reflection.Y > 0);
     }
 
+    /// <summary>
+    /// Aimed into a top corner, the ball meets the ceiling beside the side wall and its bounce meets
+    /// the wall at once: the reflection stops at the wall, inside the board, not two units on past it.
+    /// </summary>
+    [Theory]
+    [InlineData(-4f, 4.5f)]
+    [InlineData(4f, -4.5f)]
+    [InlineData(-4f, 4.75f)]
+    public void Aimed_into_a_top_corner_the_reflection_stops_at_the_side_wall(float fromX, float pressX)
+    {
+        // One block low in the first column, out of the way of both corner shots.
+        using var h = BallsGame.Start(cells: new() { [BallsGame.Cell(2, 0)] = (1, 50) });
+        var gc = h.Board;
+        var from = new Vector2(fromX, LaunchY);
+        gc.SetPosBallFirst(from);
+        BallControll.posEnd = from;
+
+        h.Press(new Vector2(pressX, 5.5f));
+
+        var r = BlockTemplates.ballRadius;
+        var contact = Point(gc.lineRenderer1, 1);
+        Assert.Equal(5.65f - r, contact.Y, 3);
+        var end = Point(gc.lineRenderer2, 1);
+        Assert.Equal(MathF.Sign(pressX) * (4.95f - r), end.X, 3);
+        Assert.True(end.Y < contact.Y && (end - contact).Length() < 2f, $"the reflection ran from {contact} to {end}");
+    }
+
     [Fact]
     public void The_slider_path_reflects_one_unit_and_a_slider_move_carries_the_ghost_without_showing_it()
     {
