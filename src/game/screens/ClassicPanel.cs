@@ -112,26 +112,32 @@ public class ClassicPanel : Behaviour
         }
     }
 
+    /// <summary>The name the check's state is read under, once a frame (a replay keeps what was read).</summary>
+    public const string CheckValue = "daily-check";
+
     /// <summary>Today's state: being checked (the bar), offered, or not to be had; the days in a row and the mark when done.</summary>
     private void ShowDaily()
     {
+        var seen = default(DailyCheck.View);
         if (offeredVariant < 0 && _check is { } check)
         {
-            switch (check.State)
+            seen = DailyCheck.View.Of(OutsideValues.Of(Engine.Current).Read(CheckValue, check.Seen));
+            switch (seen.State)
             {
                 case DailyCheck.CheckState.Won:
-                    offeredVariant = check.WonVariant;
+                    offeredVariant = seen.WonVariant;
                     Prefs.SetInt(DataString.dailyChecked, today);
                     Prefs.SetInt(DataString.dailyCheckedVariant, offeredVariant);
                     _check = null;
                     break;
                 case DailyCheck.CheckState.Failed or DailyCheck.CheckState.NoneWon:
-                    if (_warned != check.Problem)
+                    var said = $"{seen.State} {seen.Problem}";
+                    if (_warned != said)
                     {
-                        _warned = check.Problem;
-                        Log.Warning(check.State == DailyCheck.CheckState.NoneWon
+                        _warned = said;
+                        Log.Warning(seen.State == DailyCheck.CheckState.NoneWon
                             ? "the daily level: the searching player won none of today's layouts"
-                            : $"the daily level could not be checked: {check.Problem}");
+                            : $"the daily level could not be checked: {seen.Problem}");
                     }
 
                     break;
@@ -139,12 +145,12 @@ public class ClassicPanel : Behaviour
         }
 
         var offered = offeredVariant >= 0;
-        var failed = !offered && _check is { State: DailyCheck.CheckState.Failed or DailyCheck.CheckState.NoneWon };
+        var failed = !offered && _check is not null && seen.State is DailyCheck.CheckState.Failed or DailyCheck.CheckState.NoneWon;
         butDaily.Interactable = offered;
         dailyBar.SetActive(!offered && !failed);
         if (!offered)
         {
-            dailyBarFill.FillAmount = _check?.Progress ?? 0;
+            dailyBarFill.FillAmount = seen.Progress;
             txtDailyInfo.Text = failed ? "Not to be had today" : "Checking the level...";
             txtDailyButton.Text = "Wait";
             dailyResult.SetActive(false);

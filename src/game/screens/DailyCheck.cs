@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine2D;
 using Numbounce.Game.Levels;
 
@@ -6,8 +7,9 @@ namespace Numbounce.Game;
 /// <summary>
 /// The check of a day's level, on a worker thread: the searching player plays the day's first layout
 /// in a load context of its own (<see cref="IsolatedSearch"/>), and, when it cannot win it, the next
-/// layout, up to <see cref="DailyLevel.MaxVariants"/>. The panel that started it reads
-/// <see cref="State"/> and <see cref="Progress"/> once a frame; nothing else is shared with the game.
+/// layout, up to <see cref="DailyLevel.MaxVariants"/>. The panel that started it reads the check once
+/// a frame as one text (<see cref="Seen"/>, through the engine's <see cref="OutsideValues"/>, so that
+/// a replay sees the check end at the frame the recorded run did); nothing else is shared with the game.
 /// One check runs at a time: asking for another date's cancels the one under way. The game's
 /// reset of its statics (a test, a new run in one process) cancels it too.
 /// </summary>
@@ -68,6 +70,39 @@ public sealed class DailyCheck
     /// and fills when the check ends.
     /// </summary>
     public float Progress { get; private set; }
+
+    /// <summary>
+    /// The check as it stands, as one text: "checking P" (P the progress), "won V" (V the layout won),
+    /// "none" (no layout won) or "failed PROBLEM". <see cref="View.Of"/> reads it back.
+    /// </summary>
+    public string Seen() => _state switch
+    {
+        CheckState.Won => "won " + _wonVariant.ToString(CultureInfo.InvariantCulture),
+        CheckState.NoneWon => "none",
+        CheckState.Failed => "failed " + _problem,
+        _ => "checking " + Progress.ToString("R", CultureInfo.InvariantCulture),
+    };
+
+    /// <summary>A check as the panel saw it in a frame (from <see cref="Seen"/>).</summary>
+    public readonly record struct View(CheckState State, float Progress, int WonVariant, string? Problem)
+    {
+        /// <summary>What <see cref="Seen"/> wrote; any other text (none read yet) is a check under way at its start.</summary>
+        public static View Of(string seen)
+        {
+            ArgumentNullException.ThrowIfNull(seen);
+            var space = seen.IndexOf(' ', StringComparison.Ordinal);
+            var word = space < 0 ? seen : seen[..space];
+            var rest = space < 0 ? "" : seen[(space + 1)..];
+            return word switch
+            {
+                "won" when int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out var v) => new(CheckState.Won, 1, v, null),
+                "none" => new(CheckState.NoneWon, 0, -1, null),
+                "failed" => new(CheckState.Failed, 0, -1, rest),
+                "checking" when float.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out var p) => new(CheckState.Checking, p, -1, null),
+                _ => new(CheckState.Checking, 0, -1, null),
+            };
+        }
+    }
 
     /// <summary>The check of <paramref name="date"/>: the one under way, or a new one started now.</summary>
     public static DailyCheck For(int date)

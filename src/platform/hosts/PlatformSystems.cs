@@ -15,6 +15,7 @@ namespace Engine2D.Hosts;
 ///   8. <see cref="AnimationSystem"/> late, after the UI: the animators
 ///   9. <see cref="LinkOpener"/>      before the updates: counts the links its opener failed to open; it
 ///                                    records web addresses; the program's setup gives it what opens them
+///  10. <see cref="OutsideValues"/>   (no hooks) what the game reads of work off the main thread, as a replay has it
 ///
 /// The run's own systems (a replay's clock and player, a recorder) come next, then the game's own
 /// systems, added by the game's setup, so that those see the run's clock.
@@ -43,6 +44,7 @@ public static class PlatformSystems
         engine.AddSystem(new AudioSystem(engine));
         engine.AddSystem(new AnimationSystem(engine));
         engine.AddSystem(new LinkOpener(null));
+        engine.AddSystem(new OutsideValues(engine));
     }
 
     /// <summary>

@@ -22,14 +22,22 @@ namespace Engine2D.Hosts;
 /// 76 key-up back
 /// 90 pause on          the window was minimised (off: restored)
 /// 91 focus off         the window lost the focus (on: got it back)
+/// 95 value daily "won 2"   the game read this text under this name from work off the main thread
 /// end 600              the run quit after frame 600
 /// </code>
 /// Blank lines and lines that begin with '#' are ignored. Events come in frame order. A file
 /// without its end line (the recorded run did not quit normally) plays to its last event.
+/// Version 2 added the value lines (<see cref="OutsideValues"/>): a version 1 file, which has none,
+/// still plays, with such values read from the work itself as its recording did.
 /// </summary>
 public sealed class Replay
 {
-    public const string Header = "input-replay 1";
+    public const string Header = "input-replay 2";
+
+    /// <summary>The version this build writes; it plays this one and version 1.</summary>
+    public const int CurrentVersion = 2;
+
+    private const string _headerWord = "input-replay ";
 
     /// <summary>Larger files are not read (an hour of busy input is a few megabytes).</summary>
     public const long MaxBytes = 256L * 1024 * 1024;
@@ -42,10 +50,16 @@ public sealed class Replay
     /// </summary>
     public const long MaxFrames = 10_000_000;
 
-    private const string _eventWords = "dt, move, down, up, wheel, key-down, key-up, pause, focus";
+    private const string _eventWords = "dt, move, down, up, wheel, key-down, key-up, pause, focus, value";
 
-    public Replay(int seed, string? prefsJson, IReadOnlyList<ReplayEvent> events, long? endFrame, DateTimeOffset? clockStart = null, string? timeZone = null)
+    public Replay(int seed, string? prefsJson, IReadOnlyList<ReplayEvent> events, long? endFrame, DateTimeOffset? clockStart = null, string? timeZone = null, int version = CurrentVersion)
     {
+        if (version is < 1 or > CurrentVersion)
+        {
+            throw new ArgumentOutOfRangeException(nameof(version), version, "not a version of replays this build plays");
+        }
+
+        Version = version;
         ClockStart = clockStart;
         TimeZone = timeZone;
         Seed = seed;
@@ -55,6 +69,9 @@ public sealed class Replay
     }
 
     public int Seed { get; }
+
+    /// <summary>The version of the file (1 or 2); a version 1 file has no value lines, and its playback reads such values from the work.</summary>
+    public int Version { get; }
 
     /// <summary>The preferences at the start of the run (compact JSON of the store), or null for none.</summary>
     public string? PrefsJson { get; }
@@ -133,6 +150,7 @@ public sealed class Replay
         var events = new List<ReplayEvent>();
         var lines = text.Split('\n');
         var sawHeader = false;
+        var version = 0;
         int? seed = null;
         string? prefs = null;
         DateTimeOffset? clock = null;
@@ -152,13 +170,17 @@ public sealed class Replay
 
             if (!sawHeader)
             {
-                if (line != Header)
+                if (!line.StartsWith(_headerWord, StringComparison.Ordinal))
                 {
-                    throw line.StartsWith("input-replay ", StringComparison.Ordinal)
-                        ? Bad($"version '{Shorten(line["input-replay ".Length..])}' is not one this build plays (it plays \"{Header}\")")
-                        : Bad($"this is not a replay: it must begin with \"{Header}\"");
+                    throw Bad($"this is not a replay: it must begin with \"{Header}\"");
                 }
 
+                version = line[_headerWord.Length..] switch
+                {
+                    "1" => 1,
+                    "2" => 2,
+                    var v => throw Bad($"version '{Shorten(v)}' is not one this build plays (it plays \"{_headerWord}1\" and \"{Header}\")"),
+                };
                 sawHeader = true;
                 continue;
             }
@@ -261,6 +283,17 @@ public sealed class Replay
                 throw Bad($"frame {frame} has no event ({_eventWords})");
             }
 
+            if (words[1] == "value")
+            {
+                if (version < 2)
+                {
+                    throw Bad($"value lines come with \"{Header}\", not version {version}");
+                }
+
+                events.Add(ParseValue(frame, line, Bad));
+                continue;
+            }
+
             events.Add(ParseEvent(frame, words, Bad));
         }
 
@@ -274,7 +307,34 @@ public sealed class Replay
             throw new ReplayFormatException(name, 0, "it has no seed line (\"seed N\")");
         }
 
-        return new Replay(seed.Value, prefs, events, end, clock, zone);
+        return new Replay(seed.Value, prefs, events, end, clock, zone, version);
+    }
+
+    /// <summary>A line "FRAME value NAME TEXT": the name one word, the text a JSON string.</summary>
+    private static ReplayEvent ParseValue(long frame, string line, Func<string, Exception> bad)
+    {
+        var rest = line[(line.IndexOf("value", StringComparison.Ordinal) + "value".Length)..].TrimStart();
+        var space = rest.IndexOf(' ', StringComparison.Ordinal);
+        var name = space < 0 ? rest : rest[..space];
+        if (!OutsideValues.IsName(name))
+        {
+            throw bad("a value line is \"FRAME value NAME TEXT\": NAME one word of letters, digits, '-', '_' or '.', TEXT a JSON string");
+        }
+
+        var json = space < 0 ? "" : rest[(space + 1)..].Trim();
+        try
+        {
+            if (json.Length > 0 && json[0] == '"' && JsonSerializer.Deserialize<string>(json) is { } text)
+            {
+                return new ReplayEvent(frame, ReplayEventKind.Value, Name: name, Text: text);
+            }
+        }
+        catch (JsonException)
+        {
+            // Said below.
+        }
+
+        throw bad($"value {name}: '{Shorten(json)}' is not a JSON string");
     }
 
     private enum FrameRead
@@ -386,6 +446,7 @@ public sealed class Replay
             ReplayEventKind.KeyUp => $"{f} key-up {KeyName(e.Key)}",
             ReplayEventKind.Pause => $"{f} pause {(e.On ? "on" : "off")}",
             ReplayEventKind.Focus => $"{f} focus {(e.On ? "on" : "off")}",
+            ReplayEventKind.Value => $"{f} value {e.Name} {JsonSerializer.Serialize(e.Text ?? "")}",
             _ => throw new ArgumentOutOfRangeException(nameof(e), e.Kind, "not an event kind"),
         };
     }
@@ -394,7 +455,7 @@ public sealed class Replay
     public string Format()
     {
         var b = new StringBuilder();
-        b.Append(Header).Append('\n');
+        b.Append(_headerWord).Append(Version.ToString(CultureInfo.InvariantCulture)).Append('\n');
         b.Append("seed ").Append(Seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
         if (PrefsJson is not null)
         {

@@ -27,7 +27,13 @@ public enum ReplayEventKind
 
     /// <summary>The window gains (<see cref="ReplayEvent.On"/>) or loses the focus.</summary>
     Focus,
+
+    /// <summary>
+    /// The game read <see cref="ReplayEvent.Text"/> under <see cref="ReplayEvent.Name"/> from work off
+    /// the main thread (<see cref="OutsideValues"/>) in this frame.
+    /// </summary>
+    Value,
 }
 
 /// <summary>One input event of a replay, applied before frame <see cref="Frame"/> runs (frames count from 1).</summary>
-public readonly record struct ReplayEvent(long Frame, ReplayEventKind Kind, float X = 0, float Y = 0, Key Key = default, bool On = false);
+public readonly record struct ReplayEvent(long Frame, ReplayEventKind Kind, float X = 0, float Y = 0, Key Key = default, bool On = false, string? Name = null, string? Text = null);

@@ -9,6 +9,8 @@ public sealed class ReplayPlayer : IEngineSystem
     private readonly Replay _replay;
     private int _next;
     private float _frameSeconds = Replay.DefaultFrameSeconds;
+    private OutsideValues? _outside;
+    private bool _begun;
 
     public ReplayPlayer(Replay replay) => _replay = replay ?? throw new ArgumentNullException(nameof(replay));
 
@@ -18,6 +20,18 @@ public sealed class ReplayPlayer : IEngineSystem
     /// <summary>Applies the events of the engine's next frame; returns how long that frame lasts.</summary>
     public float BeforeFrame(Engine engine)
     {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (!_begun)
+        {
+            // A file of version 1 has no value lines: its playback reads them from the work, as its recording did.
+            _begun = true;
+            _outside = engine.FindSystem<OutsideValues>();
+            if (_replay.Version >= 2)
+            {
+                _outside?.BeginPlayback();
+            }
+        }
+
         var frame = engine.Time.FrameCount + 1;
         var events = _replay.Events;
         var input = engine.Input;
@@ -52,6 +66,9 @@ public sealed class ReplayPlayer : IEngineSystem
                     break;
                 case ReplayEventKind.Focus:
                     engine.NotifyFocus(e.On);
+                    break;
+                case ReplayEventKind.Value:
+                    _outside?.Play(e.Name!, e.Text!);
                     break;
             }
         }

@@ -7,7 +7,8 @@ namespace Engine2D.Hosts;
 /// Writes a replay of the running engine (--record FILE): the seed and the preferences at the
 /// start, then, at the beginning of every frame, what the game's input shows that differs from the
 /// frame before (pointer moves, presses and releases, wheel, keys), the window's pause and focus
-/// changes, and the frame time when it changes; at quit, the end line. The game sees its input only
+/// changes, the frame time when it changes, and what the game read of work off the main thread
+/// (<see cref="OutsideValues"/>) when it changes; at quit, the end line. The game sees its input only
 /// as the state of each frame, so these lines give it the very same frames on playback. The file is
 /// flushed after every frame that wrote to it, so a run that crashes leaves a replay of all but its
 /// last frame.
@@ -44,6 +45,10 @@ public sealed class ReplayRecorder : IEngineSystem, IDisposable
 #pragma warning restore RS0030
         engine.AddSystem(new Clock(clock));
         _writer.Write(Replay.ClockLine(clock.Start, clock.LocalTimeZone.Id) + "\n");
+        if (engine.FindSystem<OutsideValues>() is { } outside)
+        {
+            outside.Changed += (name, value) => Write(ReplayEventKind.Value, name: name, text: value);
+        }
 
         _writer.Flush();
     }
@@ -164,7 +169,7 @@ public sealed class ReplayRecorder : IEngineSystem, IDisposable
         }
     }
 
-    private void Write(ReplayEventKind kind, float x = 0, float y = 0, Key key = default, bool on = false)
+    private void Write(ReplayEventKind kind, float x = 0, float y = 0, Key key = default, bool on = false, string? name = null, string? text = null)
     {
         if (_closed)
         {
@@ -173,7 +178,7 @@ public sealed class ReplayRecorder : IEngineSystem, IDisposable
 
         // Pause and focus arrive from the host before the frame runs: they belong to the next frame.
         var frame = kind is ReplayEventKind.Pause or ReplayEventKind.Focus ? _engine.Time.FrameCount + 1 : _engine.Time.FrameCount;
-        _writer.Write(Replay.FormatEvent(new ReplayEvent(frame, kind, x, y, key, on)));
+        _writer.Write(Replay.FormatEvent(new ReplayEvent(frame, kind, x, y, key, on, name, text)));
         _writer.Write('\n');
         _wrote = true;
     }

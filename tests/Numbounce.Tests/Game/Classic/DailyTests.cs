@@ -91,6 +91,80 @@ public sealed class DailyTests
         Assert.Equal(DailyLevel.Of(ClassicScreen.Day, 1).Balls, GameControll.totalBall);
     }
 
+    /// <summary>
+    /// A run recorded while the day's check ran, the level played as soon as it was offered: the
+    /// playback ends in the recorded state although its own check never ends (a slower machine),
+    /// because the replay holds what the panel saw of the check, frame by frame.
+    /// </summary>
+    [Fact]
+    public void A_replay_of_a_run_that_waited_for_the_days_check_plays_back_as_it_was_recorded()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"numbounce-daily-replay-{Guid.NewGuid():N}.txt");
+        try
+        {
+            string recorded;
+            using var release = new SemaphoreSlim(0);
+            using (var h = new GameHarness(
+                beforeBoot: () => DailyCheck.prover = (level, progress, cancel) =>
+                {
+                    progress(new SearchProgress(0, 1, 1, 13));
+                    release.Wait(cancel);
+                    return new SearchVerdict(true, 2, 9, 120, 0, null);
+                },
+                onEngine: e => e.AddSystem(ReplayRecorder.Create(e, file, 12345, e.GetSystem<PreferencesStore>()))))
+            {
+                // From the level to the start screen and its CLASSIC panel, by the player's hand.
+                h.Back();
+                h.Tap(h.Board.panelPause, "butMenu");
+                h.Tap(SceneObject.FindIncludingInactive("panelBackToMenu")!, "butYes");
+                Assert.True(h.StepUntil(() => Scenes.Active.BuildIndex == 2 && SceneObject.Find("butClassic") is not null, 120));
+                h.Step();
+                h.Tap(SceneObject.Find("Canvas")!, "butClassic");
+                var classic = SceneObject.Find("panelClassic")!.GetComponent<ClassicPanel>()!;
+                h.Step(20);
+                Assert.False(classic.butDaily.Interactable);
+
+                // The check ends; the player takes the level as soon as it is offered and shoots once.
+                release.Release();
+                Assert.True(DailyCheck.Current!.Wait(TimeSpan.FromSeconds(30)));
+                Assert.True(h.StepUntil(() => classic.butDaily.Interactable, 60));
+                h.Tap(classic.Owner, "butDaily");
+                Assert.True(h.StepUntil(() => Scenes.Active.BuildIndex == 1 && GameControll.instane is { endTurn: true }, 240));
+                h.Shoot(h.Board.posBallFirst + new System.Numerics.Vector2(0.5f, 4f));
+                h.Step(90);
+                h.Quit();
+                recorded = StateHash.Compute(h.Host.Engine);
+                Assert.Equal(PlayMode.Daily, GameMode.mode);
+            }
+
+            var replay = Replay.Load(file);
+            Assert.Contains(replay.Events, e => e.Kind == ReplayEventKind.Value && e.Name == ClassicPanel.CheckValue && e.Text == "won 0");
+
+            // Played back where the check never ends.
+            AppStatics.Reset();
+            HouseAdProvider.NoAdsNextRun();
+            DailyCheck.prover = (_, _, cancel) =>
+            {
+                cancel.WaitHandle.WaitOne();
+                throw new OperationCanceledException(cancel);
+            };
+            try
+            {
+                var engine = ReplayRun.Headless(NumbounceGame.Identity, replay, new HostOptions { Headless = true }, GameSetup.Register);
+                Assert.Equal(PlayMode.Daily, GameMode.mode);
+                Assert.Equal(recorded, StateHash.Compute(engine));
+            }
+            finally
+            {
+                AppStatics.Reset();
+            }
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Fact]
     public void The_searching_player_wins_a_daily_level_beside_a_running_game_without_touching_it()
     {

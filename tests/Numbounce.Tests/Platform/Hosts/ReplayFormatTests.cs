@@ -9,6 +9,8 @@ public class ReplayFormatTests
 {
     private const string Head = "input-replay 1\nseed 7\n";
 
+    private const string Head2 = "input-replay 2\nseed 7\n";
+
     [Fact]
     public void Every_kind_of_event_reads_back_as_written()
     {
@@ -23,10 +25,13 @@ public class ReplayFormatTests
             new(10, ReplayEventKind.KeyUp, Key: Key.Enter),
             new(12, ReplayEventKind.Pause, On: true),
             new(13, ReplayEventKind.Focus, On: false),
+            new(13, ReplayEventKind.Value, Name: "daily", Text: "checking 0.25"),
+            new(14, ReplayEventKind.Value, Name: "daily", Text: "failed \"no\" \u00e9\n# not a comment"),
         };
         var start = new DateTimeOffset(2026, 12, 23, 16, 40, 5, TimeSpan.FromHours(1));
         var replay = new Replay(-42, """{"int":{"b":3},"float":{"m":1.5,"n":"NaN"},"string":{"h":"1,2"}}""", events, 20, start, "Europe/Paris");
         var back = Replay.Parse(replay.Format(), "r.txt");
+        Assert.Equal(2, back.Version);
         Assert.Equal(-42, back.Seed);
         Assert.Equal(start, back.ClockStart);
         Assert.Equal("Europe/Paris", back.TimeZone);
@@ -41,8 +46,8 @@ public class ReplayFormatTests
     /// <summary>A replay text → the line named and words of the problem.</summary>
     [Theory]
     [InlineData("", 0, "it holds no replay")]
-    [InlineData("hello\n", 1, "must begin with \"input-replay 1\"")]
-    [InlineData("input-replay 2\nseed 1\n", 1, "version '2'")]
+    [InlineData("hello\n", 1, "must begin with \"input-replay 2\"")]
+    [InlineData("input-replay 3\nseed 1\n", 1, "version '3'")]
     [InlineData("input-replay 1\n3 down\n", 2, "seed line")]
     [InlineData("input-replay 1\n", 0, "no seed line")]
     [InlineData("input-replay 1\nseed x\n", 2, "32-bit integer")]
@@ -67,6 +72,10 @@ public class ReplayFormatTests
     [InlineData(Head + "end 99999999999999999999999\n", 3, "past the last frame")]
     [InlineData(Head + "1 down\n9223372036854775807 up\n", 4, "frame 9223372036854775807 is past the last frame")]
     [InlineData(Head + "10000001 up\n", 3, "frame 10000001 is past the last frame")]
+    [InlineData(Head + "5 value daily \"won 1\"\n", 3, "value lines come with \"input-replay 2\"")]
+    [InlineData(Head2 + "5 value daily won\n", 3, "'won' is not a JSON string")]
+    [InlineData(Head2 + "5 value \"daily\" \"won\"\n", 3, "NAME one word")]
+    [InlineData(Head2 + "5 value daily \"won\" 2\n", 3, "is not a JSON string")]
     public void A_malformed_replay_names_its_line_and_the_problem(string text, int line, string words)
     {
         var e = Assert.Throws<ReplayFormatException>(() => Replay.Parse(text, "bug.replay"));
@@ -133,7 +142,7 @@ public class ReplayFormatTests
         Assert.StartsWith("clock ", lines[2]);
         Assert.Equal(
             """
-            input-replay 1
+            input-replay 2
             seed 5
             1 move 10 20
             1 down
