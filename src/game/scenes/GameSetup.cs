@@ -12,7 +12,9 @@ namespace Numbounce.Game;
 ///   2. <see cref="IAnalyticsSink"/>  opened first, so nothing can send an event before it; quit: the last lines written
 ///   3. <see cref="IRemoteConfig"/>   the desktop's: its file read at once, then watched, and its address
 ///                                    fetched; before the updates: new values announced
-///   and, when the back ends open links, the platform's <see cref="LinkOpener"/> again, with them.
+///   and, when the back ends open links, the platform's <see cref="LinkOpener"/> again, with them;
+///   and, after the services, <see cref="DailyCheck.AtQuit"/>: quit: the check of the day's level
+///   under way is cancelled and waited for, so that it deletes its files.
 ///
 /// Nothing makes them on first use: an engine without them is an error when they are asked for.
 /// </summary>
@@ -29,6 +31,7 @@ public static class GameSetup
         engine.Scenes.Register(1, "game", SceneGame.Build);
         engine.Scenes.Register(2, "start", SceneStart.Build);
         AddServices(engine, services);
+        engine.AddSystem(new DailyCheck.AtQuit());
     }
 
     /// <summary>

@@ -134,6 +134,30 @@ public sealed class DailyCheck
         }
     }
 
+    /// <summary>
+    /// The run quits: the check under way is cancelled and waited for, at most
+    /// <see cref="QuitWaitSeconds"/>, so that it deletes the level files it wrote (the worker is a
+    /// background thread: a process that ended without waiting left them in the system's temporary
+    /// directory). A search stops before its next shot.
+    /// </summary>
+    public static void EndWithTheRun()
+    {
+        if (_current is { } check && check._thread.IsAlive)
+        {
+            check.Cancel();
+            check.Wait(TimeSpan.FromSeconds(QuitWaitSeconds));
+        }
+    }
+
+    /// <summary>The longest the quit waits for a cancelled check to end.</summary>
+    public const int QuitWaitSeconds = 5;
+
+    /// <summary>Ends the check under way when the run quits (<see cref="EndWithTheRun"/>).</summary>
+    public sealed class AtQuit : IEngineSystem
+    {
+        void IEngineSystem.Quit() => EndWithTheRun();
+    }
+
     /// <summary>Waits for the check to end, at most <paramref name="timeout"/>; whether it ended (for tests and tools).</summary>
     public bool Wait(TimeSpan timeout) => _thread.Join(timeout);
 

@@ -165,6 +165,35 @@ public sealed class DailyTests
         }
     }
 
+    /// <summary>
+    /// Quitting while the real check runs: the quit cancels it and waits for it, so the level files it
+    /// wrote into the system's temporary directory are gone when the run has ended (before, the
+    /// background thread died with the process and left them).
+    /// </summary>
+    [Fact]
+    public void Quitting_during_the_days_check_leaves_no_files_behind()
+    {
+        static string[] Dirs() => Directory.GetDirectories(Path.GetTempPath(), "numbounce-daily-*");
+        var before = Dirs();
+        using var h = new GameHarness(onEngine: ClassicScreen.FixedClock);
+        var check = DailyCheck.For(ClassicScreen.Today);
+        string[] made = [];
+        for (var i = 0; i < 600 && made.Length == 0; i++)
+        {
+            made = [.. Dirs().Except(before)];
+            if (made.Length == 0)
+            {
+                check.Wait(TimeSpan.FromMilliseconds(50));
+            }
+        }
+
+        Assert.NotEmpty(made);
+        Assert.Equal(DailyCheck.CheckState.Checking, check.State);
+        h.Quit();
+        Assert.All(made, d => Assert.False(Directory.Exists(d), $"{d} is left behind"));
+        Assert.Equal(DailyCheck.CheckState.Failed, check.State);
+    }
+
     [Fact]
     public void The_searching_player_wins_a_daily_level_beside_a_running_game_without_touching_it()
     {
