@@ -8,7 +8,7 @@ namespace Numbounce.Game;
 /// a look the player owns makes it the look every ball draws; a tile of a look not owned shows its
 /// price and opens the shop. Escape closes the panel (the shop first, when it is open over it).
 /// </summary>
-public class BallsPanel : Behaviour
+public class BallsPanel : StartPanel
 {
     /// <summary>The start screen's back-key state while this panel is open (it takes the key itself).</summary>
     public const int BackStatus = 5;
@@ -27,38 +27,9 @@ public class BallsPanel : Behaviour
     public Color textOwned = Color.White;
     public Color textLocked = Color.White;
 
-    private int _backBefore;
-    private bool _closeNextFrame;
+    protected override int BackState => BackStatus;
 
-    protected override void OnSwitchOn()
-    {
-        _backBefore = BackDeviceStart.status;
-        BackDeviceStart.status = BackStatus;
-        _closeNextFrame = false;
-        Refresh();
-    }
-
-    protected override void OnSwitchOff()
-    {
-        if (BackDeviceStart.status == BackStatus)
-        {
-            BackDeviceStart.status = _backBefore;
-        }
-    }
-
-    protected override void OnUpdate()
-    {
-        if (_closeNextFrame)
-        {
-            ButtonClose();
-            return;
-        }
-
-        if (Input.GetKeyDown(Key.Back) && BackDeviceStart.status == BackStatus)
-        {
-            _closeNextFrame = true;
-        }
-    }
+    protected override void Opened() => Refresh();
 
     /// <summary>Shows what is owned, what is in use, and the stars to spend.</summary>
     public void Refresh()
@@ -105,11 +76,5 @@ public class BallsPanel : Behaviour
     private void OpenShop()
     {
         shop.Owner.SetActive(true);
-    }
-
-    public void ButtonClose()
-    {
-        ControlSound.instance?.PlaySoundButton();
-        Owner.SetActive(false);
     }
 }

@@ -11,7 +11,7 @@ namespace Numbounce.Game;
 /// panel opens, on a worker thread (<see cref="DailyCheck"/>), with a bar while it runs; a day
 /// checked before is offered at once. Escape closes the panel, as the back key closes the others.
 /// </summary>
-public class ClassicPanel : Behaviour
+public class ClassicPanel : StartPanel
 {
     /// <summary>The start screen's back-key state while this panel is open (it takes the key itself).</summary>
     public const int BackStatus = 4;
@@ -44,16 +44,13 @@ public class ClassicPanel : Behaviour
     /// <summary>The layout of today's level the searching player won, or -1 while it has not.</summary>
     public int offeredVariant = -1;
 
-    private int _backBefore;
-    private bool _closeNextFrame;
     private DailyCheck? _check;
     private string? _warned;
 
-    protected override void OnSwitchOn()
+    protected override int BackState => BackStatus;
+
+    protected override void Opened()
     {
-        _backBefore = BackDeviceStart.status;
-        BackDeviceStart.status = BackStatus;
-        _closeNextFrame = false;
         today = DailyLevel.NumberOf(DateOnly.FromDateTime(Clock.Of(Engine.Current).LocalNow));
         ShowEndless();
         var date = DailyLevel.DateOf(today);
@@ -68,29 +65,8 @@ public class ClassicPanel : Behaviour
         ShowDaily();
     }
 
-    protected override void OnSwitchOff()
+    protected override void Updated()
     {
-        if (BackDeviceStart.status == BackStatus)
-        {
-            BackDeviceStart.status = _backBefore;
-        }
-    }
-
-    protected override void OnUpdate()
-    {
-        // The key closes the panel on the next frame, so that the start screen's own handler does
-        // not read this same press once its state is back.
-        if (_closeNextFrame)
-        {
-            ButtonClose();
-            return;
-        }
-
-        if (Input.GetKeyDown(Key.Back) && BackDeviceStart.status == BackStatus)
-        {
-            _closeNextFrame = true;
-        }
-
         if (_check is not null)
         {
             ShowDaily();
@@ -194,11 +170,5 @@ public class ClassicPanel : Behaviour
         ControlSound.instance?.PlaySoundButton();
         GameMode.PlayDaily(today, offeredVariant);
         panelLoading.SetActive(true);
-    }
-
-    public void ButtonClose()
-    {
-        ControlSound.instance?.PlaySoundButton();
-        Owner.SetActive(false);
     }
 }

@@ -10,7 +10,7 @@ namespace Numbounce.Game;
 /// Buying with too few stars is refused with the stars still needed; a look bought is owned from then
 /// on and leaves the shop (it is put in use on the Balls panel). Escape closes the shop.
 /// </summary>
-public class ShopPanel : Behaviour
+public class ShopPanel : StartPanel
 {
     /// <summary>The start screen's back-key state while the shop is open (it takes the key itself).</summary>
     public const int BackStatus = 6;
@@ -31,41 +31,15 @@ public class ShopPanel : Behaviour
     /// <summary>Told when the shop closes (the Balls panel beneath shows what was bought).</summary>
     public Action? closed;
 
-    private int _backBefore;
-    private bool _closeNextFrame;
+    protected override int BackState => BackStatus;
 
-    protected override void OnSwitchOn()
+    protected override void Opened()
     {
-        _backBefore = BackDeviceStart.status;
-        BackDeviceStart.status = BackStatus;
-        _closeNextFrame = false;
         txtMessage.Text = "";
         Layout();
     }
 
-    protected override void OnSwitchOff()
-    {
-        if (BackDeviceStart.status == BackStatus)
-        {
-            BackDeviceStart.status = _backBefore;
-        }
-
-        closed?.Invoke();
-    }
-
-    protected override void OnUpdate()
-    {
-        if (_closeNextFrame)
-        {
-            ButtonClose();
-            return;
-        }
-
-        if (Input.GetKeyDown(Key.Back) && BackDeviceStart.status == BackStatus)
-        {
-            _closeNextFrame = true;
-        }
-    }
+    protected override void Closed() => closed?.Invoke();
 
     /// <summary>The looks not owned, in order, in the first places; the stars to spend; the buttons the stars do not cover dimmed.</summary>
     public void Layout()
@@ -111,11 +85,5 @@ public class ShopPanel : Behaviour
         }
 
         Layout();
-    }
-
-    public void ButtonClose()
-    {
-        ControlSound.instance?.PlaySoundButton();
-        Owner.SetActive(false);
     }
 }
