@@ -14,6 +14,9 @@ public static class BallSkins
     public const float OutlineShare = 1.18f;
     public const float CoreShare = 0.42f;
 
+    /// <summary>The trail's dots apart, as a share of the ball's size: as a ball's trail shows at its launch speed.</summary>
+    public const float TrailSpacing = 0.36f;
+
     /// <summary>The trail's dots, newest first, as shares of the ball's size.</summary>
     private static readonly float[] _trailSizes = [0.82f, 0.68f, 0.55f, 0.43f, 0.32f];
 
@@ -53,16 +56,16 @@ public static class BallSkins
     /// <summary>
     /// A picture of a ball in <paramref name="look"/> on a panel: <paramref name="radius"/> pixels,
     /// centred at <paramref name="at"/>, its trail (when the look has one) reaching back along
-    /// <paramref name="trailTowards"/> (a direction; none when zero). Returns the ball's disc.
+    /// <paramref name="trailTowards"/> (a direction; none when zero), its dots
+    /// <paramref name="trailSpacing"/> of the ball's size apart. Returns the ball's disc.
     /// </summary>
-    public static Image Draw(Transform parent, string name, Vector2 at, float radius, BallLook look, Vector2 trailTowards = default)
+    public static Image Draw(Transform parent, string name, Vector2 at, float radius, BallLook look, Vector2 trailTowards = default, float trailSpacing = TrailSpacing)
     {
         ArgumentNullException.ThrowIfNull(look);
         var size = 2 * radius;
         if (look.trail is { } t && trailTowards != Vector2.Zero)
         {
-            // The dots a little more than half a ball apart, as a ball's trail shows at its launch speed.
-            var back = Vector2.Normalize(trailTowards) * size * 0.36f;
+            var back = Vector2.Normalize(trailTowards) * size * trailSpacing;
             for (var i = _trailSizes.Length - 1; i >= 0; i--)
             {
                 var dot = _trailSizes[i] * size;

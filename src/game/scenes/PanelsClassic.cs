@@ -210,9 +210,12 @@ public static class PanelsClassic
         return PanelsUi.Label(card, "txtStars", at + new Vector2(50, 0), new Vector2(480, 70), "", 44, PanelsUi.Text, top: true, align: TextAlign.Left);
     }
 
-    /// <summary>A ball in the look, flying up to the right with its trail (a tile's picture).</summary>
+    /// <summary>
+    /// A ball in the look, flying up to the right with its trail (a tile's picture). The trail's dots
+    /// stand closer than in flight, so that the whole trail stays on the tile.
+    /// </summary>
     private static void BallsSkinPreview(Transform tile, BallLook look, Vector2 at, float radius) =>
-        BallSkins.Draw(tile, "preview", at, radius, look, new Vector2(-1f, -0.55f));
+        BallSkins.Draw(tile, "preview", at, radius, look, new Vector2(-1f, -0.55f), trailSpacing: 0.28f);
 
     /// <summary>A rounded button with centred words (no icon), dark on a bright colour; returns the words.</summary>
     private static UIText PlainButton(Transform parent, string name, Vector2 position, string label, Color fill, Action onClick, out Button button, bool top = false, Vector2? size = null)

@@ -148,6 +148,36 @@ public sealed class LookTests
         Assert.DoesNotContain(pages, i => i.Owner.Name == "ball" && i.Color == Color.White);
     }
 
+    /// <summary>Every tile's picture of its look, the trail included, stays inside the tile, on the Balls panel and in the shop.</summary>
+    [Fact]
+    public void Each_looks_picture_stays_inside_its_tile()
+    {
+        using var s = new ClassicScreen();
+        s.TapBar("butBall");
+        s.H.Tap(s.Balls.Owner, "butShop");
+        s.H.Step();
+        var tiles = new List<SceneObject>();
+        foreach (var panel in new[] { "panelBalls", "panelShop" })
+        {
+            var rects = new List<UIRect>();
+            s.Panel(panel).GetComponentsInChildren(rects);
+            tiles.AddRange(rects.Select(r => r.Owner).Where(o => o.ActiveInHierarchy && o.Name.StartsWith("look", StringComparison.Ordinal) && o.Name[4..].All(char.IsAsciiDigit)));
+        }
+
+        Assert.Equal((2 * BallLooks.all.Length) - 2, tiles.Count);
+        foreach (var tile in tiles)
+        {
+            var (min, max) = tile.GetRequiredComponent<UIRect>().ScreenRect;
+            var pictures = new List<Image>();
+            tile.GetComponentsInChildren(pictures);
+            foreach (var picture in pictures.Where(p => p.Owner.Name.StartsWith("preview", StringComparison.Ordinal)))
+            {
+                var (pMin, pMax) = picture.Owner.GetRequiredComponent<UIRect>().ScreenRect;
+                Assert.True(pMin.X >= min.X && pMin.Y >= min.Y && pMax.X <= max.X && pMax.Y <= max.Y, $"{tile.Parent?.Name}/{tile.Name}: {picture.Owner.Name} spans {pMin}-{pMax}, outside its tile {min}-{max}");
+            }
+        }
+    }
+
     [Fact]
     public void A_look_in_use_that_is_not_owned_draws_the_first_look()
     {
