@@ -1,9 +1,8 @@
 namespace Numbounce.Game.Levels;
 
 /// <summary>
-/// What one level of the set is made of. The set rises smoothly: the first levels bring one idea at a
-/// time (plain blocks, doubled blocks, triangles, each bomb kind, each power-up), later ones mix them;
-/// the starting balls and the block values grow together, the maps grow longer and fuller.
+/// What one level of the set is made of: its balls, its typical number, how full its rows are, the
+/// pieces it may use, and where it stands in its chapter (<see cref="LevelSchedule"/>, <see cref="Chapters"/>).
 /// </summary>
 /// <param name="Balls">Balls the level starts with.</param>
 /// <param name="Value">The typical number of a block.</param>

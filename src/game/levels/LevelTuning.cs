@@ -1,9 +1,10 @@
 namespace Numbounce.Game.Levels;
 
 /// <summary>
-/// The layout variant of each level, as tuned by the checker's report: a level that came out too hard,
-/// too easy or unwinnable against its neighbours (or near to it) is drawn again with another variant. Levels not listed
-/// use variant 1. `tune` prints this table.
+/// The layout variant of each level, as tuned by the checker's report: a level that failed a rule, came
+/// near breaking its chapter's curve, or fell short of stars in a chapter short of its targets is drawn
+/// again with another variant (the one that passes at every seed tuned, with the most stars). Levels not
+/// listed use variant 1. `tune` prints this table.
 /// </summary>
 public static class LevelTuning
 {
