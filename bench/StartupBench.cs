@@ -19,11 +19,12 @@ namespace Numbounce.Bench;
 /// fresh process, taking turns so that both meet the same load; and of the headless game to its first
 /// frame. The game's child runs the game's own host with its command line (--frames 1) and notes, at
 /// the end of each phase, the time since the spawn, the time the JIT compiler spent so far and the
-/// phase's name. On the main thread: runtime start (to Main), the host (command line, data directory,
-/// preferences), the window opened, the font, the shape atlas, the sound device probe, the wait for
-/// the engine, the first frame's update, the first frame drawn and shown; meanwhile on the worker
-/// thread that the host starts: the platform's systems, the game's, the first scene built (with the
-/// sounds it synthesises). The headless game runs all of it on one thread.
+/// phase's name. On the main thread: runtime start (to Main), the host's command line, the window
+/// opened, the font (made ready on a worker meanwhile, with the kept shape atlas), the shape atlas
+/// (uploaded, or drawn on a first start), the sound device probe, the wait for the engine, the first
+/// frame's update, the first frame drawn and shown; meanwhile on the worker thread that the host
+/// starts: the data directory and the preferences, the platform's systems, the game's, the first scene
+/// built (with the sounds it synthesises). The headless game runs all of it on one thread.
 /// The game starts as a player's usually does (the data directory of its last run), the same with its
 /// start-up profile deleted before each run, and as a first start (an empty data directory).
 /// Reported: the median of every phase over the runs (the last, the process gone: its quit), the peak
@@ -138,7 +139,7 @@ internal static class StartupBench
             });
         }, (game, options, boot) =>
         {
-            marks.Note("host: command line, data directory");
+            marks.Note("host: command line (then the data directory and preferences on the worker)");
             return new WindowHost(game, options, boot, new PhasePresenter(marks, options.DataDir, boot)).Run();
         }, startupProfile: true);
         marks.Peak();
@@ -370,11 +371,13 @@ internal static class StartupBench
         private int _drawn;
         private int _shown;
 
+        public void Prepare() => _inner.Prepare();
+
         public void Load()
         {
             marks.Note("window opened");
             _inner.LoadFont();
-            marks.Note("font");
+            marks.Note("font (and the kept atlas, made ready meanwhile)");
             _inner.BuildAtlas();
             marks.Note(_inner.AtlasFromCache ? "shape atlas" : "shape atlas (drawn)");
             _inner.OpenAudio();
