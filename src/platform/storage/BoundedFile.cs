@@ -30,7 +30,7 @@ public enum FileKind
 /// file and the problem in one line, for the one warning the caller gives before it moves the file
 /// aside or does without it (<see cref="MoveAside"/>).
 /// </summary>
-public static class BoundedFile
+public static partial class BoundedFile
 {
     /// <summary>The whole file, at most <paramref name="maxBytes"/> bytes.</summary>
     /// <exception cref="FileNotFoundException">There is no file (a directory is not one).</exception>
@@ -285,7 +285,7 @@ public static class BoundedFile
         return true;
     }
 
-    private static class Native
+    private static partial class Native
     {
         public const int AtFdCwd = -100;
         public const uint StatxType = 0x1;
@@ -294,9 +294,11 @@ public static class BoundedFile
         public const int ENOTDIR = 20;
         public const int ELOOP = 40;
 
-        [DllImport("libc", SetLastError = true)]
+        // Marshalled by generated code, compiled ahead of time with the rest: a marshalling stub made
+        // at run time is compiled on the first call, some 7 ms of the start before the window opens.
+        [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
         [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-        public static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
+        public static partial int statx(int dirfd, string path, int flags, uint mask, byte[] buffer);
     }
 }
 
