@@ -9,6 +9,11 @@ namespace Numbounce.Window;
 /// </summary>
 public interface IWindowPresenter
 {
+    /// <summary>Before the window is opened: start what needs no window (on a worker thread) while it opens.</summary>
+    void Prepare()
+    {
+    }
+
     /// <summary>After the window exists: load the font, open the audio device (silently skip it when there is none).</summary>
     void Load();
 

@@ -80,8 +80,13 @@ internal static unsafe class MipChain
     /// </summary>
     public static Texture2D Upload(byte* chain, int width, int height, PixelFormat format)
     {
-        var bpp = BytesPerPixel(format);
-        Fill(chain, width, height, bpp);
+        Fill(chain, width, height, BytesPerPixel(format));
+        return UploadFilled(chain, width, height, format);
+    }
+
+    /// <summary>Uploads a chain whose levels are made already (<see cref="Fill(Span{byte}, int, int, int)"/>) as one texture with every level.</summary>
+    public static Texture2D UploadFilled(byte* chain, int width, int height, PixelFormat format)
+    {
         var image = new Image { Data = chain, Width = width, Height = height, Mipmaps = Levels(width, height), Format = format };
         return Raylib.LoadTextureFromImage(image);
     }

@@ -61,26 +61,28 @@ public sealed partial class RaylibPresenter
     /// </summary>
     internal unsafe void BuildAtlas()
     {
-        var count = Enum.GetValues<SpriteShape>().Length;
-        var rows = (count + AtlasColumns - 1) / AtlasColumns;
-        var width = AtlasColumns * AtlasCellSize;
-        var height = rows * AtlasCellSize;
+        var (count, width, height) = AtlasSize();
         var key = AtlasKey(count);
         AtlasFromCache = false;
+
+        // The kept atlas, made ready with the glyphs off the window's thread (PrepareSheet): only the upload is left.
+        if (_keptSheet.Pixels is not null)
+        {
+            var kept = _keptSheet;
+            _keptSheet = default;
+            AtlasFromCache = UploadSheet(kept);
+            FreeSheet(ref kept);
+            if (AtlasFromCache)
+            {
+                return;
+            }
+        }
+
         var bytes = width * height * 4;
         var pixels = (byte*)NativeMemory.AllocZeroed((nuint)bytes);
         try
         {
             var all = new Span<byte>(pixels, bytes);
-            if (_cacheDirectory is not null && AtlasCache.TryLoad(_cacheDirectory, key, width, height, all))
-            {
-                AtlasFromCache = UploadSheet(all, width, height);
-                if (AtlasFromCache)
-                {
-                    return;
-                }
-            }
-
             var big = AtlasCellSize * AtlasSupersample;
             var target = LoadTarget(big, big);
             if (target.Id == 0)
@@ -90,11 +92,40 @@ public sealed partial class RaylibPresenter
                 return;
             }
 
-            var drawn = true;
-            for (var i = 0; i < rows * AtlasColumns && drawn; i++)
+            // Each cell is drawn and read back here (the window's thread holds the drawing), then
+            // scaled into place by one worker while the next is drawn: the same pixels, in the same
+            // order, and the worker's buffers come and go in one heap (one thread) as they did here.
+            var cells = new System.Collections.Concurrent.BlockingCollection<(Raylib_cs.Image Image, nint At)>();
+            var stride = width * 4;
+            var scaler = Task.Factory.StartNew(
+                () =>
+                {
+                    var ok = true;
+                    foreach (var (image, at) in cells.GetConsumingEnumerable())
+                    {
+                        ok &= ScaleCell(image, at, stride);
+                    }
+
+                    return ok;
+                },
+                CancellationToken.None,
+                TaskCreationOptions.LongRunning,
+                TaskScheduler.Default);
+            try
             {
-                drawn = DrawAtlasCell(target, i < count ? (SpriteShape)i : null, all[((((i / AtlasColumns) * AtlasCellSize * width) + ((i % AtlasColumns) * AtlasCellSize)) * 4)..], width * 4);
+                for (var i = 0; i < height / AtlasCellSize * AtlasColumns; i++)
+                {
+                    var at = (nint)pixels + (((((i / AtlasColumns) * AtlasCellSize * width) + ((i % AtlasColumns) * AtlasCellSize)) * 4));
+                    cells.Add((DrawAtlasCell(target, i < count ? (SpriteShape)i : null), at));
+                }
             }
+            finally
+            {
+                cells.CompleteAdding();
+            }
+
+            var drawn = scaler.GetAwaiter().GetResult();
+            cells.Dispose();
 
             Raylib.UnloadRenderTexture(target);
             if (!drawn)
@@ -103,12 +134,53 @@ public sealed partial class RaylibPresenter
                 return;
             }
 
-            if (_cacheDirectory is not null)
+            // Kept for the next start on a worker while the sheet is made and uploaded from the same pixels.
+            var saved = _cacheDirectory is { } folder ? Task.Run(() => AtlasCache.Save(folder, key, width, height, new ReadOnlySpan<byte>(pixels, bytes))) : Task.CompletedTask;
+            try
             {
-                AtlasCache.Save(_cacheDirectory, key, width, height, all);
+                UploadSheet(all, width, height);
             }
+            finally
+            {
+                saved.GetAwaiter().GetResult();
+            }
+        }
+        finally
+        {
+            NativeMemory.Free(pixels);
+        }
+    }
 
-            UploadSheet(all, width, height);
+    /// <summary>The number of shapes and the size of the atlas's pixels (five to a row).</summary>
+    private static (int Count, int Width, int Height) AtlasSize()
+    {
+        var count = Enum.GetValues<SpriteShape>().Length;
+        var rows = (count + AtlasColumns - 1) / AtlasColumns;
+        return (count, AtlasColumns * AtlasCellSize, rows * AtlasCellSize);
+    }
+
+    /// <summary>
+    /// The worker's part of the start (<see cref="Prepare"/>): the glyphs, and when the data directory
+    /// keeps the shape atlas, the sheet of both with its mip chain, ready to upload.
+    /// </summary>
+    private unsafe void PrepareSheet()
+    {
+        RasteriseFont();
+        if (_cacheDirectory is null)
+        {
+            return;
+        }
+
+        var (count, width, height) = AtlasSize();
+        var bytes = width * height * 4;
+        var pixels = (byte*)NativeMemory.AllocZeroed((nuint)bytes);
+        try
+        {
+            var all = new Span<byte>(pixels, bytes);
+            if (AtlasCache.TryLoad(_cacheDirectory, AtlasKey(count), width, height, all))
+            {
+                _keptSheet = ComposeSheet(all, width, height);
+            }
         }
         finally
         {
@@ -117,10 +189,10 @@ public sealed partial class RaylibPresenter
     }
 
     /// <summary>
-    /// Draws one cell (a shape, or nothing for a spare cell) supersampled into <paramref name="target"/>,
-    /// reads it back and scales it into the atlas's pixels at <paramref name="into"/>, <paramref name="stride"/> bytes a row.
+    /// Draws one cell (a shape, or nothing for a spare cell) supersampled into <paramref name="target"/>
+    /// and reads it back (<see cref="ScaleCell"/> then makes the atlas's cell of it).
     /// </summary>
-    private static unsafe bool DrawAtlasCell(RenderTexture2D target, SpriteShape? shape, Span<byte> into, int stride)
+    private static Raylib_cs.Image DrawAtlasCell(RenderTexture2D target, SpriteShape? shape)
     {
         var big = target.Texture.Width;
         Raylib.BeginTextureMode(target);
@@ -135,7 +207,16 @@ public sealed partial class RaylibPresenter
         }
 
         Raylib.EndTextureMode();
-        var image = Raylib.LoadImageFromTexture(target.Texture);
+        return Raylib.LoadImageFromTexture(target.Texture);
+    }
+
+    /// <summary>
+    /// Turns a cell read back from its target the right way up, scales it down to the atlas's cell
+    /// and copies it to <paramref name="into"/>, <paramref name="stride"/> bytes a row, then frees the
+    /// image (the window library's image calls need no window: this runs on a worker).
+    /// </summary>
+    private static unsafe bool ScaleCell(Raylib_cs.Image image, nint into, int stride)
+    {
         Raylib.ImageFlipVertical(ref image);
         Raylib.ImageResize(ref image, AtlasCellSize, AtlasCellSize);
         var ok = image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Width == AtlasCellSize && image.Height == AtlasCellSize;
@@ -144,7 +225,7 @@ public sealed partial class RaylibPresenter
             var cell = new ReadOnlySpan<byte>(image.Data, AtlasCellSize * AtlasCellSize * 4);
             for (var y = 0; y < AtlasCellSize; y++)
             {
-                cell.Slice(y * AtlasCellSize * 4, AtlasCellSize * 4).CopyTo(into[(y * stride)..]);
+                cell.Slice(y * AtlasCellSize * 4, AtlasCellSize * 4).CopyTo(new Span<byte>((byte*)into + (y * stride), AtlasCellSize * 4));
             }
         }
 
@@ -201,6 +282,23 @@ public sealed partial class RaylibPresenter
     /// </summary>
     private unsafe bool UploadSheet(ReadOnlySpan<byte> shapes, int shapesWidth, int shapesHeight)
     {
+        var sheet = ComposeSheet(shapes, shapesWidth, shapesHeight);
+        try
+        {
+            return UploadSheet(sheet);
+        }
+        finally
+        {
+            FreeSheet(ref sheet);
+        }
+    }
+
+    /// <summary>
+    /// The sheet's pixels in grey and alpha, the glyphs above the shapes, with its mip chain made
+    /// (no window needed); the glyphs' own image is freed. Empty when there is neither.
+    /// </summary>
+    private unsafe Sheet ComposeSheet(ReadOnlySpan<byte> shapes, int shapesWidth, int shapesHeight)
+    {
         var glyphs = _glyphSheet;
         var hasGlyphs = glyphs.Data is not null && glyphs.Format == PixelFormat.UncompressedGrayAlpha;
         var hasShapes = shapesWidth > 0 && shapesHeight > 0 && shapes.Length >= shapesWidth * shapesHeight * 4;
@@ -209,7 +307,8 @@ public sealed partial class RaylibPresenter
         var height = top + (hasShapes ? shapesHeight : 0);
         if (width == 0 || height == 0)
         {
-            return false;
+            FreeGlyphSheet();
+            return default;
         }
 
         // Room for the mip chain after the pixels: it is made in place, on the CPU, before the upload.
@@ -238,28 +337,65 @@ public sealed partial class RaylibPresenter
         }
 
         FreeGlyphSheet();
-        var texture = MipChain.Upload(pixels, width, height, PixelFormat.UncompressedGrayAlpha);
-        NativeMemory.Free(pixels);
+        MipChain.Fill(new Span<byte>(pixels, (int)MipChain.Bytes(width, height, 2)), width, height, 2);
+        return new Sheet(pixels, width, height, top, hasGlyphs, hasShapes);
+    }
+
+    /// <summary>Uploads a composed sheet as the one texture of the glyphs and the shapes; false when there is none or it fails.</summary>
+    private unsafe bool UploadSheet(in Sheet sheet)
+    {
+        if (sheet.Pixels is null)
+        {
+            return false;
+        }
+
+        var texture = MipChain.UploadFilled(sheet.Pixels, sheet.Width, sheet.Height, PixelFormat.UncompressedGrayAlpha);
         if (texture.Id == 0)
         {
             return false;
         }
 
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        if (hasGlyphs)
+        if (sheet.HasGlyphs)
         {
             _font.Texture = texture;
         }
 
-        if (hasShapes)
+        if (sheet.HasShapes)
         {
             _atlas = texture;
-            _shapesTop = top;
+            _shapesTop = sheet.Top;
             _atlasLoaded = true;
         }
 
-        _sheetShared = hasGlyphs && hasShapes;
+        _sheetShared = sheet.HasGlyphs && sheet.HasShapes;
         return true;
+    }
+
+    private static unsafe void FreeSheet(ref Sheet sheet)
+    {
+        if (sheet.Pixels is not null)
+        {
+            NativeMemory.Free(sheet.Pixels);
+        }
+
+        sheet = default;
+    }
+
+    /// <summary>A composed sheet: its grey and alpha pixels with the mip chain after them (native memory), and where the shapes start.</summary>
+    private readonly unsafe struct Sheet(byte* pixels, int width, int height, int top, bool hasGlyphs, bool hasShapes)
+    {
+        public byte* Pixels { get; } = pixels;
+
+        public int Width { get; } = width;
+
+        public int Height { get; } = height;
+
+        public int Top { get; } = top;
+
+        public bool HasGlyphs { get; } = hasGlyphs;
+
+        public bool HasShapes { get; } = hasShapes;
     }
 
     /// <summary>Frees the font's glyph image once it is in the texture (or never will be).</summary>

@@ -47,6 +47,8 @@ public sealed partial class RaylibPresenter : IWindowPresenter
     private Texture2D _atlas;
     private bool _atlasLoaded;
     private Raylib_cs.Image _glyphSheet;
+    private Task? _prepared;
+    private Sheet _keptSheet;
     private bool _sheetShared;
     private int _shapesTop;
     private readonly string? _cacheDirectory;
@@ -62,11 +64,30 @@ public sealed partial class RaylibPresenter : IWindowPresenter
     /// <summary>The places the shipped font is looked for, in order.</summary>
     public static IEnumerable<string> FontCandidates() => FontMetrics.ShippedCandidates();
 
+    /// <summary>
+    /// Starts, on a worker thread, what needs no window: the font's glyphs rasterised, and the kept
+    /// shape atlas read and joined with them into the sheet with its mipmaps. The window host calls it
+    /// before it opens the window, which takes far longer; <see cref="Load"/> then only uploads.
+    /// </summary>
+    public void Prepare()
+    {
+        // The window library's messages as the window host has them, before the worker's first call.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        _prepared ??= Task.Run(PrepareSheet);
+    }
+
     public void Load()
     {
         LoadFont();
         BuildAtlas();
         OpenAudio();
+    }
+
+    /// <summary>The glyphs and the kept atlas made ready (by <see cref="Prepare"/>'s worker, or here), then the font's measures.</summary>
+    internal void LoadFont()
+    {
+        (_prepared ??= Task.Run(PrepareSheet)).GetAwaiter().GetResult();
+        FinishFont();
     }
 
     /// <summary>Opens the sound device (part of <see cref="Load"/>; the start-up benchmark times it on its own).</summary>
@@ -154,6 +175,18 @@ public sealed partial class RaylibPresenter : IWindowPresenter
 
     public void Unload()
     {
+        // What the worker made is freed once it is done (a window that failed leaves it unused).
+        try
+        {
+            _prepared?.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning($"the font and the shape atlas could not be made ready: {e.Message}");
+        }
+
+        _prepared = null;
+        FreeSheet(ref _keptSheet);
         _audio.Close();
         if (_atlasLoaded)
         {
@@ -198,10 +231,10 @@ public sealed partial class RaylibPresenter : IWindowPresenter
         (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
     /// <summary>
-    /// Rasterises the shipped font's glyphs at <see cref="FontBaseSize"/> pixels (part of
-    /// <see cref="Load"/>); their texture is made by <see cref="BuildAtlas"/>, together with the shapes.
+    /// Rasterises the shipped font's glyphs at <see cref="FontBaseSize"/> pixels into an image (no
+    /// window needed); their texture is made by <see cref="BuildAtlas"/>, together with the shapes.
     /// </summary>
-    internal void LoadFont()
+    private void RasteriseFont()
     {
         var codepoints = new List<int>();
         for (var c = 32; c < 127; c++)
@@ -225,7 +258,11 @@ public sealed partial class RaylibPresenter : IWindowPresenter
                 break;
             }
         }
+    }
 
+    /// <summary>The font's measures, and the window library's own font when the shipped one is missing (that one needs the window).</summary>
+    private void FinishFont()
+    {
         if (!_fontLoaded)
         {
             Log.Warning($"the font {FontFile} was not found beside the program; text uses the built-in font");

@@ -26,6 +26,9 @@ public sealed class WindowHost : IDisposable
     private double _nextFrame;
     private bool _closeAsked;
 
+    // The first frame has been shown: the start is over.
+    private bool _started;
+
     /// <summary>The frame rate the host paces the window at.</summary>
     internal const double FrameSeconds = 1.0 / 60;
 
@@ -58,11 +61,16 @@ public sealed class WindowHost : IDisposable
 
     public int Run()
     {
+        // The font's glyphs, the kept shape atlas and the window's last place are made ready on
+        // workers while the window opens.
+        _presenter.Prepare();
+        _memory = new WindowMemory(Game, Options);
+        _memory.ReadAhead();
         try
         {
             OpenWindow();
         }
-        catch (WindowUnavailableException)
+        catch (Exception e) when (e is WindowUnavailableException or HostStartException)
         {
             DisplayCheck.Release(_display);
             _display = IntPtr.Zero;
@@ -85,6 +93,13 @@ public sealed class WindowHost : IDisposable
             // The quit path runs even when a frame (or the first scene) threw: notifications, then the preferences.
             _boot.Settle();
             _boot.Built?.Shutdown();
+
+            // A run that ends at its first frame keeps its start-up profile now, while the window
+            // closes: the runtime holds up the code compiled meanwhile (the quit's) while it writes.
+            if (_started)
+            {
+                StartupProfile.End();
+            }
             _presenter.Unload();
             if (target.Id != 0)
             {
@@ -107,7 +122,7 @@ public sealed class WindowHost : IDisposable
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
             Raylib.InitWindow(Options.WindowWidth, Options.WindowHeight, Game.Title);
         }
         catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
@@ -120,8 +135,20 @@ public sealed class WindowHost : IDisposable
             throw new WindowUnavailableException("no window could be opened (is there a display? DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + ")");
         }
 
-        _memory = new WindowMemory(Game, Options);
-        _memory.Restore();
+        // The host's own start (the data directory, the preferences) ran meanwhile on a worker: the
+        // window shows itself only once that has succeeded, so a start that fails shows none.
+        try
+        {
+            _boot.WaitForHost();
+        }
+        catch (Exception)
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        _memory!.Restore();
         KeepWithinScreen();
         _memory.RestoreFullScreen();
         Raylib.SetWindowMinSize(90, 160);
@@ -196,8 +223,13 @@ public sealed class WindowHost : IDisposable
             _presenter.UpdateAudio(Engine);
             if (frames == 1)
             {
-                // The start is over: what it compiled is kept for the next one.
-                StartupProfile.End();
+                // The start is over: what it compiled is kept for the next one (see the quit path
+                // for a run that ends here).
+                _started = true;
+                if (!last)
+                {
+                    StartupProfile.End();
+                }
             }
 
             if (last)

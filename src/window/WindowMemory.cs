@@ -16,12 +16,25 @@ internal sealed class WindowMemory
     private readonly string _programName;
     private WindowPlace? _windowed;
     private bool _fullScreen;
+    private Task<(WindowPlace? Place, string? Problem)>? _read;
 
     public WindowMemory(GameIdentity game, HostOptions options)
     {
         _programName = game.ProgramName;
         _dataDir = options.Replay is null ? options.DataDir : null;
         _restore = _dataDir is not null && !options.WindowSizeGiven;
+    }
+
+    /// <summary>
+    /// Starts reading the last place on a worker thread (a file and its JSON, a few milliseconds of
+    /// first-time code), so that it is there when the window has opened.
+    /// </summary>
+    public void ReadAhead()
+    {
+        if (_restore)
+        {
+            _read ??= Task.Run(() => (WindowPlace.Load(_dataDir!, out var problem), problem));
+        }
     }
 
     /// <summary>Puts the open window where it was last time, if it may and can be seen there.</summary>
@@ -32,7 +45,8 @@ internal sealed class WindowMemory
             return;
         }
 
-        var place = WindowPlace.Load(_dataDir!, out var problem);
+        ReadAhead();
+        var (place, problem) = _read!.GetAwaiter().GetResult();
         if (problem is not null)
         {
             Console.Error.WriteLine($"{_programName}: note: {problem}; the window opens at its usual size");

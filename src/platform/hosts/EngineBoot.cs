@@ -15,24 +15,62 @@ public sealed class EngineBoot
 {
     private readonly Task _task;
     private readonly int _firstScene;
+    private readonly Task _host;
     private Engine? _engine;
     private bool _loadOnWait;
 
-    private EngineBoot(Func<Engine>? build, Engine? ready, int firstScene)
+    private EngineBoot(Func<Func<Engine>>? start, Engine? ready, int firstScene)
     {
         _firstScene = firstScene;
         _engine = ready;
         _loadOnWait = ready is not null;
-        _task = build is null ? Task.CompletedTask : Task.Factory.StartNew(() =>
+        if (start is null)
         {
+            _host = _task = Task.CompletedTask;
+            return;
+        }
+
+        var host = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _host = host.Task;
+        _task = Task.Factory.StartNew(() =>
+        {
+            Func<Engine> build;
+            try
+            {
+                build = start();
+            }
+            catch (Exception e)
+            {
+                host.SetException(e);
+                throw;
+            }
+
+            host.SetResult();
             _engine = build();
             _engine.Scenes.LoadNow(firstScene);
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     /// <summary>Builds the engine with <paramref name="build"/> and loads scene <paramref name="firstScene"/>, on a worker thread, starting now.</summary>
-    public static EngineBoot OnWorker(Func<Engine> build, int firstScene) =>
-        new(build ?? throw new ArgumentNullException(nameof(build)), null, firstScene);
+    public static EngineBoot OnWorker(Func<Engine> build, int firstScene)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        return new(() => build, null, firstScene);
+    }
+
+    /// <summary>
+    /// On a worker thread, starting now: the host's own start (<paramref name="start"/>: the data
+    /// directory taken, the preferences read), which gives the engine's build, then the engine and
+    /// scene <paramref name="firstScene"/> as <see cref="OnWorker"/> makes them. The window opens
+    /// meanwhile and asks <see cref="WaitForHost"/> before it shows itself: a start that failed (what
+    /// <paramref name="start"/> threw, <see cref="HostStartException"/> for one it has reported)
+    /// never shows a window.
+    /// </summary>
+    internal static EngineBoot AfterHost(Func<Func<Engine>> start, int firstScene) =>
+        new(start ?? throw new ArgumentNullException(nameof(start)), null, firstScene);
+
+    /// <summary>Waits until the host's own start is done; throws what it threw (at once for a boot without one).</summary>
+    public void WaitForHost() => _host.GetAwaiter().GetResult();
 
     /// <summary>An engine made already, whose scene <paramref name="firstScene"/> <see cref="Wait"/> loads on the caller's thread.</summary>
     public static EngineBoot Ready(Engine engine, int firstScene) =>

@@ -76,42 +76,18 @@ public static class GameHost
         }
 
         var dataDir = options.DataDir ?? DataDirectory.Default(game.DataFolderName);
-        PreferencesStore prefs;
-        DataDirectoryLock dataLock;
-        try
+        if (!options.Headless && window is not null && options.Record is null && FullPath(dataDir) is { } full)
         {
-            // Held until the run ends (or the process dies): one game per data directory.
-            dataLock = DataDirectoryLock.Acquire(dataDir);
-        }
-        catch (Exception e) when (e is DataDirectoryException or DataDirectoryInUseException)
-        {
-            stderr.WriteLine($"{name}: {e.Message}");
-            return 1;
+            return RunWhileWindowOpens(options with { DataDir = full }, dataDir, game, setup, window, firstScene, stderr, startupProfile);
         }
 
-        using var held = dataLock;
-
-        // The data directory is this run's: its log file starts (the earlier ones move up).
-#pragma warning disable RS0030 // the log's lines carry the real time: a person reads them beside the system's clock
-        using var logFile = LogFile.Start(dataDir, name + ".log", TimeProvider.System);
-#pragma warning restore RS0030
-        Log.Info($"{name}{(game.Version is null ? "" : " " + game.Version)} starts with the data directory {Path.GetFullPath(dataDir)}");
-        if (startupProfile)
+        using var started = new HostStart();
+        if (started.Take(dataDir, game, stderr, startupProfile) is { } failed)
         {
-            // As early as the data directory is ours; the host ends it once its first frame is out.
-            StartupProfile.Begin(dataDir);
+            return failed;
         }
 
-        try
-        {
-            prefs = PreferencesStore.Open(dataDir);
-        }
-        catch (DataDirectoryException e)
-        {
-            stderr.WriteLine($"{name}: {e.Message}");
-            return 1;
-        }
-
+        var prefs = started.Prefs!;
         options = options with { DataDir = prefs.DirectoryPath };
         if (options.Headless)
         {
@@ -191,6 +167,149 @@ public static class GameHost
             // The worker is done before the run ends, whatever the window did.
             boot.Settle();
             signals?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// A window run: the host's own start (<see cref="HostStart"/>) and then the engine are made on a
+    /// worker while the window opens (hidden until the start has succeeded, so that a start that fails
+    /// shows no window), instead of before it: the same steps in the same order, with the same
+    /// messages and exit codes.
+    /// </summary>
+    private static int RunWhileWindowOpens(HostOptions options, string dataDir, GameIdentity game, Action<Engine> setup, WindowRun window, int firstScene, TextWriter stderr, bool startupProfile)
+    {
+        var name = game.ProgramName;
+        var started = new HostStart();
+        var recording = new Recording();
+        QuitSignals? signals = null;
+        var boot = EngineBoot.AfterHost(
+            () =>
+            {
+                if (started.Take(dataDir, game, stderr, startupProfile) is { } failed)
+                {
+                    throw new HostStartException(failed);
+                }
+
+                return () =>
+                {
+                    var engine = HostSetup.CreateEngine(game, options, started.Prefs!, RecordingFirst(recording, name, options, started.Prefs!, stderr, setup));
+                    signals = QuitSignals.Listen(engine);
+                    return engine;
+                };
+            },
+            firstScene);
+        try
+        {
+            var code = window(game, options, boot);
+            return signals!.ExitCode(code);
+        }
+        catch (HostStartException e)
+        {
+            return e.ExitCode;
+        }
+        catch (WindowUnavailableException e)
+        {
+            // A start that failed says so first, as it did before any window was tried.
+            try
+            {
+                boot.WaitForHost();
+            }
+            catch (HostStartException failed)
+            {
+                return failed.ExitCode;
+            }
+
+            stderr.WriteLine($"{name}: {e.Message}; --headless runs without a window");
+            return 1;
+        }
+        finally
+        {
+            // The worker is done before the run ends, whatever the window did.
+            boot.Settle();
+            signals?.Dispose();
+            started.Dispose();
+        }
+    }
+
+    /// <summary>The data directory's full path, as the preferences store names it; null when it is not a path (the store says why).</summary>
+    private static string? FullPath(string dataDir)
+    {
+        try
+        {
+            return Path.GetFullPath(dataDir);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The host's own start, in this order: the data directory's lock (held until the run ends: one
+    /// game per data directory), its log file, the start-up profile, the preferences. Disposed at
+    /// the end of the run, in the reverse order: the profile written, the log closed, the lock let go.
+    /// </summary>
+    private sealed class HostStart : IDisposable
+    {
+        private DataDirectoryLock? _lock;
+        private LogFile? _log;
+        private bool _profile;
+
+        public PreferencesStore? Prefs { get; private set; }
+
+        /// <summary>Takes the data directory; the exit code of a start that failed (having said why), or null.</summary>
+        public int? Take(string dataDir, GameIdentity game, TextWriter stderr, bool startupProfile)
+        {
+            var name = game.ProgramName;
+            try
+            {
+                _lock = DataDirectoryLock.Acquire(dataDir);
+            }
+            catch (Exception e) when (e is DataDirectoryException or DataDirectoryInUseException)
+            {
+                stderr.WriteLine($"{name}: {e.Message}");
+                return 1;
+            }
+
+            // The data directory is this run's: its log file starts (the earlier ones move up).
+#pragma warning disable RS0030 // the log's lines carry the real time: a person reads them beside the system's clock
+            _log = LogFile.Start(dataDir, name + ".log", TimeProvider.System);
+#pragma warning restore RS0030
+            Log.Info($"{name}{(game.Version is null ? "" : " " + game.Version)} starts with the data directory {Path.GetFullPath(dataDir)}");
+
+            // The start-up profile, stopped after the first frame, is written while the directory is ours.
+            _profile = true;
+            if (startupProfile)
+            {
+                // As early as the data directory is ours; the host ends it once its first frame is out.
+                StartupProfile.Begin(dataDir);
+            }
+
+            try
+            {
+                Prefs = PreferencesStore.Open(dataDir);
+            }
+            catch (DataDirectoryException e)
+            {
+                stderr.WriteLine($"{name}: {e.Message}");
+                return 1;
+            }
+
+            return null;
+        }
+
+        public void Dispose()
+        {
+            if (_profile)
+            {
+                _profile = false;
+                StartupProfile.Finish();
+            }
+
+            _log?.Dispose();
+            _log = null;
+            _lock?.Dispose();
+            _lock = null;
         }
     }
 

@@ -27,6 +27,7 @@ internal static class StartupProfile
     private static readonly Lock _gate = new();
     private static Task<(string Folder, string Key)?>? _begun;
     private static bool _ended;
+    private static Task? _ending;
 
     /// <summary>
     /// Checks the profile kept in <paramref name="dataDirectory"/> (deleting one that fails), then
@@ -43,7 +44,9 @@ internal static class StartupProfile
 
     /// <summary>
     /// Stops recording (once the check and the start are done): the runtime writes the profile, then its
-    /// check is written beside it. Nothing when not recording.
+    /// check is written beside it, on a worker thread: the runtime writes the profile a few bytes at a
+    /// time (some ten thousand writes, 7 ms), which the frame after the first need not wait for.
+    /// <see cref="Finish"/> waits for it. Nothing when not recording.
     /// </summary>
     public static void End()
     {
@@ -57,15 +60,29 @@ internal static class StartupProfile
 
             begun = _begun;
             _ended = true;
-        }
+            _ending = Task.Run(() =>
+            {
+                if (begun.Result is not { } recording)
+                {
+                    return;
+                }
 
-        if (begun.Result is not { } recording)
+                ProfileOptimization.StartProfile(null);
+                WriteCheck(recording.Folder, recording.Key);
+            });
+        }
+    }
+
+    /// <summary>Waits until what <see cref="End"/> started is written (the host calls it before the process ends).</summary>
+    public static void Finish()
+    {
+        Task? ending;
+        lock (_gate)
         {
-            return;
+            ending = _ending;
         }
 
-        ProfileOptimization.StartProfile(null);
-        WriteCheck(recording.Folder, recording.Key);
+        ending?.GetAwaiter().GetResult();
     }
 
     /// <summary>Writes the check of the profile in <paramref name="folder"/>, recorded by the build <paramref name="key"/>.</summary>

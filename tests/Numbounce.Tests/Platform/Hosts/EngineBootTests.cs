@@ -28,6 +28,45 @@ public sealed class EngineBootTests
         Assert.NotEqual(caller, builtOn);
     }
 
+    /// <summary>
+    /// The data directory is taken while the window opens (hidden until then): a start that fails
+    /// says so as before, with its exit code, and the window learns it before it would show itself;
+    /// with no display either, the start's problem is the one said, as when it came first.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_window_run_whose_data_directory_is_in_use_says_so_and_never_shows_its_window(bool noDisplay)
+    {
+        using var dir = new TempDir();
+        var shown = false;
+        var stderr = new StringWriter();
+        int code;
+        using (DataDirectoryLock.Acquire(dir.Path))
+        {
+            code = GameHost.Run(["--frames", "1", "--data-dir", dir.Path], HeadlessHost.Untitled,
+                static e => e.Scenes.Register(0, "first", static _ => { }),
+                (_, _, boot) =>
+                {
+                    if (noDisplay)
+                    {
+                        throw new WindowUnavailableException("no display here");
+                    }
+
+                    // What the window host does once its hidden window is open.
+                    boot.WaitForHost();
+                    shown = true;
+                    return 0;
+                }, 0, new StringWriter(), stderr);
+        }
+
+        Assert.Equal(1, code);
+        Assert.False(shown, "the window was shown although the start failed");
+        Assert.Contains($"the data directory '{dir.Path}' is in use by another running copy", stderr.ToString());
+        Assert.DoesNotContain("no display here", stderr.ToString());
+        Assert.False(File.Exists(dir.File(PreferencesStore.FileName)), "the second game must not write the store");
+    }
+
     [Fact]
     public void What_the_build_or_the_first_scene_threw_is_thrown_by_wait_as_it_was()
     {

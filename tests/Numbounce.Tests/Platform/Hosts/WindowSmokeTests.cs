@@ -42,4 +42,23 @@ public class WindowSmokeTests(ITestOutputHelper output)
         // The quit path ran: the preferences store of the data dir is in place.
         Assert.True(Directory.Exists(dir.File("data")));
     }
+
+    /// <summary>
+    /// The start-up profile of a window run is kept whether the run ends at its first frame (it is
+    /// then written while the window closes) or goes on (written after the first frame).
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("1")]
+    [InlineData("3")]
+    public void A_window_run_keeps_its_start_up_profile_whether_it_ends_at_its_first_frame_or_not(string frames)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "numbounce.dll");
+        using var dir = new TempDir();
+        var data = dir.File("data");
+        VirtualDisplay.RunForOutput(output, dir.Path, TimeSpan.FromMinutes(3), "the game", game, "--frames", frames, "--data-dir", data);
+        var profile = Path.Combine(data, Engine2D.Hosts.StartupProfile.Folder, Engine2D.Hosts.StartupProfile.FileName);
+        var check = Path.Combine(data, Engine2D.Hosts.StartupProfile.Folder, Engine2D.Hosts.StartupProfile.CheckFileName);
+        Assert.True(File.Exists(profile) && File.Exists(check), "no start-up profile was kept");
+        Assert.Equal(Engine2D.Hosts.StartupProfile.Hash(profile), File.ReadAllLines(check)[2]);
+    }
 }
