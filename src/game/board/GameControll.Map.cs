@@ -135,7 +135,8 @@ public partial class GameControll
             {
                 // A saved board written by hand could be short of values: such a block shows 0.
                 var v = e < values.Count ? values[e] : 0;
-                item.value = code == 2 ? 2 * v : v;
+                // A doubled block shows twice its number; one too large to double (a custom level's) stops at the largest.
+                item.value = code == 2 ? (int)Math.Clamp(2L * v, int.MinValue, int.MaxValue) : v;
                 item.stt = e;
             }
         }

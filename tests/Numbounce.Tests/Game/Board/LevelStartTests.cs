@@ -105,6 +105,20 @@ public class LevelStartTests
         Assert.Equal(int.MaxValue, GameControll.totalBall);
     }
 
+    /// <summary>A doubled block shows twice its number, and one of a custom level too large to double shows the largest whole number, never a wrapped one.</summary>
+    [Theory]
+    [InlineData(5, 10)]
+    [InlineData(1_073_741_823, 2_147_483_646)]
+    [InlineData(1_073_741_824, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void A_doubled_blocks_number_stops_at_the_largest_whole_number(int value, int shown)
+    {
+        using var h = new GameHarness(Levels.With([3], (1, Levels.Entries([0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 2, 1], value))), shipped: false);
+        var doubled = h.Blocks().Single(b => GameControll.keysDim[b.stt] == 2);
+        Assert.Equal(shown, doubled.value);
+        Assert.Equal(shown.ToString(System.Globalization.CultureInfo.InvariantCulture), doubled.text.Text);
+    }
+
     private static CircleCollider BallTrigger()
     {
         var o = new SceneObject("ball") { Layer = Layers.Ball };
