@@ -11,6 +11,9 @@ public partial class GameControll
     /// <summary>The hint's line (editor).</summary>
     public UIText txtPieceHint = null!;
 
+    /// <summary>The hint's size (editor); a hint too long for its line at that size is drawn smaller.</summary>
+    public float pieceHintSize = 42f;
+
     /// <summary>
     /// At a level start (in any mode): when the board holds a piece whose hint this player has not
     /// seen (the first in the order the levels bring them in), shows that hint and keeps it as seen.
@@ -33,6 +36,8 @@ public partial class GameControll
         }
 
         txtPieceHint.Text = next.Hint;
+        var width = txtPieceHint.GetComponent<UIRect>()!.SizeDelta.X;
+        txtPieceHint.FontSize = FontMetrics.Shipped.SizeToFit(next.Hint, pieceHintSize, width);
         pieceHint.SetActive(true);
         Prefs.SetString(DataString.hintsShown, PieceHints.With(stored, next.Name));
     }

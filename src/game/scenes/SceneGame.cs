@@ -300,7 +300,8 @@ public static class SceneGame
         // The hint that names a piece met for the first time: one line on a dark band, letting presses through.
         var pieceHint = Rect(root, "pieceHint", new Vector2(0, -250), new Vector2(1000, 110));
         Picture(pieceHint.Transform, "pieceHintBand", Vector2.Zero, new Vector2(1000, 110), UiParts.Rounded, HintBand);
-        gc.txtPieceHint = Text(pieceHint.Transform, "pieceHintText", Vector2.Zero, new Vector2(960, 90), "", 42, TextColor);
+        gc.pieceHintSize = 42;
+        gc.txtPieceHint = Text(pieceHint.Transform, "pieceHintText", Vector2.Zero, new Vector2(960, 90), "", gc.pieceHintSize, TextColor);
         pieceHint.SetActive(false);
         gc.pieceHint = pieceHint;
 

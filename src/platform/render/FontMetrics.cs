@@ -63,6 +63,17 @@ public sealed class FontMetrics
     }
 
     /// <summary>
+    /// The largest size up to <paramref name="size"/> at which one centred line's ink stays within
+    /// <paramref name="width"/> (half of it each side of the anchor): the line's own size when it fits.
+    /// </summary>
+    public float SizeToFit(ReadOnlySpan<char> line, float size, float width)
+    {
+        var ink = CentredInk(line, size);
+        var half = MathF.Max(ink.Right, -ink.Left);
+        return half * 2f <= width || half <= 0f ? size : size * width / (half * 2f);
+    }
+
+    /// <summary>
     /// The ink of one centred line at <paramref name="size"/>, from its anchor, y up: the leftmost and
     /// rightmost ink of its glyphs and the lowest and highest. An empty line (or one of spaces) has none: all 0.
     /// </summary>

@@ -1,3 +1,5 @@
+using Engine2D.Render;
+using Engine2D.UI;
 using Numbounce.Game;
 using Xunit;
 
@@ -62,4 +64,30 @@ public class PieceHintTests
     [InlineData(new[] { 2, 7 }, "doubled, rowBomb", null)]
     public void The_hint_is_the_first_piece_not_yet_named_in_the_order_the_levels_bring_them(int[] codes, string shown, string? next) =>
         Assert.Equal(next, PieceHints.Next(codes, shown)?.Name);
+
+    public static TheoryData<string> EveryPiece() => [.. PieceHints.All.Select(p => p.Name)];
+
+    /// <summary>
+    /// Each hint, on the level that brings its piece, stays inside its band and is still easy to read:
+    /// the longest ones are drawn a little smaller rather than cut off at both sides.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(EveryPiece))]
+    public void Every_hint_fits_its_band_and_stays_legible(string piece)
+    {
+        var (_, codes, hint) = PieceHints.All.Single(p => p.Name == piece);
+        var map = new int[90];
+        new[] { 1, codes[0], 1 }.CopyTo(map, 36);
+        using var h = new GameHarness(Levels.With([3, 3], (1, Levels.Entries(new int[90], 1)), (2, Levels.Entries(map, 3))),
+            shipped: false, beforeBoot: () => GameControll.levelPlaying = 2);
+
+        var text = h.Board.txtPieceHint;
+        Assert.Equal(hint, text.Text);
+        var ink = FontMetrics.Shipped.CentredInk(text.Text, text.FontSize);
+        var room = text.GetComponent<UIRect>()!.SizeDelta.X / 2f;
+        // Half a pixel of slack for the rounding of a shrunk size.
+        Assert.True(ink.Left >= -room - 0.5f && ink.Right <= room + 0.5f,
+            $"\"{hint}\" at {text.FontSize:0.#} px spans {ink.Left:0} to {ink.Right:0}, its band {-room:0} to {room:0}");
+        Assert.True(text.FontSize >= 32f, $"\"{hint}\" was shrunk to {text.FontSize:0.#} px");
+    }
 }
