@@ -7,7 +7,15 @@ internal sealed record CheckOptions
 {
     public IReadOnlyList<int>? Levels { get; init; }
 
-    public int Jobs { get; init; } = Math.Max(1, Math.Min(8, Environment.ProcessorCount / 2));
+    /// <summary>
+    /// Worker processes: every core but one (the checker's own process and the desktop keep it). A
+    /// worker keeps one core busy and little else (some 80 MB): on 15 cores, 14 workers check levels
+    /// 1-200 in two thirds of the time 7 take, for an eighth more processor time in all.
+    /// </summary>
+    public int Jobs { get; init; } = DefaultJobs(Environment.ProcessorCount);
+
+    /// <summary>The default number of workers on a machine of <paramref name="cores"/> cores.</summary>
+    public static int DefaultJobs(int cores) => Math.Max(1, cores - 1);
 
     public string? ResourcesDir { get; init; }
 
