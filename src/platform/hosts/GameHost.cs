@@ -316,9 +316,10 @@ public static class GameHost
     /// <summary>
     /// Why --record or (in a run that draws) --screenshot cannot write where it says, or null; found
     /// before the run, not after it. Neither may write into the game's own folders (the data directory,
-    /// given or not, the shipped resources and the --resources directory), links followed: a replay
-    /// over prefs.json would lose the player's progress at the next start. Neither makes a folder, and
-    /// neither writes into a FIFO or a device.
+    /// given or not, the shipped resources, the --resources directory and the program's own folder),
+    /// links followed: a replay over prefs.json would lose the player's progress at the next start,
+    /// and one over an assembly the running program has mapped kills the run (SIGBUS) and leaves a
+    /// program that no longer starts. Neither makes a folder, and neither writes into a FIFO or a device.
     /// </summary>
     internal static string? OutputProblem(GameIdentity game, HostOptions options, bool drawn)
     {
@@ -331,6 +332,9 @@ public static class GameHost
         {
             own.Add((options.ResourcesDir, "the --resources directory"));
         }
+
+        // Last, so that the shipped resources inside it are named as such.
+        own.Add((AppContext.BaseDirectory, "the game's program folder"));
 
         if (options.Record is not null && OutputFileProblem(options.Record, own) is { } recordProblem)
         {
@@ -370,7 +374,7 @@ public static class GameHost
         {
             if (FilePaths.IsWithin(full, ownFolder))
             {
-                return $"'{path}' is in {what} ({Path.GetFullPath(ownFolder)}): it could overwrite the game's own files; write it elsewhere";
+                return $"'{path}' is in {what} ({Path.TrimEndingDirectorySeparator(Path.GetFullPath(ownFolder))}): it could overwrite the game's own files; write it elsewhere";
             }
         }
 

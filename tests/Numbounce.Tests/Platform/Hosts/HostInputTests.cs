@@ -52,6 +52,7 @@ public class HostInputTests
             (dir.File("shot.png"), "is a directory"),
             (dir.File("s.jpg"), "does not end in .png"),
             (dir.File("data/s.png"), "is in the game's data directory"),
+            (Path.Combine(AppContext.BaseDirectory, $"test-{Guid.NewGuid():N}.png"), "is in the game's program folder"),
             (dir.File("new/dir/s.png"), "cannot be written: the folder"),
         })
         {
