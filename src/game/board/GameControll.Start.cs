@@ -149,6 +149,7 @@ public partial class GameControll
             FreshStart();
         }
 
+        SayBallStartingProblem();
         if (levelPlaying == 1 && GameMode.IsCampaign)
         {
             tutorial.SetActive(true);
@@ -253,18 +254,34 @@ public partial class GameControll
     /// <summary>The problem found when "ball_starting" was read, or null.</summary>
     private string? ballStartingProblem;
 
+    /// <summary>
+    /// A line of "ball_starting" that does not read, not yet on the log. It is said once the level
+    /// start knows whether it is that level's own error (then the level's error line says it) or
+    /// another level's (then it has a line of its own), never twice.
+    /// </summary>
+    private bool ballStartingUnsaid;
+
     private void ReadBallStarting()
     {
+        ballStartingUnsaid = false;
         ballStartingProblem = LevelResources.TryLoad(LevelResources.BallStartingName, out var text);
         if (ballStartingProblem is not null)
         {
+            // A file that cannot be read is said by the level that needs it.
             return;
         }
 
         ballStartingProblem = LevelResources.ReadBallStarting(text, startBalls);
-        if (ballStartingProblem is not null)
+        ballStartingUnsaid = ballStartingProblem is not null;
+    }
+
+    /// <summary>Says the bad line of "ball_starting" that no level error has said.</summary>
+    private void SayBallStartingProblem()
+    {
+        if (ballStartingUnsaid)
         {
-            Log.Error(ballStartingProblem);
+            ballStartingUnsaid = false;
+            Log.Error(ballStartingProblem!);
         }
     }
 
@@ -276,6 +293,12 @@ public partial class GameControll
     {
         resourceProblem = problem;
         Log.Error($"level {levelPlaying.ToString(CultureInfo.InvariantCulture)} cannot start: {problem}");
+        if (string.Equals(problem, ballStartingProblem, StringComparison.Ordinal))
+        {
+            ballStartingUnsaid = false;
+        }
+
+        SayBallStartingProblem();
         endTurn = false;
         StopAllRoutines();
         txtStage.Text = "Stage - " + levelPlaying.ToString(CultureInfo.InvariantCulture);

@@ -48,8 +48,10 @@ public sealed class ResourceProblemTests : IDisposable
         Assert.Contains(name, report);
         Assert.Contains(problem, report);
 
-        // On standard error (the log) and on screen.
-        Assert.Contains(_log, l => l.StartsWith("error:", StringComparison.Ordinal) && l.Contains(name, StringComparison.Ordinal) && l.Contains(problem, StringComparison.Ordinal));
+        // On standard error (the log), one line, and on screen.
+        var said = Assert.Single(_log, l => l.StartsWith("error:", StringComparison.Ordinal) && l.Contains(problem, StringComparison.Ordinal));
+        Assert.StartsWith("error: level 2 cannot start: ", said, StringComparison.Ordinal);
+        Assert.Contains(name, said, StringComparison.Ordinal);
         Assert.True(h.Board.panelResourceError!.Owner.ActiveInHierarchy);
         Assert.Equal(report, h.Board.panelResourceError.Message);
         Assert.True(char.IsUpper(h.Board.panelResourceError.txtMessage.Text[0]), "the message on screen starts a sentence");
@@ -62,6 +64,16 @@ public sealed class ResourceProblemTests : IDisposable
         Assert.Equal(2, h.Prefs.GetInt("b"));
         Assert.Equal(0, h.Prefs.GetInt("j"));
         Assert.Empty(AnalyticsEvents.Sent);
+    }
+
+    /// <summary>A bad line for another level than the one played is said once, on a line of its own.</summary>
+    [Fact]
+    public void A_bad_starting_ball_count_of_another_level_is_one_error_line_and_the_level_plays()
+    {
+        using var h = new GameHarness(new Dictionary<string, string> { ["ball_starting"] = "3\nlots\n", ["mapdata1"] = "1.1" }, shipped: false);
+        Assert.Null(h.Board.resourceProblem);
+        Assert.Single(h.Blocks());
+        Assert.Equal("error: the text resource \"ball_starting\", line 2: \"lots\" is not a whole number", Assert.Single(_log, l => l.Contains("ball_starting", StringComparison.Ordinal)));
     }
 
     [Theory]
