@@ -72,7 +72,16 @@ public sealed partial class RaylibPresenter : IWindowPresenter
     public void Prepare()
     {
         // The window library's messages as the window host has them, before the worker's first call.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
+        {
+            // The window library cannot be loaded: opening the window says so.
+            return;
+        }
+
         _prepared ??= Task.Run(PrepareSheet);
     }
 

@@ -24,6 +24,11 @@ internal static class PrefsHammer
             return WindowFreeRun.Run(args[1..]);
         }
 
+        if (args.Length == 2 && args[0] == WindowLibraryMissingTests.Command)
+        {
+            return WindowLibraryMissingTests.Run(args[1]);
+        }
+
         if (args.Length == 2 && args[0] == "hold-lock")
         {
             // Takes the data directory's lock, says so, and holds it until stdin closes or it is killed.
