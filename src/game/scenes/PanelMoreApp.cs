@@ -23,6 +23,9 @@ internal static class PanelMoreApp
     private const float RowWidth = 820f;
     private const float RowHeight = 210f;
 
+    /// <summary>The link notice: what went wrong and the address, in up to four lines inside its margin.</summary>
+    private const float NoticeHeight = 128f;
+
     /// <summary>From the top of one game's row to the next one's.</summary>
     private const float RowPitch = RowHeight + 24f;
 
@@ -48,8 +51,12 @@ internal static class PanelMoreApp
 
         var panel = PanelsUi.FullScreen(root.Transform, "SmartMoreApp");
         var card = new CardLayout(panel.Transform, "moreAppCard", CardWidth);
-        PanelsUi.Heading(card.T, "title", card.Take(130, 0), "MORE GAMES");
-        PanelsUi.Label(card.T, "subtitle", card.Take(56, 40), new Vector2(800, 56), "Other puzzles from our studio", 42, PanelsUi.Dim, top: true);
+        // The heading's shadow reaches 8 px below its band.
+        PanelsUi.Heading(card.T, "title", card.Take(130, 12), "MORE GAMES");
+
+        // The subtitle's band is as high as the notice that takes its place (below).
+        var subtitleBand = card.Take(NoticeHeight, 24);
+        var subtitle = PanelsUi.Label(card.T, "subtitle", subtitleBand, new Vector2(800, 56), "Other puzzles from our studio", 42, PanelsUi.Dim, top: true);
 
         // The list, as high as its rows, or as the room left when they do not all fit (it then scrolls).
         const float bottomPad = 56f;
@@ -68,11 +75,12 @@ internal static class PanelMoreApp
         PanelsUi.SecondaryButton(card.T, "butClose", card.Take(PanelsUi.SecondaryHeight, 0), "Close", SpriteShape.IconClose, controller.HideSmartMoreApp, width: RowWidth);
         card.Finish(bottomPad, CardCentreY);
 
-        // Over the top of the list, a moment: a link that could not be opened, with its address.
-        var noticeBack = PanelsUi.Box(card.T, "linkNotice", new Vector2(0, -248), new Vector2(RowWidth, 112), PanelsUi.Coral, top: true);
+        // In the subtitle's place, a moment: a link that could not be opened, with its address.
+        var noticeBack = PanelsUi.Box(card.T, "linkNotice", subtitleBand, new Vector2(RowWidth, NoticeHeight), PanelsUi.Coral, top: true);
         var notice = noticeBack.Owner.AddComponent<MapNotice>();
         notice.back = noticeBack;
-        notice.text = PanelsUi.Label(noticeBack.Owner.Transform, "linkNoticeText", Vector2.Zero, new Vector2(RowWidth - 40, 112), "", 34, PanelsUi.Ink);
+        notice.text = PanelsUi.Label(noticeBack.Owner.Transform, "linkNoticeText", Vector2.Zero, new Vector2(RowWidth - 40, NoticeHeight - 16), "", 34, PanelsUi.Ink);
+        notice.standsFor = subtitle.Owner;
         notice.showSeconds = 5f;
         noticeBack.Owner.SetActive(false);
         controller.notice = notice;
