@@ -56,7 +56,6 @@ public partial class GameControll
         vectorUnit = new Vector2(0, Yspace + 0.99f);
         ReadBallStarting();
         ObjectPooling = SceneObject.Find("ObjectPooling") ?? ObjectPooling;
-        ControlSound.instance?.PlaySoundStart();
         if (levelPlaying == 0 && GameMode.IsCampaign)
         {
             ChooseLaunchMode();
@@ -86,7 +85,6 @@ public partial class GameControll
         CheckGameEndFail.checkWatchedVideos = false;
         imgRunStar.FillAmount = 0;
         shotBall = false;
-        ControlSound.instance?.PlaySoundStart();
         dangreous.SetActive(false);
         dangreous.Parent?.SetActive(true);
         groupBallComeBack.SetActive(false);
@@ -128,8 +126,6 @@ public partial class GameControll
         }
         else
         {
-            // A fresh start of the first case places the start effect before the level is known.
-            PlaceStartEffect();
             if (GameMode.IsCampaign)
             {
                 if (levelPlaying == 0)
@@ -146,9 +142,12 @@ public partial class GameControll
                 }
             }
 
+            // The level start's banner, for a level that starts (not under the message of one that cannot).
+            PlaceStartEffect();
             FreshStart();
         }
 
+        ControlSound.instance?.PlaySoundStart();
         SayBallStartingProblem();
         if (levelPlaying == 1 && GameMode.IsCampaign)
         {

@@ -184,6 +184,41 @@ public static class PanelsGame
         return pause;
     }
 
+    /// <summary>
+    /// The message of a level that cannot start: its title, the problem and the ways on (try again,
+    /// the previous level, the menu), on a card laid out again each time it is shown
+    /// (<see cref="ResourceErrorPanel.Show"/>): built here with the message's whole band and every button.
+    /// </summary>
+    internal static ResourceErrorPanel ResourceError(Transform root)
+    {
+        var panel = PanelsUi.FullScreen(root, "panelResourceError");
+        var error = panel.AddComponent<ResourceErrorPanel>();
+        var card = new CardLayout(panel.Transform, "errorCard", CardWidth);
+        error.titleSize = 80;
+        error.txtTitle = PanelsUi.Heading(card.T, "title", card.Take(130, 36), "", error.titleSize);
+        error.txtTitle.Owner.GetRequiredComponent<UIRect>().SizeDelta = new Vector2(840, error.titleSize * 1.4f);
+        error.txtTitleShadow = card.T.Find("titleShadow")!.Owner.GetRequiredComponent<UIText>();
+        error.txtTitleShadow.Owner.GetRequiredComponent<UIRect>().SizeDelta = new Vector2(840, error.titleSize * 1.4f);
+
+        error.messageSize = 42;
+        error.messageLines = 5;
+        error.messageTop = card.Height;
+        var band = error.messageLines * error.messageSize;
+        error.txtMessage = PanelsUi.Label(card.T, "message", card.Take(band, 44), new Vector2(800, band), "", error.messageSize, PanelsUi.Text, top: true);
+
+        error.retryAt = card.Take(PanelsUi.MainHeight, 26);
+        error.butRetry = PanelsUi.MainButton(card.T, "butRetry", error.retryAt, "Try again", SpriteShape.IconRetry, PanelsUi.Blue, error.ButtonRetry).Owner.GetRequiredComponent<UIRect>();
+        error.previousAt = card.Take(PanelsUi.SecondaryHeight, 22);
+        error.butPrevious = PanelsUi.SecondaryButton(card.T, "butPrevious", error.previousAt, "Previous level", SpriteShape.IconBack, error.ButtonPrevious).Owner;
+        error.menuAt = card.Take(PanelsUi.SecondaryHeight, 0);
+        error.butMenu = PanelsUi.SecondaryButton(card.T, "butMenu", error.menuAt, "Menu", SpriteShape.IconBack, error.ButtonMenu).Owner.GetRequiredComponent<UIRect>();
+        card.Finish(56);
+        error.card = card.Card.GetRequiredComponent<UIRect>();
+        error.cardHeight = error.card.SizeDelta.Y;
+        panel.SetActive(false);
+        return error;
+    }
+
     /// <summary>A yes-or-no question; the buttons are wired by the caller.</summary>
     internal static SceneObject Question(Transform root, string name, string title, string text, SpriteShape yesIcon, out Button yes, out Button no)
     {

@@ -62,7 +62,6 @@ public static class SceneGame
     private static readonly Color TextColor = Color.FromHex("#f4f4f8");
     private static readonly Color DimText = Color.FromHex("#9aa3c7");
     private static readonly Color HintBand = Color.FromHex("#0d0f1ed0");
-    private static readonly Color PanelColor = new(0.05f, 0.06f, 0.12f, 0.88f);
     private static readonly Color ButtonColor = Color.FromHex("#4fa3f7");
     private static readonly Color StarOnColor = Color.FromHex("#ffd23f");
 
@@ -306,25 +305,10 @@ public static class SceneGame
         gc.pieceHint = pieceHint;
 
         PanelsGame.Build(root, gc);
-        gc.panelResourceError = ErrorPanel(root);
+        gc.panelResourceError = PanelsGame.ResourceError(root);
         var checkEnd = gc.checkGameEndFail!;
         checkEnd.panelContinue = gc.panelContinue;
         checkEnd.panelEndgame = gc.panelEndgame;
-    }
-
-    private static ResourceErrorPanel ErrorPanel(Transform root)
-    {
-        var panel = FullPanel(root, "panelResourceError");
-        var error = panel.AddComponent<ResourceErrorPanel>();
-        error.txtTitle = Text(panel.Transform, "title", new Vector2(0, 320), new Vector2(980, 100), "", 64, LineColor);
-        error.txtMessage = Text(panel.Transform, "message", new Vector2(0, 100), new Vector2(960, 300), "", 38, TextColor);
-        TextButton(panel.Transform, "butRetry", new Vector2(0, -160), "Try again", error.ButtonRetry);
-        error.butPrevious = TextButton(panel.Transform, "butPrevious", new Vector2(0, -320), "Previous level", error.ButtonPrevious).Owner;
-        error.menuInPlaceOfPrevious = new Vector2(0, -320);
-        error.menuBelowPrevious = new Vector2(0, -480);
-        error.butMenu = TextButton(panel.Transform, "butMenu", error.menuBelowPrevious, "Menu", error.ButtonMenu).Owner.GetComponent<UIRect>()!;
-        panel.SetActive(false);
-        return error;
     }
 
     // World helpers.
@@ -432,26 +416,6 @@ public static class SceneGame
         image.Color = color;
         image.RaycastTarget = raycast;
         return image;
-    }
-
-    /// <summary>A panel over the whole screen that takes every press, so nothing below it can be touched.</summary>
-    private static SceneObject FullPanel(Transform parent, string name)
-    {
-        var o = Rect(parent, name, Vector2.Zero, new Vector2(1080, 1920));
-        var image = o.AddComponent<Image>();
-        image.Sprite = Square;
-        image.Color = PanelColor;
-        image.RaycastTarget = true;
-        return o;
-    }
-
-    private static Button TextButton(Transform parent, string name, Vector2 position, string label, Action onClick)
-    {
-        var image = Panel(parent, name, position, new Vector2(520, 120), ButtonColor, raycast: true);
-        var button = image.Owner.AddComponent<Button>();
-        button.OnClick.AddListener(onClick);
-        Text(image.Owner.Transform, name + "Label", Vector2.Zero, new Vector2(520, 120), label, 52, Color.White);
-        return button;
     }
 
     private static Button IconButton(Transform parent, string name, Vector2 position, Vector2 size, Sprite icon, Action onClick)

@@ -45,7 +45,7 @@ public class MapNotice : Behaviour
         }
 
         var room = text.Owner.GetRequiredComponent<UIRect>().SizeDelta;
-        (text.Text, text.FontSize) = Fit(line, _textSize, room);
+        (text.Text, text.FontSize) = TextFit.Fit(line, _textSize, room);
         _age = 0f;
         Fade(1f);
         standsFor?.SetActive(false);
@@ -53,52 +53,6 @@ public class MapNotice : Behaviour
     }
 
     protected override void OnSwitchOff() => standsFor?.SetActive(true);
-
-    /// <summary>Where a line too wide for the notice is best broken: after one of these (an address's parts).</summary>
-    private static readonly char[] _breaks = [' ', '/', '?', '&', '-', '.'];
-
-    /// <summary>
-    /// The text as the notice shows it and its size, in a <paramref name="room"/> of pixels: a line
-    /// wider than the room at <paramref name="size"/> is broken (after a space or a part of an
-    /// address where it can be, else where it must), and lines too many for the room's height are
-    /// drawn smaller (a line is as high as its size).
-    /// </summary>
-    internal static (string Text, float Size) Fit(string line, float size, System.Numerics.Vector2 room)
-    {
-        var font = FontMetrics.Shipped;
-        bool Fits(ReadOnlySpan<char> s)
-        {
-            var ink = font.CentredInk(s, size);
-            return MathF.Max(ink.Right, -ink.Left) * 2f <= room.X;
-        }
-
-        var lines = new List<string>();
-        foreach (var part in line.Split('\n'))
-        {
-            var rest = part;
-            while (rest.Length > 1 && !Fits(rest))
-            {
-                var n = rest.Length - 1;
-                while (n > 1 && !Fits(rest.AsSpan(0, n)))
-                {
-                    n--;
-                }
-
-                var cut = rest.LastIndexOfAny(_breaks, n - 1);
-                if (cut >= n / 2)
-                {
-                    n = cut + 1;
-                }
-
-                lines.Add(rest[..n].TrimEnd());
-                rest = rest[n..].TrimStart();
-            }
-
-            lines.Add(rest);
-        }
-
-        return (string.Join('\n', lines), MathF.Min(size, room.Y / lines.Count));
-    }
 
     protected override void OnUpdate()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.Versioning;
 using Numbounce.Game;
 using Engine2D;
+using Numbounce.Tests.Game.Screens;
 using Xunit;
 
 namespace Numbounce.Tests.Game.Board;
@@ -9,10 +10,6 @@ namespace Numbounce.Tests.Game.Board;
 /// <summary>Level resources a player brings that cannot be played are reported, and the game goes on.</summary>
 public sealed class ResourceProblemTests : IDisposable
 {
-    private static readonly Vector2 RetryButton = new(0, -160);
-    private static readonly Vector2 PreviousButton = new(0, -320);
-    private static readonly Vector2 MenuButtonOnLevel1 = new(0, -320);
-
     private readonly List<string> _log = new();
     private readonly Action<string> _savedSink = Log.Sink;
 
@@ -76,6 +73,76 @@ public sealed class ResourceProblemTests : IDisposable
         Assert.Equal("error: the text resource \"ball_starting\", line 2: \"lots\" is not a whole number", Assert.Single(_log, l => l.Contains("ball_starting", StringComparison.Ordinal)));
     }
 
+    /// <summary>
+    /// The level, the map of level 2 (none: not found) → the message is a card as the other panels
+    /// are: everything on it inside it, nothing over anything else (a heading and its shadow aside),
+    /// its lines within the card's text width, the card as high as what it holds; and no start
+    /// banner or start sound behind it.
+    /// </summary>
+    [Theory]
+    [InlineData(1, "1,x")]
+    [InlineData(2, null)]
+    [InlineData(2, "1,1.2")]
+    [InlineData(2, "11,15,99,-1.5,5,5,5,see,/a/very/long/folder/name/that/goes/on/and/on/and/on/mapdata2.txt")]
+    public void A_level_that_cannot_start_shows_its_message_on_a_card_with_no_start_banner(int level, string? map2)
+    {
+        var resources = new Dictionary<string, string> { ["ball_starting"] = "3\n3\n", ["mapdata1"] = level == 1 ? map2! : "1.1" };
+        if (level == 2 && map2 is not null)
+        {
+            resources["mapdata2"] = map2;
+        }
+
+        using var h = new GameHarness(resources, shipped: false, prefs: p => p.SetInt("b", level));
+        Assert.False(ControlSound.instance!.soundStart.IsPlaying, "the start sound plays for a level that cannot start");
+        h.Step(30);
+        var panel = h.Board.panelResourceError!;
+        Assert.True(panel.Owner.ActiveInHierarchy);
+        Assert.False(h.Pools.effectStartPooler.CheckPoolerObjectActive(), "the start banner shows behind the message");
+
+        var card = panel.card;
+        var (cardMin, cardMax) = card.ScreenRect;
+        var shown = new List<(string Name, Vector2 Min, Vector2 Max)>();
+        var lowest = cardMin.Y;
+        for (var i = 0; i < card.Transform.ChildCount; i++)
+        {
+            var child = card.Transform.GetChild(i).Owner;
+            if (child.ActiveInHierarchy && !child.Name.StartsWith(card.Owner.Name, StringComparison.Ordinal))
+            {
+                var (min, max) = child.GetRequiredComponent<UIRect>().ScreenRect;
+                Assert.True(min.X >= cardMin.X && min.Y >= cardMin.Y && max.X <= cardMax.X && max.Y <= cardMax.Y, $"{child.Name} is not inside the card");
+                shown.Add((child.Name, min, max));
+                lowest = MathF.Max(lowest, max.Y);
+            }
+        }
+
+        Assert.Equal(level > 1 ? 6 : 5, shown.Count);
+        for (var i = 0; i < shown.Count; i++)
+        {
+            for (var j = i + 1; j < shown.Count; j++)
+            {
+                var (a, b) = (shown[i], shown[j]);
+                var overlap = a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+                var heading = a.Name.StartsWith("title", StringComparison.Ordinal) && b.Name.StartsWith("title", StringComparison.Ordinal);
+                Assert.False(overlap && !heading, $"{a.Name} overlaps {b.Name}");
+            }
+        }
+
+        // The card ends a margin below its last button: no empty room for a missing one.
+        Assert.InRange(cardMax.Y - lowest, 40f, 80f);
+        foreach (var text in new[] { panel.txtTitle, panel.txtMessage })
+        {
+            var room = text.Owner.GetRequiredComponent<UIRect>().SizeDelta;
+            var lines = text.Text.Split('\n');
+            foreach (var line in lines)
+            {
+                var ink = FontMetrics.Shipped.CentredInk(line, text.FontSize);
+                Assert.True(ink.Left >= -room.X / 2 && ink.Right <= room.X / 2, $"\"{line}\" at {text.FontSize:0.#} px is wider than its {room.X} px");
+            }
+
+            Assert.True(lines.Length * text.FontSize <= room.Y + 0.01f, $"{lines.Length} lines at {text.FontSize} px in {room.Y} px");
+        }
+    }
+
     [Theory]
     [InlineData("short words only", 10, "short\nwords only")]
     [InlineData("see /a/very/long/path/mapdata2.txt now", 10, "see\n/a/very/lo\nng/path/ma\npdata2.txt\nnow")]
@@ -116,7 +183,7 @@ public sealed class ResourceProblemTests : IDisposable
         using var h = new GameHarness(resources, shipped: false, prefs: p => p.SetInt("b", 2));
         Assert.NotNull(h.Board.resourceProblem);
 
-        h.Click(PreviousButton);
+        h.Tap(h.Board.panelResourceError!.Owner, "butPrevious");
         Assert.Null(h.Board.resourceProblem);
         Assert.False(h.Board.panelResourceError!.Owner.ActiveSelf);
         Assert.Equal(1, GameControll.levelPlaying);
@@ -133,7 +200,7 @@ public sealed class ResourceProblemTests : IDisposable
         Assert.NotNull(h.Board.resourceProblem);
         Assert.False(h.Board.panelResourceError!.butPrevious.ActiveSelf);
 
-        h.Click(MenuButtonOnLevel1);
+        h.Tap(h.Board.panelResourceError!.Owner, "butMenu");
         Assert.True(h.StepUntil(() => h.Host.Engine.Scenes.Active.BuildIndex == BackToMenu.StartScene, 60), "the start screen did not open");
     }
 
@@ -145,12 +212,12 @@ public sealed class ResourceProblemTests : IDisposable
         Assert.Contains("2 codes but only 1 values", h.Board.resourceProblem);
 
         // The click still gets the same problem, and the panel stays.
-        h.Click(RetryButton);
+        h.Tap(h.Board.panelResourceError!.Owner, "butRetry");
         Assert.NotNull(h.Board.resourceProblem);
         Assert.True(h.Board.panelResourceError!.Owner.ActiveSelf);
 
         File.WriteAllText(Path.Combine(h.ResourcesDir, "mapdata2.txt"), "1,1.5,6");
-        h.Click(RetryButton);
+        h.Tap(h.Board.panelResourceError!.Owner, "butRetry");
         Assert.Null(h.Board.resourceProblem);
         Assert.Equal(2, GameControll.levelPlaying);
         Assert.Equal(new[] { 5, 6 }, h.Blocks().Select(b => b.value).Order());

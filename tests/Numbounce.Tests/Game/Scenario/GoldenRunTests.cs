@@ -22,7 +22,7 @@ public sealed class GoldenRunTests
     /// then put the new value (the test's failure message prints it) here, and say in the commit why
     /// the game plays differently.
     /// </summary>
-    private const string Expected = "cc580e4de6b91855";
+    private const string Expected = "8edb370e0b56d81b";
 
     /// <summary>Three rows just over the bottom line, bottom row first: squares, triangles and power-ups, squares.</summary>
     private static Dictionary<string, string> Level()
