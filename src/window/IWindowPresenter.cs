@@ -23,6 +23,12 @@ public interface IWindowPresenter
     /// <summary>Draws the virtual screen (the render target is bound; 1080 × 1920 pixels, y down).</summary>
     void Draw(Engine engine);
 
+    /// <summary>
+    /// After <see cref="Draw"/>: the colour of the bars beside (or above and below) the virtual
+    /// screen, null for the engine's backdrop.
+    /// </summary>
+    Engine2D.Render.Color? BarColor => null;
+
     /// <summary>After the frame: feed the audio device.</summary>
     void UpdateAudio(Engine engine);
 

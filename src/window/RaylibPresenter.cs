@@ -109,6 +109,7 @@ public sealed partial class RaylibPresenter : IWindowPresenter
         ArgumentNullException.ThrowIfNull(engine);
         var render = RenderSystem.Of(engine);
         Raylib.ClearBackground(ToRl(render.Background));
+        StartBars(render.Background, engine);
         var projection = render.Projection;
         var list = render.BuildDrawList();
 
@@ -140,6 +141,7 @@ public sealed partial class RaylibPresenter : IWindowPresenter
                     break;
                 case DrawKind.Image:
                     DrawImage((Image)cmd.Source!, cmd.Box);
+                    CoverBars((Image)cmd.Source!, cmd.Box);
                     break;
                 case DrawKind.UIText:
                     DrawUIText((UIText)cmd.Source!, cmd.Box);

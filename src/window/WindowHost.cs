@@ -408,9 +408,11 @@ public sealed class WindowHost : IDisposable
         _presenter.Draw(Engine);
         Raylib.EndTextureMode();
 
-        // The bars beside (or above and below) the game's screen show the game's backdrop, not black.
+        // The bars beside (or above and below) the game's screen show the game's backdrop, not black,
+        // dimmed as the screen is when a panel covers all of it.
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RaylibPresenter.ToRl(RenderSystem.Of(Engine).Background.WithAlpha(1f)));
+        var bars = _presenter.BarColor ?? RenderSystem.Of(Engine).Background;
+        Raylib.ClearBackground(RaylibPresenter.ToRl(bars.WithAlpha(1f)));
         // Render textures are stored bottom-up: the source height is negative to flip it.
         var source = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
         // Pixel for pixel, on whole pixels.
