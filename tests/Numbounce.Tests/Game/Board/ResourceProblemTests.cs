@@ -99,48 +99,13 @@ public sealed class ResourceProblemTests : IDisposable
         Assert.True(panel.Owner.ActiveInHierarchy);
         Assert.False(h.Pools.effectStartPooler.CheckPoolerObjectActive(), "the start banner shows behind the message");
 
-        var card = panel.card;
-        var (cardMin, cardMax) = card.ScreenRect;
-        var shown = new List<(string Name, Vector2 Min, Vector2 Max)>();
-        var lowest = cardMin.Y;
-        for (var i = 0; i < card.Transform.ChildCount; i++)
-        {
-            var child = card.Transform.GetChild(i).Owner;
-            if (child.ActiveInHierarchy && !child.Name.StartsWith(card.Owner.Name, StringComparison.Ordinal))
-            {
-                var (min, max) = child.GetRequiredComponent<UIRect>().ScreenRect;
-                Assert.True(min.X >= cardMin.X && min.Y >= cardMin.Y && max.X <= cardMax.X && max.Y <= cardMax.Y, $"{child.Name} is not inside the card");
-                shown.Add((child.Name, min, max));
-                lowest = MathF.Max(lowest, max.Y);
-            }
-        }
-
+        var shown = CardChecks.InsideAndApart(panel.card.Owner);
         Assert.Equal(level > 1 ? 6 : 5, shown.Count);
-        for (var i = 0; i < shown.Count; i++)
-        {
-            for (var j = i + 1; j < shown.Count; j++)
-            {
-                var (a, b) = (shown[i], shown[j]);
-                var overlap = a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
-                var heading = a.Name.StartsWith("title", StringComparison.Ordinal) && b.Name.StartsWith("title", StringComparison.Ordinal);
-                Assert.False(overlap && !heading, $"{a.Name} overlaps {b.Name}");
-            }
-        }
 
         // The card ends a margin below its last button: no empty room for a missing one.
-        Assert.InRange(cardMax.Y - lowest, 40f, 80f);
-        foreach (var text in new[] { panel.txtTitle, panel.txtMessage })
-        {
-            var room = text.Owner.GetRequiredComponent<UIRect>().SizeDelta;
-            var lines = text.Text.Split('\n');
-            foreach (var line in lines)
-            {
-                var ink = FontMetrics.Shipped.CentredInk(line, text.FontSize);
-                Assert.True(ink.Left >= -room.X / 2 && ink.Right <= room.X / 2, $"\"{line}\" at {text.FontSize:0.#} px is wider than its {room.X} px");
-            }
-
-            Assert.True(lines.Length * text.FontSize <= room.Y + 0.01f, $"{lines.Length} lines at {text.FontSize} px in {room.Y} px");
-        }
+        Assert.InRange(panel.card.ScreenRect.Max.Y - shown.Max(s => s.Max.Y), 40f, 80f);
+        CardChecks.LinesFit(panel.txtTitle);
+        CardChecks.LinesFit(panel.txtMessage);
     }
 
     [Theory]

@@ -261,44 +261,11 @@ public class PromotionTests
         var notice = Controller.notice!;
         Assert.True(notice.Owner.ActiveInHierarchy);
 
-        var card = SceneObject.Find("moreAppCard")!;
-        var (cardMin, cardMax) = card.GetRequiredComponent<UIRect>().ScreenRect;
-        var shown = new List<(string Name, Vector2 Min, Vector2 Max)>();
-        for (var i = 0; i < card.Transform.ChildCount; i++)
-        {
-            var child = card.Transform.GetChild(i).Owner;
-            if (child.ActiveInHierarchy && !child.Name.StartsWith("moreAppCard", StringComparison.Ordinal))
-            {
-                var (min, max) = child.GetRequiredComponent<UIRect>().ScreenRect;
-                Assert.True(min.X >= cardMin.X && min.Y >= cardMin.Y && max.X <= cardMax.X && max.Y <= cardMax.Y, $"{child.Name} is not inside the card");
-                shown.Add((child.Name, min, max));
-            }
-        }
-
-        // The notice first, then every other pair.
-        shown = [.. shown.OrderBy(s => s.Name != "linkNotice")];
-        Assert.Equal("linkNotice", shown[0].Name);
-        for (var i = 0; i < shown.Count; i++)
-        {
-            for (var j = i + 1; j < shown.Count; j++)
-            {
-                var (a, b) = (shown[i], shown[j]);
-                var overlap = a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
-                var heading = a.Name.StartsWith("title", StringComparison.Ordinal) && b.Name.StartsWith("title", StringComparison.Ordinal);
-                Assert.False(overlap && !heading, $"{a.Name} overlaps {b.Name}");
-            }
-        }
+        var shown = CardChecks.InsideAndApart(SceneObject.Find("moreAppCard")!);
+        Assert.Contains(shown, s => s.Name == "linkNotice");
 
         // Every line fits the notice's width, the lines its height, at a legible size; the address is all there.
-        var room = notice.text.Owner.GetRequiredComponent<UIRect>().SizeDelta;
-        var lines = notice.Line.Split('\n');
-        foreach (var line in lines)
-        {
-            var ink = FontMetrics.Shipped.CentredInk(line, notice.text.FontSize);
-            Assert.True(ink.Left >= -room.X / 2 && ink.Right <= room.X / 2, $"\"{line}\" at {notice.text.FontSize:0.#} px spans {ink.Left:0} to {ink.Right:0}, its room {-room.X / 2:0} to {room.X / 2:0}");
-        }
-
-        Assert.True(lines.Length * notice.text.FontSize <= room.Y, $"{lines.Length} lines at {notice.text.FontSize} px");
+        var lines = CardChecks.LinesFit(notice.text);
         Assert.InRange(notice.text.FontSize, 26f, 34f);
         Assert.Equal(MoreAppController.CannotOpen(address).Replace("\n", "", StringComparison.Ordinal).Replace(" ", "", StringComparison.Ordinal), string.Concat(lines).Replace(" ", "", StringComparison.Ordinal));
 
