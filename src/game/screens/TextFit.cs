@@ -31,11 +31,23 @@ internal static class TextFit
             var rest = part;
             while (rest.Length > 1 && !Fits(rest))
             {
-                var n = rest.Length - 1;
-                while (n > 1 && !Fits(rest.AsSpan(0, n)))
+                // The longest start of the line that fits (a start is never narrower than a shorter one):
+                // halving keeps a line of thousands of characters, a deep path, to a few dozen measures.
+                int lo = 1, hi = rest.Length - 1;
+                while (lo < hi)
                 {
-                    n--;
+                    var mid = (lo + hi + 1) / 2;
+                    if (Fits(rest.AsSpan(0, mid)))
+                    {
+                        lo = mid;
+                    }
+                    else
+                    {
+                        hi = mid - 1;
+                    }
                 }
+
+                var n = lo;
 
                 // Within the part that fits (and the character just after it, a space that may end it).
                 var cut = rest.LastIndexOf(' ', n);
