@@ -6,30 +6,69 @@ namespace Numbounce.Game;
 /// <summary>
 /// Lays a text out in a room of pixels with the shipped font's measures: a line wider than the room
 /// is broken (at its last space that leaves at least half a line, else after a part of an address,
-/// else where it must), and lines too many for the room's height are drawn smaller (a line is as
-/// high as its size). Used where a text is not known when the screen is built (a message, a notice).
+/// else where it must); lines too many for the room's height are drawn smaller, broken again at the
+/// smaller size, down to a legible least size; what does not fit even then is cut, its last line
+/// ending in "…" (the whole text is in the log). A line is as high as its size. Used where a text is
+/// not known when the screen is built (a message, a notice).
 /// </summary>
 internal static class TextFit
 {
+    /// <summary>The least size a text is drawn at, as a share of the size asked for.</summary>
+    public const float LeastShare = 0.6f;
+
+    /// <summary>Each smaller size tried, as a share of the one before.</summary>
+    private const float Step = 0.92f;
+
+    private const string Ellipsis = "…";
+
     /// <summary>Where a word too long for a line is best broken: after one of these (a path's or an address's parts).</summary>
     private static readonly char[] _partBreaks = ['/', '?', '&', '-', '.', ',', '"'];
 
-    /// <summary>The text broken into lines that fit <paramref name="room"/>'s width at <paramref name="size"/>, and the size its lines fit the height at.</summary>
+    /// <summary>The text broken into lines that fit <paramref name="room"/> at <paramref name="size"/> or smaller, and that size.</summary>
     public static (string Text, float Size) Fit(string text, float size, Vector2 room)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var font = FontMetrics.Shipped;
-        bool Fits(ReadOnlySpan<char> s)
+        var least = size * LeastShare;
+        for (var s = size; ; s *= Step)
         {
-            var ink = font.CentredInk(s, size);
-            return MathF.Max(ink.Right, -ink.Left) * 2f <= room.X;
-        }
+            s = MathF.Max(s, least);
+            var lines = Break(text, s, room.X);
+            if (lines.Count * s <= room.Y + 0.01f)
+            {
+                return (string.Join('\n', lines), s);
+            }
 
+            if (s <= least)
+            {
+                // Too long at the least size: as many lines as the room holds, the last one cut.
+                var count = Math.Max(1, (int)MathF.Floor((room.Y + 0.01f) / s));
+                lines.RemoveRange(count, lines.Count - count);
+                var last = lines[^1];
+                while (last.Length > 0 && !Fits(last + Ellipsis, s, room.X))
+                {
+                    last = last[..^1];
+                }
+
+                lines[^1] = last.TrimEnd() + Ellipsis;
+                return (string.Join('\n', lines), s);
+            }
+        }
+    }
+
+    private static bool Fits(ReadOnlySpan<char> s, float size, float width)
+    {
+        var ink = FontMetrics.Shipped.CentredInk(s, size);
+        return MathF.Max(ink.Right, -ink.Left) * 2f <= width;
+    }
+
+    /// <summary>The text's lines at <paramref name="size"/>, each as wide as <paramref name="width"/> at most.</summary>
+    private static List<string> Break(string text, float size, float width)
+    {
         var lines = new List<string>();
         foreach (var part in text.Split('\n'))
         {
             var rest = part;
-            while (rest.Length > 1 && !Fits(rest))
+            while (rest.Length > 1 && !Fits(rest, size, width))
             {
                 // The longest start of the line that fits (a start is never narrower than a shorter one):
                 // halving keeps a line of thousands of characters, a deep path, to a few dozen measures.
@@ -37,7 +76,7 @@ internal static class TextFit
                 while (lo < hi)
                 {
                     var mid = (lo + hi + 1) / 2;
-                    if (Fits(rest.AsSpan(0, mid)))
+                    if (Fits(rest.AsSpan(0, mid), size, width))
                     {
                         lo = mid;
                     }
@@ -68,6 +107,6 @@ internal static class TextFit
             lines.Add(rest);
         }
 
-        return (string.Join('\n', lines), MathF.Min(size, room.Y / lines.Count));
+        return lines;
     }
 }

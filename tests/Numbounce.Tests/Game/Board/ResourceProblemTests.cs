@@ -117,6 +117,36 @@ public sealed class ResourceProblemTests : IDisposable
         Assert.Equal(lines, ResourceErrorPanel.Wrap(text, width));
     }
 
+    /// <summary>
+    /// A message in the card's band (800 × 5 lines of 42 px): kept at its size when it fits, drawn
+    /// smaller when it needs more lines, never below the least legible size; one too long even then
+    /// (a 3,800-character folder) shows as many lines as the band holds, the last ending in "…".
+    /// </summary>
+    [Theory]
+    [InlineData(60, 42f, false)]
+    [InlineData(400, 31f, false)]
+    [InlineData(3800, 25.2f, true)]
+    public void A_message_fits_its_band_at_a_legible_size_cut_short_when_it_must_be(int length, float atMost, bool cut)
+    {
+        var text = "the text resource \"mapdata1\" could not be read: /" + string.Concat(Enumerable.Repeat("folder/", length / 7))[..Math.Max(0, length - 50)];
+        var room = new Vector2(800, 5 * 42f);
+        var (fitted, size) = TextFit.Fit(text, 42f, room);
+        var lines = fitted.Split('\n');
+        Assert.InRange(size, 42f * TextFit.LeastShare, atMost);
+        Assert.True(lines.Length * size <= room.Y + 0.01f, $"{lines.Length} lines at {size:0.#} px");
+        foreach (var line in lines)
+        {
+            var ink = FontMetrics.Shipped.CentredInk(line, size);
+            Assert.True(MathF.Max(ink.Right, -ink.Left) * 2f <= room.X, $"\"{line}\" is wider than {room.X} px at {size:0.#} px");
+        }
+
+        Assert.Equal(cut, lines[^1].EndsWith('…'));
+        if (!cut)
+        {
+            Assert.Equal(text.Replace(" ", "", StringComparison.Ordinal), string.Concat(lines).Replace(" ", "", StringComparison.Ordinal));
+        }
+    }
+
     [Fact]
     public void The_saved_game_of_another_level_survives_a_level_that_cannot_start()
     {
