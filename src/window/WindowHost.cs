@@ -269,6 +269,9 @@ public sealed class WindowHost : IDisposable
         _closeAsked |= Raylib.WindowShouldClose();
     }
 
+    /// <summary>Where the game is told the pointer is once it has left the window: off the virtual screen.</summary>
+    private static readonly Vector2 _awayFromTheScreen = new(-1f, -1f);
+
     private void ReadInput(Letterbox fit)
     {
         var input = Engine.Input;
@@ -312,6 +315,13 @@ public sealed class WindowHost : IDisposable
         }
 
         var pointer = fit.ScreenToVirtual(Raylib.GetMousePosition());
+        if (buttons.Count == 0 && !input.PointerHeld && !Raylib.IsCursorOnScreen())
+        {
+            // Gone from the window, no button held: the pointer is over nothing of the game, so the
+            // button last under it is not left lit (the window library keeps its last place).
+            pointer = _awayFromTheScreen;
+        }
+
         if (pointer != input.PointerPosition && !dragWaits)
         {
             input.MovePointer(pointer);

@@ -88,6 +88,43 @@ public class WindowInputTests(ITestOutputHelper output)
         return at;
     }
 
+    /// <summary>
+    /// The pointer over the pause button, then off the window, then back: gone from the window it is
+    /// over nothing of the game (so the button is not left lit), and back it is where it is.
+    /// </summary>
+    [SkippableFact]
+    public void A_pointer_that_leaves_the_window_is_over_nothing_until_it_comes_back()
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "numbounce.dll");
+        using var dir = new TempDir();
+        var replay = dir.File("input.replay");
+        var script = $"""
+            seen() ( n=$(grep -c -- "$1" "{replay}" 2>/dev/null); echo $((n + 0)) )
+            upto() ( i=0; while [ "$(seen "$1")" -lt "$2" ] && [ $i -lt 150 ]; do sleep 0.1; i=$((i+1)); done )
+            "{DotnetHost.Path}" "{game}" --data-dir "{dir.File("data")}" --window 540x960 --record "{replay}" & game=$!
+            w=$(xdotool search --sync --onlyvisible --name '^Numbounce$' | head -n 1)
+            upto ' dt ' 1
+            sleep 1
+            xdotool mousemove --window "$w" 47 40
+            upto ' move 94 80$' 1
+            xdotool mousemove 1 1
+            upto ' move -1 -1$' 1
+            sleep 0.3
+            xdotool mousemove --window "$w" 47 40
+            upto ' move 94 80$' 2
+            kill -TERM "$game"
+            wait "$game"
+            exit 0
+            """;
+        VirtualDisplay.RunScript(output, dir.Path, TimeSpan.FromMinutes(3), "the game driven by xdotool", script, "xdotool");
+
+        var moves = File.ReadAllLines(replay).Select(l => l.Split(' ')).Where(w => w.Length == 4 && w[1] == "move").Select(w => w[2] + " " + w[3]).ToList();
+        output.WriteLine(string.Join(", ", moves));
+        var over = moves.IndexOf("94 80");
+        Assert.True(over >= 0, "the pointer never reached the pause button");
+        Assert.Equal(["94 80", "-1 -1", "94 80"], moves.Skip(over).Take(3));
+    }
+
     [SkippableFact]
     public void Closing_the_window_ends_the_game_by_the_quit_path()
     {
