@@ -50,7 +50,7 @@ internal sealed class ShapeRaster
                         var ux = ((px + ((sx + 0.5f) / _samples)) / Size) - 0.5f;
                         var uy = 0.5f - ((py + ((sy + 0.5f) / _samples)) / Size);
                         var p = new Vector2((ux - center.X) / size, (uy - center.Y) / size);
-                        if (Inside(prims, p))
+                        if (ShapePrimitive.AnyContains(prims, p))
                         {
                             hits++;
                         }
@@ -82,91 +82,6 @@ internal sealed class ShapeRaster
 
         return bytes;
     }
-
-    internal static bool Inside(ReadOnlySpan<ShapePrimitive> prims, Vector2 p)
-    {
-        foreach (var prim in prims)
-        {
-            if (Inside(prim, p))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>Whether a point of the shape's unit square is inside one primitive (as the window draws it).</summary>
-    internal static bool Inside(in ShapePrimitive prim, Vector2 p)
-    {
-        switch (prim.Kind)
-        {
-            case PrimitiveKind.Rect:
-            {
-                var d = Vector2.Abs(p - prim.A);
-                return d.X <= prim.B.X / 2 && d.Y <= prim.B.Y / 2;
-            }
-
-            case PrimitiveKind.RoundedRect:
-            {
-                // Roundness is the corners' radius as a share of half the shorter side.
-                var r = prim.F1 * MathF.Min(prim.B.X, prim.B.Y) / 2;
-                var d = Vector2.Abs(p - prim.A) - ((prim.B / 2) - new Vector2(r));
-                return d.X <= r && d.Y <= r && Vector2.Max(d, Vector2.Zero).Length() <= r;
-            }
-
-            case PrimitiveKind.Circle:
-                return Vector2.Distance(p, prim.A) <= prim.F1;
-            case PrimitiveKind.Ring:
-            {
-                var d = p - prim.A;
-                var r = d.Length();
-                if (r < prim.F1 || r > prim.F2)
-                {
-                    return false;
-                }
-
-                var angle = MathF.Atan2(d.Y, d.X) * 180 / MathF.PI;
-                for (var turn = -360f; turn <= 360f; turn += 360f)
-                {
-                    if (angle + turn >= prim.F3 && angle + turn <= prim.F4)
-                    {
-                        return true;
-                    }
-                }
-
-                return false;
-            }
-
-            case PrimitiveKind.Triangle:
-            {
-                var s1 = Cross(prim.B - prim.A, p - prim.A);
-                var s2 = Cross(prim.C - prim.B, p - prim.B);
-                var s3 = Cross(prim.A - prim.C, p - prim.C);
-                return (s1 >= 0 && s2 >= 0 && s3 >= 0) || (s1 <= 0 && s2 <= 0 && s3 <= 0);
-            }
-
-            case PrimitiveKind.Line:
-            {
-                var along = prim.B - prim.A;
-                var length = along.Length();
-                if (length == 0)
-                {
-                    return false;
-                }
-
-                var dir = along / length;
-                var rel = p - prim.A;
-                var t = Vector2.Dot(rel, dir);
-                return t >= 0 && t <= length && MathF.Abs(Cross(dir, rel)) <= prim.F1 / 2;
-            }
-
-            default:
-                return false;
-        }
-    }
-
-    private static float Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255), 0, 255);
 
