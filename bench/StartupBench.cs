@@ -377,7 +377,7 @@ internal static class StartupBench
         {
             marks.Note("window opened");
             _inner.LoadFont();
-            marks.Note("font (and the kept atlas, made ready meanwhile)");
+            marks.Note("font (and the shape atlas, made ready meanwhile)");
             _inner.BuildAtlas();
             marks.Note(_inner.AtlasFromCache ? "shape atlas" : "shape atlas (drawn)");
             _inner.OpenAudio();

@@ -9,7 +9,7 @@ using RlColor = Raylib_cs.Color;
 namespace Numbounce.Window;
 
 /// <summary>
-/// The shape atlas: every sprite shape drawn once, oversampled, into one texture (or taken from the
+/// The shape atlas: every sprite shape drawn once on the CPU into one texture (or taken from the
 /// cache in the data directory), so that each sprite is one textured quad and the draw batches.
 /// </summary>
 public sealed partial class RaylibPresenter
@@ -51,103 +51,21 @@ public sealed partial class RaylibPresenter
     }
 
     /// <summary>
-    /// Draws every shape once, supersampled and scaled down so that the edges are smooth (or takes
-    /// them from the data directory), and makes the one texture of the shapes and the font's
-    /// glyphs, with mipmaps for small sprites (<see cref="UploadSheet"/>). Sprites are then single
-    /// textured quads. Each cell is
-    /// drawn on its own into a supersampled target of one cell's size (the padding round every cell
-    /// is wider than the scaling filter reaches, so a cell comes out as it does in the whole): the
-    /// largest buffers alive at once are a cell's, not the whole supersampled atlas's.
+    /// Makes the one texture of the shapes and the font's glyphs, with mipmaps for small sprites
+    /// (<see cref="UploadSheet"/>), from the sheet the worker made (<see cref="PrepareSheet"/>: the
+    /// atlas taken from the data directory, or drawn on the CPU). Sprites are then single textured quads.
     /// </summary>
-    internal unsafe void BuildAtlas()
+    internal void BuildAtlas()
     {
-        var (count, width, height) = AtlasSize();
-        var key = AtlasKey(count);
-        AtlasFromCache = false;
-
-        // The kept atlas, made ready with the glyphs off the window's thread (PrepareSheet): only the upload is left.
-        if (_keptSheet.Pixels is not null)
+        var sheet = _keptSheet;
+        _keptSheet = default;
+        var uploaded = UploadSheet(sheet);
+        FreeSheet(ref sheet);
+        AtlasFromCache = uploaded && _atlasKept;
+        if (!uploaded)
         {
-            var kept = _keptSheet;
-            _keptSheet = default;
-            AtlasFromCache = UploadSheet(kept);
-            FreeSheet(ref kept);
-            if (AtlasFromCache)
-            {
-                return;
-            }
-        }
-
-        var bytes = width * height * 4;
-        var pixels = (byte*)NativeMemory.AllocZeroed((nuint)bytes);
-        try
-        {
-            var all = new Span<byte>(pixels, bytes);
-            var big = AtlasCellSize * AtlasSupersample;
-            var target = LoadTarget(big, big);
-            if (target.Id == 0)
-            {
-                // No shapes: the text still needs its texture.
-                UploadSheet([], 0, 0);
-                return;
-            }
-
-            // Each cell is drawn and read back here (the window's thread holds the drawing), then
-            // scaled into place by one worker while the next is drawn: the same pixels, in the same
-            // order, and the worker's buffers come and go in one heap (one thread) as they did here.
-            var cells = new System.Collections.Concurrent.BlockingCollection<(Raylib_cs.Image Image, nint At)>();
-            var stride = width * 4;
-            var scaler = Task.Factory.StartNew(
-                () =>
-                {
-                    var ok = true;
-                    foreach (var (image, at) in cells.GetConsumingEnumerable())
-                    {
-                        ok &= ScaleCell(image, at, stride);
-                    }
-
-                    return ok;
-                },
-                CancellationToken.None,
-                TaskCreationOptions.LongRunning,
-                TaskScheduler.Default);
-            try
-            {
-                for (var i = 0; i < height / AtlasCellSize * AtlasColumns; i++)
-                {
-                    var at = (nint)pixels + (((((i / AtlasColumns) * AtlasCellSize * width) + ((i % AtlasColumns) * AtlasCellSize)) * 4));
-                    cells.Add((DrawAtlasCell(target, i < count ? (SpriteShape)i : null), at));
-                }
-            }
-            finally
-            {
-                cells.CompleteAdding();
-            }
-
-            var drawn = scaler.GetAwaiter().GetResult();
-            cells.Dispose();
-
-            Raylib.UnloadRenderTexture(target);
-            if (!drawn)
-            {
-                UploadSheet([], 0, 0);
-                return;
-            }
-
-            // Kept for the next start on a worker while the sheet is made and uploaded from the same pixels.
-            var saved = _cacheDirectory is { } folder ? Task.Run(() => AtlasCache.Save(folder, key, width, height, new ReadOnlySpan<byte>(pixels, bytes))) : Task.CompletedTask;
-            try
-            {
-                UploadSheet(all, width, height);
-            }
-            finally
-            {
-                saved.GetAwaiter().GetResult();
-            }
-        }
-        finally
-        {
-            NativeMemory.Free(pixels);
+            // No sheet, or it could not be uploaded: the text still needs its texture.
+            UploadSheet([], 0, 0);
         }
     }
 
@@ -160,77 +78,36 @@ public sealed partial class RaylibPresenter
     }
 
     /// <summary>
-    /// The worker's part of the start (<see cref="Prepare"/>): the glyphs, and when the data directory
-    /// keeps the shape atlas, the sheet of both with its mip chain, ready to upload.
+    /// The worker's part of the start (<see cref="Prepare"/>): the glyphs, and the shape atlas (kept in
+    /// the data directory, or drawn on the CPU and kept there for the next start), joined into the
+    /// sheet with its mip chain, ready to upload.
     /// </summary>
     private unsafe void PrepareSheet()
     {
         RasteriseFont();
-        if (_cacheDirectory is null)
-        {
-            return;
-        }
-
         var (count, width, height) = AtlasSize();
         var bytes = width * height * 4;
         var pixels = (byte*)NativeMemory.AllocZeroed((nuint)bytes);
         try
         {
             var all = new Span<byte>(pixels, bytes);
-            if (AtlasCache.TryLoad(_cacheDirectory, AtlasKey(count), width, height, all))
+            var key = AtlasKey(count);
+            _atlasKept = _cacheDirectory is not null && AtlasCache.TryLoad(_cacheDirectory, key, width, height, all);
+            if (!_atlasKept)
             {
-                _keptSheet = ComposeSheet(all, width, height);
+                ShapeAtlasRaster.Draw(all, width, AtlasColumns, AtlasCellSize, AtlasPadding, AtlasSupersample);
+                if (_cacheDirectory is not null)
+                {
+                    AtlasCache.Save(_cacheDirectory, key, width, height, all);
+                }
             }
+
+            _keptSheet = ComposeSheet(all, width, height);
         }
         finally
         {
             NativeMemory.Free(pixels);
         }
-    }
-
-    /// <summary>
-    /// Draws one cell (a shape, or nothing for a spare cell) supersampled into <paramref name="target"/>
-    /// and reads it back (<see cref="ScaleCell"/> then makes the atlas's cell of it).
-    /// </summary>
-    private static Raylib_cs.Image DrawAtlasCell(RenderTexture2D target, SpriteShape? shape)
-    {
-        var big = target.Texture.Width;
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new RlColor(255, 255, 255, 0));
-        if (shape is { } s)
-        {
-            Rlgl.DisableBackfaceCulling();
-            var inner = (AtlasCellSize - (2 * AtlasPadding)) * AtlasSupersample;
-            DrawShapePrimitives(s, new Vector2(0.5f * big, 0.5f * big), inner, inner, 0, RlColor.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
-        }
-
-        Raylib.EndTextureMode();
-        return Raylib.LoadImageFromTexture(target.Texture);
-    }
-
-    /// <summary>
-    /// Turns a cell read back from its target the right way up, scales it down to the atlas's cell
-    /// and copies it to <paramref name="into"/>, <paramref name="stride"/> bytes a row, then frees the
-    /// image (the window library's image calls need no window: this runs on a worker).
-    /// </summary>
-    private static unsafe bool ScaleCell(Raylib_cs.Image image, nint into, int stride)
-    {
-        Raylib.ImageFlipVertical(ref image);
-        Raylib.ImageResize(ref image, AtlasCellSize, AtlasCellSize);
-        var ok = image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Width == AtlasCellSize && image.Height == AtlasCellSize;
-        if (ok)
-        {
-            var cell = new ReadOnlySpan<byte>(image.Data, AtlasCellSize * AtlasCellSize * 4);
-            for (var y = 0; y < AtlasCellSize; y++)
-            {
-                cell.Slice(y * AtlasCellSize * 4, AtlasCellSize * 4).CopyTo(new Span<byte>((byte*)into + (y * stride), AtlasCellSize * 4));
-            }
-        }
-
-        Raylib.UnloadImage(image);
-        return ok;
     }
 
     /// <summary>
@@ -410,13 +287,12 @@ public sealed partial class RaylibPresenter
 
     /// <summary>
     /// What the atlas's pixels are made from: the builds of the code that draws the shapes (this
-    /// assembly, the platform's shape geometry, the window library's binding) and the layout.
+    /// assembly, the platform's shape geometry) and the layout.
     /// </summary>
     private static string AtlasKey(int shapes) => string.Join(
         ' ',
         typeof(RaylibPresenter).Assembly.ManifestModule.ModuleVersionId,
         typeof(SpriteShape).Assembly.ManifestModule.ModuleVersionId,
-        typeof(Raylib).Assembly.ManifestModule.ModuleVersionId,
         shapes,
         AtlasColumns,
         AtlasCellSize,

@@ -34,7 +34,8 @@ public sealed partial class RaylibPresenter : IWindowPresenter
     internal const int AtlasColumns = 5;
     internal const int AtlasCellSize = 192;
     internal const int AtlasPadding = 8;
-    internal const int AtlasSupersample = 3;
+    /// <summary>Samples a pixel of the shape atlas takes along each axis.</summary>
+    internal const int AtlasSupersample = 4;
 
     /// <summary>The corner radius of the rounded square, as a fraction of its side.</summary>
     internal const float RoundedCorner = 0.15f;
@@ -61,12 +62,15 @@ public sealed partial class RaylibPresenter : IWindowPresenter
     /// <summary>Whether the last <see cref="BuildAtlas"/> took the atlas from the data directory.</summary>
     internal bool AtlasFromCache { get; private set; }
 
+    /// <summary>Whether the worker took the atlas from the data directory (else it drew it).</summary>
+    private bool _atlasKept;
+
     /// <summary>The places the shipped font is looked for, in order.</summary>
     public static IEnumerable<string> FontCandidates() => FontMetrics.ShippedCandidates();
 
     /// <summary>
-    /// Starts, on a worker thread, what needs no window: the font's glyphs rasterised, and the kept
-    /// shape atlas read and joined with them into the sheet with its mipmaps. The window host calls it
+    /// Starts, on a worker thread, what needs no window: the font's glyphs rasterised, and the shape
+    /// atlas (kept in the data directory, or drawn) joined with them into the sheet with its mipmaps. The window host calls it
     /// before it opens the window, which takes far longer; <see cref="Load"/> then only uploads.
     /// </summary>
     public void Prepare()
