@@ -70,8 +70,9 @@ public sealed partial class RaylibPresenter : IWindowPresenter
 
     /// <summary>
     /// Starts, on a worker thread, what needs no window: the font's glyphs rasterised, and the shape
-    /// atlas (kept in the data directory, or drawn) joined with them into the sheet with its mipmaps. The window host calls it
-    /// before it opens the window, which takes far longer; <see cref="Load"/> then only uploads.
+    /// atlas (kept in the data directory, or drawn) joined with them into the sheet with its mipmaps.
+    /// The window host calls it before it opens the window, which takes far longer; <see cref="Load"/>
+    /// then only uploads.
     /// </summary>
     public void Prepare()
     {

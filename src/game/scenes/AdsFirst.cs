@@ -64,7 +64,7 @@ public static class AdsFirst
         var root = new SceneObject("AdMediation");
         root.AddComponent<Canvas>().SortingOrder = CanvasOrder;
         var provider = root.AddComponent<HouseAdProvider>();
-        provider.tips = Tips.Select(static t => ResourceErrorPanel.Wrap(t, 30)).ToArray();
+        provider.tips = Tips.Select(static t => TextFit.Wrap(t, 30)).ToArray();
         provider.bannerLines = BannerLines;
         BuildBanner(root.Transform, provider);
         BuildCard(root.Transform, provider);

@@ -187,7 +187,7 @@ internal sealed class MoreAppRow : Behaviour
     public void Show(PanelMoreApp.Entry entry)
     {
         title.Text = entry.Title;
-        text.Text = ResourceErrorPanel.Wrap(entry.Text, 32);
+        text.Text = TextFit.Wrap(entry.Text, 32);
         address = entry.Address;
     }
 }

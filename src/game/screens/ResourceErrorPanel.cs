@@ -65,11 +65,7 @@ public class ResourceErrorPanel : Behaviour
         var band = messageLines * messageSize;
         var message = txtMessage.Owner.GetRequiredComponent<UIRect>();
         (txtMessage.Text, txtMessage.FontSize) = TextFit.Fit(sentence, messageSize, new Vector2(message.SizeDelta.X, band));
-        var lines = 1;
-        foreach (var ch in txtMessage.Text)
-        {
-            lines += ch == '\n' ? 1 : 0;
-        }
+        var lines = txtMessage.Text.AsSpan().Count('\n') + 1;
 
         // What the message does not need of its band, and the previous-level button's room on level 1.
         var height = lines * txtMessage.FontSize;
@@ -82,45 +78,6 @@ public class ResourceErrorPanel : Behaviour
         butMenu.AnchoredPosition = (level > 1 ? menuAt : previousAt) + slack;
         var gone = level > 1 ? 0f : previousAt.Y - menuAt.Y;
         card.SizeDelta = new Vector2(card.SizeDelta.X, cardHeight - slack.Y - gone);
-    }
-
-    /// <summary>Breaks a text into lines of at most <paramref name="width"/> characters at spaces; a longer word is cut.</summary>
-    public static string Wrap(string text, int width)
-    {
-        var sb = new System.Text.StringBuilder(text.Length + 8);
-        var line = 0;
-        foreach (var whole in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            // A word longer than a line (a file path) is cut into pieces of a line each.
-            var word = whole;
-            while (word.Length > width)
-            {
-                if (line > 0)
-                {
-                    sb.Append('\n');
-                }
-
-                sb.Append(word.AsSpan(0, width)).Append('\n');
-                word = word[width..];
-                line = 0;
-            }
-
-            if (line > 0 && line + 1 + word.Length > width)
-            {
-                sb.Append('\n');
-                line = 0;
-            }
-            else if (line > 0)
-            {
-                sb.Append(' ');
-                line++;
-            }
-
-            sb.Append(word);
-            line += word.Length;
-        }
-
-        return sb.ToString();
     }
 
     public void Hide()

@@ -61,6 +61,45 @@ internal static class TextFit
         return MathF.Max(ink.Right, -ink.Left) * 2f <= width;
     }
 
+    /// <summary>Breaks a text into lines of at most <paramref name="width"/> characters at spaces; a longer word is cut.</summary>
+    public static string Wrap(string text, int width)
+    {
+        var sb = new System.Text.StringBuilder(text.Length + 8);
+        var line = 0;
+        foreach (var whole in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            // A word longer than a line (a file path) is cut into pieces of a line each.
+            var word = whole;
+            while (word.Length > width)
+            {
+                if (line > 0)
+                {
+                    sb.Append('\n');
+                }
+
+                sb.Append(word.AsSpan(0, width)).Append('\n');
+                word = word[width..];
+                line = 0;
+            }
+
+            if (line > 0 && line + 1 + word.Length > width)
+            {
+                sb.Append('\n');
+                line = 0;
+            }
+            else if (line > 0)
+            {
+                sb.Append(' ');
+                line++;
+            }
+
+            sb.Append(word);
+            line += word.Length;
+        }
+
+        return sb.ToString();
+    }
+
     /// <summary>The text's lines at <paramref name="size"/>, each as wide as <paramref name="width"/> at most.</summary>
     private static List<string> Break(string text, float size, float width)
     {

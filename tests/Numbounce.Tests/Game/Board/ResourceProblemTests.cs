@@ -114,7 +114,7 @@ public sealed class ResourceProblemTests : IDisposable
     [InlineData("exactly ten", 11, "exactly ten")]
     public void Messages_are_broken_into_lines_that_fit_the_panel(string text, int width, string lines)
     {
-        Assert.Equal(lines, ResourceErrorPanel.Wrap(text, width));
+        Assert.Equal(lines, TextFit.Wrap(text, width));
     }
 
     /// <summary>

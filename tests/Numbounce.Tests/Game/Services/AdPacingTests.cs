@@ -139,7 +139,7 @@ public sealed class AdPacingTests : IDisposable
         }
 
         h.Dispose();
-        var tips = AdsFirst.Tips.Select(t => ResourceErrorPanel.Wrap(t, 30)).ToArray();
+        var tips = AdsFirst.Tips.Select(t => TextFit.Wrap(t, 30)).ToArray();
         Assert.Equal(tips.Order(), shown.Take(tips.Length).Order());
         Assert.Equal(shown.Take(2), shown.Skip(tips.Length));
     }
